@@ -1,0 +1,115 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Orvane.Engine;
+
+/// <summary>Facts about the running program and the few things it asks of the desktop.</summary>
+public static class App
+{
+    private static string? _dataDir;
+    private static string? _version;
+
+    /// <summary>The program's informational version without a "+commit" suffix, e.g. "1.0.0".</summary>
+    public static string Version => _version ??= ReadVersion();
+
+    /// <summary>Where the settings, log and other per-user files live. Defaults to <see cref="DefaultDataDir"/>.</summary>
+    public static string DataDir
+    {
+        get => _dataDir ??= DefaultDataDir();
+        set
+        {
+            ArgumentException.ThrowIfNullOrWhiteSpace(value);
+            _dataDir = value;
+        }
+    }
+
+    /// <summary>When set, called instead of the desktop's browser; tests use it.</summary>
+    internal static Func<string, bool>? UrlOpenerOverride { get; set; }
+
+    /// <summary>Every URL handed to the opener, in order.</summary>
+    internal static List<string> OpenedUrls { get; } = [];
+
+    /// <summary><c>$XDG_DATA_HOME/wobbler</c>, or <c>~/.local/share/wobbler</c> when that is unset.</summary>
+    public static string DefaultDataDir() =>
+        DefaultDataDir(Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    internal static string DefaultDataDir(Func<string, string?> environment, string home)
+    {
+        // A relative XDG_DATA_HOME is invalid and must be ignored.
+        var dataHome = environment("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(dataHome) || !Path.IsPathRooted(dataHome))
+        {
+            if (string.IsNullOrEmpty(home))
+                home = environment("HOME") ?? "";
+            dataHome = Path.Combine(home, ".local", "share");
+        }
+        return Path.Combine(dataHome, "wobbler");
+    }
+
+    /// <summary>
+    /// Opens an absolute http or https address in the user's browser. Anything else is refused with a
+    /// warning. Returns whether the browser was started.
+    /// </summary>
+    public static bool OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)
+            || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            EngineLog.Warning($"Not opening \"{url}\": only absolute http and https addresses are opened.");
+            return false;
+        }
+
+        // The normalised form: escaped, and never starting with anything an opener could read as an option.
+        var address = uri.AbsoluteUri;
+        bool opened;
+        try
+        {
+            opened = UrlOpenerOverride is { } opener ? opener(address) : StartBrowser(address);
+        }
+        catch (Exception ex) when (ex is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            EngineLog.Warning($"Could not open {address}: {ex.Message}");
+            return false;
+        }
+
+        if (!opened)
+        {
+            EngineLog.Warning($"Could not open {address}.");
+            return false;
+        }
+        OpenedUrls.Add(address);
+        return true;
+    }
+
+    private static bool StartBrowser(string address)
+    {
+        ProcessStartInfo start;
+        if (OperatingSystem.IsWindows())
+        {
+            start = new ProcessStartInfo(address) { UseShellExecute = true };
+        }
+        else
+        {
+            // No shell: the address is one argument, whatever it holds.
+            start = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+            start.ArgumentList.Add(address);
+        }
+
+        using var process = Process.Start(start);
+        return process is not null;
+    }
+
+    private static string ReadVersion()
+    {
+        var version = InformationalVersion(Assembly.GetEntryAssembly())
+                      ?? InformationalVersion(typeof(App).Assembly)
+                      ?? "0.0.0";
+        var plus = version.IndexOf('+');
+        return plus >= 0 ? version[..plus] : version;
+    }
+
+    private static string? InformationalVersion(Assembly? assembly) =>
+        assembly?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+}

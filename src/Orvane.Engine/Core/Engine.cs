@@ -1,0 +1,387 @@
+namespace Orvane.Engine;
+
+/// <summary>
+/// The live state of the object model: roots, components in creation order, the per-frame lists
+/// and the end-of-frame destruction queue. One per process; hosts reset it when they start.
+/// </summary>
+internal static class Engine
+{
+    internal static readonly RootList Roots = new();
+    private static readonly List<Component> All = new(1024);
+    private static readonly List<Component> Updaters = new(1024);
+    private static readonly List<Component> LateUpdaters = new(256);
+    private static List<Component> _firstFrame = new(256);
+    private static List<Component> _firstFrameSpare = new(256);
+    private static List<EngineObject> _destroyQueue = new(64);
+    private static List<EngineObject> _destroySpare = new(64);
+    private static readonly List<List<Component>> BatchStack = new();
+    private static readonly List<SceneObject> RootScratch = new();
+    private static long _nextCreationIndex;
+    private static bool _listsDirty;
+
+    internal static readonly RoutineScheduler Routines = new();
+
+    /// <summary>Objects built by scene builders and copies stay silent until the whole batch is wired.</summary>
+    internal static bool InBatch => BatchStack.Count > 0;
+
+    internal static int ComponentCount => All.Count;
+
+    internal static void Reset()
+    {
+        Routines.Clear();
+        for (int i = All.Count - 1; i >= 0; i--)
+        {
+            All[i].MarkDestroyed();
+            All[i]._owner.MarkDestroyed();
+        }
+        All.Clear();
+        Updaters.Clear();
+        LateUpdaters.Clear();
+        _firstFrame.Clear();
+        _destroyQueue.Clear();
+        BatchStack.Clear();
+        Roots.Clear();
+        _nextCreationIndex = 0;
+        _listsDirty = false;
+    }
+
+    internal static void Register(Component component)
+    {
+        component._registered = true;
+        component._creationIndex = _nextCreationIndex++;
+        All.Add(component);
+        var info = ComponentTypeInfo.Of(component.GetType());
+        if (info.HasUpdate)
+            Updaters.Add(component);
+        if (info.HasLateUpdate)
+            LateUpdaters.Add(component);
+        if (BatchStack.Count > 0)
+        {
+            component._batchPending = true;
+            BatchStack[^1].Add(component);
+        }
+        else
+        {
+            RefreshComponent(component);
+        }
+    }
+
+    internal static void BeginBatch() => BatchStack.Add(new List<Component>());
+
+    internal static void EndBatch()
+    {
+        var pending = BatchStack[^1];
+        BatchStack.RemoveAt(BatchStack.Count - 1);
+        if (BatchStack.Count > 0)
+        {
+            // An enclosing batch wakes these up with its own, in creation order.
+            BatchStack[^1].AddRange(pending);
+            return;
+        }
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var component = pending[i];
+            component._batchPending = false;
+            RefreshComponent(component);
+        }
+    }
+
+    /// <summary>Brings a component's created/enabled state in line with its flags and its object's.</summary>
+    internal static void RefreshComponent(Component c)
+    {
+        if (c._batchPending || c.IsDestroyed || !c._registered)
+            return;
+        var owner = c._owner;
+        if (!owner._activeInHierarchy)
+        {
+            if (c._enabledState)
+            {
+                c._enabledState = false;
+                Call(c, CallbackKind.Disabled);
+            }
+            if (c._routineCount > 0)
+                Routines.StopAll(c);
+            return;
+        }
+        if (!c._created)
+        {
+            c._created = true;
+            Call(c, CallbackKind.Create);
+            if (c.IsDestroyed || !owner._activeInHierarchy)
+                return;
+        }
+        bool shouldBeEnabled = c._enabledSelf;
+        if (shouldBeEnabled && !c._enabledState)
+        {
+            c._enabledState = true;
+            if (!c._firstFrameDone && !c._inFirstFrameQueue)
+            {
+                c._inFirstFrameQueue = true;
+                _firstFrame.Add(c);
+            }
+            Call(c, CallbackKind.Enabled);
+        }
+        else if (!shouldBeEnabled && c._enabledState)
+        {
+            c._enabledState = false;
+            Call(c, CallbackKind.Disabled);
+        }
+    }
+
+    /// <summary>Recomputes the active-in-hierarchy flags under <paramref name="obj"/> and runs the callbacks that follow.</summary>
+    internal static void RefreshHierarchy(SceneObject obj)
+    {
+        if (obj.IsDestroyed)
+            return;
+        bool active = obj.ActiveSelfRaw && obj.ParentActiveInHierarchy && !obj._isTemplate;
+        obj._activeInHierarchy = active;
+        var components = obj._components;
+        for (int i = 0; i < components.Count; i++)
+            RefreshComponent(components[i]);
+        var children = obj.Transform._children;
+        for (int i = 0; i < children.Count; i++)
+            RefreshHierarchy(children[i].SceneObject);
+    }
+
+    internal static T? FindFirst<T>() where T : class
+    {
+        for (int i = 0; i < All.Count; i++)
+        {
+            var c = All[i];
+            if (c is T match && !c.IsDestroyed && c._owner._activeInHierarchy)
+                return match;
+        }
+        return null;
+    }
+
+    internal static void RunFirstFrames()
+    {
+        if (_firstFrame.Count == 0)
+            return;
+        (_firstFrame, _firstFrameSpare) = (_firstFrameSpare, _firstFrame);
+        var list = _firstFrameSpare;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            c._inFirstFrameQueue = false;
+            if (c.IsDestroyed || c._firstFrameDone || !c._enabledState)
+                continue;
+            c._firstFrameDone = true;
+            Call(c, CallbackKind.FirstFrame);
+        }
+        list.Clear();
+    }
+
+    internal static void RunUpdates()
+    {
+        int count = Updaters.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = Updaters[i];
+            if (!c._enabledState || !c._firstFrameDone || c.IsDestroyed)
+                continue;
+            try
+            {
+                c.OnUpdate();
+            }
+            catch (Exception ex)
+            {
+                EngineLog.Exception(ex, $"{c} update");
+            }
+        }
+    }
+
+    internal static void RunLateUpdates()
+    {
+        int count = LateUpdaters.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = LateUpdaters[i];
+            if (!c._enabledState || !c._firstFrameDone || c.IsDestroyed)
+                continue;
+            try
+            {
+                c.OnLateUpdate();
+            }
+            catch (Exception ex)
+            {
+                EngineLog.Exception(ex, $"{c} late update");
+            }
+        }
+    }
+
+    internal static void BroadcastPause(bool paused)
+    {
+        int count = All.Count;
+        for (int i = 0; i < count && i < All.Count; i++)
+        {
+            var c = All[i];
+            if (c._created && !c.IsDestroyed && c._owner._activeInHierarchy)
+                Call(c, paused ? CallbackKind.Paused : CallbackKind.Resumed);
+        }
+    }
+
+    internal static void BroadcastQuit()
+    {
+        int count = All.Count;
+        for (int i = 0; i < count && i < All.Count; i++)
+        {
+            var c = All[i];
+            if (c._created && !c.IsDestroyed && c._owner._activeInHierarchy)
+                Call(c, CallbackKind.Quit);
+        }
+    }
+
+    internal static void RequestDestroy(EngineObject target)
+    {
+        if (target.IsDestroyRequested)
+            return;
+        switch (target)
+        {
+            case SceneObject obj:
+                obj.MarkDestroyRequested();
+                break;
+            case Transform t:
+                // A transform goes with its object.
+                RequestDestroy(t.SceneObject);
+                return;
+            case Component c:
+                c.MarkDestroyRequested();
+                break;
+        }
+        _destroyQueue.Add(target);
+    }
+
+    internal static bool HasPendingDestruction => _destroyQueue.Count > 0;
+
+    /// <summary>Removes everything destroyed this frame, including what the removal callbacks destroy in turn.</summary>
+    internal static void ProcessDestroyQueue()
+    {
+        while (_destroyQueue.Count > 0)
+        {
+            (_destroyQueue, _destroySpare) = (_destroySpare, _destroyQueue);
+            var list = _destroySpare;
+            for (int i = 0; i < list.Count; i++)
+            {
+                switch (list[i])
+                {
+                    case SceneObject obj:
+                        DestroyObjectNow(obj);
+                        break;
+                    case Component c:
+                        DestroyComponentNow(c);
+                        break;
+                }
+            }
+            list.Clear();
+        }
+        CompactIfDirty();
+    }
+
+    internal static void DestroyObjectNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed)
+            return;
+        var transform = obj.Transform;
+        if (transform._parent is not null)
+        {
+            transform._parent._children.Remove(transform);
+            transform._parent.OnChildrenChanged();
+        }
+        else if (!obj._isTemplate)
+        {
+            Roots.Remove(obj);
+        }
+        TearDown(obj);
+        _listsDirty = true;
+    }
+
+    private static void TearDown(SceneObject obj)
+    {
+        obj._activeInHierarchy = false;
+        var components = obj._components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed)
+                continue;
+            if (c._routineCount > 0)
+                Routines.StopAll(c);
+            if (c._enabledState)
+            {
+                c._enabledState = false;
+                Call(c, CallbackKind.Disabled);
+            }
+            if (c._created)
+                Call(c, CallbackKind.Destroyed);
+            c.MarkDestroyed();
+        }
+        var children = obj.Transform._children;
+        for (int i = 0; i < children.Count; i++)
+            TearDown(children[i].SceneObject);
+        obj.MarkDestroyed();
+    }
+
+    private static void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed)
+            return;
+        if (c._routineCount > 0)
+            Routines.StopAll(c);
+        if (c._enabledState)
+        {
+            c._enabledState = false;
+            Call(c, CallbackKind.Disabled);
+        }
+        if (c._created)
+            Call(c, CallbackKind.Destroyed);
+        c.MarkDestroyed();
+        c._owner._components.Remove(c);
+        _listsDirty = true;
+    }
+
+    /// <summary>Destroys every root that is not kept, at once (a scene load).</summary>
+    internal static void DestroySceneRoots()
+    {
+        Roots.CopyTo(RootScratch);
+        foreach (var root in RootScratch)
+            if (!root._kept)
+                DestroyObjectNow(root);
+        RootScratch.Clear();
+        ProcessDestroyQueue();
+    }
+
+    private static void CompactIfDirty()
+    {
+        if (!_listsDirty)
+            return;
+        _listsDirty = false;
+        All.RemoveAll(static c => c.IsDestroyed);
+        Updaters.RemoveAll(static c => c.IsDestroyed);
+        LateUpdaters.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    private enum CallbackKind { Create, Enabled, FirstFrame, Disabled, Destroyed, Paused, Resumed, Quit }
+
+    private static void Call(Component c, CallbackKind kind)
+    {
+        try
+        {
+            switch (kind)
+            {
+                case CallbackKind.Create: c.OnCreate(); break;
+                case CallbackKind.Enabled: c.OnEnabled(); break;
+                case CallbackKind.FirstFrame: c.OnFirstFrame(); break;
+                case CallbackKind.Disabled: c.OnDisabled(); break;
+                case CallbackKind.Destroyed: c.OnDestroyed(); break;
+                case CallbackKind.Paused: c.OnAppPause(true); break;
+                case CallbackKind.Resumed: c.OnAppPause(false); break;
+                case CallbackKind.Quit: c.OnAppQuit(); break;
+            }
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Exception(ex, $"{c} {kind}");
+        }
+    }
+}

@@ -1,0 +1,135 @@
+using System.Globalization;
+
+namespace Orvane.Engine;
+
+/// <summary>
+/// The engine's log. Each line goes to the console (info to stdout, the rest to stderr) and, once
+/// <see cref="OpenFile"/> has been called, to <c>&lt;data dir&gt;/wobbler.log</c> as
+/// <c>2026-12-23T00:00:00.000Z [Info] message</c>. Messages are written verbatim (rich-text tags
+/// included). Safe to call from any thread.
+/// </summary>
+public static class EngineLog
+{
+    public const string FileName = "wobbler.log";
+
+    private static readonly object Gate = new();
+    private static StreamWriter? _file;
+    private static int _info, _warning, _error, _exception;
+
+    /// <summary>Whether lines are also written to the console. Tests turn it off.</summary>
+    public static bool ConsoleEnabled { get; set; } = true;
+
+    /// <summary>Raised after each line is written, with the message as given (no time stamp).</summary>
+    public static event Action<LogSeverity, string>? LineWritten;
+
+    /// <summary>The log file being appended to, or null.</summary>
+    public static string? FilePath { get; private set; }
+
+    public static LogCounts Counts
+    {
+        get
+        {
+            lock (Gate)
+                return new LogCounts(_info, _warning, _error, _exception);
+        }
+    }
+
+    public static void ResetCounts()
+    {
+        lock (Gate)
+            _info = _warning = _error = _exception = 0;
+    }
+
+    public static void Info(string message) => Write(LogSeverity.Info, message);
+
+    public static void Warning(string message) => Write(LogSeverity.Warning, message);
+
+    public static void Error(string message) => Write(LogSeverity.Error, message);
+
+    public static void Exception(Exception ex, string? context = null)
+    {
+        ArgumentNullException.ThrowIfNull(ex);
+        Write(LogSeverity.Exception, context is null ? ex.ToString() : $"{context}: {ex}");
+    }
+
+    /// <summary>
+    /// Starts appending to <c>&lt;dataDir&gt;/wobbler.log</c> (closing any file opened before).
+    /// Returns false, after logging the reason, when the file cannot be opened; logging then goes on
+    /// to the console only.
+    /// </summary>
+    public static bool OpenFile(string dataDir)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(dataDir);
+        var path = Path.Combine(dataDir, FileName);
+        string? failure = null;
+        lock (Gate)
+        {
+            CloseFileLocked();
+            try
+            {
+                Directory.CreateDirectory(dataDir);
+                var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+                _file = new StreamWriter(stream) { AutoFlush = true };
+                FilePath = path;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                failure = ex.Message;
+            }
+        }
+
+        if (failure is null)
+            return true;
+        Error($"Cannot open the log file {path}: {failure}");
+        return false;
+    }
+
+    public static void CloseFile()
+    {
+        lock (Gate)
+            CloseFileLocked();
+    }
+
+    private static void CloseFileLocked()
+    {
+        _file?.Dispose();
+        _file = null;
+        FilePath = null;
+    }
+
+    private static void Write(LogSeverity severity, string message)
+    {
+        message ??= "";
+        var line = string.Create(CultureInfo.InvariantCulture,
+            $"{DateTime.UtcNow:yyyy-MM-dd'T'HH:mm:ss.fff'Z'} [{severity}] {message}");
+
+        lock (Gate)
+        {
+            switch (severity)
+            {
+                case LogSeverity.Info: _info++; break;
+                case LogSeverity.Warning: _warning++; break;
+                case LogSeverity.Error: _error++; break;
+                default: _exception++; break;
+            }
+
+            if (ConsoleEnabled)
+                (severity == LogSeverity.Info ? Console.Out : Console.Error).WriteLine(line);
+
+            if (_file is not null)
+            {
+                try
+                {
+                    _file.WriteLine(line);
+                }
+                catch (IOException)
+                {
+                    // A full disk must not turn logging into a crash; the console still has the line.
+                }
+            }
+        }
+
+        // Outside the lock, so an observer may log or wait on other threads without deadlock.
+        LineWritten?.Invoke(severity, message);
+    }
+}

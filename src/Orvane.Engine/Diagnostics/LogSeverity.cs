@@ -1,0 +1,9 @@
+namespace Orvane.Engine;
+
+public enum LogSeverity
+{
+    Info,
+    Warning,
+    Error,
+    Exception,
+}

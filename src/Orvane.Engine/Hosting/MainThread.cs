@@ -1,0 +1,144 @@
+namespace Orvane.Engine;
+
+/// <summary>
+/// The main thread's synchronization context. Continuations posted from anywhere (awaits of asset
+/// requests, routines, tasks finished on worker threads) run inside the frame loop, once a frame.
+/// An exception thrown by one of them is logged and ends that chain only.
+/// </summary>
+public sealed class MainThreadContext : SynchronizationContext
+{
+    private readonly object _gate = new();
+    private Queue<(SendOrPostCallback Callback, object? State)> _queue = new(64);
+    private Queue<(SendOrPostCallback Callback, object? State)> _running = new(64);
+
+    internal MainThreadContext(int threadId) => ThreadId = threadId;
+
+    public int ThreadId { get; }
+
+    public int PendingCount
+    {
+        get
+        {
+            lock (_gate)
+                return _queue.Count;
+        }
+    }
+
+    public override void Post(SendOrPostCallback d, object? state)
+    {
+        ArgumentNullException.ThrowIfNull(d);
+        lock (_gate)
+            _queue.Enqueue((d, state));
+    }
+
+    public override void Send(SendOrPostCallback d, object? state)
+    {
+        if (Environment.CurrentManagedThreadId == ThreadId)
+        {
+            d(state);
+            return;
+        }
+        using var done = new ManualResetEventSlim();
+        Exception? failure = null;
+        Post(_ =>
+        {
+            try
+            {
+                d(state);
+            }
+            catch (Exception ex)
+            {
+                failure = ex;
+            }
+            finally
+            {
+                done.Set();
+            }
+        }, null);
+        done.Wait();
+        if (failure is not null)
+            throw new InvalidOperationException("A callback sent to the main thread failed.", failure);
+    }
+
+    public override SynchronizationContext CreateCopy() => this;
+
+    /// <summary>Runs what was queued before this call; what those callbacks queue runs next frame.</summary>
+    internal void Pump()
+    {
+        lock (_gate)
+        {
+            if (_queue.Count == 0)
+                return;
+            (_queue, _running) = (_running, _queue);
+        }
+        while (_running.Count > 0)
+        {
+            var (callback, state) = _running.Dequeue();
+            try
+            {
+                callback(state);
+            }
+            catch (Exception ex)
+            {
+                EngineLog.Exception(ex, "async continuation");
+            }
+        }
+    }
+}
+
+/// <summary>Access to the main thread's context.</summary>
+public static class MainThread
+{
+    private static MainThreadContext? _context;
+
+    public static MainThreadContext Context => _context ?? throw new InvalidOperationException("No host has started the frame loop.");
+
+    public static bool IsCurrent => _context is not null && Environment.CurrentManagedThreadId == _context.ThreadId;
+
+    /// <summary>Queues <paramref name="action"/> to run on the main thread during the next pump.</summary>
+    public static void Post(Action action)
+    {
+        if (_context is null)
+        {
+            action();
+            return;
+        }
+        _context.Post(static s => ((Action)s!)(), action);
+    }
+
+    internal static MainThreadContext Install()
+    {
+        _context = new MainThreadContext(Environment.CurrentManagedThreadId);
+        SynchronizationContext.SetSynchronizationContext(_context);
+        return _context;
+    }
+}
+
+public static class TaskExtensions
+{
+    /// <summary>Lets a task run on without a waiter; a failure reaches the log.</summary>
+    public static void Forget(this Task task, string? context = null)
+    {
+        ArgumentNullException.ThrowIfNull(task);
+        if (task.IsCompleted)
+        {
+            Report(task, context);
+            return;
+        }
+        task.ContinueWith(static (t, c) => Report(t, (string?)c), context, CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    private static void Report(Task task, string? context)
+    {
+        if (task.IsFaulted)
+        {
+            foreach (var ex in task.Exception!.InnerExceptions)
+                EngineLog.Exception(ex, context);
+        }
+        else if (task.IsCanceled)
+        {
+            EngineLog.Warning($"A task was cancelled{(context is null ? "" : $" ({context})")}.");
+        }
+    }
+}

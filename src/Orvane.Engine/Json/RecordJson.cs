@@ -1,0 +1,129 @@
+using System.Reflection;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+
+namespace Orvane.Engine;
+
+/// <summary>
+/// JSON for plain records, by fields. A type's members are its public instance fields and its
+/// non-public instance fields marked <see cref="SavedAttribute"/>, minus those marked
+/// <see cref="NotSavedAttribute"/>; base-class fields come first, each class in declaration order.
+/// Properties and statics never appear. Enums are integers, output is compact, floats are written
+/// in their shortest round-trip form.
+/// Reading builds each object with its parameterless constructor (public or not) and overwrites only
+/// the members the text holds; unknown members are ignored. The empty text is no object.
+/// </summary>
+public static class RecordJson
+{
+    private static readonly JsonSerializerOptions Options = CreateOptions();
+
+    /// <summary>Writes <paramref name="obj"/> by its run-time type. No object writes as the empty text.</summary>
+    public static string Write(object? obj)
+    {
+        if (obj is null)
+            return "";
+
+        var type = obj.GetType();
+        try
+        {
+            return JsonSerializer.Serialize(obj, type, Options);
+        }
+        catch (Exception ex) when (IsSerializerFailure(ex))
+        {
+            throw new RecordJsonException($"Cannot write {type.FullName} as JSON: {ex.Message}", ex);
+        }
+    }
+
+    /// <summary>Writes <paramref name="obj"/> by its run-time type, like <see cref="Write(object?)"/>.</summary>
+    public static string Write<T>(T obj) => Write((object?)obj);
+
+    /// <summary>Reads a <typeparamref name="T"/>; the empty or blank text gives <c>default</c>.</summary>
+    /// <exception cref="RecordJsonException">The text is not a readable <typeparamref name="T"/>.</exception>
+    public static T? Read<T>(string text) => Read(text, typeof(T)) is T value ? value : default;
+
+    /// <summary>Reads an object of <paramref name="type"/>; the empty or blank text gives null.</summary>
+    /// <exception cref="RecordJsonException">The text is not a readable <paramref name="type"/>.</exception>
+    public static object? Read(string text, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (string.IsNullOrWhiteSpace(text))
+            return null;
+
+        try
+        {
+            return JsonSerializer.Deserialize(text, type, Options);
+        }
+        catch (Exception ex) when (IsSerializerFailure(ex))
+        {
+            throw new RecordJsonException($"Cannot read {type.FullName} from JSON: {ex.Message}", ex);
+        }
+    }
+
+    private static bool IsSerializerFailure(Exception ex) =>
+        ex is JsonException or NotSupportedException or InvalidOperationException or ArgumentException;
+
+    private static JsonSerializerOptions CreateOptions()
+    {
+        var resolver = new DefaultJsonTypeInfoResolver();
+        resolver.Modifiers.Add(ApplyFieldRules);
+        var options = new JsonSerializerOptions
+        {
+            TypeInfoResolver = resolver,
+            WriteIndented = false,
+            // Text such as quotes and non-ASCII letters stays readable in saves and tables.
+            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        };
+        options.MakeReadOnly();
+        return options;
+    }
+
+    private static void ApplyFieldRules(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object)
+            return;
+
+        info.Properties.Clear();
+        foreach (var field in SavedFields(info.Type))
+        {
+            var property = info.CreateJsonPropertyInfo(field.FieldType, field.Name);
+            property.AttributeProvider = field;
+            property.Get = field.GetValue;
+            property.Set = field.SetValue;
+            info.Properties.Add(property);
+        }
+
+        // The default resolver only uses public parameterless constructors; records with a private
+        // one must still be built by it, so that missing members keep their constructor values.
+        if (info.CreateObject is null && !info.Type.IsAbstract && !info.Type.IsInterface)
+        {
+            var constructor = info.Type.GetConstructor(
+                BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            if (constructor is not null)
+                info.CreateObject = () => constructor.Invoke(null);
+        }
+    }
+
+    private static List<FieldInfo> SavedFields(Type type)
+    {
+        var chain = new List<Type>();
+        for (var t = type; t is not null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
+            chain.Add(t);
+        chain.Reverse();
+
+        var fields = new List<FieldInfo>();
+        const BindingFlags declared =
+            BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        foreach (var t in chain)
+        {
+            foreach (var field in t.GetFields(declared).OrderBy(f => f.MetadataToken))
+            {
+                if (field.IsDefined(typeof(NotSavedAttribute), inherit: false))
+                    continue;
+                if (field.IsPublic || field.IsDefined(typeof(SavedAttribute), inherit: false))
+                    fields.Add(field);
+            }
+        }
+        return fields;
+    }
+}
