@@ -29,12 +29,6 @@ public static class FrameLoop
     /// <summary>Physics: runs as many fixed steps as the frame's scaled time allows.</summary>
     internal static Action<float>? PhysicsStage;
 
-    /// <summary>Tweens: advance scaled and unscaled tweens.</summary>
-    internal static Action? TweenStage;
-
-    /// <summary>Extra per-frame work of engine subsystems that run after input (UI events).</summary>
-    internal static Action? InputStage;
-
     public static bool IsRunning => _context is not null;
 
     public static bool QuitRequested { get; private set; }
@@ -50,6 +44,9 @@ public static class FrameLoop
         Input.Reset();
         Scenes.Reset();
         Assets.ResetCaches();
+        Tweening.TweenEngine.Reset();
+        UiEvents.Reset();
+        AudioEngine.Reset();
         if (settings.ResourcesRoot is not null)
             Assets.ResourcesRoot = settings.ResourcesRoot;
         Screen.SetSize(settings.ScreenWidth, settings.ScreenHeight);
@@ -78,14 +75,15 @@ public static class FrameLoop
             throw new InvalidOperationException("FrameLoop.Start has not been called.");
         Input.BeginFrame();
         Time.Advance(unscaledDelta);
-        InputStage?.Invoke();
+        UiEvents.Process();
         PhysicsStage?.Invoke(Time.Delta);
         Engine.RunFirstFrames();
         Engine.RunUpdates();
         Assets.Poll();
         Engine.Routines.ResumeReady();
         _context.Pump();
-        TweenStage?.Invoke();
+        Tweening.TweenEngine.Advance();
+        AudioEngine.Advance(Time.UnscaledDelta);
         Engine.RunLateUpdates();
         if (draw is not null)
         {
