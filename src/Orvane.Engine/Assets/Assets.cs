@@ -84,6 +84,12 @@ public static class Assets
         BuiltContent.Remove(path);
     }
 
+    public static void Unregister(string path)
+    {
+        Content.Remove(path);
+        BuiltContent.Remove(path);
+    }
+
     public static bool IsRegistered(string path) => Content.ContainsKey(path);
 
     public static T? Load<T>(string path) where T : class

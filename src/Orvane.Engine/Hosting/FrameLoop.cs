@@ -73,6 +73,8 @@ public static class FrameLoop
     {
         if (_context is null)
             throw new InvalidOperationException("FrameLoop.Start has not been called.");
+        if (SynchronizationContext.Current != _context)
+            SynchronizationContext.SetSynchronizationContext(_context);
         Input.BeginFrame();
         Time.Advance(unscaledDelta);
         UiEvents.Process();

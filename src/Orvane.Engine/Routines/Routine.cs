@@ -17,6 +17,7 @@ public sealed class Routine : IWaitable
 
     private readonly List<IEnumerator> _stack = new(2);
     private List<Action>? _continuations;
+    private List<Routine>? _waiters;
     private ExceptionDispatchInfo? _failure;
 
     internal WaitKind Kind;
@@ -127,6 +128,13 @@ public sealed class Routine : IWaitable
             case IEnumerator nested:
                 _stack.Add(nested);
                 return false;
+            case Routine other:
+                if (other.IsDone)
+                    return false;
+                Kind = WaitKind.Waitable;
+                Waitable = other;
+                (other._waiters ??= new List<Routine>(1)).Add(this);
+                return true;
             case IWaitable waitable:
                 if (waitable.IsDone)
                     return false;
@@ -175,12 +183,22 @@ public sealed class Routine : IWaitable
         _stack.Clear();
         Owner._routineCount--;
         Engine.Routines.MarkDirty();
-        if (_continuations is null)
-            return;
-        var continuations = _continuations;
-        _continuations = null;
-        foreach (var continuation in continuations)
-            MainThread.Post(continuation);
+        if (_continuations is not null)
+        {
+            var continuations = _continuations;
+            _continuations = null;
+            foreach (var continuation in continuations)
+                MainThread.Post(continuation);
+        }
+        if (_waiters is not null)
+        {
+            // A routine that yielded this one goes on in the same frame, right after it ends.
+            var waiters = _waiters;
+            _waiters = null;
+            foreach (var waiter in waiters)
+                if (!waiter.IsDone && waiter.Kind == WaitKind.Waitable && ReferenceEquals(waiter.Waitable, this))
+                    waiter.Step();
+        }
     }
 
     public Awaiter GetAwaiter() => new(this);

@@ -1,0 +1,91 @@
+using System.Globalization;
+
+namespace Orvane.Wobbler.Desktop;
+
+/// <summary>The program's options, as parsed from its arguments.</summary>
+internal sealed record Options
+{
+    public string? DataDir { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? ReportFile { get; init; }
+    public string? ScreenshotFile { get; init; }
+}
+
+/// <summary>Parses the command line; anything unknown or malformed is an error with a message.</summary>
+internal static class CommandLine
+{
+    public const string Usage =
+        "usage: Orvane.Wobbler.Desktop [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--report FILE]";
+
+    public static bool TryParse(IReadOnlyList<string> args, out Options options, out string? error)
+    {
+        options = new Options();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            switch (arg)
+            {
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--data-dir":
+                    if (!TryValue(args, ref i, arg, out var dir, out error))
+                        return false;
+                    options = options with { DataDir = Path.GetFullPath(dir) };
+                    break;
+                case "--frames":
+                    if (!TryPositiveInt(args, ref i, arg, out var frames, out error))
+                        return false;
+                    options = options with { Frames = frames };
+                    break;
+                case "--report":
+                    if (!TryValue(args, ref i, arg, out var report, out error))
+                        return false;
+                    options = options with { ReportFile = Path.GetFullPath(report) };
+                    break;
+                case "--screenshot":
+                    if (!TryValue(args, ref i, arg, out var shot, out error))
+                        return false;
+                    options = options with { ScreenshotFile = Path.GetFullPath(shot) };
+                    break;
+                default:
+                    error = $"unknown option \"{arg}\"";
+                    return false;
+            }
+        }
+        if (options.Headless && options.ScreenshotFile is not null)
+        {
+            error = "--screenshot needs a window; it cannot be combined with --headless";
+            return false;
+        }
+        return true;
+    }
+
+    private static bool TryValue(IReadOnlyList<string> args, ref int i, string name, out string value, out string? error)
+    {
+        value = string.Empty;
+        error = null;
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+        {
+            error = $"{name} needs a value";
+            return false;
+        }
+        value = args[++i];
+        return true;
+    }
+
+    private static bool TryPositiveInt(IReadOnlyList<string> args, ref int i, string name, out int value, out string? error)
+    {
+        value = 0;
+        if (!TryValue(args, ref i, name, out var text, out error))
+            return false;
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) || value <= 0)
+        {
+            error = $"{name} needs a whole number above 0, not \"{text}\"";
+            return false;
+        }
+        return true;
+    }
+}

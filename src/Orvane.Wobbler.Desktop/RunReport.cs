@@ -1,0 +1,59 @@
+using System.Text;
+using System.Text.Json;
+using Orvane.Engine;
+
+namespace Orvane.Wobbler.Desktop;
+
+/// <summary>The JSON summary that --report writes at exit.</summary>
+internal sealed class RunReport
+{
+    public int Frames { get; set; }
+    public double SimulatedSeconds { get; set; }
+    public double WallSeconds { get; set; }
+    public string ExitReason { get; set; } = "quit";
+    public List<string> WindowsOpened { get; } = new();
+    public LogCounts Log { get; set; }
+
+    public string ToJson()
+    {
+        using var stream = new MemoryStream();
+        using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("frames", Frames);
+            json.WriteNumber("simulatedSeconds", Math.Round(SimulatedSeconds, 6));
+            json.WriteNumber("wallSeconds", Math.Round(WallSeconds, 6));
+            json.WriteString("exitReason", ExitReason);
+            json.WriteStartArray("windowsOpened");
+            foreach (var window in WindowsOpened)
+                json.WriteStringValue(window);
+            json.WriteEndArray();
+            json.WriteStartObject("log");
+            json.WriteNumber("info", Log.Info);
+            json.WriteNumber("warning", Log.Warning);
+            json.WriteNumber("error", Log.Error);
+            json.WriteNumber("exception", Log.Exception);
+            json.WriteEndObject();
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    /// <summary>Writes the report; a failure is reported on the console and does not change the exit code.</summary>
+    public bool WriteTo(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir))
+                Directory.CreateDirectory(dir);
+            File.WriteAllText(path, ToJson() + "\n");
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Could not write the report to {path}: {ex.Message}");
+            return false;
+        }
+    }
+}

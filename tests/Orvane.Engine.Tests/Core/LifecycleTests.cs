@@ -1,0 +1,185 @@
+using Orvane.Engine;
+
+namespace Orvane.Engine.Tests.Core;
+
+public sealed class LifecycleTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly Journal _journal = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Callbacks_come_in_frame_order_and_first_frame_precedes_the_first_update()
+    {
+        // Added outside a scene build: the creation step and enabling run at once.
+        Recorder.On(new SceneObject("a"), _journal, "a");
+        Assert.Equal(new[] { "a:Create", "a:Enabled" }, _journal);
+        _host.Step();
+        _host.Step();
+        Assert.Equal(new[] { "a:Create", "a:Enabled", "a:FirstFrame", "a:Update", "a:LateUpdate", "a:Update", "a:LateUpdate" }, _journal);
+    }
+
+    [Fact]
+    public void A_scene_build_wakes_components_after_the_build_in_creation_order()
+    {
+        Scenes.Register("order", () =>
+        {
+            var first = new SceneObject("first");
+            Recorder.On(first, _journal, "1");
+            var second = new SceneObject("second", first.Transform);
+            Recorder.On(second, _journal, "2");
+            Recorder.On(first, _journal, "3");
+            _journal.Add("built");
+        });
+        _host.LoadScene("order");
+        Assert.Equal(new[] { "built", "1:Create", "1:Enabled", "2:Create", "2:Enabled", "3:Create", "3:Enabled" }, _journal);
+        _journal.Clear();
+        _host.Step();
+        Assert.Equal(new[] { "1:FirstFrame", "2:FirstFrame", "3:FirstFrame", "1:Update", "2:Update", "3:Update", "1:LateUpdate", "2:LateUpdate", "3:LateUpdate" }, _journal);
+    }
+
+    [Fact]
+    public void Deactivating_a_parent_disables_the_subtree_and_reactivating_enables_it_without_a_second_creation()
+    {
+        var parent = new SceneObject("p");
+        var child = new SceneObject("c", parent.Transform);
+        Recorder.On(child, _journal, "c");
+        _host.Step();
+        _journal.Clear();
+
+        parent.SetActive(false);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.True(child.ActiveSelf);
+        _host.Step();
+        parent.SetActive(true);
+        _host.Step();
+
+        Assert.Equal(new[] { "c:Disabled", "c:Enabled", "c:Update", "c:LateUpdate" }, _journal);
+    }
+
+    [Fact]
+    public void An_object_created_inactive_gets_its_creation_step_when_first_activated()
+    {
+        var obj = new SceneObject("late");
+        obj.SetActive(false);
+        Recorder.On(obj, _journal, "x");
+        _host.Step();
+        Assert.Empty(_journal);
+        obj.SetActive(true);
+        Assert.Equal(new[] { "x:Create", "x:Enabled" }, _journal);
+    }
+
+    [Fact]
+    public void A_disabled_component_gets_no_updates_and_its_first_frame_waits_until_it_is_enabled()
+    {
+        var obj = new SceneObject("o");
+        var r = Recorder.On(obj, _journal, "r");
+        r.Enabled = false;
+        _host.Step();
+        Assert.DoesNotContain("r:Update", _journal);
+        Assert.DoesNotContain("r:FirstFrame", _journal);
+        r.Enabled = true;
+        _host.Step();
+        Assert.Equal(new[] { "r:Disabled", "r:Enabled", "r:FirstFrame", "r:Update", "r:LateUpdate" }, _journal.Skip(2));
+    }
+
+    [Fact]
+    public void A_component_added_during_an_update_starts_updating_on_the_next_frame()
+    {
+        var spawner = new SceneObject("spawner").AddComponent<Spawner>();
+        spawner._journal = _journal;
+        _host.Step();
+        Assert.Equal(new[] { "child:Create", "child:Enabled" }, _journal);
+        _journal.Clear();
+        _host.Step();
+        Assert.Equal(new[] { "child:FirstFrame", "child:Update", "child:LateUpdate" }, _journal);
+    }
+
+    private sealed class Spawner : Component
+    {
+        internal Journal _journal = new();
+        private bool _done;
+
+        protected internal override void OnUpdate()
+        {
+            if (_done)
+                return;
+            _done = true;
+            Recorder.On(new SceneObject("child"), _journal, "child");
+        }
+    }
+
+    [Fact]
+    public void Pause_and_quit_reach_components_of_active_objects_only()
+    {
+        var on = new SceneObject("on");
+        Recorder.On(on, _journal, "on");
+        var off = new SceneObject("off");
+        Recorder.On(off, _journal, "off");
+        _host.Step();
+        off.SetActive(false);
+        _journal.Clear();
+
+        _host.Pause(true);
+        _host.Pause(false);
+        _host.Quit();
+
+        Assert.Equal(new[] { "on:Pause", "on:Resume", "on:Quit" }, _journal);
+    }
+
+    [Fact]
+    public void An_exception_in_one_update_is_logged_and_the_others_still_run()
+    {
+        int exceptions = 0;
+        void Count(LogSeverity severity, string _)
+        {
+            if (severity == LogSeverity.Exception)
+                exceptions++;
+        }
+        EngineLog.LineWritten += Count;
+        try
+        {
+            new SceneObject("bad").AddComponent<Thrower>();
+            Recorder.On(new SceneObject("good"), _journal, "good");
+            _host.Step();
+        }
+        finally
+        {
+            EngineLog.LineWritten -= Count;
+        }
+        Assert.Equal(1, exceptions);
+        Assert.Contains("good:Update", _journal);
+    }
+
+    private sealed class Thrower : Component
+    {
+        protected internal override void OnUpdate() => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void Find_first_returns_the_earliest_created_component_on_an_active_object()
+    {
+        var a = new SceneObject("a").AddComponent<Marker>();
+        var b = new SceneObject("b").AddComponent<Marker>();
+        Assert.Same(a, SceneObject.FindFirst<Marker>());
+        a.SceneObject.SetActive(false);
+        Assert.Same(b, SceneObject.FindFirst<Marker>());
+        b.SceneObject.SetActive(false);
+        Assert.Null(SceneObject.FindFirst<Marker>());
+    }
+
+    [Fact]
+    public void A_template_runs_no_callbacks_and_is_never_found()
+    {
+        var template = SceneObject.CreateTemplate("t");
+        Recorder.On(template, _journal, "t");
+        template.AddComponent<Marker>();
+        _host.Step();
+        Assert.Empty(_journal);
+        Assert.Null(SceneObject.FindFirst<Marker>());
+        Assert.False(template.ActiveInHierarchy);
+    }
+
+    internal sealed class Marker : Component { }
+}

@@ -1,0 +1,86 @@
+using Orvane.Engine;
+
+namespace Orvane.Engine.Tests.Core;
+
+public sealed class SceneTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly Journal _journal = new();
+    private int _builds;
+
+    public SceneTests()
+    {
+        Scenes.Register("Level", () =>
+        {
+            _builds++;
+            var keeper = new SceneObject("Keeper");
+            Recorder.On(keeper, _journal, $"keeper{_builds}");
+            keeper.AddComponent<KeepSelf>();
+            Recorder.On(new SceneObject("Plain"), _journal, $"plain{_builds}");
+        });
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    /// <summary>Keeps the first of its kind; later copies remove themselves.</summary>
+    private sealed class KeepSelf : Component
+    {
+        private static KeepSelf? _first;
+
+        protected internal override void OnCreate()
+        {
+            if (_first.IsAlive() && _first != this)
+            {
+                SceneObject.Destroy(SceneObject);
+                return;
+            }
+            _first = this;
+            SceneObject.KeepAcrossLoads(SceneObject);
+        }
+    }
+
+    [Fact]
+    public void A_load_happens_at_the_end_of_the_frame_and_kept_objects_survive_it()
+    {
+        _host.LoadScene("Level");
+        var keeper = SceneObject.FindFirst<KeepSelf>()!;
+        var plain = SceneObject.FindFirst<Recorder>(); // the keeper's recorder comes first
+        _host.Step();
+        _journal.Clear();
+
+        Scenes.Load("Level");
+        Assert.Equal(1, _builds);
+        _host.Step();
+
+        Assert.Equal(2, _builds);
+        Assert.True(keeper.IsAlive());
+        Assert.Same(keeper, SceneObject.FindFirst<KeepSelf>());
+        // The old plain object went before the new scene was built; the new keeper removes itself.
+        Assert.Equal(new[] { "keeper1:Update", "plain1:Update", "keeper1:LateUpdate", "plain1:LateUpdate",
+            "plain1:Disabled", "plain1:Destroyed", "keeper2:Create", "keeper2:Enabled", "plain2:Create", "plain2:Enabled" }, _journal);
+        _host.Step();
+        Assert.Contains("keeper2:Destroyed", _journal);
+        Assert.Equal(new[] { "Keeper", "Plain" }, RootNames());
+        Assert.NotNull(plain);
+    }
+
+    [Fact]
+    public void Loading_an_unknown_scene_is_logged_and_changes_nothing()
+    {
+        _host.LoadScene("Level");
+        int errors = EngineLog.Counts.Error;
+        Scenes.Load("Nowhere");
+        _host.Step();
+        Assert.Equal(errors + 1, EngineLog.Counts.Error);
+        Assert.Equal("Level", Scenes.Current);
+        Assert.Equal(new[] { "Keeper", "Plain" }, RootNames());
+    }
+
+    private static List<string> RootNames()
+    {
+        var names = new List<string>();
+        for (int i = 0; i < Engine.Roots.Count; i++)
+            names.Add(Engine.Roots[i].Name);
+        return names;
+    }
+}
