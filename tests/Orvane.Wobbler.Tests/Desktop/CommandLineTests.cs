@@ -1,0 +1,33 @@
+using Orvane.Wobbler.Desktop;
+
+namespace Orvane.Wobbler.Tests.Desktop;
+
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames")]
+    [InlineData("--frames 0")]
+    [InlineData("--frames -5")]
+    [InlineData("--frames 12x")]
+    [InlineData("--frames 99999999999")]
+    [InlineData("--data-dir")]
+    [InlineData("--report --headless")]
+    [InlineData("--headless --screenshot shot.png")]
+    [InlineData("headless")]
+    public void Unknown_or_malformed_options_are_refused_with_a_reason(string line)
+    {
+        Assert.False(CommandLine.TryParse(line.Split(' '), out _, out var error));
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Fact]
+    public void Known_options_are_read_with_their_values()
+    {
+        Assert.True(CommandLine.TryParse(new[] { "--headless", "--frames", "120", "--data-dir", "d", "--report", "r.json" }, out var options, out _));
+        Assert.True(options.Headless);
+        Assert.Equal(120, options.Frames);
+        Assert.Equal(Path.GetFullPath("d"), options.DataDir);
+        Assert.Equal(Path.GetFullPath("r.json"), options.ReportFile);
+    }
+}
