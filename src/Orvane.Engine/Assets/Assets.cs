@@ -57,6 +57,8 @@ public static class Assets
     {
         RegisterDecoder<TextAsset>(new[] { ".json", ".txt" }, TextAsset.Decode);
         RegisterDecoder<Sprite>(new[] { ".png" }, (name, bytes) => Sprite.FromPng(name, bytes));
+        RegisterDecoder<AudioClip>(new[] { AudioClip.WavExtension }, AudioClip.FromWav);
+        RegisterDecoder<AudioClip>(new[] { AudioClip.OggExtension }, AudioClip.FromOgg);
     }
 
     /// <summary>The folder that holds the resource files; by default "Resources" beside the program.</summary>

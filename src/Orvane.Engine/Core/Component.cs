@@ -73,6 +73,9 @@ public abstract class Component : EngineObject
     protected internal virtual void OnAppPause(bool paused) { }
     protected internal virtual void OnAppQuit() { }
 
+    /// <summary>A collider of this object (or of the rigid body on it) began touching another one, after a physics step.</summary>
+    protected internal virtual void OnContactBegin(Contact contact) { }
+
     public T? GetComponent<T>() where T : class => _owner.GetComponent<T>();
 
     public T AddComponent<T>() where T : Component, new() => _owner.AddComponent<T>();

@@ -26,9 +26,6 @@ public static class FrameLoop
 {
     private static MainThreadContext? _context;
 
-    /// <summary>Physics: runs as many fixed steps as the frame's scaled time allows.</summary>
-    internal static Action<float>? PhysicsStage;
-
     public static bool IsRunning => _context is not null;
 
     public static bool QuitRequested { get; private set; }
@@ -47,6 +44,7 @@ public static class FrameLoop
         Tweening.TweenEngine.Reset();
         UiEvents.Reset();
         AudioEngine.Reset();
+        Physics.Reset();
         if (settings.ResourcesRoot is not null)
             Assets.ResourcesRoot = settings.ResourcesRoot;
         Screen.SetSize(settings.ScreenWidth, settings.ScreenHeight);
@@ -78,7 +76,7 @@ public static class FrameLoop
         Input.BeginFrame();
         Time.Advance(unscaledDelta);
         UiEvents.Process();
-        PhysicsStage?.Invoke(Time.Delta);
+        Physics.Simulate(Time.Delta);
         Engine.RunFirstFrames();
         Engine.RunUpdates();
         Assets.Poll();

@@ -52,4 +52,27 @@ public static class Graphics
 
     /// <summary>Colour behind everything (letterbox bars too).</summary>
     public static Color ClearColor { get; set; } = new(0.1f, 0.1f, 0.12f);
+
+    /// <summary>
+    /// Drawn after the world and the canvases, in list order, every frame (an ad network's banner and
+    /// full-screen video, for instance). Add once, remove when done.
+    /// </summary>
+    public static List<Action<IDrawContext>> Overlays { get; } = new();
+
+    /// <summary>Runs every overlay; one that throws is logged and the others still draw.</summary>
+    public static void DrawOverlays(IDrawContext context)
+    {
+        var overlays = Overlays;
+        for (int i = 0; i < overlays.Count; i++)
+        {
+            try
+            {
+                overlays[i](context);
+            }
+            catch (Exception ex)
+            {
+                EngineLog.Exception(ex, "overlay");
+            }
+        }
+    }
 }

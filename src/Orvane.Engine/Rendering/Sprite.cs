@@ -37,6 +37,12 @@ public sealed class Sprite
     /// <summary>The PNG file; null for sprites made in code (<see cref="White"/>).</summary>
     public byte[]? FileBytes { get; }
 
+    /// <summary>
+    /// Raw pixels for sprites made in code: RGBA, 8 bits a channel, straight alpha, top row first;
+    /// null for sprites read from files.
+    /// </summary>
+    public byte[]? Pixels { get; private init; }
+
     /// <summary>Size in world units.</summary>
     public Vector2 WorldSize => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
 
@@ -48,7 +54,16 @@ public sealed class Sprite
 
     /// <summary>Same picture, other pixels per unit and pivot (sprite import settings).</summary>
     public Sprite WithImport(float pixelsPerUnit, Vector2 pivot) =>
-        new(Name, Width, Height, FileBytes, pixelsPerUnit, pivot) { DeviceTexture = DeviceTexture };
+        new(Name, Width, Height, FileBytes, pixelsPerUnit, pivot) { Pixels = Pixels, DeviceTexture = DeviceTexture };
+
+    /// <summary>A sprite drawn in code from RGBA pixels (<paramref name="width"/> × <paramref name="height"/> × 4 bytes).</summary>
+    public static Sprite FromPixels(string name, int width, int height, byte[] rgba, float pixelsPerUnit = DefaultPixelsPerUnit, Vector2? pivot = null)
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        if (width <= 0 || height <= 0 || rgba.Length != (long)width * height * 4)
+            throw new ArgumentException($"Sprite \"{name}\" needs {width}x{height}x4 bytes of pixels, not {rgba.Length}.");
+        return new Sprite(name, width, height, null, pixelsPerUnit, pivot) { Pixels = rgba };
+    }
 
     /// <summary>Reads the size from a PNG file's header; throws <see cref="FormatException"/> for anything else.</summary>
     public static Sprite FromPng(string name, byte[] bytes, float pixelsPerUnit = DefaultPixelsPerUnit, Vector2? pivot = null)

@@ -1,9 +1,151 @@
+using System.Numerics;
+
 namespace Orvane.Engine;
 
-/// <summary>Draws every canvas, in hierarchy order, after the world.</summary>
+/// <summary>
+/// Draws every canvas after the world: canvases by sort order, then hierarchy order; within a
+/// canvas depth-first in sibling order, each object's graphics before its children. Inactive
+/// objects and disabled graphics are skipped, canvas groups multiply their alpha into their branch,
+/// clipping viewports restrict their branch. Finally the letterbox bars are painted over
+/// everything outside the canvas area.
+/// </summary>
 public static class UiRenderer
 {
+    private static Rect[] _clips = new Rect[8];
+    private static int _clipDepth;
+
+    /// <summary>Paint the bars beside (or above and below) the canvas area; on by default.</summary>
+    public static bool DrawLetterbox { get; set; } = true;
+
     public static void Draw(IDrawContext context)
     {
+        ArgumentNullException.ThrowIfNull(context);
+        Canvas.PrepareAll();
+        _clipDepth = 0;
+        var canvases = Canvas.All;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsActiveAndEnabled)
+                continue;
+            var toScreen = canvas.WorldToScreen();
+            DrawNode(context, canvas.Transform, toScreen, 1f, root: true);
+        }
+        if (DrawLetterbox)
+            DrawBars(context);
+    }
+
+    /// <summary>The screen-pixel bounding box of a rectangle (origin top-left).</summary>
+    internal static Rect ScreenBounds(RectTransform rect, in Matrix3x2 worldToScreen)
+    {
+        var r = rect.LocalRect;
+        var m = rect.World * worldToScreen;
+        var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
+        var b = Vector2.Transform(new Vector2(r.X, r.YMax), m);
+        var c = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
+        var d = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    internal static void Reset() => _clipDepth = 0;
+
+    private static void DrawNode(IDrawContext context, Transform t, in Matrix3x2 toScreen, float alpha, bool root)
+    {
+        var obj = t.SceneObject;
+        if (!obj.ActiveInHierarchy)
+            return;
+        var components = obj._components;
+        bool clips = false;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Canvas nested when !root && nested.Enabled:
+                    return;
+                case CanvasGroup group when group.Enabled:
+                    alpha *= group.Alpha;
+                    break;
+                case RectClip clip when clip.Enabled:
+                    clips = true;
+                    break;
+            }
+        }
+        if (alpha <= 0f)
+            return;
+
+        bool pushed = false;
+        if (clips && t is RectTransform clipRect)
+        {
+            var bounds = ScreenBounds(clipRect, toScreen);
+            if (_clipDepth > 0)
+                bounds = Intersect(bounds, _clips[_clipDepth - 1]);
+            if (bounds.Width <= 0f || bounds.Height <= 0f)
+                return;
+            if (_clipDepth == _clips.Length)
+                Array.Resize(ref _clips, _clips.Length * 2);
+            _clips[_clipDepth++] = bounds;
+            context.PushClip(bounds);
+            pushed = true;
+        }
+        try
+        {
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not Graphic graphic || !graphic.Enabled || graphic.RectTransform is not { } rect)
+                    continue;
+                var color = graphic.DrawColor(alpha);
+                if (color.A <= 0f)
+                    continue;
+                // Inside a viewport, rows scrolled out of sight are not sent at all.
+                if (_clipDepth > 0 && !Overlaps(ScreenBounds(rect, toScreen), _clips[_clipDepth - 1]))
+                    continue;
+                graphic.Draw(context, rect.World * toScreen, color);
+            }
+            var children = t._children;
+            for (int i = 0; i < children.Count; i++)
+                DrawNode(context, children[i], toScreen, alpha, root: false);
+        }
+        finally
+        {
+            if (pushed)
+            {
+                _clipDepth--;
+                context.PopClip();
+            }
+        }
+    }
+
+    private static void DrawBars(IDrawContext context)
+    {
+        var area = Canvas.ScreenArea;
+        var color = Graphics.ClearColor.WithAlpha(1f);
+        float width = Screen.Width;
+        float height = Screen.Height;
+        if (area.X >= 0.5f)
+        {
+            Bar(context, new Rect(0f, 0f, area.X, height), color);
+            Bar(context, new Rect(area.XMax, 0f, width - area.XMax, height), color);
+        }
+        if (area.Y >= 0.5f)
+        {
+            Bar(context, new Rect(0f, 0f, width, area.Y), color);
+            Bar(context, new Rect(0f, area.YMax, width, height - area.YMax), color);
+        }
+    }
+
+    private static void Bar(IDrawContext context, Rect screenRect, Color color) =>
+        context.DrawQuad(Matrix3x2.CreateScale(screenRect.Width, screenRect.Height) * Matrix3x2.CreateTranslation(screenRect.X, screenRect.Y), color);
+
+    private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float x = MathF.Max(a.X, b.X);
+        float y = MathF.Max(a.Y, b.Y);
+        float xMax = MathF.Min(a.XMax, b.XMax);
+        float yMax = MathF.Min(a.YMax, b.YMax);
+        return new Rect(x, y, MathF.Max(0f, xMax - x), MathF.Max(0f, yMax - y));
     }
 }

@@ -1,0 +1,239 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Orvane.Engine.Raylib;
+
+/// <summary>
+/// The sound device through raylib. Each clip is decoded once into a sound; every voice plays on
+/// its own alias of it, so one clip can sound several times at once. Looping voices start over
+/// when the device reaches their end. Clips are decoded whole, music included: the game's sounds
+/// are short enough for that.
+/// </summary>
+public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
+{
+    private const float MinimumPitch = 0.01f;
+
+    private sealed class ClipSound
+    {
+        public RaylibAudioBackend Owner = null!;
+        public Sound Sound;
+        public bool Valid;
+        public bool BaseInUse;
+        public readonly Stack<Sound> FreeAliases = new();
+        public readonly List<Sound> Aliases = new();
+    }
+
+    private sealed class Voice
+    {
+        public int Id;
+        public ClipSound Clip = null!;
+        public Sound Sound;
+        public bool IsAlias;
+        public bool Loop;
+        public bool Paused;
+        public bool Released;
+    }
+
+    private readonly List<ClipSound> _clips = new();
+    private readonly List<Voice> _voices = new(32);
+    private readonly Stack<Voice> _freeVoices = new();
+    private int _nextId;
+    private bool _disposed;
+
+    private RaylibAudioBackend()
+    {
+    }
+
+    /// <summary>Opens the default sound device; without one, logs a warning and gives the silent backend.</summary>
+    public static IAudioBackend Open()
+    {
+        InitAudioDevice();
+        if (IsAudioDeviceReady())
+            return new RaylibAudioBackend();
+        EngineLog.Warning("No sound device could be opened; the game runs without sound.");
+        return new SilentAudioBackend();
+    }
+
+    public int StartVoice(AudioClip clip, float volume, float pitch, bool loop)
+    {
+        var voice = _freeVoices.Count > 0 ? _freeVoices.Pop() : new Voice();
+        voice.Id = ++_nextId;
+        voice.Clip = SoundOf(clip);
+        voice.Loop = loop;
+        voice.Paused = false;
+        voice.Released = false;
+        _voices.Add(voice);
+        if (!voice.Clip.Valid)
+            return voice.Id;
+        voice.Sound = TakeSound(voice.Clip, out voice.IsAlias);
+        SetSoundVolume(voice.Sound, Math.Clamp(volume, 0f, 1f));
+        SetSoundPitch(voice.Sound, Math.Max(pitch, MinimumPitch));
+        PlaySound(voice.Sound);
+        return voice.Id;
+    }
+
+    public void StopVoice(int voice)
+    {
+        int index = IndexOf(voice);
+        if (index >= 0)
+            Free(index);
+    }
+
+    public void ReleaseVoice(int voice)
+    {
+        var v = Find(voice);
+        if (v is not null)
+        {
+            v.Released = true;
+            v.Loop = false;
+        }
+    }
+
+    public void PauseVoice(int voice)
+    {
+        var v = Find(voice);
+        if (v is null || v.Paused)
+            return;
+        v.Paused = true;
+        if (v.Clip.Valid)
+            PauseSound(v.Sound);
+    }
+
+    public void ResumeVoice(int voice)
+    {
+        var v = Find(voice);
+        if (v is null || !v.Paused)
+            return;
+        v.Paused = false;
+        if (v.Clip.Valid)
+            ResumeSound(v.Sound);
+    }
+
+    public void SetVoiceVolume(int voice, float volume)
+    {
+        var v = Find(voice);
+        if (v is not null && v.Clip.Valid)
+            SetSoundVolume(v.Sound, Math.Clamp(volume, 0f, 1f));
+    }
+
+    public void SetVoicePitch(int voice, float pitch)
+    {
+        var v = Find(voice);
+        if (v is not null && v.Clip.Valid)
+            SetSoundPitch(v.Sound, Math.Max(pitch, MinimumPitch));
+    }
+
+    public void SetVoiceLoop(int voice, bool loop)
+    {
+        var v = Find(voice);
+        if (v is not null && !v.Released)
+            v.Loop = loop;
+    }
+
+    public void SetMasterMute(bool muted) => SetMasterVolume(muted ? 0f : 1f);
+
+    public void Update()
+    {
+        for (int i = _voices.Count - 1; i >= 0; i--)
+        {
+            var v = _voices[i];
+            if (!v.Clip.Valid)
+            {
+                if (v.Released)
+                    Free(i);
+                continue;
+            }
+            if (v.Paused || IsSoundPlaying(v.Sound))
+                continue;
+            if (v.Loop)
+                PlaySound(v.Sound);
+            else if (v.Released)
+                Free(i);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        for (int i = _voices.Count - 1; i >= 0; i--)
+            Free(i);
+        foreach (var clip in _clips)
+        {
+            if (!clip.Valid)
+                continue;
+            foreach (var alias in clip.Aliases)
+                UnloadSoundAlias(alias);
+            UnloadSound(clip.Sound);
+        }
+        _clips.Clear();
+        CloseAudioDevice();
+    }
+
+    private ClipSound SoundOf(AudioClip clip)
+    {
+        if (clip.DeviceSound is ClipSound known && ReferenceEquals(known.Owner, this))
+            return known;
+        var made = new ClipSound { Owner = this };
+        var wave = LoadWaveFromMemory(clip.FileType, clip.FileBytes);
+        if (IsWaveValid(wave))
+        {
+            made.Sound = LoadSoundFromWave(wave);
+            UnloadWave(wave);
+            made.Valid = IsSoundValid(made.Sound);
+        }
+        if (!made.Valid)
+            EngineLog.Warning($"The sound device could not decode \"{clip.Name}\"; it plays silently.");
+        clip.DeviceSound = made;
+        _clips.Add(made);
+        return made;
+    }
+
+    private static Sound TakeSound(ClipSound clip, out bool isAlias)
+    {
+        if (!clip.BaseInUse)
+        {
+            clip.BaseInUse = true;
+            isAlias = false;
+            return clip.Sound;
+        }
+        isAlias = true;
+        if (clip.FreeAliases.Count > 0)
+            return clip.FreeAliases.Pop();
+        var alias = LoadSoundAlias(clip.Sound);
+        clip.Aliases.Add(alias);
+        return alias;
+    }
+
+    private void Free(int index)
+    {
+        var v = _voices[index];
+        if (v.Clip.Valid)
+        {
+            StopSound(v.Sound);
+            if (v.IsAlias)
+                v.Clip.FreeAliases.Push(v.Sound);
+            else
+                v.Clip.BaseInUse = false;
+        }
+        _voices[index] = _voices[^1];
+        _voices.RemoveAt(_voices.Count - 1);
+        v.Clip = null!;
+        _freeVoices.Push(v);
+    }
+
+    private int IndexOf(int id)
+    {
+        for (int i = 0; i < _voices.Count; i++)
+            if (_voices[i].Id == id)
+                return i;
+        return -1;
+    }
+
+    private Voice? Find(int id)
+    {
+        int i = IndexOf(id);
+        return i >= 0 ? _voices[i] : null;
+    }
+}

@@ -1,0 +1,290 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Orvane.Engine.Raylib;
+
+using Image = Raylib_cs.Image;
+
+/// <summary>What the windowed host opens; the window's size comes from <see cref="EngineSettings"/>.</summary>
+public sealed record WindowedHostOptions
+{
+    public string Title { get; init; } = "Wobbler";
+
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Open the sound device (the game runs silent when there is none).</summary>
+    public bool Audio { get; init; } = true;
+
+    /// <summary>Turn Ctrl+C and SIGTERM into a normal quit instead of killing the process.</summary>
+    public bool HandleSignals { get; init; } = true;
+
+    /// <summary>Longest frame the game sees, in seconds; a stall (a dragged window) is cut to this.</summary>
+    public float MaxFrameDelta { get; init; } = 0.1f;
+}
+
+/// <summary>
+/// Runs the engine in a real window: a resizable portrait window (540×960 unless the settings say
+/// otherwise), vsync, the sound device, mouse, touch, keyboard and pad input.
+/// <para>
+/// Use: <c>using var host = new WindowedHost(settings);</c>, load the first scene, then
+/// <c>host.Run(frames, shouldQuit)</c>, which returns why it stopped after the quit path has run.
+/// Each frame the window's size becomes <see cref="Screen"/>'s, input is reported, the frame runs,
+/// and the world, the canvases and the overlays are drawn. Losing focus (after having had it) or
+/// being minimised pauses the app; F11 toggles borderless full screen.
+/// </para>
+/// </summary>
+public sealed class WindowedHost : IDisposable
+{
+    public const int MinimumWidth = 270;
+    public const int MinimumHeight = 480;
+
+    private const float FirstFrameDelta = 1f / 60f;
+
+    private readonly WindowedHostOptions _options;
+    private readonly RaylibTextures _textures = new();
+    private readonly RaylibFont _font;
+    private readonly RaylibDrawContext _draw;
+    private readonly RaylibInput _input = new();
+    private readonly IAudioBackend _audio;
+    private readonly Action _drawFrame;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly List<PosixSignalRegistration> _signals = new();
+    private long _lastFrameTicks = -1;
+    private volatile string? _signal;
+    private string? _screenshotPath;
+    private bool _hadFocus;
+    private bool _paused;
+    private bool _disposed;
+
+    /// <summary>Opens the window and starts the engine; throws <see cref="InvalidOperationException"/> when no window can be opened.</summary>
+    public WindowedHost(EngineSettings settings, WindowedHostOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        Settings = settings;
+        _options = options ?? new WindowedHostOptions();
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.VSync)
+            flags |= ConfigFlags.VSyncHint;
+        SetConfigFlags(flags);
+        InitWindow(settings.ScreenWidth, settings.ScreenHeight, _options.Title);
+        if (!IsWindowReady())
+            throw new InvalidOperationException("No window could be opened (is there a display?).");
+        SetWindowMinSize(MinimumWidth, MinimumHeight);
+        // Escape is not a way out of a phone game; closing the window is.
+        SetExitKey(KeyboardKey.Null);
+
+        FrameLoop.Start(settings);
+        UpdateScreenSize();
+        _font = RaylibFont.Load(Assets.ResourcesRoot);
+        _draw = new RaylibDrawContext(_textures, _font);
+        Graphics.Context = _draw;
+        Graphics.TextMeasurer = new RaylibTextMeasurer(_font);
+        _audio = _options.Audio ? RaylibAudioBackend.Open() : new SilentAudioBackend();
+        AudioEngine.Backend = _audio;
+        _drawFrame = DrawFrame;
+
+        if (_options.HandleSignals)
+        {
+            _signals.Add(PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal));
+            _signals.Add(PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal));
+        }
+        EngineLog.Info($"Window open at {Screen.Width}x{Screen.Height}; text in {_font.Name}; sound {(_audio is RaylibAudioBackend ? "on" : "off")}.");
+    }
+
+    public EngineSettings Settings { get; }
+
+    public int Frames { get; private set; }
+
+    /// <summary>Real (unscaled, clamped) seconds the frames covered.</summary>
+    public double SimulatedSeconds { get; private set; }
+
+    /// <summary>Time spent on each frame's work (input, frame, drawing), without the wait for the display.</summary>
+    public FrameTimeRecorder FrameTimes { get; } = new();
+
+    /// <summary>Whether a real sound device plays the audio.</summary>
+    public bool HasSoundDevice => _audio is RaylibAudioBackend;
+
+    public void LoadScene(string name) => FrameLoop.LoadFirstScene(name);
+
+    /// <summary>When <see cref="Run"/> ends, the last frame is written as a PNG to <paramref name="path"/> (its folder is made).</summary>
+    public void RequestScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        _screenshotPath = Path.GetFullPath(path);
+    }
+
+    /// <summary>
+    /// Runs frames until one of these, checked before each frame: <paramref name="frames"/> frames
+    /// have run ("frames"), Ctrl+C or SIGTERM ("signal"), the window was closed ("window"), the game
+    /// asked to quit ("quit"), or <paramref name="shouldQuit"/> said so ("requested"). Then it writes
+    /// the requested screenshot, runs the quit path (<see cref="FrameLoop.Quit"/>) and returns the reason.
+    /// </summary>
+    public string Run(int? frames = null, Func<bool>? shouldQuit = null)
+    {
+        string reason;
+        while (true)
+        {
+            if (frames is { } limit && Frames >= limit)
+            {
+                reason = "frames";
+                break;
+            }
+            if (_signal is not null)
+            {
+                reason = "signal";
+                break;
+            }
+            if (WindowShouldClose())
+            {
+                reason = "window";
+                break;
+            }
+            if (FrameLoop.QuitRequested)
+            {
+                reason = "quit";
+                break;
+            }
+            if (shouldQuit is not null && shouldQuit())
+            {
+                reason = "requested";
+                break;
+            }
+            Step();
+        }
+        if (_screenshotPath is not null)
+            WriteScreenshot(_screenshotPath);
+        FrameLoop.Quit();
+        return reason;
+    }
+
+    /// <summary>One frame: window state, input, the engine's frame and its drawing, then the display.</summary>
+    public void Step()
+    {
+        long now = _clock.ElapsedTicks;
+        float delta = _lastFrameTicks < 0
+            ? FirstFrameDelta
+            : (float)Math.Min((now - _lastFrameTicks) / (double)Stopwatch.Frequency, _options.MaxFrameDelta);
+        _lastFrameTicks = now;
+
+        UpdateScreenSize();
+        if (IsKeyPressed(KeyboardKey.F11))
+            ToggleBorderlessWindowed();
+        UpdatePause();
+        _input.Poll();
+
+        BeginDrawing();
+        _draw.BeginFrame();
+        try
+        {
+            FrameLoop.RunFrame(delta, _drawFrame);
+        }
+        finally
+        {
+            _draw.EndFrame();
+            FrameTimes.Add((_clock.ElapsedTicks - now) * 1000.0 / Stopwatch.Frequency);
+            EndDrawing();
+        }
+        Frames++;
+        SimulatedSeconds += delta;
+
+        // A minimised window is not shown, so the display does not hold the loop back.
+        if (IsWindowMinimized())
+            Thread.Sleep(15);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        foreach (var signal in _signals)
+            signal.Dispose();
+        _signals.Clear();
+        if (ReferenceEquals(Graphics.Context, _draw))
+            Graphics.Context = null;
+        Graphics.TextMeasurer = new ApproximateTextMeasurer();
+        AudioEngine.Backend = new SilentAudioBackend();
+        (_audio as IDisposable)?.Dispose();
+        _textures.Dispose();
+        _font.Dispose();
+        CloseWindow();
+        FrameLoop.Stop();
+    }
+
+    private void DrawFrame()
+    {
+        ClearBackground(RaylibConvert.ToRaylib(WorldRenderer.BackgroundColor));
+        WorldRenderer.Draw(_draw);
+        UiRenderer.Draw(_draw);
+        Graphics.DrawOverlays(_draw);
+    }
+
+    private void WriteScreenshot(string path)
+    {
+        // Drawn once more and read back before it is shown, so the picture is the last frame's.
+        BeginDrawing();
+        _draw.BeginFrame();
+        Image image;
+        try
+        {
+            DrawFrame();
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Exception(ex, "drawing the screenshot");
+        }
+        finally
+        {
+            _draw.EndFrame();
+            // Reading the screen does not draw what is still batched.
+            Rlgl.DrawRenderBatchActive();
+            image = LoadImageFromScreen();
+            EndDrawing();
+        }
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
+            if (ExportImage(image, path))
+                EngineLog.Info($"Screenshot written to {path}.");
+            else
+                EngineLog.Error($"The screenshot could not be written to {path}.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"The screenshot could not be written to {path}: {ex.Message}");
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    private static void UpdateScreenSize() => Screen.SetSize(GetRenderWidth(), GetRenderHeight());
+
+    private void UpdatePause()
+    {
+        bool focused = IsWindowFocused();
+        if (focused)
+            _hadFocus = true;
+        // A window that never had focus (a display without a window manager) is not paused for it.
+        bool paused = IsWindowMinimized() || (_hadFocus && !focused);
+        if (paused == _paused)
+            return;
+        _paused = paused;
+        if (paused)
+            _input.ReleaseAll();
+        FrameLoop.Pause(paused);
+    }
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _signal = context.Signal.ToString();
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+
+namespace Orvane.Engine;
+
+/// <summary>
+/// Turns keys into touches, so the game only ever reads touches: Left holds a finger at the middle
+/// of the left half (x = width/4, y = height/2), Right one at the middle of the right half
+/// (x = 3·width/4), and Tap presses a finger for a single frame near the top centre
+/// (x = width/2, y = 0.3·height), where the start window has no button (the point is not checked
+/// against the UI: a window with a button there would take the tap). A key held down taps once;
+/// it taps again after it was let go.
+/// Call <see cref="Update"/> once a frame, before the frame runs, with the keys held.
+/// </summary>
+public sealed class KeyMapping
+{
+    /// <summary>Finger numbers: the mouse is 0, real touch points are their own id plus 10, keys 100 and up.</summary>
+    public const int MouseFinger = 0;
+    public const int TouchFingerOffset = 10;
+    public const int LeftFinger = 100;
+    public const int RightFinger = 101;
+    public const int TapFinger = 102;
+
+    public const float TapHeightFraction = 0.3f;
+
+    private MappedKeys _held;
+    private bool _tapDown;
+
+    public static Vector2 LeftPoint(int width, int height) => new(width * 0.25f, height * 0.5f);
+
+    public static Vector2 RightPoint(int width, int height) => new(width * 0.75f, height * 0.5f);
+
+    public static Vector2 TapPoint(int width, int height) => new(width * 0.5f, height * TapHeightFraction);
+
+    /// <summary>
+    /// Reports this frame's mapped fingers to <see cref="Input"/>. A key pressed and released between
+    /// two calls should be passed as held, so that it is not lost.
+    /// </summary>
+    public void Update(MappedKeys held, int screenWidth, int screenHeight)
+    {
+        Hold(LeftFinger, (held & MappedKeys.Left) != 0, LeftPoint(screenWidth, screenHeight));
+        Hold(RightFinger, (held & MappedKeys.Right) != 0, RightPoint(screenWidth, screenHeight));
+
+        if (_tapDown)
+        {
+            Input.PointerUp(TapFinger);
+            _tapDown = false;
+        }
+        else if ((held & MappedKeys.Tap) != 0 && (_held & MappedKeys.Tap) == 0)
+        {
+            Input.PointerDown(TapFinger, TapPoint(screenWidth, screenHeight));
+            _tapDown = true;
+        }
+        _held = held;
+    }
+
+    /// <summary>Lifts every mapped finger (the window lost focus, say).</summary>
+    public void Release()
+    {
+        Input.PointerUp(LeftFinger);
+        Input.PointerUp(RightFinger);
+        Input.PointerUp(TapFinger);
+        _tapDown = false;
+        _held = MappedKeys.None;
+    }
+
+    private static void Hold(int finger, bool down, Vector2 point)
+    {
+        if (down)
+            Input.PointerDown(finger, point);
+        else
+            Input.PointerUp(finger);
+    }
+}

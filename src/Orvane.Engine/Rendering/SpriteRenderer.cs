@@ -1,0 +1,71 @@
+using System.Numerics;
+
+namespace Orvane.Engine;
+
+/// <summary>
+/// Draws a sprite at its object's transform: the sprite's pivot sits on the object's position, and
+/// its size in world units is its pixel size over its pixels per unit, times the object's scale.
+/// Flips mirror the picture about the pivot.
+/// </summary>
+public sealed class SpriteRenderer : WorldDrawable, IAlphaTarget
+{
+    internal Sprite? _sprite;
+    internal Color _color = Color.White;
+    internal bool _flipX;
+    internal bool _flipY;
+
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set => _sprite = value;
+    }
+
+    /// <summary>Tint, alpha included.</summary>
+    public Color Color
+    {
+        get => _color;
+        set => _color = value;
+    }
+
+    public float Alpha
+    {
+        get => _color.A;
+        set => _color = _color.WithAlpha(value);
+    }
+
+    public bool FlipX
+    {
+        get => _flipX;
+        set => _flipX = value;
+    }
+
+    public bool FlipY
+    {
+        get => _flipY;
+        set => _flipY = value;
+    }
+
+    /// <summary>Where the sprite's pixels land in the world: sprite pixels (y down) to world units (y up).</summary>
+    public static Matrix3x2 SpriteToWorld(Sprite sprite, in Matrix3x2 objectToWorld, bool flipX = false, bool flipY = false)
+    {
+        float unit = 1f / sprite.PixelsPerUnit;
+        var local = new Matrix3x2(
+            flipX ? -unit : unit, 0f,
+            0f, flipY ? unit : -unit,
+            0f, 0f);
+        float px = sprite.Pivot.X * sprite.Width;
+        float py = (1f - sprite.Pivot.Y) * sprite.Height;
+        local.M31 = -px * local.M11;
+        local.M32 = -py * local.M22;
+        return local * objectToWorld;
+    }
+
+    internal override void Draw(IDrawContext context, in Matrix3x2 worldToScreen)
+    {
+        var sprite = _sprite;
+        if (sprite is null || _color.A <= 0f)
+            return;
+        var toScreen = SpriteToWorld(sprite, Transform.World, _flipX, _flipY) * worldToScreen;
+        context.DrawSprite(sprite, toScreen, _color);
+    }
+}

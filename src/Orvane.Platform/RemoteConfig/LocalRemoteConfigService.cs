@@ -1,0 +1,300 @@
+using System.Globalization;
+using System.Text.Json;
+using Orvane.Engine;
+
+namespace Orvane.Platform.RemoteConfig;
+
+/// <summary>
+/// Remote configuration read from a JSON object of keys, in a local file or at an http(s) address.
+/// The read runs on a worker thread with a time limit; the completion is handed to the main thread
+/// and raised there during a frame. A good document gives Success and its values (origin Remote)
+/// and becomes the cache, <c>&lt;data dir&gt;/remote_config.cache.json</c>, replaced atomically. Any
+/// failure (no file, unreadable, not a JSON object, an HTTP error, the time limit) gives Failed and
+/// leaves the last good values (origin Cached), or none (origin Default). The cache is read at
+/// construction, so values from the last run are there before the first fetch ends. The document
+/// is only ever read as data.
+/// </summary>
+public sealed class LocalRemoteConfigService : IRemoteConfigService, IDisposable
+{
+    public const string CacheFileName = "remote_config.cache.json";
+
+    private static readonly JsonDocumentOptions ReadOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private static readonly IReadOnlyDictionary<string, JsonElement> NoValues = new Dictionary<string, JsonElement>();
+
+    private readonly string _sourceText;
+    private readonly RemoteConfigSource? _source;
+    private readonly string _sourceProblem;
+    private readonly TimeSpan _timeout;
+    private readonly HttpClient _http;
+    private IReadOnlyDictionary<string, JsonElement> _values = NoValues;
+    private bool _hasGoodValues;
+
+    public LocalRemoteConfigService(string dataDir, BuildSettings settings)
+        : this(dataDir, settings.RemoteConfigSource, TimeSpan.FromSeconds(settings.RemoteConfigTimeoutSeconds))
+    {
+    }
+
+    /// <param name="source">A file path (relative to <paramref name="dataDir"/> or absolute) or an http(s) address.</param>
+    public LocalRemoteConfigService(string dataDir, string source, TimeSpan timeout)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(dataDir);
+        CachePath = Path.Combine(dataDir, CacheFileName);
+        _sourceText = source ?? "";
+        RemoteConfigSource.TryParse(_sourceText, dataDir, out _source, out _sourceProblem);
+        _timeout = timeout > TimeSpan.Zero ? timeout : TimeSpan.FromSeconds(BuildSettings.Defaults.RemoteConfigTimeoutSeconds);
+        _http = new HttpClient { Timeout = Timeout.InfiniteTimeSpan };
+        LoadCache();
+    }
+
+    public event Action<ConfigResponse>? FetchCompleted;
+
+    public string CachePath { get; }
+
+    /// <summary>The resolved source, or null when the configured one was refused.</summary>
+    public RemoteConfigSource? Source => _source;
+
+    public ConfigOrigin Origin { get; private set; }
+
+    public ConfigRequestStatus LastStatus { get; private set; }
+
+    /// <summary>The background part of the running or last fetch; it ends once the completion is queued for the main thread.</summary>
+    internal Task? LastFetch { get; private set; }
+
+    public void FetchConfigs(UserAttributes userAttributes, AppAttributes appAttributes)
+    {
+        if (LastStatus == ConfigRequestStatus.Pending)
+            return;
+        LastStatus = ConfigRequestStatus.Pending;
+        LastFetch = Task.Run(FetchInBackground);
+    }
+
+    public bool HasKey(string key) => key is not null && _values.ContainsKey(key);
+
+    public bool GetBool(string key, bool defaultValue = false)
+    {
+        if (!TryGet(key, out var value))
+            return defaultValue;
+        return value.ValueKind switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            JsonValueKind.String when bool.TryParse(value.GetString(), out var parsed) => parsed,
+            _ => defaultValue,
+        };
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (!TryGet(key, out var value))
+            return defaultValue;
+        return value.ValueKind switch
+        {
+            JsonValueKind.String => value.GetString() ?? defaultValue,
+            JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => value.GetRawText(),
+            _ => defaultValue,
+        };
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        if (!TryGet(key, out var value))
+            return defaultValue;
+        if (value.ValueKind == JsonValueKind.Number)
+        {
+            if (value.TryGetInt32(out var whole))
+                return whole;
+            // 3.0 is a whole number too; 3.5 or 1e12 is not an int.
+            if (value.TryGetDouble(out var number) && number == Math.Floor(number) && number is >= int.MinValue and <= int.MaxValue)
+                return (int)number;
+            return defaultValue;
+        }
+        if (value.ValueKind == JsonValueKind.String
+            && int.TryParse(value.GetString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed))
+            return parsed;
+        return defaultValue;
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        if (!TryGet(key, out var value))
+            return defaultValue;
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var number))
+            return (float)number;
+        if (value.ValueKind == JsonValueKind.String
+            && float.TryParse(value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed))
+            return parsed;
+        return defaultValue;
+    }
+
+    public void Dispose() => _http.Dispose();
+
+    private bool TryGet(string key, out JsonElement value)
+    {
+        value = default;
+        return key is not null && _values.TryGetValue(key, out value) && value.ValueKind != JsonValueKind.Null;
+    }
+
+    private readonly record struct Outcome(IReadOnlyDictionary<string, JsonElement>? Values, string Problem, bool Expected);
+
+    private async Task FetchInBackground()
+    {
+        Outcome outcome;
+        try
+        {
+            outcome = await Fetch().ConfigureAwait(false);
+        }
+        catch (Exception ex)
+        {
+            outcome = new Outcome(null, $"failed unexpectedly: {ex.Message}", false);
+        }
+        MainThread.Post(() => Complete(outcome));
+    }
+
+    private async Task<Outcome> Fetch()
+    {
+        if (_source is null)
+            return new Outcome(null, $"the source is refused: {_sourceProblem}", false);
+
+        string text;
+        using (var timeout = new CancellationTokenSource(_timeout))
+        {
+            try
+            {
+                text = _source.Url is { } url
+                    ? await GetText(url, timeout.Token).ConfigureAwait(false)
+                    : await File.ReadAllTextAsync(_source.FilePath!, timeout.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException) when (timeout.IsCancellationRequested)
+            {
+                return new Outcome(null, $"no answer within {_timeout.TotalSeconds.ToString(CultureInfo.InvariantCulture)} s", false);
+            }
+            catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+            {
+                return new Outcome(null, "there is no such file", true);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or HttpRequestException or NotSupportedException)
+            {
+                return new Outcome(null, ex.Message, false);
+            }
+        }
+
+        if (!TryParseDocument(text, out var values, out var problem))
+            return new Outcome(null, problem, false);
+
+        try
+        {
+            AtomicFile.WriteAllText(CachePath, text);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            EngineLog.Warning($"Could not keep the remote configuration in {CachePath}: {ex.Message}");
+        }
+        return new Outcome(values, "", false);
+    }
+
+    private async Task<string> GetText(Uri url, CancellationToken cancel)
+    {
+        using var response = await _http.GetAsync(url, HttpCompletionOption.ResponseContentRead, cancel).ConfigureAwait(false);
+        if (!response.IsSuccessStatusCode)
+            throw new HttpRequestException($"the server answered {(int)response.StatusCode} {response.ReasonPhrase}");
+        return await response.Content.ReadAsStringAsync(cancel).ConfigureAwait(false);
+    }
+
+    private void Complete(Outcome outcome)
+    {
+        ConfigResponse response;
+        if (outcome.Values is { } values)
+        {
+            _values = values;
+            _hasGoodValues = true;
+            Origin = ConfigOrigin.Remote;
+            LastStatus = ConfigRequestStatus.Success;
+            response = new ConfigResponse(ConfigOrigin.Remote, ConfigRequestStatus.Success);
+            EngineLog.Info($"Remote configuration fetched from {Describe()}: {values.Count} values.");
+        }
+        else
+        {
+            Origin = _hasGoodValues ? ConfigOrigin.Cached : ConfigOrigin.Default;
+            LastStatus = ConfigRequestStatus.Failed;
+            response = new ConfigResponse(Origin, ConfigRequestStatus.Failed);
+            var kept = _hasGoodValues ? "keeping the last good values" : "using the defaults";
+            var line = $"Remote configuration from {Describe()} not fetched ({outcome.Problem}); {kept}.";
+            // No file yet is the normal state of a fresh install; anything else is worth a warning.
+            if (outcome.Expected)
+                EngineLog.Info(line);
+            else
+                EngineLog.Warning(line);
+        }
+
+        var handlers = FetchCompleted;
+        if (handlers is null)
+            return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<ConfigResponse>)handler)(response);
+            }
+            catch (Exception ex)
+            {
+                EngineLog.Exception(ex, "remote configuration listener");
+            }
+        }
+    }
+
+    private string Describe() => _source?.ToString() ?? $"\"{_sourceText}\"";
+
+    private void LoadCache()
+    {
+        string text;
+        try
+        {
+            if (!File.Exists(CachePath))
+                return;
+            text = File.ReadAllText(CachePath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            EngineLog.Warning($"Cannot read the remote configuration cache {CachePath}: {ex.Message}");
+            return;
+        }
+        if (!TryParseDocument(text, out var values, out var problem))
+        {
+            EngineLog.Warning($"The remote configuration cache {CachePath} is unusable ({problem}); ignored.");
+            return;
+        }
+        _values = values;
+        _hasGoodValues = true;
+        Origin = ConfigOrigin.Cached;
+    }
+
+    private static bool TryParseDocument(string text, out IReadOnlyDictionary<string, JsonElement> values, out string problem)
+    {
+        values = NoValues;
+        problem = "";
+        try
+        {
+            using var document = JsonDocument.Parse(text, ReadOptions);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                problem = $"the document is not a JSON object but {document.RootElement.ValueKind.ToString().ToLowerInvariant()}";
+                return false;
+            }
+            var result = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+            foreach (var property in document.RootElement.EnumerateObject())
+                result[property.Name] = property.Value.Clone();
+            values = result;
+            return true;
+        }
+        catch (JsonException ex)
+        {
+            problem = $"the document is not valid JSON: {ex.Message}";
+            return false;
+        }
+    }
+}

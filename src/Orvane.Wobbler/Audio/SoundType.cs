@@ -1,0 +1,18 @@
+namespace Orvane.Wobbler.Audio;
+
+/// <summary>The sound effects. The numbers are keys of authored data: never renumber; 9 and 10 are unused.</summary>
+public enum SoundType
+{
+    Undefined = 0,
+    WindowOpen = 1,
+    WindowClose = 2,
+    ShopOpen = 3,
+    ShopClose = 4,
+    ShopTabSwitch = 5,
+    ButtonClick = 6,
+    CoinsGet = 7,
+    Counter = 8,
+    ShopBuyItem = 11,
+    FallHappy = 12,
+    FallSad = 13,
+}

@@ -1,0 +1,6 @@
+namespace Orvane.Wobbler.Configs.Localization;
+
+public enum Language
+{
+    EN = 0,
+}

@@ -1,0 +1,56 @@
+using Orvane.Engine;
+using Orvane.Wobbler.Services.Analytics;
+
+namespace Orvane.Wobbler.Data;
+
+/// <summary>Everything the game remembers about the player; the models are reached through the static accessors.</summary>
+public sealed class PlayerProfile
+{
+    // The order of the fields is the order of the saved document.
+    [Saved] private ResourcesModel _resources;
+    [Saved] private GameItemsModel _gameItems;
+    [Saved] private AnalyticModel _analytic;
+    [Saved] private StatisticsModel _statistics;
+    [Saved] private SettingsModel _settings;
+
+    public bool MusicOn;
+    public bool SoundOn;
+    public bool IsRated;
+    public int ExitTime;
+
+    /// <summary>Metres.</summary>
+    public float BestDistance;
+
+    public PlayerProfile()
+    {
+        _resources = new ResourcesModel();
+        _gameItems = new GameItemsModel();
+        _analytic = new AnalyticModel();
+        _statistics = new StatisticsModel();
+        _settings = new SettingsModel();
+        MusicOn = true;
+        SoundOn = true;
+    }
+
+    /// <summary>The profile in use; null until <see cref="LoadPlayerProfile"/>.</summary>
+    public static PlayerProfile Instance { get; set; } = null!;
+
+    public static ResourcesModel Resources => Instance._resources;
+
+    public static GameItemsModel GameItems => Instance._gameItems;
+
+    public static AnalyticModel Analytic => Instance._analytic;
+
+    public static StatisticsModel Statistics => Instance._statistics;
+
+    public static SettingsModel Settings => Instance._settings;
+
+    /// <summary>Takes the saved profile, or a fresh one, and makes it the one in use and the one saved.</summary>
+    public static void LoadPlayerProfile()
+    {
+        Instance = LocalData.Instance.PlayerProfile ?? new PlayerProfile();
+        LocalData.Instance.PlayerProfile = Instance;
+    }
+
+    internal static void ResetForTests() => Instance = null!;
+}

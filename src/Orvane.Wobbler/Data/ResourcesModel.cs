@@ -1,0 +1,43 @@
+using Orvane.Engine;
+using Orvane.Wobbler.Framework.Events;
+using Orvane.Wobbler.Services.Analytics;
+
+namespace Orvane.Wobbler.Data;
+
+/// <summary>The player's coins.</summary>
+public sealed class ResourcesModel
+{
+    [Saved] private int _coins;
+
+    /// <summary>The balance just before its last change; the coins counter animates from it.</summary>
+    public int PreviousCoinsCount;
+
+    /// <summary>Coins earned by the last ride.</summary>
+    public int LastCollectedCoinsCount;
+
+    public int Coins => _coins;
+
+    public void Add(int count)
+    {
+        PreviousCoinsCount = _coins;
+        _coins += count;
+    }
+
+    /// <summary>Spends <paramref name="count"/> coins when the balance covers them.</summary>
+    public bool TrySubtract(int count)
+    {
+        if (_coins < count)
+            return false;
+        Subtract(count);
+        return true;
+    }
+
+    /// <summary>Spends without checking the balance; callers check it first.</summary>
+    public void Subtract(int count)
+    {
+        AnalyticsEventSender.FireEvent(EventType.CurrencySpent, count);
+        PreviousCoinsCount = _coins;
+        _coins -= count;
+        new CoinsSpentEvent().Invoke();
+    }
+}

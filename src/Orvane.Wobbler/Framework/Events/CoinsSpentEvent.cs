@@ -1,0 +1,6 @@
+namespace Orvane.Wobbler.Framework.Events;
+
+/// <summary>Coins were taken from the balance.</summary>
+public sealed class CoinsSpentEvent : EventBase
+{
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Orvane.Engine;
+
+namespace Orvane.Engine.Tests.InputMapping;
+
+public sealed class KeyMappingTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly KeyMapping _keys = new();
+
+    public void Dispose() => _host.Dispose();
+
+    /// <summary>Reports the keys, runs a frame, and gives the frame's touches as "finger:phase@x,y".</summary>
+    private string Frame(MappedKeys held, int width = 540, int height = 960)
+    {
+        Screen.SetSize(width, height);
+        _keys.Update(held, width, height);
+        _host.Step();
+        var parts = new List<string>();
+        for (int i = 0; i < Input.TouchCount; i++)
+        {
+            var t = Input.GetTouch(i);
+            parts.Add($"{t.FingerId}:{t.Phase}@{t.Position.X},{t.Position.Y}");
+        }
+        return string.Join(" ", parts);
+    }
+
+    [Theory]
+    [InlineData(MappedKeys.Left, 540, 960, "100:Began@135,480", "100:Stationary@135,480", "100:Ended@135,480")]
+    [InlineData(MappedKeys.Right, 540, 960, "101:Began@405,480", "101:Stationary@405,480", "101:Ended@405,480")]
+    [InlineData(MappedKeys.Right, 1000, 600, "101:Began@750,300", "101:Stationary@750,300", "101:Ended@750,300")]
+    public void A_held_side_key_is_a_finger_held_in_the_middle_of_that_half(MappedKeys key, int width, int height, string down, string held, string up)
+    {
+        Assert.Equal(new[] { down, held, up, "" }, new[]
+        {
+            Frame(key, width, height),
+            Frame(key, width, height),
+            Frame(MappedKeys.None, width, height),
+            Frame(MappedKeys.None, width, height),
+        });
+    }
+
+    [Fact]
+    public void A_tap_key_touches_the_top_centre_for_one_frame_and_taps_again_only_after_being_let_go()
+    {
+        Assert.Equal(new[] { "102:Began@270,288", "102:Ended@270,288", "", "", "102:Began@270,288" }, new[]
+        {
+            Frame(MappedKeys.Tap),
+            Frame(MappedKeys.Tap),
+            Frame(MappedKeys.Tap),
+            Frame(MappedKeys.None),
+            Frame(MappedKeys.Tap),
+        });
+    }
+
+    [Fact]
+    public void Both_sides_held_are_two_fingers_and_a_tap_can_come_on_top()
+    {
+        Assert.Equal("100:Began@135,480 101:Began@405,480", Frame(MappedKeys.Left | MappedKeys.Right));
+        Assert.Equal("100:Stationary@135,480 101:Ended@405,480 102:Began@270,288", Frame(MappedKeys.Left | MappedKeys.Tap));
+    }
+
+    [Fact]
+    public void Release_lifts_every_mapped_finger()
+    {
+        Frame(MappedKeys.Left | MappedKeys.Right | MappedKeys.Tap);
+        _keys.Release();
+        Assert.Equal("100:Ended@135,480 101:Ended@405,480 102:Ended@270,288", Frame(MappedKeys.None));
+    }
+}

@@ -1,0 +1,260 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Orvane.Engine;
+using Orvane.Platform.RemoteConfig;
+
+namespace Orvane.Wobbler.Tests.Platform;
+
+public sealed class LocalRemoteConfigServiceTests : IDisposable
+{
+    private const string Document = """{ "ignoreVersion": true, "version": "1.2.3", "triesToRate": 3, "ratio": 0.25 }""";
+
+    private readonly TempDir _dir = new();
+    private readonly HeadlessHost _host = new();
+    private readonly LogRecorder _log = new();
+    private readonly List<LocalRemoteConfigService> _services = new();
+
+    public LocalRemoteConfigServiceTests() =>
+        // The test runner installs its own context; the game's continuations run on the engine's.
+        SynchronizationContext.SetSynchronizationContext(MainThread.Context);
+
+    public void Dispose()
+    {
+        foreach (var service in _services)
+            service.Dispose();
+        _log.Dispose();
+        _host.Dispose();
+        _dir.Dispose();
+    }
+
+    private string SourceFile => _dir.File("remote_config.json");
+
+    private LocalRemoteConfigService NewService(string source = "remote_config.json")
+    {
+        var service = new LocalRemoteConfigService(_dir.Path, source, TimeSpan.FromSeconds(5));
+        _services.Add(service);
+        return service;
+    }
+
+    /// <summary>
+    /// Fetches and returns the one completion, checking that it waits for the main thread's next
+    /// frame and arrives there.
+    /// </summary>
+    private ConfigResponse Fetch(LocalRemoteConfigService service)
+    {
+        var responses = new List<ConfigResponse>();
+        int offMainThread = 0;
+        void OnCompleted(ConfigResponse r)
+        {
+            if (!MainThread.IsCurrent)
+                offMainThread++;
+            responses.Add(r);
+        }
+
+        service.FetchCompleted += OnCompleted;
+        try
+        {
+            service.FetchConfigs(new UserAttributes(), new AppAttributes());
+            Assert.Equal(ConfigRequestStatus.Pending, service.LastStatus);
+            WaitForBackground(service.LastFetch!);
+            Assert.Empty(responses);
+
+            _host.Step();
+
+            Assert.Equal(0, offMainThread);
+            var response = Assert.Single(responses);
+            Assert.Equal(response.Status, service.LastStatus);
+            Assert.Equal(response.RequestOrigin, service.Origin);
+            return response;
+        }
+        finally
+        {
+            service.FetchCompleted -= OnCompleted;
+        }
+    }
+
+    /// <summary>
+    /// Blocks on the worker's part: awaiting instead would queue the rest of the test on the engine's
+    /// context, which only this thread's frames pump.
+    /// </summary>
+    private static void WaitForBackground(Task background) =>
+        Assert.True(background.Wait(TimeSpan.FromSeconds(20)), "the fetch did not end");
+
+    [Fact]
+    public void A_valid_file_succeeds_with_its_values_delivered_on_the_main_thread_in_a_frame()
+    {
+        File.WriteAllText(SourceFile, Document);
+        var config = NewService();
+
+        Assert.Equal(new ConfigResponse(ConfigOrigin.Remote, ConfigRequestStatus.Success), Fetch(config));
+
+        Assert.True(config.GetBool("ignoreVersion"));
+        Assert.Equal("1.2.3", config.GetString("version"));
+        Assert.Equal(3, config.GetInt("triesToRate"));
+        Assert.Equal(0.25f, config.GetFloat("ratio"));
+        Assert.Equal(7, config.GetInt("missing", 7));
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("{ \"version\": \"1.2.3\"", true)]
+    [InlineData("[{ \"version\": \"1.2.3\" }]", true)]
+    [InlineData("", true)]
+    public void A_missing_or_invalid_file_fails_and_every_read_gives_its_default(string? content, bool warned)
+    {
+        if (content is not null)
+            File.WriteAllText(SourceFile, content);
+        var config = NewService();
+
+        Assert.Equal(new ConfigResponse(ConfigOrigin.Default, ConfigRequestStatus.Failed), Fetch(config));
+
+        Assert.False(config.GetBool("ignoreVersion"));
+        Assert.Equal("", config.GetString("version"));
+        Assert.Equal(0, config.GetInt("triesToRate"));
+        Assert.Equal(warned, _log.Warnings.Count == 1);
+        Assert.False(File.Exists(config.CachePath));
+    }
+
+    [Fact]
+    public void After_a_good_fetch_a_failed_one_keeps_the_cached_values_in_this_run_and_the_next()
+    {
+        File.WriteAllText(SourceFile, Document);
+        var first = NewService();
+        Fetch(first);
+        Assert.True(File.Exists(first.CachePath));
+        Assert.Empty(Directory.GetFiles(_dir.Path, "*.tmp"));
+
+        File.WriteAllText(SourceFile, "{ \"version\": \"9.9.9\", oops }");
+        Assert.Equal(new ConfigResponse(ConfigOrigin.Cached, ConfigRequestStatus.Failed), Fetch(first));
+        Assert.Equal("1.2.3", first.GetString("version"));
+
+        File.Delete(SourceFile);
+        var nextRun = NewService();
+        Assert.Equal(ConfigOrigin.Cached, nextRun.Origin);
+        Assert.Equal(3, nextRun.GetInt("triesToRate"));
+        Assert.Equal(new ConfigResponse(ConfigOrigin.Cached, ConfigRequestStatus.Failed), Fetch(nextRun));
+        Assert.Equal("1.2.3", nextRun.GetString("version"));
+    }
+
+    [Fact]
+    public void A_second_request_while_one_runs_joins_it()
+    {
+        File.WriteAllText(SourceFile, Document);
+        var config = NewService();
+        int completions = 0;
+        config.FetchCompleted += _ => completions++;
+
+        config.FetchConfigs(new UserAttributes(), new AppAttributes());
+        var running = config.LastFetch;
+        config.FetchConfigs(new UserAttributes(), new AppAttributes());
+        Assert.Same(running, config.LastFetch);
+        WaitForBackground(running!);
+        _host.StepFrames(3);
+
+        Assert.Equal(1, completions);
+    }
+
+    [Theory]
+    [InlineData("\"3\"", 3)]
+    [InlineData("4.0", 4)]
+    [InlineData("3.5", -1)]
+    [InlineData("1e12", -1)]
+    [InlineData("\"three\"", -1)]
+    [InlineData("true", -1)]
+    [InlineData("null", -1)]
+    public void An_int_read_takes_whole_numbers_and_text_of_them_else_the_default(string json, int expected)
+    {
+        File.WriteAllText(SourceFile, $"{{ \"triesToRate\": {json} }}");
+        var config = NewService();
+        Fetch(config);
+
+        Assert.Equal(expected, config.GetInt("triesToRate", -1));
+    }
+
+    [Theory]
+    [InlineData("true", true)]
+    [InlineData("\"True\"", true)]
+    [InlineData("1", false)]
+    [InlineData("\"yes\"", false)]
+    public void A_bool_read_takes_booleans_and_their_text_else_the_default(string json, bool expected)
+    {
+        File.WriteAllText(SourceFile, $"{{ \"ignoreVersion\": {json} }}");
+        var config = NewService();
+        Fetch(config);
+
+        Assert.Equal(expected, config.GetBool("ignoreVersion", false));
+    }
+
+    [Theory]
+    [InlineData("ftp://127.0.0.1/remote_config.json", "ftp")]
+    [InlineData("file:///etc/hostname", "file")]
+    public void A_source_with_another_scheme_than_http_is_refused(string source, string scheme)
+    {
+        var config = NewService(source);
+
+        Assert.Null(config.Source);
+        Assert.Equal(new ConfigResponse(ConfigOrigin.Default, ConfigRequestStatus.Failed), Fetch(config));
+        Assert.Contains(_log.Warnings, w => w.Contains($"\"{scheme}\""));
+    }
+
+    [Theory]
+    [InlineData(200, Document, ConfigRequestStatus.Success)]
+    [InlineData(500, Document, ConfigRequestStatus.Failed)]
+    [InlineData(200, "<html>maintenance</html>", ConfigRequestStatus.Failed)]
+    public void An_http_source_is_fetched_and_only_a_good_answer_succeeds(int status, string body, ConfigRequestStatus expected)
+    {
+        using var server = new OneAnswerServer(status, body);
+        var config = NewService(server.Url);
+
+        Assert.Equal(expected, Fetch(config).Status);
+        Assert.Equal(expected == ConfigRequestStatus.Success ? "1.2.3" : "", config.GetString("version"));
+    }
+
+    /// <summary>An http server on the loopback address that gives the same answer to every request.</summary>
+    private sealed class OneAnswerServer : IDisposable
+    {
+        private readonly HttpListener _listener = new();
+        private readonly Task _serving;
+
+        public OneAnswerServer(int status, string body)
+        {
+            var probe = new TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            Url = $"http://127.0.0.1:{port}/remote_config.json";
+            _listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+            _listener.Start();
+            _serving = Task.Run(async () =>
+            {
+                var bytes = Encoding.UTF8.GetBytes(body);
+                while (_listener.IsListening)
+                {
+                    HttpListenerContext context;
+                    try
+                    {
+                        context = await _listener.GetContextAsync();
+                    }
+                    catch (Exception ex) when (ex is HttpListenerException or ObjectDisposedException or InvalidOperationException)
+                    {
+                        return;
+                    }
+                    context.Response.StatusCode = status;
+                    context.Response.ContentType = "application/json";
+                    await context.Response.OutputStream.WriteAsync(bytes);
+                    context.Response.Close();
+                }
+            });
+        }
+
+        public string Url { get; }
+
+        public void Dispose()
+        {
+            _listener.Stop();
+            _listener.Close();
+            _serving.Wait(TimeSpan.FromSeconds(5));
+        }
+    }
+}
