@@ -18,6 +18,9 @@ what="${1:-all}"
 music_format="${MUSIC_FORMAT:-ogg}"
 
 command -v sox >/dev/null || { echo "sox not found: apt-get install -y sox" >&2; exit 1; }
+# Repeatable mode: sox seeds its random generators (noise, pluck, dither) with a fixed number, so
+# running the script again writes the same files.
+export SOX_OPTS="-R"
 
 tmp="$(mktemp -d)"
 trap 'rm -rf "$tmp"' EXIT
@@ -164,9 +167,9 @@ make_effects() {
   for n in %-2 %2 %5; do
     tone "$tmp/a$i.wav" 0.11 square "$n" square "%$(( ${n#%} + 12 ))" remix - lowpass 3500 fade q 0.003 0.11 0.05; parts+=("$tmp/a$i.wav"); i=$((i+1))
   done
-  tone "$tmp/a_end.wav" 0.7 square %10 square %22 remix - lowpass 3500 fade q 0.003 0.7 0.5
+  tone "$tmp/a_end.wav" 0.65 square %10 square %22 remix - lowpass 3500 fade q 0.003 0.65 0.5
   sox "${parts[@]}" "$tmp/a_end.wav" "$tmp/a_arp.wav"
-  tone "$tmp/a_sp.wav" 0.7 sine %34 sine %38 remix - tremolo 20 80 fade q 0.02 0.7 0.6 vol 0.2
+  tone "$tmp/a_sp.wav" 0.64 sine %34 sine %38 remix - tremolo 20 80 fade q 0.02 0.64 0.55 vol 0.2
   sox "$tmp/a_sp.wav" "$tmp/a_spp.wav" pad 0.33 0
   mix "$tmp/Achievement.raw.wav" "$tmp/a_arp.wav" "$tmp/a_spp.wav"; finish Achievement -2
 
@@ -195,11 +198,11 @@ make_effects() {
   # Lose: a short, friendly "oh well" jingle for the result window.
   parts=(); i=0
   for n in %7 %3 %0 %-2; do
-    tone "$tmp/l$i.wav" 0.16 pluck "$n" fade q 0.002 0.16 0.08; parts+=("$tmp/l$i.wav"); i=$((i+1))
+    tone "$tmp/l$i.wav" 0.13 pluck "$n" fade q 0.002 0.13 0.07; parts+=("$tmp/l$i.wav"); i=$((i+1))
   done
-  tone "$tmp/l_end.wav" 0.6 pluck %-5 fade q 0.002 0.6 0.5
+  tone "$tmp/l_end.wav" 0.46 pluck %-5 fade q 0.002 0.46 0.4
   sox "${parts[@]}" "$tmp/l_end.wav" "$tmp/l_mel.wav"
-  tone "$tmp/l_pad.wav" 1.24 triangle %-17 triangle %-10 remix - lowpass 800 fade q 0.1 1.24 0.6 vol 0.35
+  tone "$tmp/l_pad.wav" 0.98 triangle %-17 triangle %-10 remix - lowpass 800 fade q 0.1 0.98 0.5 vol 0.35
   mix "$tmp/Lose.raw.wav" "$tmp/l_mel.wav" "$tmp/l_pad.wav"; finish Lose
 
   # WindGust: a swelling whoosh of air.
