@@ -102,7 +102,7 @@ public sealed class WindowedHost : IDisposable
     /// <summary>Real (unscaled, clamped) seconds the frames covered.</summary>
     public double SimulatedSeconds { get; private set; }
 
-    /// <summary>Time spent on each frame's work (input, frame, drawing), without the wait for the display.</summary>
+    /// <summary>Time of each frame's work (input, the frame, drawing it), without the buffer swap that waits for the display.</summary>
     public FrameTimeRecorder FrameTimes { get; } = new();
 
     /// <summary>Whether a real sound device plays the audio.</summary>
@@ -123,6 +123,9 @@ public sealed class WindowedHost : IDisposable
     /// asked to quit ("quit"), or <paramref name="shouldQuit"/> said so ("requested"). Then it writes
     /// the requested screenshot, runs the quit path (<see cref="FrameLoop.Quit"/>) and returns the reason.
     /// </summary>
+    /// <summary>Runs after the window's input is read and before the frame (a scripted player feeds touches here).</summary>
+    public Action? BeforeFrame { get; set; }
+
     public string Run(int? frames = null, Func<bool>? shouldQuit = null)
     {
         string reason;
@@ -161,7 +164,10 @@ public sealed class WindowedHost : IDisposable
         return reason;
     }
 
-    /// <summary>One frame: window state, input, the engine's frame and its drawing, then the display.</summary>
+    /// <summary>
+    /// One frame: window state, input, the engine's frame and its drawing, then the display. A caller
+    /// that steps by hand instead of <see cref="Run"/> runs <see cref="FrameLoop.Quit"/> itself.
+    /// </summary>
     public void Step()
     {
         long now = _clock.ElapsedTicks;
@@ -175,6 +181,7 @@ public sealed class WindowedHost : IDisposable
             ToggleBorderlessWindowed();
         UpdatePause();
         _input.Poll();
+        BeforeFrame?.Invoke();
 
         BeginDrawing();
         _draw.BeginFrame();
@@ -185,6 +192,8 @@ public sealed class WindowedHost : IDisposable
         finally
         {
             _draw.EndFrame();
+            // The batch is drawn before the clock is read; the swap that follows waits for the display.
+            Rlgl.DrawRenderBatchActive();
             FrameTimes.Add((_clock.ElapsedTicks - now) * 1000.0 / Stopwatch.Frequency);
             EndDrawing();
         }

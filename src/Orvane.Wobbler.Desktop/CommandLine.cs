@@ -10,13 +10,19 @@ internal sealed record Options
     public int? Frames { get; init; }
     public string? ReportFile { get; init; }
     public string? ScreenshotFile { get; init; }
+    public bool Autopilot { get; init; }
+    public bool AutopilotIdle { get; init; }
+    public int? Rides { get; init; }
+    public int? Seed { get; init; }
+    public int Fps { get; init; } = 60;
 }
 
 /// <summary>Parses the command line; anything unknown or malformed is an error with a message.</summary>
 internal static class CommandLine
 {
     public const string Usage =
-        "usage: Orvane.Wobbler.Desktop [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--report FILE]";
+        "usage: Orvane.Wobbler.Desktop [--data-dir DIR] [--headless] [--frames N] [--autopilot | --autopilot-idle] " +
+        "[--rides N] [--seed N] [--fps N] [--screenshot FILE] [--report FILE]";
 
     public static bool TryParse(IReadOnlyList<string> args, out Options options, out string? error)
     {
@@ -50,10 +56,46 @@ internal static class CommandLine
                         return false;
                     options = options with { ScreenshotFile = Path.GetFullPath(shot) };
                     break;
+                case "--autopilot":
+                    options = options with { Autopilot = true };
+                    break;
+                case "--autopilot-idle":
+                    options = options with { AutopilotIdle = true };
+                    break;
+                case "--rides":
+                    if (!TryPositiveInt(args, ref i, arg, out var rides, out error))
+                        return false;
+                    options = options with { Rides = rides };
+                    break;
+                case "--seed":
+                    if (!TryValue(args, ref i, arg, out var seedText, out error))
+                        return false;
+                    if (!int.TryParse(seedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        error = $"--seed needs a whole number, not \"{seedText}\"";
+                        return false;
+                    }
+                    options = options with { Seed = seed };
+                    break;
+                case "--fps":
+                    if (!TryPositiveInt(args, ref i, arg, out var fps, out error))
+                        return false;
+                    if (fps > 1000)
+                    {
+                        error = $"--fps needs a rate from 1 to 1000, not {fps}";
+                        return false;
+                    }
+                    options = options with { Fps = fps };
+                    break;
                 default:
                     error = $"unknown option \"{arg}\"";
                     return false;
             }
+        }
+        if (options.Autopilot && options.AutopilotIdle)
+        {
+            error = "--autopilot and --autopilot-idle cannot be combined";
+            return false;
         }
         if (options.Headless && options.ScreenshotFile is not null)
         {

@@ -13,6 +13,8 @@ internal sealed class RunReport
     public string ExitReason { get; set; } = "quit";
     public List<string> WindowsOpened { get; } = new();
     public LogCounts Log { get; set; }
+    public List<Orvane.Wobbler.Autopilot.RideRecord> Rides { get; } = new();
+    public (int Coins, float BestDistance, int TriesCount)? Profile { get; set; }
 
     public string ToJson()
     {
@@ -28,6 +30,24 @@ internal sealed class RunReport
             foreach (var window in WindowsOpened)
                 json.WriteStringValue(window);
             json.WriteEndArray();
+            json.WriteStartArray("rides");
+            foreach (var ride in Rides)
+            {
+                json.WriteStartObject();
+                json.WriteNumber("distance", ride.Distance);
+                json.WriteNumber("coins", ride.Coins);
+                json.WriteNumber("seconds", Math.Round(ride.Seconds, 4));
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
+            if (Profile is { } profile)
+            {
+                json.WriteStartObject("profile");
+                json.WriteNumber("coins", profile.Coins);
+                json.WriteNumber("bestDistance", profile.BestDistance);
+                json.WriteNumber("triesCount", profile.TriesCount);
+                json.WriteEndObject();
+            }
             json.WriteStartObject("log");
             json.WriteNumber("info", Log.Info);
             json.WriteNumber("warning", Log.Warning);

@@ -27,6 +27,13 @@ public static class App
     /// <summary>When set, called instead of the desktop's browser; tests use it.</summary>
     internal static Func<string, bool>? UrlOpenerOverride { get; set; }
 
+    /// <summary>Replaces the desktop's browser (null puts it back); for tests and tools that must not start one.</summary>
+    public static Func<string, bool>? UrlOpener
+    {
+        get => UrlOpenerOverride;
+        set => UrlOpenerOverride = value;
+    }
+
     /// <summary>Every URL handed to the opener, in order.</summary>
     internal static List<string> OpenedUrls { get; } = [];
 
@@ -101,11 +108,19 @@ public static class App
         return process is not null;
     }
 
+    /// <summary>The version is the one of the game's own assembly, whatever program hosts it (a test runner, say).</summary>
+    public static void UseVersionOf(Assembly assembly) => _version = Trim(InformationalVersion(assembly) ?? ReadVersion());
+
     private static string ReadVersion()
     {
         var version = InformationalVersion(Assembly.GetEntryAssembly())
                       ?? InformationalVersion(typeof(App).Assembly)
                       ?? "0.0.0";
+        return Trim(version);
+    }
+
+    private static string Trim(string version)
+    {
         var plus = version.IndexOf('+');
         return plus >= 0 ? version[..plus] : version;
     }

@@ -154,6 +154,16 @@ internal static class Engine
         return null;
     }
 
+    internal static void FindAll<T>(List<T> results) where T : class
+    {
+        for (int i = 0; i < All.Count; i++)
+        {
+            var c = All[i];
+            if (c is T match && !c.IsDestroyed && c._owner._activeInHierarchy)
+                results.Add(match);
+        }
+    }
+
     internal static void RunFirstFrames()
     {
         if (_firstFrame.Count == 0)

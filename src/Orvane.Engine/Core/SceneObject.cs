@@ -240,6 +240,9 @@ public sealed class SceneObject : EngineObject
     /// <summary>The first component of type T, in creation order, on an active object of the loaded scene or the kept ones.</summary>
     public static T? FindFirst<T>() where T : class => Engine.FindFirst<T>();
 
+    /// <summary>Every component of type T on active objects, in creation order, added to <paramref name="results"/>.</summary>
+    public static void FindAll<T>(List<T> results) where T : class => Engine.FindAll(results);
+
     /// <summary>Copies a template (or any object) with its children under <paramref name="parent"/>.</summary>
     public static SceneObject Copy(SceneObject original, Transform? parent = null) => Copier.Copy(original, parent);
 

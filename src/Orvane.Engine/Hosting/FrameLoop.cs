@@ -75,6 +75,7 @@ public static class FrameLoop
             SynchronizationContext.SetSynchronizationContext(_context);
         Input.BeginFrame();
         Time.Advance(unscaledDelta);
+        Input.RunInterceptors();
         UiEvents.Process();
         Physics.Simulate(Time.Delta);
         Engine.RunFirstFrames();

@@ -24,7 +24,45 @@ public static class Input
     private static readonly List<Pointer> Pointers = new();
     private static readonly List<Touch> Touches = new();
 
+    private static readonly List<Func<bool>> Interceptors = new();
+
     public static int TouchCount => Touches.Count;
+
+    /// <summary>
+    /// Something drawn above the game (a full-screen ad) that takes the frame's touches first:
+    /// while <paramref name="takesTouches"/> returns true, the game and its UI see no touches.
+    /// </summary>
+    public static void AddInterceptor(Func<bool> takesTouches)
+    {
+        if (!Interceptors.Contains(takesTouches))
+            Interceptors.Add(takesTouches);
+    }
+
+    public static void RemoveInterceptor(Func<bool> takesTouches) => Interceptors.Remove(takesTouches);
+
+    /// <summary>Frame step, after time advanced: the latest interceptor that takes the touches hides them from the game.</summary>
+    internal static void RunInterceptors()
+    {
+        for (int i = Interceptors.Count - 1; i >= 0; i--)
+        {
+            bool taken;
+            try
+            {
+                taken = Interceptors[i]();
+            }
+            catch (Exception ex)
+            {
+                EngineLog.Exception(ex, "input interceptor");
+                taken = false;
+            }
+            if (taken)
+            {
+                Touches.Clear();
+                ScrollDelta = 0;
+                return;
+            }
+        }
+    }
 
     public static Touch GetTouch(int index) => Touches[index];
 
@@ -117,6 +155,7 @@ public static class Input
 
     internal static void Reset()
     {
+        Interceptors.Clear();
         Pointers.Clear();
         Touches.Clear();
         ScrollDelta = 0;

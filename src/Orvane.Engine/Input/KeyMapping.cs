@@ -6,9 +6,9 @@ namespace Orvane.Engine;
 /// Turns keys into touches, so the game only ever reads touches: Left holds a finger at the middle
 /// of the left half (x = width/4, y = height/2), Right one at the middle of the right half
 /// (x = 3·width/4), and Tap presses a finger for a single frame near the top centre
-/// (x = width/2, y = 0.3·height), where the start window has no button (the point is not checked
-/// against the UI: a window with a button there would take the tap). A key held down taps once;
-/// it taps again after it was let go.
+/// (x = width/2, y = 0.3·height). The tap point is not checked against the UI: a button that
+/// covers it takes the tap, as it would take a finger there. A key held down taps once; it taps
+/// again after it was let go.
 /// Call <see cref="Update"/> once a frame, before the frame runs, with the keys held.
 /// </summary>
 public sealed class KeyMapping

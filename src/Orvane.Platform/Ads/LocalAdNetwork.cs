@@ -49,6 +49,7 @@ public sealed class LocalAdNetwork : IAdsService, IDisposable
     private readonly Queue<Notice> _notices = new(8);
     private readonly string[] _countdownTexts;
     private readonly Action<IDrawContext> _draw;
+    private readonly Func<bool> _takeInput;
     private IAdsListener[] _listeners = [];
     private InitState _state;
     private double _initElapsed;
@@ -70,6 +71,7 @@ public sealed class LocalAdNetwork : IAdsService, IDisposable
         Banner = new LocalBanner(this);
         Overlay = new AdOverlay(this);
         _draw = Overlay.Draw;
+        _takeInput = Overlay.HandleInput;
 
         int seconds = (int)Math.Ceiling(_videoSeconds - TimeEpsilon);
         _countdownTexts = new string[Math.Max(seconds, 0) + 1];
@@ -223,7 +225,10 @@ public sealed class LocalAdNetwork : IAdsService, IDisposable
             return;
         _disposed = true;
         if (_overlayAdded)
+        {
             Graphics.Overlays.Remove(_draw);
+            Input.RemoveInterceptor(_takeInput);
+        }
         _overlayAdded = false;
         if (_ticker != null)
             SceneObject.Destroy(_ticker.SceneObject);
@@ -358,6 +363,7 @@ public sealed class LocalAdNetwork : IAdsService, IDisposable
         if (!_overlayAdded)
         {
             Graphics.Overlays.Add(_draw);
+            Input.AddInterceptor(_takeInput);
             _overlayAdded = true;
         }
     }

@@ -15,6 +15,7 @@ public static class GameContent
         if (_registered)
             return;
         _registered = true;
+        Orvane.Engine.App.UseVersionOf(typeof(GameContent).Assembly);
         Scenes.Register(GameScene, SampleScene.Build);
     }
 }

@@ -1,11 +1,49 @@
 using Orvane.Engine;
+using Orvane.Wobbler.Data;
+using Orvane.Wobbler.Framework.Windows;
+using Orvane.Wobbler.UI;
 
 namespace Orvane.Wobbler.Ride;
 
-// Placeholder until the ride's score counter lands: only what the analytics waiter reads.
+/// <summary>
+/// Opens the start window when the scene starts, measures how far the wheel has got from where it
+/// stood then (one metre per two world units, either way, never shrinking) and turns the distance
+/// into coins when the ride ends.
+/// </summary>
 public sealed class ScoresCounter : Component
 {
+    /// <summary>The scene's counter, set on its first frame.</summary>
     public static ScoresCounter Instance { get; private set; } = null!;
 
-    public float Distance => 0f;
+    internal Transform _wheel = null!;
+
+    private float _startPos;
+    private float _distance;
+
+    /// <summary>The ride's distance in metres, rounded to one decimal (ties to even).</summary>
+    public float Distance => (float)Math.Round((double)_distance, 1, MidpointRounding.ToEven);
+
+    protected override void OnFirstFrame()
+    {
+        UIManager.Instance.Show<StartWindow>();
+        Instance = this;
+        _startPos = _wheel.Position.X;
+    }
+
+    protected override void OnUpdate() => UpdateDistance();
+
+    public void UpdateDistance() =>
+        _distance = MathF.Max(MathF.Abs(_wheel.Position.X - _startPos) * 0.5f, _distance);
+
+    /// <summary>One coin for every full three metres, plus one; from the unrounded distance.</summary>
+    public int CalculateCoins() => (int)_distance / 3 + 1;
+
+    /// <summary>Credits the ride's coins; the lose window calls it once, and again for a doubled reward.</summary>
+    public void AddCoins()
+    {
+        var resources = PlayerProfile.Resources;
+        resources.LastCollectedCoinsCount = CalculateCoins();
+        resources.Add(resources.LastCollectedCoinsCount);
+        PlayerProfile.Statistics.AllCoinsEarned += resources.LastCollectedCoinsCount;
+    }
 }

@@ -1,6 +1,7 @@
 using Orvane.Engine;
 using Orvane.Wobbler.Configs;
 using Orvane.Wobbler.Configs.Localization;
+using Orvane.Wobbler.Content;
 using Orvane.Wobbler.Content.Items;
 
 namespace Orvane.Wobbler.Tests.Configs;
@@ -88,6 +89,26 @@ public sealed class AuthoredContentTests : IDisposable
 
         var keys = new[] { "[equip]", "[failed_ad]" }.Concat(rows.Select(r => $"[item_name_{r.ID}]"));
         var untranslated = keys.Where(k => LocalizationManager.Instance.Translate(k) == k).ToList();
+
+        Assert.Empty(untranslated);
+    }
+
+    [Fact]
+    public void The_english_table_holds_the_key_of_every_translatable_text_in_the_templates()
+    {
+        GameContent.Register();
+        var load = _host.RunRoutine(LocalizationManager.Instance.LoadLanguage(ConfigsInstaller.ResourcesLoader));
+        Assert.True(load.IsCompletedSuccessfully, load.Exception?.ToString());
+
+        var texts = new List<TranslatableText>();
+        foreach (var template in Assets.LoadAll<SceneObject>("Prefabs"))
+        {
+            var found = new List<TranslatableText>();
+            template.GetComponentsInChildren(found, includeInactive: true);
+            texts.AddRange(found);
+        }
+        var untranslated = texts.Select(t => t._key).Distinct()
+            .Where(k => LocalizationManager.Instance.Translate(k) == k).ToList();
 
         Assert.Empty(untranslated);
     }

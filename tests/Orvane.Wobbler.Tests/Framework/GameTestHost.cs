@@ -107,6 +107,9 @@ internal sealed class GameTestHost : IDisposable
         LocalData.ResetForTests();
         PlayerProfile.ResetForTests();
         SceneSingleton<AudioManager>.ResetForTests();
+        Orvane.Wobbler.App.GameInitializer.ResetForTests();
+        Orvane.Wobbler.Configs.ShopConfigStorage.ResetForTests();
+        Orvane.Wobbler.Configs.Localization.LocalizationManager.ResetForTests();
     }
 
     private void OnLine(LogSeverity severity, string message)

@@ -170,9 +170,18 @@ public sealed class LocalAdNetworkTests : IDisposable
         Assert.Equal(closes ? [$"finish:rewardedVideo:{result}"] : [], _listener.Calls);
     }
 
+    /// <summary>What the game sees of the touches, frame by frame.</summary>
+    private sealed class TouchProbe : Component
+    {
+        public int LastCount { get; private set; }
+
+        protected override void OnUpdate() => LastCount = Input.TouchCount;
+    }
+
     [Fact]
     public void While_the_video_is_up_it_takes_every_touch_and_otherwise_leaves_them_to_the_game()
     {
+        var probe = new SceneObject("probe").AddComponent<TouchProbe>();
         var ads = WithReadyVideo(Quick);
         ads.Banner.SetPosition(BannerPosition.BottomCenter);
         ads.Banner.Show(BannerId);
@@ -181,9 +190,11 @@ public sealed class LocalAdNetworkTests : IDisposable
         _host.TouchDown(Middle);
         Steps(1);
         Assert.False(ads.Overlay.HandleInput());
+        Assert.Equal(1, probe.LastCount);
         _host.TouchMove(ads.Overlay.BannerScreenRect.Center);
         Steps(1);
         Assert.False(ads.Overlay.HandleInput());
+        Assert.Equal(1, probe.LastCount);
         _host.TouchUp();
         Steps(1);
 
@@ -191,9 +202,11 @@ public sealed class LocalAdNetworkTests : IDisposable
         _host.TouchDown(Middle);
         Steps(1);
         Assert.True(ads.Overlay.HandleInput());
+        Assert.Equal(0, probe.LastCount);
         _host.TouchUp();
         Steps(1);
         Assert.True(ads.Overlay.HandleInput());
+        Assert.Equal(0, probe.LastCount);
     }
 
     [Fact]

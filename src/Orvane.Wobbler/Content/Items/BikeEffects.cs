@@ -31,8 +31,10 @@ internal static class BikeEffects
             new Color(0.75f, 0.85f, 1f, 1f), new Color(0.6f, 0.4f, 1f, 0f), 10f, 0.25f, 0.6f, Vector2.Zero),
         new("SweetHearts", ShopItemType.Seat, CollectionType.Sweet, "Sprites/FX/heart",
             new Color(1f, 0.55f, 0.7f, 1f), new Color(1f, 0.7f, 0.8f, 0f), 5f, 0.25f, 0.7f, new Vector2(0f, 0.4f)),
-        new("SweetBlueBubbles", ShopItemType.Stick, CollectionType.SweetBlue, "Sprites/FX/bubble",
-            new Color(0.7f, 0.9f, 1f, 0.9f), new Color(0.8f, 0.95f, 1f, 0f), 6f, 0.2f, 0.5f, new Vector2(0f, 0.6f)),
+        new("SweetBlueSnow", ShopItemType.Stick, CollectionType.SweetBlue, "Sprites/FX/snowflake",
+            new Color(0.8f, 0.92f, 1f, 1f), new Color(0.85f, 0.95f, 1f, 0f), 6f, 0.2f, 0.4f, new Vector2(0f, -0.4f)),
+        new("CityDust", ShopItemType.Wheel, CollectionType.City, "Sprites/FX/dust",
+            new Color(0.85f, 0.8f, 0.72f, 0.8f), new Color(0.85f, 0.8f, 0.72f, 0f), 8f, 0.3f, 0.5f, new Vector2(0f, 0.2f)),
     ];
 
     /// <summary>The effect template name of a part, or null when the part has no effect.</summary>

@@ -1,0 +1,107 @@
+using System.Collections;
+using Orvane.Engine;
+using Orvane.Platform;
+using Orvane.Platform.RemoteConfig;
+using Orvane.Wobbler.Configs;
+using Orvane.Wobbler.Configs.Localization;
+using Orvane.Wobbler.Data;
+using Orvane.Wobbler.Framework.Events;
+using Orvane.Wobbler.Framework.Windows;
+using Orvane.Wobbler.Services.Ads;
+using Orvane.Wobbler.Services.Analytics;
+
+namespace Orvane.Wobbler.App;
+
+/// <summary>
+/// The start-up object: one per app run. It loads the profile, counts the launch, starts the
+/// services and the asynchronous loading of the tables, saves the document when the app is paused
+/// or quits, and shows the update window after the first start window if the remote configuration
+/// names another version. Its creation step must run before every other component of the scene.
+/// </summary>
+public sealed class GameInitializer : Component
+{
+    public static GameInitializer? Instance { get; private set; }
+
+    private readonly AnalyticsIniter _analyticsIniter = new();
+    internal AdsManager? _adsManager;
+    private RemoteSettingsManager? _remoteSettingsManager;
+    private bool _isNeedToUpdate;
+
+    /// <summary>Finished once the tables and the string table are in place (or failed with the reason).</summary>
+    internal Task? InitTask { get; private set; }
+
+    internal bool IsNeedToUpdate => _isNeedToUpdate;
+
+    protected override void OnCreate()
+    {
+        if (Instance.IsAlive())
+        {
+            // The copy a reloaded scene brings: the first start-up object stays in charge.
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+        Instance = this;
+        InitTask = Init();
+        InitTask.Forget("start-up");
+        SceneObject.KeepAcrossLoads(SceneObject);
+        _remoteSettingsManager = new RemoteSettingsManager(OnRemoreConfigFetched);
+        _remoteSettingsManager.Launch();
+        PlayerProfile.LoadPlayerProfile();
+        PlayerProfile.Analytic.PostLoad();
+        PlayerProfile.Analytic.Session++;
+        if (_adsManager == null)
+            Framework.Log.Crititcal("The start-up object has no ads manager");
+        else
+            _adsManager!.Init();
+        var observer = new GameEventObserver<SceneReloadedEvent>(OnSceneReloaded);
+        EventObserversDisposer.BindEventObserver(this, observer);
+    }
+
+    /// <summary>The start-up chain: analytics check, shop table, then the string table; a failure ends it and reaches the log.</summary>
+    public async Task Init()
+    {
+        await _analyticsIniter.Init();
+        await ConfigsInstaller.LoadConfigs();
+        await StartRoutine(LocalizationManager.Instance.LoadLanguage(ConfigsInstaller.ResourcesLoader));
+    }
+
+    public void OnSceneReloaded(SceneReloadedEvent obj) => StartRoutine(AskForUpdate());
+
+    public IEnumerator AskForUpdate()
+    {
+        yield return Wait.EndOfFrame;
+        if (_isNeedToUpdate)
+            UIManager.Instance.Show<AskForUpdateWindow>();
+        EventObserversDisposer.ClearEventObservers(this);
+    }
+
+    public void OnRemoreConfigFetched(ConfigResponse response)
+    {
+        if (response.Status == ConfigRequestStatus.Success)
+            _isNeedToUpdate = !IsVersionCorrect();
+    }
+
+    public bool IsVersionCorrect()
+    {
+        var remote = PlatformServices.RemoteConfig;
+        if (remote.GetBool("ignoreVersion", false))
+            return true;
+        return string.Equals(Orvane.Engine.App.Version, remote.GetString("version", string.Empty), StringComparison.Ordinal);
+    }
+
+    protected override void OnAppPause(bool pauseStatus)
+    {
+        if (pauseStatus)
+            LocalData.Instance.Save();
+    }
+
+    protected override void OnAppQuit() => LocalData.Instance.Save();
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(Instance, this))
+            Instance = null;
+    }
+
+    internal static void ResetForTests() => Instance = null;
+}

@@ -1,0 +1,210 @@
+using System.Numerics;
+using Orvane.Engine;
+using Orvane.Platform;
+using Orvane.Platform.Ads;
+using Orvane.Wobbler.Framework.Windows;
+using Orvane.Wobbler.Ride;
+using Orvane.Wobbler.UI;
+
+namespace Orvane.Wobbler.Autopilot;
+
+/// <summary>
+/// A built-in rider that plays only through the input layer, as a player would: it taps a free
+/// spot to start, holds the left or right half of the screen to balance, taps the restart button
+/// after a fall and closes a rewarded video. It sees the vehicle's lean about a reaction time late
+/// and decides a few dozen times a second, so it rides well but the wind still ends its rides.
+/// Call <see cref="BeforeFrame"/> once before every frame.
+/// </summary>
+public sealed class AutopilotRider
+{
+    /// <summary>Finger ids clear of the mouse (0), touch points (10+) and mapped keys (100+).</summary>
+    private const int SteerFinger = 200;
+    private const int TapFinger = 201;
+
+    private const float DecisionInterval = 1f / 30f;
+    private const float StartDelay = 0.6f;
+    private const float RestartDelay = 2.2f;
+    private const float RetapInterval = 1f;
+    private const float LeanGain = 1f;
+    private const float SpinGain = 0.22f;
+    private const float Deadband = 1.5f;
+
+    private readonly bool _steers;
+    private readonly Random _random;
+    private readonly float _reaction;
+    private readonly List<(float Time, float Lean, float Spin)> _seen = new(256);
+    private readonly List<UiHit> _hits = new(16);
+
+    private int _side;
+    private float _nextDecision;
+    private float _windowSince = -1f;
+    private BaseWindow? _lastWindow;
+    private float _lastTap = float.NegativeInfinity;
+    private bool _tapDown;
+
+    /// <param name="steers">False: only taps to start and restart (every ride then falls on its own).</param>
+    public AutopilotRider(bool steers, int seed, float reactionSeconds = 0.15f)
+    {
+        _steers = steers;
+        _random = new Random(seed);
+        _reaction = reactionSeconds;
+    }
+
+    public void BeforeFrame()
+    {
+        if (_tapDown)
+        {
+            Input.PointerUp(TapFinger);
+            _tapDown = false;
+            return;
+        }
+        if (TryCloseVideo())
+            return;
+        var ui = UIManager.Instance;
+        if (ui == null)
+            return;
+        var top = ui.GetLastOpened();
+        if (!ReferenceEquals(top, _lastWindow))
+        {
+            _lastWindow = top;
+            _windowSince = Time.UnscaledNow;
+            _seen.Clear();
+        }
+        float shown = Time.UnscaledNow - _windowSince;
+
+        if (ui.IsWindowVisible<LoseWindow>())
+        {
+            Release();
+            var lose = ui.GetWindow<LoseWindow>()!;
+            if (shown >= RestartDelay && Time.UnscaledNow - _lastTap >= RetapInterval)
+                TapButton(lose._restartButton, ui);
+            return;
+        }
+        if (ui.IsWindowVisible<GameplayWindow>())
+        {
+            if (_steers)
+                Steer();
+            return;
+        }
+        if (ui.IsWindowVisible<StartWindow>())
+        {
+            Release();
+            if (shown >= StartDelay && Time.UnscaledNow - _lastTap >= RetapInterval && TryFindFreeSpot(out var spot))
+                Tap(spot);
+        }
+    }
+
+    private void Steer()
+    {
+        var controller = SceneObject.FindFirst<PlayerController>();
+        if (controller == null)
+            return;
+        var body = controller._rigidbody;
+        float now = Time.Now;
+        float lean = Normalize(body.Rotation);
+        _seen.Add((now, lean, body.AngularVelocity));
+        if (now < _nextDecision)
+        {
+            Hold();
+            return;
+        }
+        _nextDecision = now + DecisionInterval;
+
+        // What the rider saw a reaction time ago (a little more or less each time, like a person).
+        float reaction = _reaction * (0.8f + 0.4f * (float)_random.NextDouble());
+        float seenAt = now - reaction;
+        int index = 0;
+        while (index + 1 < _seen.Count && _seen[index + 1].Time <= seenAt)
+            index++;
+        if (index > 0)
+            _seen.RemoveRange(0, index);
+        var (_, seenLean, seenSpin) = _seen[0];
+
+        // Counter-clockwise is a lean to the left: push the wheel under the top by holding that side.
+        float urge = LeanGain * seenLean + SpinGain * seenSpin;
+        if (urge > Deadband)
+            _side = -1;
+        else if (urge < -Deadband)
+            _side = 1;
+        else
+            _side = 0;
+        Hold();
+    }
+
+    private void Hold()
+    {
+        if (_side == 0)
+        {
+            Input.PointerUp(SteerFinger);
+            return;
+        }
+        float x = _side < 0 ? Screen.Width * 0.25f : Screen.Width * 0.75f;
+        Input.PointerDown(SteerFinger, new Vector2(x, Screen.Height * 0.6f));
+    }
+
+    private void Release()
+    {
+        _side = 0;
+        Input.PointerUp(SteerFinger);
+    }
+
+    private bool TryCloseVideo()
+    {
+        if (!PlatformServices.IsInstalled || PlatformServices.Ads is not LocalAdNetwork ads || !ads.IsShowingVideo)
+            return false;
+        Release();
+        if (ads.CanCloseVideo && Time.UnscaledNow - _lastTap >= RetapInterval)
+            Tap(ads.CloseButtonScreenRect.Center);
+        return true;
+    }
+
+    private void TapButton(Button? button, UIManager ui)
+    {
+        if (button == null || ui.MainCanvas == null)
+            return;
+        Tap(ui.MainCanvas.CanvasToScreen(button.Transform.Position));
+    }
+
+    private void Tap(Vector2 screenPoint)
+    {
+        Input.PointerDown(TapFinger, screenPoint);
+        _tapDown = true;
+        _lastTap = Time.UnscaledNow;
+    }
+
+    /// <summary>A spot in the lower middle of the screen that no window covers.</summary>
+    private bool TryFindFreeSpot(out Vector2 spot)
+    {
+        ReadOnlySpan<float> xs = [0.5f, 0.3f, 0.7f, 0.15f, 0.85f];
+        ReadOnlySpan<float> ys = [0.55f, 0.65f, 0.45f, 0.75f, 0.35f];
+        foreach (var fy in ys)
+        {
+            foreach (var fx in xs)
+            {
+                var p = new Vector2(Screen.Width * fx, Screen.Height * fy);
+                UiRaycaster.RaycastAll(p, _hits);
+                bool onButton = false;
+                for (int i = 0; i < _hits.Count && !onButton; i++)
+                    onButton = _hits[i].SceneObject.GetComponent<Button>() != null;
+                _hits.Clear();
+                if (!onButton)
+                {
+                    spot = p;
+                    return true;
+                }
+            }
+        }
+        spot = default;
+        return false;
+    }
+
+    private static float Normalize(float degrees)
+    {
+        degrees %= 360f;
+        if (degrees > 180f)
+            degrees -= 360f;
+        else if (degrees < -180f)
+            degrees += 360f;
+        return degrees;
+    }
+}

@@ -1,0 +1,41 @@
+using Orvane.Engine;
+using Orvane.Wobbler.Data;
+using Orvane.Wobbler.Framework.Windows;
+using Orvane.Wobbler.Ride;
+using Orvane.Wobbler.UI;
+
+namespace Orvane.Wobbler.Autopilot;
+
+/// <summary>
+/// Notes every ride from the windows the game shows: the HUD opens when a ride starts, the lose
+/// window when it ends (the coins are credited and the time frozen by then).
+/// </summary>
+public sealed class RideRecorder : IDisposable
+{
+    private readonly List<RideRecord> _rides = new();
+    private float _rideStart = float.NaN;
+
+    public RideRecorder() => UIManager.WindowShown += OnWindowShown;
+
+    public IReadOnlyList<RideRecord> Rides => _rides;
+
+    public event Action<RideRecord>? RideFinished;
+
+    public void Dispose() => UIManager.WindowShown -= OnWindowShown;
+
+    private void OnWindowShown(BaseWindow window)
+    {
+        switch (window)
+        {
+            case GameplayWindow:
+                _rideStart = Time.Now;
+                break;
+            case LoseWindow when !float.IsNaN(_rideStart):
+                var ride = new RideRecord(ScoresCounter.Instance.Distance, PlayerProfile.Resources.LastCollectedCoinsCount, Time.Now - _rideStart);
+                _rideStart = float.NaN;
+                _rides.Add(ride);
+                RideFinished?.Invoke(ride);
+                break;
+        }
+    }
+}

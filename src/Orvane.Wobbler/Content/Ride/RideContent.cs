@@ -1,0 +1,274 @@
+using System.Numerics;
+using Orvane.Engine;
+using Orvane.Wobbler.Audio;
+using Orvane.Wobbler.Ride;
+using RideTimer = Orvane.Wobbler.General.TimeController;
+using FrameworkClock = Orvane.General.TimeController;
+
+namespace Orvane.Wobbler.Content.Ride;
+
+/// <summary>
+/// Builds the ride: the ride timer, the camera, the endless track, the vehicle (wheel, and a frame
+/// of stick, seat and rider hinged on the wheel's axle), the score counter and the wind. The track
+/// surface is y = 0 and the vehicle starts at x = 0. Sizes follow the art (bike parts at 512 pixels
+/// per unit); how the ride feels is in <see cref="RideTuning"/>.
+/// </summary>
+public static class RideContent
+{
+    // Camera: about 10 units top to bottom; the backgrounds put the track line 30.2 % up the view.
+    public const float CameraSize = 5f;
+    public const float CameraHeight = CameraSize * 2f * (0.5f - 0.302f);
+
+    // The vehicle, in units above the track or along the stick from the axle.
+    public const float BikePixelsPerUnit = 512f;
+    public const float WheelRadius = 0.449f;
+    public const float StickLength = 2.11f;
+    public const float StickWidth = 0.11f;
+    public const float SeatTop = 0.36f;
+    public const float RiderRadius = 0.39f;
+    public const float RiderHeight = StickLength + SeatTop + RiderRadius;
+    public const float ArrowHeight = 1.2f;
+    public const float ArrowPixelsPerUnit = 256f;
+
+    // The track: tiles of 4 units (1024 px at 128 px per unit, drawn at half scale), and a collider
+    // far wider than any window, which jumps along with the tiles.
+    public const float GroundPixelsPerUnit = 128f;
+    public const float GroundTileScale = 0.5f;
+    public const float GroundTileWidth = 1024f / GroundPixelsPerUnit * GroundTileScale;
+    public const int GroundTileCount = 15;
+    public const float GroundColliderWidth = 400f;
+    public const float GroundColliderDepth = 4f;
+
+    // Wind gusts: streaks that cross the view, started just beyond its left (or right) edge.
+    public const float WindEffectX = 3.6f;
+    public const float WindPixelsPerUnit = 256f;
+
+    public const string WheelSpritePath = "Sprites/Bike/StartBike/wheel";
+    public const string StickSpritePath = "Sprites/Bike/StartBike/stick";
+    public const string SeatSpritePath = "Sprites/Bike/StartBike/seat";
+    public const string RiderSpritePath = "Sprites/Bike/rider";
+    public const string ArrowSpritePath = "Sprites/UI/steer_arrow";
+    public const string GroundSpritePath = "Sprites/Bike/ground";
+    public const string WindSpritePath = "Sprites/FX/wind_streak";
+
+    // Pivots, from the sprites' lower-left corners.
+    private static readonly Vector2 CentrePivot = new(0.5f, 0.5f);
+    private static readonly Vector2 StickPivot = new(0.5f, 0.031f);
+    private static readonly Vector2 SeatPivot = new(0.5f, 0.031f);
+    private static readonly Vector2 RiderPivot = new(0.5f, 0.488f);
+    private static readonly Vector2 GroundPivot = new(0.5f, 0.961f);
+
+    // Draw order on the default layer, back to front: the rider sits behind the seat, the wheel's
+    // extra (a halo) just behind the wheel, each extra just above its part otherwise.
+    private const int StickOrder = 10;
+    private const int StickExtraOrder = 11;
+    private const int RiderOrder = 12;
+    private const int WheelExtraOrder = 13;
+    private const int WheelOrder = 14;
+    private const int SeatOrder = 15;
+    private const int SeatExtraOrder = 16;
+    private const int GroundOrder = -100;
+
+    /// <summary>
+    /// Creates the ride's objects as roots of the scene being built. The ride timer comes first, so
+    /// its creation runs before the wind generator subscribes to it. Needs, by the time the
+    /// components wake up: a loaded player profile (the arrow reads the settings at creation), and
+    /// on the first frame the window manager with its canvas and the audio manager.
+    /// </summary>
+    public static RideObjects Build()
+    {
+        var timer = new SceneObject("RideTimer").AddComponent<RideTimer>();
+        var camera = BuildCamera();
+        var bike = BuildBike();
+        var ground = BuildGround(bike.WheelBody.Transform);
+        camera.GetComponent<RideCamera>()!._target = bike.WheelBody.Transform;
+
+        var counter = new SceneObject("ScoresCounter").AddComponent<ScoresCounter>();
+        counter._wheel = bike.WheelBody.Transform;
+
+        var wind = BuildWind(camera.Transform, bike.FrameBody);
+        FrameworkClock.InstallLoadHook();
+
+        return new RideObjects(camera, timer, ground, bike.WheelBody, bike.FrameBody, bike.Controller,
+            bike.Reloader, bike.Sound, counter, wind, bike.Wheel, bike.Stick, bike.Seat, bike.Rider);
+    }
+
+    private static Camera BuildCamera()
+    {
+        var obj = new SceneObject("Main Camera");
+        obj.Transform.Position = new Vector2(0f, CameraHeight);
+        var camera = obj.AddComponent<Camera>();
+        camera.OrthographicSize = CameraSize;
+        obj.AddComponent<RideCamera>();
+        return camera;
+    }
+
+    private static EndlessGround BuildGround(Transform wheel)
+    {
+        var obj = new SceneObject("Ground");
+        var body = obj.AddComponent<RigidBody>();
+        body.Kind = BodyKind.Static;
+        var collider = obj.AddComponent<BoxCollider>();
+        collider.Size = new Vector2(GroundColliderWidth, GroundColliderDepth);
+        collider.Offset = new Vector2(0f, -GroundColliderDepth / 2f);
+        collider.Friction = RideTuning.GroundFriction;
+
+        var sprite = LoadSprite(GroundSpritePath, GroundPixelsPerUnit, GroundPivot);
+        for (int i = 0; i < GroundTileCount; i++)
+        {
+            var tile = new SceneObject("Tile " + i, obj.Transform);
+            tile.Transform.LocalPosition = new Vector2((i - GroundTileCount / 2) * GroundTileWidth, 0f);
+            tile.Transform.LocalScale = new Vector2(GroundTileScale, GroundTileScale);
+            var renderer = tile.AddComponent<SpriteRenderer>();
+            renderer.Sprite = sprite;
+            renderer.SortingOrder = GroundOrder;
+        }
+
+        var ground = obj.AddComponent<EndlessGround>();
+        ground._target = wheel;
+        ground._tileWidth = GroundTileWidth;
+        return ground;
+    }
+
+    private sealed record Bike(
+        RigidBody WheelBody,
+        RigidBody FrameBody,
+        PlayerController Controller,
+        GameReloader Reloader,
+        WheelSoundChanger Sound,
+        BikePartLooks Wheel,
+        BikePartLooks Stick,
+        BikePartLooks Seat,
+        SpriteRenderer Rider);
+
+    private static Bike BuildBike()
+    {
+        var root = new SceneObject("Bike");
+
+        // The wheel: its own body, so it rolls under the frame.
+        var wheelObject = new SceneObject("Wheel", root.Transform);
+        wheelObject.Transform.Position = new Vector2(0f, WheelRadius);
+        var wheelBody = wheelObject.AddComponent<RigidBody>();
+        wheelBody.AngularDamping = RideTuning.WheelAngularDamping;
+        var wheelCollider = wheelObject.AddComponent<CircleCollider>();
+        wheelCollider.Radius = WheelRadius;
+        wheelCollider.Density = RideTuning.WheelDensity;
+        wheelCollider.Friction = RideTuning.WheelFriction;
+        var wheel = PartLooks(wheelObject, WheelSpritePath, CentrePivot, WheelOrder, WheelExtraOrder);
+
+        // The frame turns about the axle; the stick's pivot is the axle bolt.
+        var frameObject = new SceneObject("Frame", root.Transform);
+        frameObject.Transform.Position = new Vector2(0f, WheelRadius);
+        frameObject.Transform.Rotation = -RideTuning.StartLean;
+        var frameBody = frameObject.AddComponent<RigidBody>();
+        frameBody.AngularDamping = RideTuning.FrameAngularDamping;
+        frameBody.LinearDamping = RideTuning.FrameLinearDamping;
+        var damping = frameObject.AddComponent<LeanDamping>();
+        damping._body = frameBody;
+        damping._uprightDamping = RideTuning.FrameAngularDamping;
+        damping._fallingDamping = RideTuning.FallingAngularDamping;
+        damping._blendStartAngle = RideTuning.FallBlendStart;
+        damping._blendEndAngle = RideTuning.FallBlendEnd;
+        var hinge = frameObject.AddComponent<HingeJoint>();
+        hinge.ConnectedBody = wheelBody;
+        hinge.Anchor = Vector2.Zero;
+
+        var stickObject = new SceneObject("Stick", frameObject.Transform);
+        var stickCollider = stickObject.AddComponent<BoxCollider>();
+        stickCollider.Size = new Vector2(StickWidth, StickLength);
+        stickCollider.Offset = new Vector2(0f, StickLength / 2f);
+        stickCollider.Density = RideTuning.StickDensity;
+        var stick = PartLooks(stickObject, StickSpritePath, StickPivot, StickOrder, StickExtraOrder);
+
+        // The seat has no collider: the rider is the widest part up there, so a fall always ends
+        // with the rider's body on the track.
+        var seatObject = new SceneObject("Seat", frameObject.Transform);
+        seatObject.Transform.LocalPosition = new Vector2(0f, StickLength);
+        var seat = PartLooks(seatObject, SeatSpritePath, SeatPivot, SeatOrder, SeatExtraOrder);
+
+        var riderObject = new SceneObject("Rider", frameObject.Transform);
+        riderObject.Transform.LocalPosition = new Vector2(0f, RiderHeight);
+        var riderCollider = riderObject.AddComponent<CircleCollider>();
+        riderCollider.Radius = RiderRadius;
+        riderCollider.Density = RideTuning.RiderDensity;
+        var reloader = riderObject.AddComponent<GameReloader>();
+        var rider = riderObject.AddComponent<SpriteRenderer>();
+        rider.Sprite = LoadSprite(RiderSpritePath, BikePixelsPerUnit, RiderPivot);
+        rider.SortingOrder = RiderOrder;
+
+        var arrowAnchor = new SceneObject("ArrowAnchor", frameObject.Transform);
+        arrowAnchor.Transform.LocalPosition = new Vector2(0f, ArrowHeight);
+        var arrow = new SceneObject("Arrow", arrowAnchor.Transform);
+        var arrowRenderer = arrow.AddComponent<SpriteRenderer>();
+        arrowRenderer.Sprite = LoadSprite(ArrowSpritePath, ArrowPixelsPerUnit, CentrePivot);
+        arrowRenderer.SortingLayer = SortingLayers.ForegroundLayer;
+
+        var controller = frameObject.AddComponent<PlayerController>();
+        controller._rigidbody = wheelBody;
+        controller._speed = RideTuning.SteeringSpeed;
+        controller._arrow = arrow.Transform;
+
+        var sound = frameObject.AddComponent<WheelSoundChanger>();
+        sound._rigidbody = wheelBody;
+
+        return new Bike(wheelBody, frameBody, controller, reloader, sound, wheel, stick, seat, rider);
+    }
+
+    /// <summary>A part's main sprite on its own object, and an extra sprite on an inactive child.</summary>
+    private static BikePartLooks PartLooks(SceneObject part, string spritePath, Vector2 pivot, int order, int extraOrder)
+    {
+        var main = part.AddComponent<SpriteRenderer>();
+        main.Sprite = LoadSprite(spritePath, BikePixelsPerUnit, pivot);
+        main.SortingOrder = order;
+        var extraObject = new SceneObject(part.Name + "Extra", part.Transform);
+        var extra = extraObject.AddComponent<SpriteRenderer>();
+        extra.SortingOrder = extraOrder;
+        extraObject.SetActive(false);
+        return new BikePartLooks(part, main, extra);
+    }
+
+    private static WindGenerator BuildWind(Transform camera, RigidBody frame)
+    {
+        var obj = new SceneObject("WindGenerator");
+        var wind = obj.AddComponent<WindGenerator>();
+        wind._playerRigidbody = frame;
+        wind._windPower = RideTuning.WindPower;
+        wind._timerRangeMin = RideTuning.WindTicksMin;
+        wind._timerRangeMax = RideTuning.WindTicksMax;
+        // Under the camera, in its space: the streaks cross the view whatever the vehicle does.
+        wind._windEffectLtoR = WindEffect("WindLtoR", camera, -WindEffectX, mirrored: false);
+        wind._windEffectRtoL = WindEffect("WindRtoL", camera, WindEffectX, mirrored: true);
+        return wind;
+    }
+
+    private static ParticleEffect WindEffect(string name, Transform camera, float x, bool mirrored)
+    {
+        var obj = new SceneObject(name, camera);
+        obj.Transform.LocalPosition = new Vector2(x, 0f);
+        // The streak points right; a mirrored object blows it (and its picture) to the left.
+        obj.Transform.LocalScale = new Vector2(mirrored ? -1f : 1f, 1f);
+        var effect = obj.AddComponent<ParticleEffect>();
+        effect.PlayOnEnable = false;
+        effect.Looping = false;
+        effect.Duration = 0.5f;
+        effect.EmissionRate = 24f;
+        effect.LifetimeMin = 0.7f;
+        effect.LifetimeMax = 1f;
+        effect.SpeedMin = 8f;
+        effect.SpeedMax = 12f;
+        effect.Direction = 0f;
+        effect.Spread = 4f;
+        effect.SizeMin = 1.2f;
+        effect.SizeMax = 2.2f;
+        effect.EmitterSize = new Vector2(1f, 5f);
+        effect.StartColor = new Color(1f, 1f, 1f, 0.85f);
+        effect.EndColor = new Color(1f, 1f, 1f, 0f);
+        effect.SimulationSpace = ParticleSpace.Local;
+        effect.Sprite = LoadSprite(WindSpritePath, WindPixelsPerUnit, CentrePivot);
+        effect.SortingLayer = SortingLayers.EffectsLayer;
+        return effect;
+    }
+
+    private static Sprite? LoadSprite(string path, float pixelsPerUnit, Vector2 pivot) =>
+        Assets.Load<Sprite>(path)?.WithImport(pixelsPerUnit, pivot);
+}

@@ -1,0 +1,28 @@
+using System.Numerics;
+using Orvane.Engine;
+using Orvane.Wobbler.UI;
+
+namespace Orvane.Wobbler.Content.Windows;
+
+/// <summary>
+/// The ride's HUD: the distance on a navy plate at the top. Nothing on it takes touches, so every
+/// touch steers.
+/// </summary>
+internal static class GameplayWindowTemplate
+{
+    public static readonly Vector2 PlatePosition = new(0f, -150f);
+    public static readonly Vector2 PlateSize = new(480f, 170f);
+
+    /// <summary>The plate carries a flag on its left; the distance sits right of it.</summary>
+    public const float FlagInset = 110f;
+
+    public static object Build()
+    {
+        var window = UiParts.WindowRoot<GameplayWindow>();
+        var plate = UiParts.Picture("DistancePlate", window.Transform, UiStyle.Sprites.HudDistancePlate, PlatePosition, PlateSize, UiParts.Top);
+        plate.PreserveAspect = false;
+        window._distanceText = UiParts.Label("DistanceText", plate.Transform, "0m", UiStyle.Type.Title, UiStyle.Palette.OnColour,
+            new Vector2(FlagInset / 2f, 4f), new Vector2(PlateSize.X - FlagInset - 20f, PlateSize.Y));
+        return window.SceneObject;
+    }
+}

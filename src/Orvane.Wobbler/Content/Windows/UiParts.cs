@@ -1,0 +1,119 @@
+using System.Numerics;
+using Orvane.Engine;
+using Orvane.Wobbler.Framework.Windows;
+using Orvane.Wobbler.UI;
+
+namespace Orvane.Wobbler.Content.Windows;
+
+/// <summary>The pieces every window template is built from, in the shared style.</summary>
+internal static class UiParts
+{
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 TopRight = new(1f, 1f);
+
+    /// <summary>
+    /// The root of a window template: it fills the canvas and is stored hidden, so a window's own
+    /// set-up runs when the window manager first opens it (after its announcement and its push).
+    /// </summary>
+    public static T WindowRoot<T>() where T : BaseWindow, new()
+    {
+        var root = SceneObject.CreateTemplate<RectTransform>(typeof(T).Name);
+        ((RectTransform)root.Transform).Stretch();
+        var window = root.AddComponent<T>();
+        root.SetActive(false);
+        return window;
+    }
+
+    /// <summary>A rectangle placed by one anchor point: its pivot sits <paramref name="position"/> away from it.</summary>
+    public static RectTransform Rect(string name, Transform parent, Vector2 position, Vector2 size, Vector2? anchor = null, Vector2? pivot = null)
+    {
+        var rect = (RectTransform)SceneObject.Create<RectTransform>(name, parent).Transform;
+        rect.AnchorMin = rect.AnchorMax = anchor ?? Centre;
+        rect.Pivot = pivot ?? Centre;
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+        return rect;
+    }
+
+    /// <summary>A rectangle that fills its parent.</summary>
+    public static RectTransform Fill(string name, Transform parent)
+    {
+        var rect = (RectTransform)SceneObject.Create<RectTransform>(name, parent).Transform;
+        rect.Stretch();
+        return rect;
+    }
+
+    public static Image Picture(RectTransform rect, string sprite, bool takesTouches = false)
+    {
+        var image = rect.SceneObject.AddComponent<Image>();
+        image.Sprite = Assets.Load<Sprite>(sprite);
+        image.PreserveAspect = true;
+        image.RaycastTarget = takesTouches;
+        return image;
+    }
+
+    public static Image Picture(string name, Transform parent, string sprite, Vector2 position, Vector2 size, Vector2? anchor = null, Vector2? pivot = null) =>
+        Picture(Rect(name, parent, position, size, anchor, pivot), sprite);
+
+    /// <summary>A plain colour over the whole parent that catches every touch behind the window.</summary>
+    public static Image Backdrop(string name, Transform parent, Color color)
+    {
+        var image = Fill(name, parent).SceneObject.AddComponent<Image>();
+        image.Color = color;
+        return image;
+    }
+
+    public static TextLabel Label(string name, Transform parent, string text, float size, Color color, Vector2 position, Vector2 rectSize,
+        Alignment alignment = Alignment.MiddleCenter, Vector2? anchor = null, Vector2? pivot = null)
+    {
+        var label = Rect(name, parent, position, rectSize, anchor, pivot).SceneObject.AddComponent<TextLabel>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Alignment = alignment;
+        label.Wrap = false;
+        return label;
+    }
+
+    /// <summary>A button drawn by its sprite, with the click sound.</summary>
+    public static Button Button(string name, Transform parent, string sprite, Vector2 position, Vector2 size, Vector2? anchor = null)
+    {
+        var rect = Rect(name, parent, position, size, anchor);
+        var image = Picture(rect, sprite, takesTouches: true);
+        var button = rect.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        AddClickSound(button);
+        return button;
+    }
+
+    /// <summary>A button that shows nothing itself (its picture is drawn by something else).</summary>
+    public static Button InvisibleButton(string name, Transform parent, Vector2 position, Vector2 size)
+    {
+        var rect = Rect(name, parent, position, size);
+        var image = rect.SceneObject.AddComponent<Image>();
+        image.Color = UiStyle.Palette.Invisible;
+        var button = rect.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        AddClickSound(button);
+        return button;
+    }
+
+    public static void AddClickSound(Button button) => button.SceneObject.AddComponent<ButtonClick>()._button = button;
+
+    /// <summary>Text over a button's picture, inset by <paramref name="leftInset"/> where the picture has an icon.</summary>
+    public static TextLabel ButtonText(Button button, string text, float size, float leftInset = 0f)
+    {
+        var rect = Fill("Label", button.Transform);
+        rect.OffsetMin = new Vector2(leftInset, 8f);
+        var label = rect.SceneObject.AddComponent<TextLabel>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = UiStyle.Palette.OnColour;
+        label.Alignment = Alignment.MiddleCenter;
+        label.Wrap = false;
+        return label;
+    }
+}

@@ -1,0 +1,90 @@
+using Orvane.Engine;
+
+namespace Orvane.Wobbler.Content.Windows;
+
+/// <summary>
+/// The one visual style of every window: the palette, the type scale and the sprites of the
+/// interface. The sprites carry the shapes (rounded panels, round buttons, pills); the palette
+/// colours the type and tints.
+/// </summary>
+internal static class UiStyle
+{
+    /// <summary>Colours of text, tints and backdrops.</summary>
+    public static class Palette
+    {
+        /// <summary>Text on the cream panels: the deep navy of the art's outlines.</summary>
+        public static readonly Color Ink = Color.FromHex("#3B3F63");
+        public static readonly Color InkSoft = Color.FromHex("#7E82A6");
+        public static readonly Color OnColour = Color.White;
+        public static readonly Color Gold = Color.FromHex("#FFB400");
+        public static readonly Color Orange = Color.FromHex("#FF8A2A");
+        public static readonly Color Green = Color.FromHex("#3DB85A");
+        public static readonly Color Purple = Color.FromHex("#7B5CE6");
+        public static readonly Color Coral = Color.FromHex("#FF5F6D");
+
+        /// <summary>Behind a window that asks for the player's attention.</summary>
+        public static readonly Color Backdrop = Color.FromHex("#1D2140").WithAlpha(0.62f);
+
+        /// <summary>A lighter veil behind the start window's tutorial card.</summary>
+        public static readonly Color CardVeil = Color.White.WithAlpha(0.9f);
+
+        /// <summary>Catches touches without showing anything.</summary>
+        public static readonly Color Invisible = Color.White.WithAlpha(0f);
+    }
+
+    /// <summary>Font sizes, in canvas units (the canvas is 1080 wide).</summary>
+    public static class Type
+    {
+        /// <summary>The one number a screen is about (the ride's distance).</summary>
+        public const float Hero = 168f;
+        public const float Display = 104f;
+        public const float Title = 76f;
+        public const float Heading = 60f;
+        public const float Body = 46f;
+        public const float Caption = 36f;
+    }
+
+    /// <summary>The interface's pictures, under Resources/Sprites/UI.</summary>
+    public static class Sprites
+    {
+        private const string Folder = "Sprites/UI/";
+
+        public const string AchievementRow = Folder + "achievement_row";
+        public const string BadgeNewBest = Folder + "badge_new_best";
+        public const string ButtonAchievements = Folder + "button_achievements";
+        public const string ButtonArrowsOff = Folder + "button_arrows_off";
+        public const string ButtonArrowsOn = Folder + "button_arrows_on";
+        public const string ButtonClose = Folder + "button_close";
+        public const string ButtonDoubleCoins = Folder + "button_double_coins";
+        public const string ButtonRestart = Folder + "button_restart";
+        public const string ButtonShop = Folder + "button_shop";
+        public const string ButtonSoundOff = Folder + "button_sound_off";
+        public const string ButtonSoundOn = Folder + "button_sound_on";
+        public const string ButtonWideOrange = Folder + "button_wide_orange";
+        public const string Coin = Folder + "coin";
+        public const string CoinStack = Folder + "coin_stack";
+        public const string CoinsCounterBackground = Folder + "coins_counter_bg";
+        public const string Dimmer = Folder + "dimmer";
+        public const string HudDistancePlate = Folder + "hud_distance_plate";
+        public const string IconBest = Folder + "icon_best";
+        public const string IconTrophy = Folder + "icon_trophy";
+        public const string IconTrophyLocked = Folder + "icon_trophy_locked";
+        public const string LoadingSpinner = Folder + "loading_spinner";
+        public const string LogoWobbler = Folder + "logo_wobbler";
+        public const string PanelLarge = Folder + "panel_large";
+        public const string PanelMedium = Folder + "panel_medium";
+        public const string PanelSmall = Folder + "panel_small";
+        public const string SpeechBubble = Folder + "speech_bubble";
+        public const string TapPrompt = Folder + "tap_prompt";
+        public const string TitleRibbon = Folder + "title_ribbon";
+        public const string ToastBackground = Folder + "toast_bg";
+        public const string TutorialArrows = Folder + "tutorial_arrows";
+        public const string TutorialHand = Folder + "tutorial_hand";
+        public const string TutorialHandPressed = Folder + "tutorial_hand_pressed";
+        public const string TutorialPhone = Folder + "tutorial_phone";
+        public const string TutorialWobbler = Folder + "tutorial_wobbler";
+
+        /// <summary>The five-star pictures, from none filled (0) to all five (5).</summary>
+        public static string Stars(int filled) => Folder + "stars_" + filled;
+    }
+}

@@ -1,0 +1,28 @@
+using Orvane.Engine;
+using Orvane.Wobbler.UI;
+
+namespace Orvane.Wobbler.Content.Windows;
+
+/// <summary>Registers the templates of the game's windows and of the flying coin and the hint label.</summary>
+public static class WindowContent
+{
+    /// <summary>Window templates lie here, followed by the window class name.</summary>
+    public const string Folder = "Prefabs/UI/Windows/";
+
+    private static bool _registered;
+
+    public static void Register()
+    {
+        if (_registered)
+            return;
+        _registered = true;
+        Assets.Register(Folder + nameof(StartWindow), StartWindowTemplate.Build);
+        Assets.Register(Folder + nameof(GameplayWindow), GameplayWindowTemplate.Build);
+        Assets.Register(Folder + nameof(LoseWindow), LoseWindowTemplate.Build);
+        Assets.Register(Folder + nameof(RateUsWindow), RateUsWindowTemplate.Build);
+        Assets.Register(Folder + nameof(AchievementsWindow), AchievementsWindowTemplate.Build);
+        Assets.Register(Folder + nameof(AchievementUnlockedWindow), AchievementUnlockedWindowTemplate.Build);
+        Assets.Register(FlyingCoinTemplate.Path, FlyingCoinTemplate.Build);
+        Assets.Register(GameplayHintTemplate.Path, GameplayHintTemplate.Build);
+    }
+}

@@ -1,0 +1,52 @@
+using Orvane.Engine;
+
+namespace Orvane.General;
+
+/// <summary>
+/// The framework clock: once the app's first scene has loaded, a ticker object that survives scene
+/// loads sends <see cref="OnSecondTick"/> about once per second of real time.
+/// </summary>
+public static class TimeController
+{
+    public const string TickerName = "TimeTicker";
+
+    private static bool _hookInstalled;
+    private static TimeTickBehaviour? _ticker;
+
+    /// <summary>Sent with the time scale truncated to an integer, or 1 while the time scale is 0 or less.</summary>
+    public static event Action<int> OnSecondTick = static _ => { };
+
+    /// <summary>The seconds in a day.</summary>
+    public static int Day => 86400;
+
+    /// <summary>Unix time in whole seconds (UTC), narrowed to 32 bits.</summary>
+    public static int TimeStamp => unchecked((int)DateTimeOffset.UtcNow.ToUnixTimeSeconds());
+
+    /// <summary>Creates the ticker object; the load hook calls it after the first scene load of the run.</summary>
+    public static void Init()
+    {
+        var ticker = new SceneObject(TickerName);
+        _ticker = ticker.AddComponent<TimeTickBehaviour>();
+        SceneObject.KeepAcrossLoads(ticker);
+    }
+
+    /// <summary>
+    /// Arranges for <see cref="Init"/> to run once a scene has loaded and no ticker lives yet
+    /// (once per run of the engine). Calling it again changes nothing.
+    /// </summary>
+    public static void InstallLoadHook()
+    {
+        if (_hookInstalled)
+            return;
+        _hookInstalled = true;
+        Scenes.Loaded += OnSceneLoaded;
+    }
+
+    internal static void RaiseSecondTick(int timeScale) => OnSecondTick?.Invoke(timeScale);
+
+    private static void OnSceneLoaded(string scene)
+    {
+        if (!_ticker.IsAlive())
+            Init();
+    }
+}

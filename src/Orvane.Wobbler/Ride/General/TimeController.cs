@@ -1,0 +1,56 @@
+using Orvane.Engine;
+
+namespace Orvane.Wobbler.General;
+
+/// <summary>
+/// The ride timer: ticks about once per second of scaled time, so it stands still on the start
+/// window and after the fall. One per game scene; a reload brings a new one, whose creation drops
+/// every subscriber of the old scene. It must be created before anything that subscribes to it.
+/// </summary>
+public sealed class TimeController : Component
+{
+    /// <summary>The tick's subscribers, called in the order they were added.</summary>
+    public static List<Action> OnTimeTick = new();
+
+    /// <summary>The live ride timer.</summary>
+    public static TimeController Instance { get; private set; } = null!;
+
+    private float _timerBack = 1f;
+    private Action? _ownTick;
+
+    protected override void OnCreate()
+    {
+        if (Instance.IsAlive())
+        {
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+        Instance = this;
+        OnTimeTick = OnlyOwnTick();
+    }
+
+    protected override void OnUpdate() => UpdateTime();
+
+    public void OnTimeTickEvent() => _timerBack = 1f;
+
+    /// <summary>The ride is over: every subscriber but the timer itself is dropped.</summary>
+    public void OnGameFinished() => OnTimeTick = OnlyOwnTick();
+
+    private void UpdateTime()
+    {
+        _timerBack -= Time.Delta;
+        if (_timerBack > 0f)
+            return;
+        // By index over the live list: the timer's own handler comes first and puts the timer
+        // back to a full second, so time beyond the tick is dropped.
+        var callbacks = OnTimeTick;
+        for (int i = 0; i < callbacks.Count; i++)
+            callbacks[i]();
+    }
+
+    private List<Action> OnlyOwnTick()
+    {
+        _ownTick ??= OnTimeTickEvent;
+        return new List<Action> { _ownTick };
+    }
+}

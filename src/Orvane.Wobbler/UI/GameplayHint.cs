@@ -1,0 +1,41 @@
+using System.Numerics;
+using Orvane.Engine;
+using Orvane.Engine.Tweening;
+
+namespace Orvane.Wobbler.UI;
+
+/// <summary>One floating hint label: it rises to <see cref="_offset"/> and fades out, in real time.</summary>
+public sealed class GameplayHint : Component
+{
+    internal TextLabel _text = null!;
+
+    /// <summary>The anchored y the hint floats up to.</summary>
+    internal float _offset;
+
+    private RectTransform _rectTransform = null!;
+
+    protected override void OnCreate()
+    {
+        _text.Color = Color.White.WithAlpha(0f);
+        _rectTransform = (RectTransform)Transform;
+    }
+
+    public void Animate(string text)
+    {
+        KillTweens();
+        _text.Color = Color.White;
+        _rectTransform.AnchoredPosition = Vector2.Zero;
+        _text.Text = text;
+        Tweens.Sequence().Unscaled()
+            .Then(_rectTransform.AnchorYTo(_offset, 0.8f))
+            .Then(_text.FadeTo(0f, 0.6f));
+    }
+
+    protected override void OnDestroyed() => KillTweens();
+
+    private void KillTweens()
+    {
+        Tweens.KillAll(_rectTransform);
+        Tweens.KillAll(_text);
+    }
+}

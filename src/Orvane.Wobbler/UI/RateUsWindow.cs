@@ -1,0 +1,71 @@
+using Orvane.Engine;
+using Orvane.Platform;
+using Orvane.Wobbler.Data;
+using Orvane.Wobbler.Framework.Windows;
+
+namespace Orvane.Wobbler.UI;
+
+/// <summary>
+/// Asks the player to rate the game. The stars only change the picture; the rate button marks the
+/// player as rated, opens the store page and closes the window.
+/// </summary>
+[Window("Prefabs/UI/Windows/RateUsWindow")]
+public sealed class RateUsWindow : BaseWindow
+{
+    /// <summary>One star button and the picture the stars image shows once it is clicked.</summary>
+    public sealed class StarsInfo
+    {
+        public Button Button = null!;
+        public Sprite Sprite = null!;
+
+        public void Init(Image image) => Button.Clicked.AddListener(() => image.Sprite = Sprite);
+    }
+
+    internal Button _rateButton = null!;
+    internal Image _starsImage = null!;
+    internal List<StarsInfo> _starsStates = new();
+
+    protected override void OnCreate()
+    {
+        _rateButton.Clicked.AddListener(OnClick);
+        for (int i = 0; i < _starsStates.Count; i++)
+        {
+            _starsStates[i] = OwnRecord(_starsStates[i]);
+            _starsStates[i].Init(_starsImage);
+        }
+    }
+
+    public void OnClick()
+    {
+        PlayerProfile.Instance.IsRated = true;
+        // Only http and https addresses are opened, as an argument, never through a shell.
+        Orvane.Engine.App.OpenUrl(PlatformServices.Settings.StorePageUrl);
+        UIManager.Instance.Hide();
+    }
+
+    /// <summary>
+    /// A copy of a window shares the records of its template's list, and their buttons are the
+    /// template's. Give this window records of its own that point at its own star buttons, found at
+    /// the same place in its tree.
+    /// </summary>
+    private StarsInfo OwnRecord(StarsInfo info)
+    {
+        if (info.Button == null || !info.Button.SceneObject.IsTemplate)
+            return info;
+        var own = FindSame(info.Button.Transform, Transform);
+        var button = own == null ? null : own.SceneObject.GetComponent<Button>();
+        return new StarsInfo { Button = button!, Sprite = info.Sprite };
+    }
+
+    private static Transform? FindSame(Transform inTemplate, Transform copyRoot)
+    {
+        var templateParent = inTemplate.Parent;
+        if (templateParent == null)
+            return copyRoot;
+        var parent = FindSame(templateParent, copyRoot);
+        if (parent == null)
+            return null;
+        int index = inTemplate.GetSiblingIndex();
+        return index < parent.ChildCount ? parent.GetChild(index) : null;
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Orvane.Engine;
+using Orvane.Engine.Tweening;
+using Orvane.Wobbler.Framework.Events;
+using Orvane.Wobbler.Framework.Windows;
+
+namespace Orvane.Wobbler.UI;
+
+/// <summary>
+/// The first screen of every scene load: the world stands still (time scale 0) while a looping
+/// tutorial shows the controls and the tap prompt pulses. A touch that lands on no button of any
+/// window starts the ride. Every animation here runs in real time, since the time scale is 0.
+/// </summary>
+[Window("Prefabs/UI/Windows/StartWindow")]
+public sealed class StartWindow : BaseWindow
+{
+    // How far the tutorial's icon rolls to the right in one cycle; the template leaves room for it.
+    private const float WobblerRollDistance = 400f;
+
+    internal TextLabel _tapText = null!;
+    internal Transform _arrows = null!;
+    internal Button _shopButton = null!;
+    internal Button _achievementsButton = null!;
+    internal TutorialWobbler _wobblerIcon = null!;
+    internal Transform _phone = null!;
+    internal TutorialHand _leftHand = null!;
+    internal TutorialHand _rightHand = null!;
+
+    // Shared by every start window: the raycast runs on the main thread only.
+    private static readonly List<UiHit> Hits = new(16);
+
+    private float _wobblerStartPosX;
+
+    /// <summary>Whether touch 0 lies on a button of any window (the press then belongs to that button).</summary>
+    public bool IsButtonPressed
+    {
+        get
+        {
+            if (Input.TouchCount == 0)
+                return false;
+            UiRaycaster.RaycastAll(Input.GetTouch(0).Position, Hits);
+            bool onButton = false;
+            for (int i = 0; i < Hits.Count && !onButton; i++)
+                onButton = Hits[i].SceneObject.GetComponent<Button>() != null;
+            Hits.Clear();
+            return onButton;
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        Time.Scale = 0f;
+        _wobblerStartPosX = _wobblerIcon.Transform.Position.X;
+        PlayPhoneAnimation(true);
+        PlayWobblerAnimation(true);
+        _shopButton.Clicked.AddListener(ShopEntry.Open);
+        _achievementsButton.Clicked.AddListener(ShowAchievements);
+        PlayTextAnimation();
+        UIManager.Instance.Show<AchievementUnlockedWindow>();
+        new SceneReloadedEvent().Invoke();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Input.TouchCount > 0 && Input.GetTouch(0).Phase == TouchPhase.Began)
+            StartGame();
+    }
+
+    public void StartGame()
+    {
+        if (IsButtonPressed)
+            return;
+        UIManager.Instance.Show<GameplayWindow>();
+        Time.Scale = 1f;
+        UIManager.Instance.DirectlyHide<StartWindow>();
+    }
+
+    public void StartTutorial(bool onStart)
+    {
+        PlayPhoneAnimation(onStart);
+        PlayWobblerAnimation(onStart);
+    }
+
+    public void PlayTextAnimation()
+    {
+        Tweens.Sequence().Unscaled()
+            .Then(_tapText.FadeTo(0.5f, 0.7f))
+            .Then(_tapText.FadeTo(1f, 0.7f))
+            .OnDone(PlayTextAnimation);
+    }
+
+    public void FlipArrows()
+    {
+        var scale = _arrows.LocalScale;
+        _arrows.LocalScale = new Vector2(-scale.X, scale.Y);
+    }
+
+    public void PlayPhoneAnimation(bool onStart)
+    {
+        FlipArrows();
+        var sequence = Tweens.Sequence().Unscaled();
+        if (!onStart)
+            sequence.Then(_phone.RotateTo(0f, 0.3f));
+        sequence.Then(_phone.RotateTo(10f, 0.8f))
+            .ThenCall(FlipArrows)
+            .Then(_phone.RotateTo(-30f, 0.7f).Delay(0.2f));
+    }
+
+    public void PlayWobblerAnimation(bool onStart)
+    {
+        var icon = _wobblerIcon.Transform;
+        icon.Rotation = 0f;
+        icon.Position = new Vector2(_wobblerStartPosX, icon.Position.Y);
+
+        var sequence = Tweens.Sequence().Unscaled();
+        if (!onStart)
+            sequence.Then(_wobblerIcon.Image.FadeTo(1f, 0.3f));
+        sequence.ThenCall(() => _leftHand.SetImagePressed(true))
+            .Then(icon.RotateTo(6f, 0.2f))
+            .ThenCall(() => _leftHand.SetImagePressed(false))
+            .Then(icon.RotateTo(24f, 0.6f))
+            .ThenCall(() => _rightHand.SetImagePressed(true))
+            .Then(icon.MoveXTo(_wobblerStartPosX + WobblerRollDistance, 4f))
+            .With(Tweens.Sequence().Unscaled()
+                .Then(icon.RotateTo(12f, 1f))
+                .ThenCall(() => _rightHand.SetImagePressed(false))
+                .Then(icon.RotateTo(24f, 1f))
+                .ThenCall(() => _rightHand.SetImagePressed(true))
+                .Then(icon.RotateTo(12f, 1f))
+                .ThenCall(() => _rightHand.SetImagePressed(false))
+                .Then(icon.RotateTo(24f, 1f)))
+            .With(_wobblerIcon.Image.FadeTo(0f, 2f).Delay(2f))
+            .OnDone(() =>
+            {
+                PlayPhoneAnimation(false);
+                PlayWobblerAnimation(false);
+            });
+    }
+
+    private void ShowAchievements() => UIManager.Instance.Show<AchievementsWindow>();
+}
