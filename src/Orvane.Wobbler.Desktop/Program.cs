@@ -107,7 +107,7 @@ internal sealed class GameRunner
                 reason = "rides";
                 break;
             }
-            _autopilot?.BeforeFrame();
+            BeforeFrame();
             host.Step(1f / _options.Fps);
         }
         host.Quit();
@@ -127,7 +127,7 @@ internal sealed class GameRunner
         if (_options.ScreenshotFile is { } shot)
             host.RequestScreenshot(shot);
         host.LoadScene(GameContent.GameScene);
-        host.BeforeFrame = _autopilot is null ? null : _autopilot.BeforeFrame;
+        host.BeforeFrame = BeforeFrame;
         var reason = host.Run(_options.Frames, () => _signalReason is not null || RidesDone);
         report.Frames = host.Frames;
         report.SimulatedSeconds = host.SimulatedSeconds;
@@ -138,6 +138,20 @@ internal sealed class GameRunner
             _ => reason,
         };
         EngineLog.Info($"Quit after {host.Frames} frames ({report.ExitReason}); frame times {host.FrameTimes.Summary()}.");
+    }
+
+    /// <summary>Before each frame: the ride record catches up, then the autopilot (if any) plays.</summary>
+    private void BeforeFrame()
+    {
+        _rides?.BeforeFrame();
+        try
+        {
+            _autopilot?.BeforeFrame();
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Exception(ex, "autopilot");
+        }
     }
 
     private bool RidesDone => _options.Rides is { } wanted && _rides is not null && _rides.Rides.Count >= wanted;

@@ -99,7 +99,9 @@ public abstract class Collider : Component
     {
         if (_fixture is not null)
         {
-            _fixture.Body?.Remove(_fixture);
+            // The body may have left the world already (its rigid body went first).
+            if (_fixture.Body is { World: not null } body)
+                body.Remove(_fixture);
             _fixture = null;
         }
         if (_ownBody is not null)

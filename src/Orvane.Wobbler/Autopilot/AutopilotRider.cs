@@ -38,7 +38,7 @@ public sealed class AutopilotRider
     private int _side;
     private float _nextDecision;
     private float _windowSince = -1f;
-    private BaseWindow? _lastWindow;
+    private Phase _phase;
     private float _lastTap = float.NegativeInfinity;
     private bool _tapDown;
 
@@ -63,16 +63,19 @@ public sealed class AutopilotRider
         var ui = UIManager.Instance;
         if (ui == null)
             return;
-        var top = ui.GetLastOpened();
-        if (!ReferenceEquals(top, _lastWindow))
+        var phase = ui.IsWindowVisible<LoseWindow>() ? Phase.Fallen
+            : ui.IsWindowVisible<GameplayWindow>() ? Phase.Riding
+            : ui.IsWindowVisible<StartWindow>() ? Phase.Waiting
+            : Phase.None;
+        if (phase != _phase)
         {
-            _lastWindow = top;
+            _phase = phase;
             _windowSince = Time.UnscaledNow;
             _seen.Clear();
         }
         float shown = Time.UnscaledNow - _windowSince;
 
-        if (ui.IsWindowVisible<LoseWindow>())
+        if (phase == Phase.Fallen)
         {
             Release();
             var lose = ui.GetWindow<LoseWindow>()!;
@@ -80,13 +83,13 @@ public sealed class AutopilotRider
                 TapButton(lose._restartButton, ui);
             return;
         }
-        if (ui.IsWindowVisible<GameplayWindow>())
+        if (phase == Phase.Riding)
         {
             if (_steers)
                 Steer();
             return;
         }
-        if (ui.IsWindowVisible<StartWindow>())
+        if (phase == Phase.Waiting)
         {
             Release();
             if (shown >= StartDelay && Time.UnscaledNow - _lastTap >= RetapInterval && TryFindFreeSpot(out var spot))
@@ -197,6 +200,8 @@ public sealed class AutopilotRider
         spot = default;
         return false;
     }
+
+    private enum Phase { None, Waiting, Riding, Fallen }
 
     private static float Normalize(float degrees)
     {

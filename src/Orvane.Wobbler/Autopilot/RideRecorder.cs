@@ -14,6 +14,7 @@ public sealed class RideRecorder : IDisposable
 {
     private readonly List<RideRecord> _rides = new();
     private float _rideStart = float.NaN;
+    private float _rideEnd = float.NaN;
 
     public RideRecorder() => UIManager.WindowShown += OnWindowShown;
 
@@ -31,11 +32,21 @@ public sealed class RideRecorder : IDisposable
                 _rideStart = Time.Now;
                 break;
             case LoseWindow when !float.IsNaN(_rideStart):
-                var ride = new RideRecord(ScoresCounter.Instance.Distance, PlayerProfile.Resources.LastCollectedCoinsCount, Time.Now - _rideStart);
-                _rideStart = float.NaN;
-                _rides.Add(ride);
-                RideFinished?.Invoke(ride);
+                // The lose window credits the coins as it opens: the ride is read once that is done.
+                _rideEnd = Time.Now;
                 break;
         }
+    }
+
+    /// <summary>Call once a frame, before it runs: finishes the record of a ride that ended.</summary>
+    public void BeforeFrame()
+    {
+        if (float.IsNaN(_rideEnd))
+            return;
+        var ride = new RideRecord(ScoresCounter.Instance.Distance, PlayerProfile.Resources.LastCollectedCoinsCount, _rideEnd - _rideStart);
+        _rideStart = float.NaN;
+        _rideEnd = float.NaN;
+        _rides.Add(ride);
+        RideFinished?.Invoke(ride);
     }
 }

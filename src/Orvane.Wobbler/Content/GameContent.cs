@@ -1,4 +1,7 @@
 using Orvane.Engine;
+using Orvane.Wobbler.Content.Items;
+using Orvane.Wobbler.Content.Startup;
+using Orvane.Wobbler.Content.Windows;
 
 namespace Orvane.Wobbler.Content;
 
@@ -16,6 +19,9 @@ public static class GameContent
             return;
         _registered = true;
         Orvane.Engine.App.UseVersionOf(typeof(GameContent).Assembly);
+        ItemContent.Register();
+        WindowContent.Register();
+        Assets.Register(AskForUpdateWindowTemplate.Path, AskForUpdateWindowTemplate.Build);
         Scenes.Register(GameScene, SampleScene.Build);
     }
 }

@@ -1,13 +1,14 @@
 namespace Orvane.Wobbler.Content.Ride;
 
 /// <summary>
-/// How the ride feels: masses, damping, the steering push, the wind. One place to tune. The
-/// steering push is a force per second of frame time (it is scaled by each frame's delta), so
-/// its average over a physics step is <see cref="SteeringSpeed"/> × 0.7 × 0.02 newtons.
+/// How the ride feels, in one place. Steering pushes the wheel (so pressing the side the vehicle
+/// leans to rolls the wheel back under the rider); gusts shove the frame. The steering force is
+/// scaled by each frame's delta and the forces of a step's frames add up, so on average it is
+/// <see cref="SteeringSpeed"/> × 0.7 × 0.02 newtons; a gust acts for one 0.02 s step.
 /// </summary>
 internal static class RideTuning
 {
-    /// <summary>Frame (stick, seat and rider) densities: most of the mass sits in the rider.</summary>
+    /// <summary>Most of the frame's mass sits in the rider; the wheel is light, so it rolls easily.</summary>
     public const float RiderDensity = 20f;
     public const float StickDensity = 5f;
     public const float WheelDensity = 3f;
@@ -16,27 +17,31 @@ internal static class RideTuning
     public const float GroundFriction = 1f;
 
     /// <summary>
-    /// The frame's swinging is damped hard near upright (a steady hand settles the wobble even
-    /// reacting late) and little once it leans past saving (from <see cref="FallBlendStart"/> to
-    /// <see cref="FallBlendEnd"/> degrees the damping blends from the one to the other).
+    /// The frame's swinging is damped hard near upright, so that a hand reacting a little late
+    /// still settles the wobble instead of rocking it ever wider, and little once it leans past
+    /// saving, so that a fall is quick: from <see cref="FallBlendStart"/> to
+    /// <see cref="FallBlendEnd"/> degrees the damping blends from the one to the other.
     /// </summary>
     public const float FrameAngularDamping = 40f;
     public const float FallingAngularDamping = 2f;
     public const float FallBlendStart = 30f;
     public const float FallBlendEnd = 45f;
 
-    /// <summary>Air drag on the frame: at speed it tips the rider back, so a steady hand slows down.</summary>
+    /// <summary>
+    /// Air drag on the frame. At speed it tips the rider back, which a steady hand answers by
+    /// slowing down; the faster the ride, the less room is left to catch a gust.
+    /// </summary>
     public const float FrameLinearDamping = 0.05f;
     public const float WheelAngularDamping = 0.05f;
 
-    /// <summary>Degrees the vehicle leans forward (clockwise) when the ride starts: left alone, it falls.</summary>
+    /// <summary>Degrees the vehicle leans forward (clockwise) when the ride starts: left alone, it falls in about 3 s.</summary>
     public const float StartLean = 2f;
 
-    /// <summary>The steering's force scale; pushes the wheel along the vehicle's right axis.</summary>
+    /// <summary>The steering's force scale: about 70 N on the wheel, enough to hold a lean of up to 30°.</summary>
     public const float SteeringSpeed = 5000f;
 
-    /// <summary>A gust's force, acting for one physics step on the frame: an impulse of this × 0.02.</summary>
-    public const float WindPower = 7000f;
+    /// <summary>A gust: an impulse of 180 N·s on the frame, a shove of about 14 units a second.</summary>
+    public const float WindPower = 9000f;
     public const int WindTicksMin = 3;
     public const int WindTicksMax = 6;
 }
