@@ -5,6 +5,8 @@ using Orvane.Wobbler.Bench;
 var cases = new Dictionary<string, Func<BenchResult>>(StringComparer.OrdinalIgnoreCase)
 {
     ["engine-frame"] = EngineFrameBench.Run,
+    ["presentation-frame"] = PresentationFrameBench.Run,
+    ["ride-frame"] = RideFrameBench.Run,
 };
 
 var selected = args.Length == 0 ? cases.Keys.ToList() : args.ToList();

@@ -29,6 +29,9 @@ public static class Physics
     /// <summary>Steps taken since the host started.</summary>
     public static int StepCount { get; private set; }
 
+    /// <summary>Bytes the physics library allocated inside its steps (on this thread) since the host started.</summary>
+    public static long LibraryAllocatedBytes { get; private set; }
+
     internal static Aether.Dynamics.World World => _world;
 
     private static Aether.Dynamics.World NewWorld()
@@ -48,6 +51,7 @@ public static class Physics
         _accumulator = 0f;
         _structureDirty = false;
         StepCount = 0;
+        LibraryAllocatedBytes = 0;
     }
 
     internal static void Register(RigidBody body)
@@ -104,7 +108,9 @@ public static class Physics
         EnsureBuilt();
         for (int i = 0; i < Bodies.Count; i++)
             Bodies[i].BeforeStep();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(Time.FixedDelta);
+        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         StepCount++;
         for (int i = 0; i < Bodies.Count; i++)
             Bodies[i].AfterStep();

@@ -99,7 +99,7 @@ public sealed class StartWindowTests : IDisposable
         Assert.Equal(starts, RideStarted);
     }
 
-    /// <summary>One moment of the tutorial's cycle: which hands press and whether the arrows are mirrored.</summary>
+    /// <summary>One moment of the tutorial's cycle: which hands press and whether the arrows (drawn pointing right) are mirrored.</summary>
     public readonly record struct Moment(float Time, bool Left, bool Right, bool Mirrored);
 
     [Fact]
@@ -107,7 +107,6 @@ public sealed class StartWindowTests : IDisposable
     {
         var start = Start;
         float x0 = start._wobblerIcon.Transform.Position.X;
-        float arrows = start._arrows.LocalScale.X;
         float scaledNow = Time.Now;
 
         // The first cycle from 0 to 4.8 s; the next one begins with 0.3 s of fading in.
@@ -128,7 +127,7 @@ public sealed class StartWindowTests : IDisposable
             _game.StepSeconds(moment.Time - now);
             now = moment.Time;
             Assert.Equal((moment.Time, moment.Left, moment.Right, moment.Mirrored),
-                (moment.Time, Pressed(start._leftHand), Pressed(start._rightHand), start._arrows.LocalScale.X == -arrows));
+                (moment.Time, Pressed(start._leftHand), Pressed(start._rightHand), start._arrows.LocalScale.X < 0f));
         }
 
         Assert.Equal(scaledNow, Time.Now);
