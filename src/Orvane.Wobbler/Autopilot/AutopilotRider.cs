@@ -11,7 +11,7 @@ namespace Orvane.Wobbler.Autopilot;
 /// <summary>
 /// A built-in rider that plays only through the input layer, as a player would: it taps a free
 /// spot to start, holds the left or right half of the screen to balance, taps the restart button
-/// after a fall and closes a rewarded video. It sees the vehicle's lean about a reaction time late
+/// after a fall, declines the rating prompt and closes a rewarded video. It sees the vehicle's lean about a reaction time late
 /// and decides a few dozen times a second, so it rides well but the wind still ends its rides.
 /// Call <see cref="BeforeFrame"/> once before every frame.
 /// </summary>
@@ -75,6 +75,15 @@ public sealed class AutopilotRider
         }
         float shown = Time.UnscaledNow - _windowSince;
 
+        if (ui.IsWindowVisible<RateUsWindow>())
+        {
+            // "Not now": the rider has no opinion to give.
+            Release();
+            var close = ui.GetWindow<RateUsWindow>()!.SceneObject.GetComponentInChildren<CloseButton>();
+            if (close != null && Time.UnscaledNow - _lastTap >= RetapInterval)
+                TapButton(close._button, ui);
+            return;
+        }
         if (phase == Phase.Fallen)
         {
             Release();

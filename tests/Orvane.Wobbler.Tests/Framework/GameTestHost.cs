@@ -98,7 +98,7 @@ internal sealed class GameTestHost : IDisposable
         }
     }
 
-    private static void ResetGameState()
+    internal static void ResetGameState()
     {
         EventLocator.ResetForTests();
         EventObserversDisposer.ResetForTests();

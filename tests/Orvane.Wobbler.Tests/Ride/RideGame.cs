@@ -164,7 +164,8 @@ internal sealed class RideGame : IDisposable
         CultureInfo.CurrentCulture = _culture;
     }
 
-    private static void ResetGameStatics()
+    /// <summary>The game's statics that outlive an engine run: the next test starts without them.</summary>
+    internal static void ResetGameStatics()
     {
         CoinsAnimator.ResetForTests();
         HintManager.ResetForTests();

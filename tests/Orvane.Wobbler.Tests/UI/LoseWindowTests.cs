@@ -17,7 +17,7 @@ public sealed class LoseWindowTests : IDisposable
 
     private static LoseWindow Lose => Window<LoseWindow>();
 
-    private void Restart(Action<PlayerProfile>? prepare = null, int triesToRate = 0)
+    private void NewGame(Action<PlayerProfile>? prepare = null, int triesToRate = 0)
     {
         _game.Dispose();
         _game = new UiTestGame(prepare, triesToRate);
@@ -70,7 +70,7 @@ public sealed class LoseWindowTests : IDisposable
     [InlineData(8f, 5f, false, 8f)]
     public void Only_a_ride_beyond_the_best_is_a_new_best(float best, float ride, bool badge, float bestAfter)
     {
-        Restart(profile => profile.BestDistance = best);
+        NewGame(profile => profile.BestDistance = best);
 
         _game.RideAndFall(ride);
 
@@ -82,7 +82,6 @@ public sealed class LoseWindowTests : IDisposable
     [Fact]
     public void The_ride_coins_are_credited_shown_and_flown_to_the_counter()
     {
-        Restart();
         PlayerProfile.Resources.Add(10);
 
         _game.RideAndFall(12.6f);
@@ -191,7 +190,7 @@ public sealed class LoseWindowTests : IDisposable
     [InlineData(0, 0, false, false)]
     public void The_rating_prompt_opens_every_triesToRate_rides_until_rated(int triesToRate, int triesBefore, bool rated, bool prompts)
     {
-        Restart(profile =>
+        NewGame(profile =>
         {
             profile.IsRated = rated;
             PlayerProfile.Analytic.TriesCount = triesBefore;

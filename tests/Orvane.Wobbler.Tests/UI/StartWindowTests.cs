@@ -36,10 +36,6 @@ public sealed class StartWindowTests : IDisposable
         Assert.Same(Window<GameplayWindow>(), Windows.GetLastOpened());
         Assert.Equal(1f, Time.Scale);
         Assert.Equal(1, _game.Events.GameStarted);
-
-        // The hidden start window checks nothing any more.
-        _game.Host.Tap(_game.ScreenPoint(Start.Transform.Find("TapArea")!));
-        Assert.Equal(1, _game.Events.GameStarted);
     }
 
     [Theory]

@@ -71,7 +71,6 @@ internal static class StartWindowTemplate
         var card = UiParts.Rect("TutorialCard", root, CardPosition, CardSize);
         var cardImage = UiParts.Picture(card, UiStyle.Sprites.PanelMedium);
         cardImage.PreserveAspect = false;
-        cardImage.Color = UiStyle.Palette.CardVeil;
         UiParts.Label("Title", card, CardTitle, UiStyle.Type.Heading, UiStyle.Palette.Ink, CardTitlePosition, new Vector2(900f, 90f));
 
         window._arrows = UiParts.Picture("Arrows", card, UiStyle.Sprites.TutorialArrows, ArrowsPosition, ArrowsSize).Transform;

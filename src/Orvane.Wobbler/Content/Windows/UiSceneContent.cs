@@ -86,6 +86,8 @@ public static class UiSceneContent
     {
         var template = Assets.Load<SceneObject>(path);
         var component = template == null ? null : template.GetComponent<T>();
-        return component ?? throw new InvalidOperationException($"No {typeof(T).Name} template at \"{path}\".");
+        if (component == null)
+            throw new InvalidOperationException($"No {typeof(T).Name} template at \"{path}\".");
+        return component;
     }
 }

@@ -25,9 +25,6 @@ internal static class UiStyle
         /// <summary>Behind a window that asks for the player's attention.</summary>
         public static readonly Color Backdrop = Color.FromHex("#1D2140").WithAlpha(0.62f);
 
-        /// <summary>A lighter veil behind the start window's tutorial card.</summary>
-        public static readonly Color CardVeil = Color.White.WithAlpha(0.9f);
-
         /// <summary>Catches touches without showing anything.</summary>
         public static readonly Color Invisible = Color.White.WithAlpha(0f);
     }

@@ -1,0 +1,95 @@
+using System.Text.Json;
+using Orvane.Engine;
+using Orvane.Wobbler.Desktop;
+using Orvane.Wobbler.Tests.Framework;
+
+namespace Orvane.Wobbler.Tests.Desktop;
+
+/// <summary>Whole runs of the program, headless, on the real game scene, the way a player's machine runs it.</summary>
+public sealed class GameRunTests : IDisposable
+{
+    private const string FreshDocument =
+        "{\"_playerProfile\":{\"_resources\":{\"_coins\":0,\"PreviousCoinsCount\":0,\"LastCollectedCoinsCount\":0}," +
+        "\"_gameItems\":{\"BoughtShopItems\":[],\"Seat\":1,\"Stick\":1,\"Wheel\":1,\"Location\":4}," +
+        "\"_analytic\":{\"TriesCount\":0,\"Session\":SESSION,\"_eventsInfo\":[" +
+        "{\"EventType\":1,\"Passed\":false},{\"EventType\":2,\"Passed\":false},{\"EventType\":3,\"Passed\":false}," +
+        "{\"EventType\":4,\"Passed\":false},{\"EventType\":5,\"Passed\":false},{\"EventType\":6,\"Passed\":false}," +
+        "{\"EventType\":7,\"Passed\":false},{\"EventType\":8,\"Passed\":false},{\"EventType\":9,\"Passed\":false}," +
+        "{\"EventType\":10,\"Passed\":false}]}," +
+        "\"_statistics\":{\"AllDistancePassed\":0,\"AllCoinsEarned\":0,\"AllRideTime\":0}," +
+        "\"_settings\":{\"ArrowsEnabled\":true},\"MusicOn\":true,\"SoundOn\":true,\"IsRated\":false,\"ExitTime\":0,\"BestDistance\":0}," +
+        "\"_pushNotifications\":[]}";
+
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "wobbler-game-" + Guid.NewGuid().ToString("N"));
+
+    public GameRunTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        GameTestHost.ResetGameState();
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>One run of the program in this process, with the game's memory fresh as in a new process.</summary>
+    private JsonElement Run(params string[] extra)
+    {
+        GameTestHost.ResetGameState();
+        var report = Path.Combine(_dir, "report.json");
+        var args = new List<string> { "--headless", "--data-dir", _dir, "--report", report };
+        args.AddRange(extra);
+        Assert.True(CommandLine.TryParse(args, out var options, out var error), error);
+        Assert.Equal(0, new GameRunner(options).Run());
+        return JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+    }
+
+    private Dictionary<string, string> Store() =>
+        JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(_dir, "prefs.json")))!;
+
+    [Fact]
+    public void A_first_run_saves_the_fresh_profile_at_quit_and_the_next_run_counts_a_second_launch()
+    {
+        Run("--frames", "60");
+        Assert.Equal(FreshDocument.Replace("SESSION", "1"), Store()["local_data"]);
+        Run("--frames", "60");
+        Assert.Equal(FreshDocument.Replace("SESSION", "2"), Store()["local_data"]);
+    }
+
+    [Fact]
+    public void An_unreadable_saved_document_starts_a_fresh_profile_and_stays_on_disk()
+    {
+        File.WriteAllText(Path.Combine(_dir, "prefs.json"), "{\"local_data\":\"{garbage\"}");
+        var report = Run("--frames", "60");
+        var store = Store();
+        Assert.Equal(FreshDocument.Replace("SESSION", "1"), store["local_data"]);
+        var kept = Assert.Single(store, pair => pair.Key.StartsWith("local_data.unreadable", StringComparison.Ordinal));
+        Assert.Equal("{garbage", kept.Value);
+        Assert.True(report.GetProperty("log").GetProperty("warning").GetInt32() >= 1);
+    }
+
+    [Fact]
+    public void The_app_open_event_lands_in_the_analytics_file()
+    {
+        Run("--frames", "60");
+        var lines = File.ReadAllLines(Path.Combine(_dir, "analytics.jsonl"));
+        Assert.Contains(lines, line => JsonDocument.Parse(line).RootElement.GetProperty("event").GetString() == "app_open");
+    }
+
+    [Fact]
+    public void Without_input_the_start_window_waits_with_the_world_frozen()
+    {
+        var report = Run("--frames", "600");
+        Assert.Equal(0, report.GetProperty("rides").GetArrayLength());
+        var windows = report.GetProperty("windowsOpened").EnumerateArray().Select(w => w.GetString()).ToList();
+        Assert.Equal("StartWindow", windows[0]);
+        Assert.DoesNotContain("GameplayWindow", windows);
+        Assert.Equal(0f, Time.Scale);
+        Assert.Equal(0, Physics.StepCount);
+        Assert.Equal(0, report.GetProperty("log").GetProperty("exception").GetInt32());
+    }
+}
