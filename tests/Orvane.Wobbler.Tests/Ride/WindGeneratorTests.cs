@@ -12,7 +12,8 @@ namespace Orvane.Wobbler.Tests.Ride;
 /// </summary>
 public sealed class WindGeneratorTests : IDisposable
 {
-    private const float Power = 500f;
+    // Small enough that hundreds of gusts never reach the physics' speed limit.
+    private const float Power = 50f;
 
     private readonly GameTestHost _game = new();
     private WindGenerator _wind = null!;
@@ -111,10 +112,12 @@ public sealed class WindGeneratorTests : IDisposable
     {
         Start(min: 1, max: 3, seed: 42);
         var first = Gusts(30);
-        _game.Host.Dispose();
-        using var again = new GameTestHost();
+
+        Time.Scale = 0f;
+        Scenes.Load(GameTestHost.SceneName);
+        _game.Host.Step(0.02f);
+        Time.Scale = 1f;
         GameRandom.Seed(42);
-        Start(min: 1, max: 3, seed: 42);
         Assert.Equal(first, Gusts(30));
     }
 
