@@ -53,21 +53,21 @@ mix() {
 # The voices start 10 dB below full scale so filters and envelopes never clip.
 tone() {
   local o="$1" d="$2"; shift 2
-  local spec=()
+  local partials=()
   local voices=0
   while [ $# -ge 1 ]; do
     case "$1" in
       sine|square|triangle|sawtooth|trapezium|exp|pluck)
-        spec+=("$1" "$2"); shift 2; voices=$((voices + 1)) ;;
+        partials+=("$1" "$2"); shift 2; voices=$((voices + 1)) ;;
       noise|whitenoise|pinknoise|brownnoise)
-        spec+=("$1"); shift; voices=$((voices + 1)) ;;
+        partials+=("$1"); shift; voices=$((voices + 1)) ;;
       *) break ;;
     esac
   done
   # One input channel per voice (sox's synth gives each channel one voice); the chain's
   # "remix -" or the mono output mixes them down.
   # shellcheck disable=SC2068
-  sox -r "$FX_RATE" -c "$voices" -n "${SOXFX[@]}" "$o" synth "$d" "${spec[@]}" gain -10 $@
+  sox -r "$FX_RATE" -c "$voices" -n "${SOXFX[@]}" "$o" synth "$d" "${partials[@]}" gain -10 $@
 }
 # silence OUT DUR
 silence() { sox "${SOXFX[@]}" -n "${SOXFX[@]}" "$1" trim 0 "$2"; }

@@ -7,6 +7,7 @@ var cases = new Dictionary<string, Func<BenchResult>>(StringComparer.OrdinalIgno
     ["engine-frame"] = EngineFrameBench.Run,
     ["presentation-frame"] = PresentationFrameBench.Run,
     ["ride-frame"] = RideFrameBench.Run,
+    ["autopilot-medians"] = AutopilotMediansBench.Run,
 };
 
 var selected = args.Length == 0 ? cases.Keys.ToList() : args.ToList();

@@ -111,7 +111,8 @@ public sealed class AutopilotRider
         var controller = SceneObject.FindFirst<PlayerController>();
         if (controller == null)
             return;
-        var body = controller._rigidbody;
+        // The push goes to the wheel; the lean is the frame's, the body the controller sits on.
+        var body = controller.SceneObject.GetComponent<RigidBody>() ?? controller._rigidbody;
         float now = Time.Now;
         float lean = Normalize(body.Rotation);
         _seen.Add((now, lean, body.AngularVelocity));

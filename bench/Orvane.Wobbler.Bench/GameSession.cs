@@ -1,0 +1,71 @@
+using Orvane.Engine;
+using Orvane.Platform;
+using Orvane.Wobbler.App;
+using Orvane.Wobbler.Audio;
+using Orvane.Wobbler.Autopilot;
+using Orvane.Wobbler.Configs;
+using Orvane.Wobbler.Configs.Localization;
+using Orvane.Wobbler.Content;
+using Orvane.Wobbler.Data;
+using Orvane.Wobbler.Framework;
+using Orvane.Wobbler.Framework.Events;
+using Orvane.Wobbler.Framework.Windows;
+using Orvane.Wobbler.Ride;
+
+namespace Orvane.Wobbler.Bench;
+
+/// <summary>The real game in a headless host, with the game's memory fresh as in a new process, played by the autopilot.</summary>
+internal sealed class GameSession : IDisposable
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "wobbler-bench-" + Guid.NewGuid().ToString("N"));
+
+    public GameSession(int seed, bool steers = true)
+    {
+        EventLocator.ResetForTests();
+        EventObserversDisposer.ResetForTests();
+        PersistentObjectsRegistry.ResetForTests();
+        UIManager.ResetForTests();
+        LocalData.ResetForTests();
+        PlayerProfile.ResetForTests();
+        SceneSingleton<AudioManager>.ResetForTests();
+        GameInitializer.ResetForTests();
+        ShopConfigStorage.ResetForTests();
+        LocalizationManager.ResetForTests();
+
+        GameContent.Register();
+        GameRandom.Seed(seed);
+        Host = new HeadlessHost(new EngineSettings { DataDir = _dataDir, LogToConsole = false });
+        PlatformServices.InstallLocal(_dataDir, BuildSettings.Load(Assets.ResourcesRoot));
+        Rides = new RideRecorder();
+        Pilot = new AutopilotRider(steers, seed);
+        Host.LoadScene(GameContent.GameScene);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public RideRecorder Rides { get; }
+
+    public AutopilotRider Pilot { get; }
+
+    /// <summary>One frame as the program runs it: the record catches up, the autopilot plays, the frame runs.</summary>
+    public void Step(float delta)
+    {
+        Rides.BeforeFrame();
+        Pilot.BeforeFrame();
+        Host.Step(delta);
+    }
+
+    public void Dispose()
+    {
+        Rides.Dispose();
+        PlatformServices.Uninstall();
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
