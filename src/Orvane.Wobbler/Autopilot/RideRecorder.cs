@@ -15,6 +15,7 @@ public sealed class RideRecorder : IDisposable
     private readonly List<RideRecord> _rides = new();
     private float _rideStart = float.NaN;
     private float _rideEnd = float.NaN;
+    private float _shownDistance;
 
     public RideRecorder() => UIManager.WindowShown += OnWindowShown;
 
@@ -32,8 +33,10 @@ public sealed class RideRecorder : IDisposable
                 _rideStart = Time.Now;
                 break;
             case LoseWindow when !float.IsNaN(_rideStart):
-                // The lose window credits the coins as it opens: the ride is read once that is done.
+                // The distance is the one the lose window opens with; it credits the coins as it
+                // opens, so those are read once that is done.
                 _rideEnd = Time.Now;
+                _shownDistance = ScoresCounter.Instance.Distance;
                 break;
         }
     }
@@ -43,7 +46,7 @@ public sealed class RideRecorder : IDisposable
     {
         if (float.IsNaN(_rideEnd))
             return;
-        var ride = new RideRecord(ScoresCounter.Instance.Distance, PlayerProfile.Resources.LastCollectedCoinsCount, _rideEnd - _rideStart);
+        var ride = new RideRecord(_shownDistance, PlayerProfile.Resources.LastCollectedCoinsCount, _rideEnd - _rideStart);
         _rideStart = float.NaN;
         _rideEnd = float.NaN;
         _rides.Add(ride);

@@ -23,5 +23,7 @@ public static class GameContent
         WindowContent.Register();
         Assets.Register(AskForUpdateWindowTemplate.Path, AskForUpdateWindowTemplate.Build);
         Scenes.Register(GameScene, SampleScene.Build);
+        // The framework clock's ticker is made after the first scene load of the run.
+        Orvane.General.TimeController.InstallLoadHook();
     }
 }

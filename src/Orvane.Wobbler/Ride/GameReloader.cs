@@ -11,8 +11,8 @@ namespace Orvane.Wobbler.Ride;
 /// </summary>
 public sealed class GameReloader : Component
 {
-    // Freezing time stops further steps only from the next frame: a frame that runs several
-    // physics steps can bring another touch after the first, and the ride must end only once.
+    // The ride ends once. More touches can follow the first: the rider may meet two colliders in
+    // one physics step, and freezing time stops the steps only from the next frame on.
     private bool _hasFallen;
 
     protected override void OnContactBegin(Contact contact)

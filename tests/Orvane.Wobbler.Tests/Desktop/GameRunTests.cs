@@ -92,4 +92,48 @@ public sealed class GameRunTests : IDisposable
         Assert.Equal(0, Physics.StepCount);
         Assert.Equal(0, report.GetProperty("log").GetProperty("exception").GetInt32());
     }
+
+    private static List<string?> Windows(JsonElement report) =>
+        report.GetProperty("windowsOpened").EnumerateArray().Select(w => w.GetString()).ToList();
+
+    [Fact]
+    public void The_autopilot_finishes_five_rides_through_start_hud_and_lose_with_coins_by_the_distance_rule()
+    {
+        var report = Run("--autopilot", "--rides", "5", "--seed", "1", "--frames", "200000");
+        Assert.Equal("rides", report.GetProperty("exitReason").GetString());
+        var rides = report.GetProperty("rides").EnumerateArray().ToList();
+        Assert.Equal(5, rides.Count);
+        int total = 0;
+        foreach (var ride in rides)
+        {
+            float distance = ride.GetProperty("distance").GetSingle();
+            int coins = ride.GetProperty("coins").GetInt32();
+            // One coin for every full three metres, and one more. The shown distance is rounded to
+            // a tenth, so the unrounded distance can sit just under a multiple of three.
+            int byShown = (int)(distance / 3f) + 1;
+            Assert.InRange(coins, byShown - 1, byShown);
+            Assert.True(ride.GetProperty("seconds").GetDouble() > 0);
+            total += coins;
+        }
+        var ridesInOrder = Windows(report).Where(w => w is "StartWindow" or "GameplayWindow" or "LoseWindow").ToList();
+        var expected = Enumerable.Repeat(new[] { "StartWindow", "GameplayWindow", "LoseWindow" }, 5).SelectMany(x => x).ToList();
+        Assert.Equal(expected, ridesInOrder.Take(15));
+        var profile = report.GetProperty("profile");
+        Assert.Equal(5, profile.GetProperty("triesCount").GetInt32());
+        Assert.Equal(total, profile.GetProperty("coins").GetInt32());
+        Assert.Equal(rides.Max(r => r.GetProperty("distance").GetSingle()), profile.GetProperty("bestDistance").GetSingle(), 1);
+        Assert.Equal(0, report.GetProperty("log").GetProperty("exception").GetInt32());
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void Without_steering_every_ride_ends_one_to_four_seconds_after_it_starts(int fps)
+    {
+        var report = Run("--autopilot-idle", "--rides", "3", "--seed", "4", "--fps", fps.ToString(), "--frames", "100000");
+        var rides = report.GetProperty("rides").EnumerateArray().ToList();
+        Assert.Equal(3, rides.Count);
+        Assert.All(rides, ride => Assert.InRange(ride.GetProperty("seconds").GetDouble(), 1.0, 4.0));
+    }
 }

@@ -23,7 +23,7 @@ internal sealed class RideGame : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    /// <summary>Screen heights used for touches: the middle of the window, clear of the top bar.</summary>
+    /// <summary>Where steering touches land: below the middle of the window, clear of the distance plate.</summary>
     private const float TouchY = 700f;
 
     private readonly GameTestHost _game;
@@ -79,8 +79,6 @@ internal sealed class RideGame : IDisposable
     public float ArrowX => Arrow.LocalPosition.X;
 
     public Vector2 ArrowScale => Arrow.LocalScale;
-
-    public IReadOnlyList<string> Errors => _game.Messages(LogSeverity.Error);
 
     /// <summary>Taps where the start window has no button: the ride starts, and the finger is up again.</summary>
     public void StartRide()

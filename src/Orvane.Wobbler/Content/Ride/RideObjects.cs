@@ -1,6 +1,7 @@
 using Orvane.Engine;
 using Orvane.Wobbler.Audio;
 using Orvane.Wobbler.Ride;
+using RideTimer = Orvane.Wobbler.General.TimeController;
 
 namespace Orvane.Wobbler.Content.Ride;
 
@@ -10,7 +11,7 @@ public sealed record BikePartLooks(SceneObject Part, SpriteRenderer Main, Sprite
 /// <summary>What <see cref="RideContent.Build"/> made, for the scene builder to wire to the rest.</summary>
 public sealed record RideObjects(
     Camera Camera,
-    General.TimeController RideTimer,
+    RideTimer RideTimer,
     EndlessGround Ground,
     RigidBody WheelBody,
     RigidBody FrameBody,
