@@ -1,15 +1,7 @@
 using Orvane.Engine;
 using Orvane.Platform;
-using Orvane.Wobbler.App;
-using Orvane.Wobbler.Audio;
 using Orvane.Wobbler.Autopilot;
-using Orvane.Wobbler.Configs;
-using Orvane.Wobbler.Configs.Localization;
 using Orvane.Wobbler.Content;
-using Orvane.Wobbler.Data;
-using Orvane.Wobbler.Framework;
-using Orvane.Wobbler.Framework.Events;
-using Orvane.Wobbler.Framework.Windows;
 using Orvane.Wobbler.Ride;
 
 namespace Orvane.Wobbler.Bench;
@@ -21,17 +13,7 @@ internal sealed class GameSession : IDisposable
 
     public GameSession(int seed, bool steers = true)
     {
-        EventLocator.ResetForTests();
-        EventObserversDisposer.ResetForTests();
-        PersistentObjectsRegistry.ResetForTests();
-        UIManager.ResetForTests();
-        LocalData.ResetForTests();
-        PlayerProfile.ResetForTests();
-        SceneSingleton<AudioManager>.ResetForTests();
-        GameInitializer.ResetForTests();
-        ShopConfigStorage.ResetForTests();
-        LocalizationManager.ResetForTests();
-
+        GameMemory.Reset();
         GameContent.Register();
         GameRandom.Seed(seed);
         Host = new HeadlessHost(new EngineSettings { DataDir = _dataDir, LogToConsole = false });

@@ -98,19 +98,7 @@ internal sealed class GameTestHost : IDisposable
         }
     }
 
-    internal static void ResetGameState()
-    {
-        EventLocator.ResetForTests();
-        EventObserversDisposer.ResetForTests();
-        PersistentObjectsRegistry.ResetForTests();
-        UIManager.ResetForTests();
-        LocalData.ResetForTests();
-        PlayerProfile.ResetForTests();
-        SceneSingleton<AudioManager>.ResetForTests();
-        Orvane.Wobbler.App.GameInitializer.ResetForTests();
-        Orvane.Wobbler.Configs.ShopConfigStorage.ResetForTests();
-        Orvane.Wobbler.Configs.Localization.LocalizationManager.ResetForTests();
-    }
+    internal static void ResetGameState() => GameMemory.Reset();
 
     private void OnLine(LogSeverity severity, string message)
     {

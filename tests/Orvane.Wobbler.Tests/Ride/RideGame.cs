@@ -163,16 +163,7 @@ internal sealed class RideGame : IDisposable
     }
 
     /// <summary>The game's statics that outlive an engine run: the next test starts without them.</summary>
-    internal static void ResetGameStatics()
-    {
-        CoinsAnimator.ResetForTests();
-        HintManager.ResetForTests();
-        ScreenLocker.ResetForTests();
-        LocalizationManager.ResetForTests();
-        ItemsInfoHolder.ResetForTests();
-        GameInitializer.ResetForTests();
-        SceneSingleton<AudioManager>.ResetForTests();
-    }
+    internal static void ResetGameStatics() => GameMemory.Reset();
 
     private static float Normalize(float degrees)
     {
