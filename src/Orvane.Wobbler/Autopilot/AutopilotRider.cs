@@ -33,7 +33,6 @@ public sealed class AutopilotRider
     private readonly Random _random;
     private readonly float _reaction;
     private readonly List<(float Time, float Lean, float Spin)> _seen = new(256);
-    private readonly List<UiHit> _hits = new(16);
 
     private int _side;
     private float _nextDecision;
@@ -112,9 +111,11 @@ public sealed class AutopilotRider
         if (controller == null)
             return;
         // The push goes to the wheel; the lean is the frame's, the body the controller sits on.
-        var body = controller.SceneObject.GetComponent<RigidBody>() ?? controller._rigidbody;
+        var body = controller.SceneObject.GetComponent<RigidBody>();
+        if (body == null)
+            body = controller._rigidbody;
         float now = Time.Now;
-        float lean = Normalize(body.Rotation);
+        float lean = Angles.Signed(body.Rotation);
         _seen.Add((now, lean, body.AngularVelocity));
         if (now < _nextDecision)
         {
@@ -195,12 +196,7 @@ public sealed class AutopilotRider
             foreach (var fx in xs)
             {
                 var p = new Vector2(Screen.Width * fx, Screen.Height * fy);
-                UiRaycaster.RaycastAll(p, _hits);
-                bool onButton = false;
-                for (int i = 0; i < _hits.Count && !onButton; i++)
-                    onButton = _hits[i].SceneObject.GetComponent<Button>() != null;
-                _hits.Clear();
-                if (!onButton)
+                if (!ButtonHitTest.IsOnButton(p))
                 {
                     spot = p;
                     return true;
@@ -212,14 +208,4 @@ public sealed class AutopilotRider
     }
 
     private enum Phase { None, Waiting, Riding, Fallen }
-
-    private static float Normalize(float degrees)
-    {
-        degrees %= 360f;
-        if (degrees > 180f)
-            degrees -= 360f;
-        else if (degrees < -180f)
-            degrees += 360f;
-        return degrees;
-    }
 }

@@ -35,6 +35,15 @@ public sealed class LocalData
 
     public List<int> PushNotifications => _pushNotifications;
 
+    /// <summary>The first member that a read document left null where the game needs an object or a list; null when there is none.</summary>
+    internal string? NullMember()
+    {
+        if (_pushNotifications is null)
+            return nameof(_pushNotifications);
+        var inProfile = _playerProfile?.NullMember();
+        return inProfile is null ? null : nameof(_playerProfile) + "." + inProfile;
+    }
+
     public void Save() => LocalDataLoader.Save(RecordJson.Write(this));
 
     /// <summary>Forgets the document of this run (and, when given, uses another storage).</summary>

@@ -25,8 +25,8 @@ public sealed class PlayerLocalData : ILocalDataLoader
     public bool HaveDataToLoad() => Store.HasKey(LocalDataKey);
 
     /// <summary>
-    /// The stored document. One that is empty or cannot be read gives a new document without a
-    /// profile, so the player starts afresh; the unreadable text is first kept under a key of its
+    /// The stored document. One that is empty, cannot be read or holds null where the game needs an
+    /// object or a list gives a new document without a profile, so the player starts afresh; the unreadable text is first kept under a key of its
     /// own and written to disk, because the next save overwrites "local_data".
     /// </summary>
     public LocalData Load()
@@ -42,9 +42,11 @@ public sealed class PlayerLocalData : ILocalDataLoader
         try
         {
             var data = RecordJson.Read<LocalData>(json);
-            if (data is not null)
+            // A null where the game needs an object would only fail later, at every start-up.
+            var nullMember = data?.NullMember();
+            if (data is not null && nullMember is null)
                 return data;
-            reason = "it holds no document";
+            reason = data is null ? "it holds no document" : $"\"{nullMember}\" is null";
         }
         catch (RecordJsonException ex)
         {

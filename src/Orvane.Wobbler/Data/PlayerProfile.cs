@@ -52,5 +52,29 @@ public sealed class PlayerProfile
         LocalData.Instance.PlayerProfile = Instance;
     }
 
+    /// <summary>
+    /// The first member, in document order, that a read document left null where the game needs an
+    /// object or a list (the text held an explicit null); null when there is none.
+    /// </summary>
+    internal string? NullMember()
+    {
+        if (_resources is null)
+            return nameof(_resources);
+        if (_gameItems is null)
+            return nameof(_gameItems);
+        if (_gameItems.BoughtShopItems is null)
+            return nameof(_gameItems) + "." + nameof(GameItemsModel.BoughtShopItems);
+        if (_analytic is null)
+            return nameof(_analytic);
+        var events = _analytic.EventsInfo;
+        if (events is null || events.Contains(null!))
+            return nameof(_analytic) + "._eventsInfo";
+        if (_statistics is null)
+            return nameof(_statistics);
+        if (_settings is null)
+            return nameof(_settings);
+        return null;
+    }
+
     internal static void ResetForTests() => Instance = null!;
 }

@@ -17,18 +17,8 @@ public sealed class LeanDamping : Component
 
     protected override void OnUpdate()
     {
-        float lean = MathF.Abs(NormalizedAngle(_body.Rotation));
+        float lean = MathF.Abs(Angles.Signed(_body.Rotation));
         float t = Math.Clamp((lean - _blendStartAngle) / (_blendEndAngle - _blendStartAngle), 0f, 1f);
         _body.AngularDamping = _uprightDamping + (_fallingDamping - _uprightDamping) * t;
-    }
-
-    private static float NormalizedAngle(float degrees)
-    {
-        float a = degrees % 360f;
-        if (a > 180f)
-            a -= 360f;
-        else if (a < -180f)
-            a += 360f;
-        return a;
     }
 }

@@ -26,26 +26,10 @@ public sealed class StartWindow : BaseWindow
     internal TutorialHand _leftHand = null!;
     internal TutorialHand _rightHand = null!;
 
-    // Shared by every start window: the raycast runs on the main thread only.
-    private static readonly List<UiHit> Hits = new(16);
-
     private float _wobblerStartPosX;
 
     /// <summary>Whether touch 0 lies on a button of any window (the press then belongs to that button).</summary>
-    public bool IsButtonPressed
-    {
-        get
-        {
-            if (Input.TouchCount == 0)
-                return false;
-            UiRaycaster.RaycastAll(Input.GetTouch(0).Position, Hits);
-            bool onButton = false;
-            for (int i = 0; i < Hits.Count && !onButton; i++)
-                onButton = Hits[i].SceneObject.GetComponent<Button>() != null;
-            Hits.Clear();
-            return onButton;
-        }
-    }
+    public bool IsButtonPressed => Input.TouchCount > 0 && ButtonHitTest.IsOnButton(Input.GetTouch(0).Position);
 
     protected override void OnCreate()
     {

@@ -109,6 +109,12 @@ public sealed class LocalSaveTests : IDisposable
     [InlineData("null")]
     [InlineData("{\"_playerProfile\":5}")]
     [InlineData("{\"_playerProfile\":{\"_resources\":{\"_coins\":\"many\"}}}")]
+    [InlineData("{\"_pushNotifications\":null}")]
+    [InlineData("{\"_playerProfile\":{\"_resources\":null}}")]
+    [InlineData("{\"_playerProfile\":{\"_settings\":null}}")]
+    [InlineData("{\"_playerProfile\":{\"_gameItems\":{\"BoughtShopItems\":null}}}")]
+    [InlineData("{\"_playerProfile\":{\"_analytic\":{\"_eventsInfo\":null}}}")]
+    [InlineData("{\"_playerProfile\":{\"_analytic\":{\"_eventsInfo\":[null]}}}")]
     public void An_unreadable_document_is_kept_on_disk_under_its_own_key_and_the_player_starts_afresh(string document)
     {
         Stored(document);
