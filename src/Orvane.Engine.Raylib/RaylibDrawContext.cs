@@ -48,7 +48,7 @@ public sealed unsafe class RaylibDrawContext : IDrawContext
 
     public void PushClip(Rect screenRect)
     {
-        var clip = _clips.Count > 0 ? Intersect(_clips[^1], screenRect) : screenRect;
+        var clip = _clips.Count > 0 ? _clips[^1].Intersect(screenRect) : screenRect;
         if (_clips.Count > 0)
             EndScissorMode();
         _clips.Add(clip);
@@ -108,14 +108,5 @@ public sealed unsafe class RaylibDrawContext : IDrawContext
         int w = Math.Max(0, (int)MathF.Ceiling(r.XMax) - x);
         int h = Math.Max(0, (int)MathF.Ceiling(r.YMax) - y);
         BeginScissorMode(x, y, w, h);
-    }
-
-    private static Rect Intersect(Rect a, Rect b)
-    {
-        float x = MathF.Max(a.X, b.X);
-        float y = MathF.Max(a.Y, b.Y);
-        float xMax = MathF.Min(a.XMax, b.XMax);
-        float yMax = MathF.Min(a.YMax, b.YMax);
-        return new Rect(x, y, MathF.Max(0f, xMax - x), MathF.Max(0f, yMax - y));
     }
 }

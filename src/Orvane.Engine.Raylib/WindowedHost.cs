@@ -117,15 +117,15 @@ public sealed class WindowedHost : IDisposable
         _screenshotPath = Path.GetFullPath(path);
     }
 
+    /// <summary>Runs after the window's input is read and before the frame (a scripted player feeds touches here).</summary>
+    public Action? BeforeFrame { get; set; }
+
     /// <summary>
     /// Runs frames until one of these, checked before each frame: <paramref name="frames"/> frames
     /// have run ("frames"), Ctrl+C or SIGTERM ("signal"), the window was closed ("window"), the game
     /// asked to quit ("quit"), or <paramref name="shouldQuit"/> said so ("requested"). Then it writes
     /// the requested screenshot, runs the quit path (<see cref="FrameLoop.Quit"/>) and returns the reason.
     /// </summary>
-    /// <summary>Runs after the window's input is read and before the frame (a scripted player feeds touches here).</summary>
-    public Action? BeforeFrame { get; set; }
-
     public string Run(int? frames = null, Func<bool>? shouldQuit = null)
     {
         string reason;

@@ -45,6 +45,12 @@ public sealed record BuildSettings
     /// <summary>True: the ad network never finishes initialising, as without a connection.</summary>
     public bool AdsOffline { get; init; }
 
+    /// <summary>
+    /// Longest time a setting may name. The services turn seconds into time spans, cancellation
+    /// timers and one countdown line per second, none of which takes a value near the limits of a double.
+    /// </summary>
+    public const double MaxSeconds = 3600;
+
     /// <summary>One setting: its file key, its variable, how text becomes a value (null and a problem when it cannot) and how the value reads.</summary>
     private sealed record Setting(string Key, string Variable,
         Func<BuildSettings, string, (BuildSettings? Result, string Problem)> Parse, Func<BuildSettings, string> Show);
@@ -213,9 +219,9 @@ public sealed record BuildSettings
         new(key, variable, (s, text) =>
         {
             if (double.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
-                && double.IsFinite(value) && (value > 0 || (allowZero && value == 0)))
+                && value <= MaxSeconds && (value > 0 || (allowZero && value == 0)))
                 return (set(s, value), "");
-            return (null, $"\"{text}\" is not a number of seconds {(allowZero ? "of at least 0" : "above 0")}");
+            return (null, $"\"{text}\" is not a number of seconds {(allowZero ? "from 0" : "above 0")} up to {MaxSeconds}");
         }, s => get(s).ToString("R", CultureInfo.InvariantCulture));
 
     private static Setting Flag(string key, string variable, Func<BuildSettings, bool> get, Func<BuildSettings, bool, BuildSettings> set) =>

@@ -16,6 +16,16 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
     public System.Numerics.Vector2 Center => new(X + Width / 2f, Y + Height / 2f);
 
     public bool Contains(System.Numerics.Vector2 point) => point.X >= X && point.X <= XMax && point.Y >= Y && point.Y <= YMax;
+
+    /// <summary>The part both rectangles cover; empty (zero size) when they do not meet.</summary>
+    public Rect Intersect(Rect other)
+    {
+        float x = MathF.Max(X, other.X);
+        float y = MathF.Max(Y, other.Y);
+        float xMax = MathF.Min(XMax, other.XMax);
+        float yMax = MathF.Min(YMax, other.YMax);
+        return new Rect(x, y, MathF.Max(0f, xMax - x), MathF.Max(0f, yMax - y));
+    }
 }
 
 /// <summary>The window's drawable size in pixels, as the host reports it.</summary>

@@ -80,7 +80,7 @@ public static class UiRenderer
         {
             var bounds = ScreenBounds(clipRect, toScreen);
             if (_clipDepth > 0)
-                bounds = Intersect(bounds, _clips[_clipDepth - 1]);
+                bounds = bounds.Intersect(_clips[_clipDepth - 1]);
             if (bounds.Width <= 0f || bounds.Height <= 0f)
                 return;
             if (_clipDepth == _clips.Length)
@@ -139,13 +139,4 @@ public static class UiRenderer
         context.DrawQuad(Matrix3x2.CreateScale(screenRect.Width, screenRect.Height) * Matrix3x2.CreateTranslation(screenRect.X, screenRect.Y), color);
 
     private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
-
-    private static Rect Intersect(Rect a, Rect b)
-    {
-        float x = MathF.Max(a.X, b.X);
-        float y = MathF.Max(a.Y, b.Y);
-        float xMax = MathF.Min(a.XMax, b.XMax);
-        float yMax = MathF.Min(a.YMax, b.YMax);
-        return new Rect(x, y, MathF.Max(0f, xMax - x), MathF.Max(0f, yMax - y));
-    }
 }

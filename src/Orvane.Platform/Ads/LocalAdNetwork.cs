@@ -56,7 +56,6 @@ public sealed class LocalAdNetwork : IAdsService, IDisposable
     private Placement? _video;
     private double _videoElapsed;
     private AdNetworkTicker? _ticker;
-    private bool _overlayAdded;
     private bool _disposed;
 
     public LocalAdNetwork(BuildSettings settings)
@@ -224,12 +223,8 @@ public sealed class LocalAdNetwork : IAdsService, IDisposable
         if (_disposed)
             return;
         _disposed = true;
-        if (_overlayAdded)
-        {
-            Graphics.Overlays.Remove(_draw);
-            Input.RemoveInterceptor(_takeInput);
-        }
-        _overlayAdded = false;
+        Graphics.Overlays.Remove(_draw);
+        Input.RemoveInterceptor(_takeInput);
         if (_ticker != null)
             SceneObject.Destroy(_ticker.SceneObject);
         _ticker = null;
@@ -360,12 +355,10 @@ public sealed class LocalAdNetwork : IAdsService, IDisposable
             _ticker = obj.AddComponent<AdNetworkTicker>();
             _ticker.Network = this;
         }
-        if (!_overlayAdded)
-        {
+        // A restart clears the engine's interceptors but not the overlays, so each is checked on its own.
+        if (!Graphics.Overlays.Contains(_draw))
             Graphics.Overlays.Add(_draw);
-            Input.AddInterceptor(_takeInput);
-            _overlayAdded = true;
-        }
+        Input.AddInterceptor(_takeInput);
     }
 
     private sealed class LocalBanner(LocalAdNetwork network) : IBannerAds

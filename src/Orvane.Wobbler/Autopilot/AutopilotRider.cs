@@ -38,6 +38,7 @@ public sealed class AutopilotRider
     private float _nextDecision;
     private float _windowSince = -1f;
     private Phase _phase;
+    private PlayerController? _controller;
     private float _lastTap = float.NegativeInfinity;
     private bool _tapDown;
 
@@ -107,7 +108,10 @@ public sealed class AutopilotRider
 
     private void Steer()
     {
-        var controller = SceneObject.FindFirst<PlayerController>();
+        // Each scene load brings a new vehicle; the old one compares equal to null once it is gone.
+        if (_controller == null)
+            _controller = SceneObject.FindFirst<PlayerController>();
+        var controller = _controller;
         if (controller == null)
             return;
         // The push goes to the wheel; the lean is the frame's, the body the controller sits on.

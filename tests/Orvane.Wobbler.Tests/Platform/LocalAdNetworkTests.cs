@@ -210,6 +210,27 @@ public sealed class LocalAdNetworkTests : IDisposable
     }
 
     [Fact]
+    public void After_the_engine_restarts_the_network_steps_again_and_its_video_still_takes_the_touches()
+    {
+        var ads = Start(Quick);
+        Steps(1);
+        Assert.True(ads.IsInitialized);
+
+        _host.Dispose();
+        using var restarted = new HeadlessHost();
+        var probe = new SceneObject("probe").AddComponent<TouchProbe>();
+        ads.Load(Video);
+        Assert.True(restarted.StepUntil(() => ads.IsReady(Video), 20, Delta));
+
+        ads.Show(Video);
+        restarted.TouchDown(Middle);
+        restarted.Step(Delta);
+        Assert.True(ads.IsShowingVideo);
+        Assert.Equal(0, probe.LastCount);
+        restarted.TouchUp();
+    }
+
+    [Fact]
     public void The_banner_is_drawn_as_a_strip_at_the_bottom_centre_under_the_video_and_goes_with_the_network()
     {
         var ads = WithReadyVideo(Quick);
