@@ -56,6 +56,24 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
+    /// <summary>
+    /// Steps until <paramref name="condition"/> holds or <paramref name="realTimeout"/> of wall time
+    /// has passed, pausing a moment between frames: for work that finishes on another thread (a file
+    /// read), which frames alone do not hurry. True when it held.
+    /// </summary>
+    public bool StepUntil(Func<bool> condition, TimeSpan realTimeout, float delta = DefaultDelta)
+    {
+        var deadline = DateTime.UtcNow + realTimeout;
+        while (!condition())
+        {
+            if (DateTime.UtcNow >= deadline)
+                return false;
+            Step(delta);
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
     public void TouchDown(Vector2 screenPosition, int fingerId = 0) => Input.PointerDown(fingerId, screenPosition);
 
     public void TouchMove(Vector2 screenPosition, int fingerId = 0) => Input.PointerDown(fingerId, screenPosition);

@@ -95,7 +95,21 @@ public sealed class GameInitializer : Component
             LocalData.Instance.Save();
     }
 
-    protected override void OnAppQuit() => LocalData.Instance.Save();
+    protected override void OnAppQuit()
+    {
+        LocalData.Instance.Save();
+        // A run that ends within moments of its start would otherwise lose its app-open event.
+        try
+        {
+            _analyticsIniter.Checked.Wait(AnalyticsGraceOnQuit);
+        }
+        catch (AggregateException ex)
+        {
+            EngineLog.Exception(ex.GetBaseException(), "analytics start-up");
+        }
+    }
+
+    private static readonly TimeSpan AnalyticsGraceOnQuit = TimeSpan.FromSeconds(2);
 
     protected override void OnDestroyed()
     {

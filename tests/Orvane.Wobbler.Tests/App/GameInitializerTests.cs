@@ -51,16 +51,8 @@ public sealed class GameInitializerTests : IDisposable
     }
 
     /// <summary>Lets the fetch and the table loads finish, as the start window waits for a tap.</summary>
-    private void Settle()
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (DateTime.UtcNow < deadline
-               && !(GameInitializer.Instance!.InitTask!.IsCompleted && FetchAnswered()))
-        {
-            _game.Host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    private void Settle() =>
+        Assert.True(_game.Host.StepUntil(() => GameInitializer.Instance!.InitTask!.IsCompleted && FetchAnswered(), TimeSpan.FromSeconds(20)));
 
     private static bool FetchAnswered() =>
         Orvane.Platform.PlatformServices.RemoteConfig.LastStatus is Orvane.Platform.RemoteConfig.ConfigRequestStatus.Success

@@ -61,7 +61,8 @@ public sealed class GameplayAndHintTests : IDisposable
     public void Hints_are_translated_and_a_missing_key_shows_as_it_stands()
     {
         var loading = _game.Events.StartRoutine(LocalizationManager.Instance.LoadLanguage(ConfigsInstaller.ResourcesLoader));
-        Assert.True(_game.Host.StepUntil(() => loading.IsDone));
+        // The table is read on a worker thread: frames go on until it is in.
+        Assert.True(_game.Host.StepUntil(() => loading.IsDone, TimeSpan.FromSeconds(20)));
 
         HintManager.ShowHint("[failed_ad]");
         HintManager.ShowHint("[no_such_key]");

@@ -17,11 +17,14 @@ public sealed class AnalyticsIniter
     public Task Init()
     {
         var service = PlatformServices.Analytics;
-        service.CheckAndFixDependenciesAsync()
+        Checked = service.CheckAndFixDependenciesAsync()
             .ContinueWith(check => OnDependenciesChecked(service, check), CancellationToken.None,
                 TaskContinuationOptions.None, TaskScheduler.Default);
         return Task.CompletedTask;
     }
+
+    /// <summary>The dependency check and what follows it (the app-open event); it never needs the main thread.</summary>
+    internal Task Checked { get; private set; } = Task.CompletedTask;
 
     private void OnDependenciesChecked(IAnalyticsService service, Task<DependencyStatus> check)
     {
