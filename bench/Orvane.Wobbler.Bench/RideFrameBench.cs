@@ -71,7 +71,7 @@ internal static class RideFrameBench
             var sorted = times.ToArray();
             Array.Sort(sorted);
             Console.WriteLine($"  rides finished: {rides.Rides.Count}, riding frames measured: {ridingFrames}, of them with an unchanged distance text: {quietFrames}");
-            Console.WriteLine($"  the physics library's own steps allocated {(quietFrames == 0 ? 0 : (double)quietLibraryBytes / quietFrames):F1} bytes/frame on those frames (not counted below)");
+            Console.WriteLine($"  the physics library's own steps and moves allocated {(quietFrames == 0 ? 0 : (double)quietLibraryBytes / quietFrames):F1} bytes/frame on those frames (not counted below)");
             return new BenchResult("ride-frame (autopilot, headless; bytes: the game and engine on frames with an unchanged distance text)",
                 sorted.Length, sorted[sorted.Length / 2], sorted[(int)(sorted.Length * 0.99)], quietFrames == 0 ? 0 : (double)quietBytes / quietFrames);
         }

@@ -29,7 +29,7 @@ public static class Physics
     /// <summary>Steps taken since the host started.</summary>
     public static int StepCount { get; private set; }
 
-    /// <summary>Bytes the physics library allocated inside its steps (on this thread) since the host started.</summary>
+    /// <summary>Bytes the physics library allocated in its steps and moves (on this thread) since the host started.</summary>
     public static long LibraryAllocatedBytes { get; private set; }
 
     internal static Aether.Dynamics.World World => _world;
@@ -40,6 +40,8 @@ public static class Physics
         world.ContactManager.BeginContact = OnBeginContact;
         return world;
     }
+
+    internal static void CountLibraryBytes(long bytes) => LibraryAllocatedBytes += bytes;
 
     internal static void Reset()
     {

@@ -225,7 +225,11 @@ public sealed class RigidBody : Component
         var position = t.Position;
         float rotation = t.Rotation;
         if (position != _syncedPosition || rotation != _syncedRotation)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             _body.SetTransform(To(position), rotation * (MathF.PI / 180f));
+            Physics.CountLibraryBytes(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
         if (_body.BodyType == Aether.Dynamics.BodyType.Dynamic)
         {
