@@ -108,14 +108,17 @@ public static class FrameLoop
     /// <summary>Asks the host to quit after this frame, through the normal quit path.</summary>
     public static void RequestQuit() => QuitRequested = true;
 
-    /// <summary>The quit path: every component hears about it, the store is written, the log closed.</summary>
+    /// <summary>
+    /// The quit path: every component hears about it. Whoever keeps something in the store writes
+    /// it then; writing it again here would rotate that fresh file into the backup and lose the
+    /// previous good copy.
+    /// </summary>
     public static void Quit()
     {
         if (HasQuit)
             return;
         HasQuit = true;
         Engine.BroadcastQuit();
-        KeyValueStore.Current.Save();
     }
 
     /// <summary>Drops the main-thread context and closes the log file (after <see cref="Quit"/>, or instead of it in tests).</summary>

@@ -58,6 +58,9 @@ public sealed class GameRunTests : IDisposable
         Assert.Equal(FreshDocument.Replace("SESSION", "1"), Store()["local_data"]);
         Run("--frames", "60");
         Assert.Equal(FreshDocument.Replace("SESSION", "2"), Store()["local_data"]);
+        // The backup is the previous run's file, not a second copy of this one.
+        var backup = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(_dir, "prefs.json.bak")))!;
+        Assert.Equal(FreshDocument.Replace("SESSION", "1"), backup["local_data"]);
     }
 
     [Fact]
