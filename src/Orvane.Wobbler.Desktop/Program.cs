@@ -16,6 +16,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        FileSizeSignal.IgnoreIt();
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"wobbler: {error}");
@@ -73,8 +74,9 @@ internal sealed class GameRunner
 
         report.WallSeconds = wall.Elapsed.TotalSeconds;
         report.Log = EngineLog.Counts;
-        if (_options.ReportFile is { } path)
-            report.WriteTo(path);
+        // A script asked for the report: a run that could not write it has failed.
+        if (_options.ReportFile is { } path && !report.WriteTo(path))
+            return 1;
         return 0;
     }
 

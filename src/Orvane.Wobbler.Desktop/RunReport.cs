@@ -34,7 +34,7 @@ internal sealed class RunReport
             foreach (var ride in Rides)
             {
                 json.WriteStartObject();
-                json.WriteNumber("distance", ride.Distance);
+                json.WriteNumber("distance", Finite(ride.Distance));
                 json.WriteNumber("coins", ride.Coins);
                 json.WriteNumber("seconds", Math.Round(ride.Seconds, 4));
                 json.WriteEndObject();
@@ -44,7 +44,7 @@ internal sealed class RunReport
             {
                 json.WriteStartObject("profile");
                 json.WriteNumber("coins", profile.Coins);
-                json.WriteNumber("bestDistance", profile.BestDistance);
+                json.WriteNumber("bestDistance", Finite(profile.BestDistance));
                 json.WriteNumber("triesCount", profile.TriesCount);
                 json.WriteEndObject();
             }
@@ -59,7 +59,11 @@ internal sealed class RunReport
         return Encoding.UTF8.GetString(stream.ToArray());
     }
 
-    /// <summary>Writes the report; a failure is reported on the console and does not change the exit code.</summary>
+    /// <summary>JSON has no number for infinity or NaN: the report shows the nearest finite value (NaN as 0).</summary>
+    private static float Finite(float value) =>
+        float.IsNaN(value) ? 0f : Math.Clamp(value, float.MinValue, float.MaxValue);
+
+    /// <summary>Writes the report; a failure is reported on the console and returned as false, and the run then fails.</summary>
     public bool WriteTo(string path)
     {
         try
@@ -70,7 +74,7 @@ internal sealed class RunReport
             File.WriteAllText(path, ToJson() + "\n");
             return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (FileFailure.Is(ex))
         {
             Console.Error.WriteLine($"Could not write the report to {path}: {ex.Message}");
             return false;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -449,7 +448,5 @@ public sealed class KeyValueStore
         }
     }
 
-    private static bool IsFileFailure(Exception ex) =>
-        ex is IOException or UnauthorizedAccessException or NotSupportedException or SecurityException
-            or ArgumentException;
+    private static bool IsFileFailure(Exception ex) => FileFailure.Is(ex);
 }
