@@ -125,6 +125,7 @@ internal sealed class GameRunner
         EngineLog.Info($"Wobbler {EngineApp.Version} starting; data in {dataDir}");
         // The world fills the window; only the interface keeps to the portrait area.
         UiRenderer.DrawLetterbox = false;
+        DisplayConnection.WhenLost(OnDisplayLost);
         InstallServices(dataDir);
         if (_options.ScreenshotFile is { } shot)
             host.RequestScreenshot(shot);
@@ -163,6 +164,18 @@ internal sealed class GameRunner
     {
         var build = BuildSettings.Load(Assets.ResourcesRoot);
         PlatformServices.InstallLocal(dataDir, build);
+    }
+
+    /// <summary>
+    /// The window was destroyed with its display: no quit path will run, so save what the player
+    /// has now, as the quit would have. The process ends (code 1) as soon as this returns.
+    /// </summary>
+    private static void OnDisplayLost()
+    {
+        EngineLog.Error("The connection to the display was lost; saving the game before quitting.");
+        if (PlayerProfile.Instance is not null)
+            LocalData.Instance.Save();
+        EngineLog.CloseFile();
     }
 
     private void OnSignal(PosixSignalContext context)
