@@ -22,9 +22,14 @@ public static class Assets
     private sealed class Pending<T>(AssetRequest<T> request, int frame, string? file, Task<byte[]>? read, object? content)
         : IPending where T : class
     {
+        private readonly string _what = $"Reading \"{file}\"";
+        private bool _late;
+
         public bool TryFinish()
         {
-            if (Time.Frame <= frame || read is { IsCompleted: false })
+            if (Time.Frame <= frame)
+                return false;
+            if (read is not null && !BackgroundWork.IsDue(read, frame, ref _late, _what))
                 return false;
             T? asset = null;
             if (content is not null)
@@ -126,7 +131,11 @@ public static class Assets
         return DecodeAndCache<T>(path, file, bytes);
     }
 
-    /// <summary>Starts a load that finishes on a later frame; the file is read off the main thread.</summary>
+    /// <summary>
+    /// Starts a load that finishes on a later frame; the file is read off the main thread. In fixed
+    /// frames (headless) it always finishes on the next frame, which waits for the read
+    /// (<see cref="BackgroundWork"/>).
+    /// </summary>
     public static AssetRequest<T> LoadAsync<T>(string path) where T : class
     {
         var request = new AssetRequest<T>(path ?? string.Empty);
@@ -146,7 +155,7 @@ public static class Assets
             return request;
         }
         var file = FindFile<T>(path);
-        var read = file is null ? null : Task.Run(() => File.ReadAllBytes(file));
+        var read = file is null ? null : Task.Run(() => ReadFile(file));
         PendingLoads.Add(new Pending<T>(request, Time.Frame, file, read, null));
         return request;
     }
@@ -210,12 +219,16 @@ public static class Assets
 
     internal static int PendingCount => PendingLoads.Count;
 
+    /// <summary>How asynchronous loads read a file; tests slow it down.</summary>
+    internal static Func<string, byte[]> ReadFile { get; set; } = File.ReadAllBytes;
+
     /// <summary>Forgets loaded files and pending loads (registered content stays).</summary>
     internal static void ResetCaches()
     {
         FileCache.Clear();
         Warned.Clear();
         PendingLoads.Clear();
+        ReadFile = File.ReadAllBytes;
     }
 
     private static bool TryContent(string path, out object? content)
