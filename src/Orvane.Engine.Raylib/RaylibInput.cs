@@ -29,6 +29,7 @@ internal sealed class RaylibInput
     private readonly int[] _touchesDown = new int[MaxTouches];
     private readonly int[] _touchesNow = new int[MaxTouches];
     private readonly bool[] _keysDown = new bool[Enum.GetValues<Key>().Length];
+    private readonly List<KeyboardKey> _queuedPresses = new(8);
     private int _touchesDownCount;
     private bool _mouseDown;
 
@@ -97,8 +98,13 @@ internal sealed class RaylibInput
 
     private void PollKeys()
     {
+        // The window keeps only each key's state, so a key let go before this poll looks untouched;
+        // its queue of presses still has it.
+        _queuedPresses.Clear();
+        for (int key = GetKeyPressed(); key != 0; key = GetKeyPressed())
+            _queuedPresses.Add((KeyboardKey)key);
         foreach (var (key, raylib) in Keyboard)
-            Report(key, IsKeyDown(raylib), IsKeyPressed(raylib));
+            Report(key, IsKeyDown(raylib), IsKeyPressed(raylib) || _queuedPresses.Contains(raylib));
         bool pad = IsGamepadAvailable(0);
         float stick = pad ? GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f;
         Report(Key.GamepadLeft, pad && (IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft) || stick < -StickThreshold),
