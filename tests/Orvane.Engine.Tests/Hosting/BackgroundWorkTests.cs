@@ -107,6 +107,7 @@ public sealed class BackgroundWorkTests : IDisposable
     }
 
     [Fact]
+    [ThrowsOnPurpose]
     public void Failed_work_reaches_the_log_and_is_not_taken_in()
     {
         int taken = 0;

@@ -92,7 +92,7 @@ public sealed class InputRecordingTests : IDisposable
     [Fact]
     public void A_recorder_that_cannot_write_stops_with_one_error_and_the_frames_go_on()
     {
-        using var log = new Diagnostics.LogCapture();
+        using var log = new LogCapture();
         var broken = new BrokenWriter();
         using var recorder = InputRecorder.To(broken, "broken.jsonl");
         recorder.Start();
