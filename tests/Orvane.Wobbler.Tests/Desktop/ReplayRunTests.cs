@@ -62,6 +62,22 @@ public sealed class ReplayRunTests
         Assert.Equal("an older recording", File.ReadAllText(record));
     }
 
+    [Theory]
+    [InlineData("--replay", "missing.jsonl")]
+    [InlineData("--record", "data/prefs.json/rides.jsonl")]
+    public void An_input_file_that_cannot_be_read_or_written_stops_the_run_before_its_first_frame_with_exit_code_2(string option, string file)
+    {
+        var document = SavedDocuments.Fresh();
+        using var run = new ProgramRun(document);
+
+        var (exitCode, report, error) = run.TryRun(option, run.File(file), "--frames", "10");
+
+        Assert.Equal(2, exitCode);
+        Assert.Null(report);
+        Assert.Contains(Path.GetFileName(file), error);
+        Assert.Equal(document, run.SavedDocument());
+    }
+
     [Fact]
     public void The_report_lists_the_owned_items_in_the_saved_order_and_the_worn_collections_by_name()
     {
