@@ -14,13 +14,8 @@ public static class Assets
         public Func<string, byte[], object?> Decode { get; } = decode;
     }
 
-    private interface IPending
-    {
-        bool TryFinish();
-    }
-
     private sealed class Pending<T>(AssetRequest<T> request, int frame, string? file, Task<byte[]>? read, object? content)
-        : IPending where T : class
+        : IPendingWork where T : class
     {
         private readonly string _what = $"Reading \"{file}\"";
         private bool _late;
@@ -55,7 +50,7 @@ public static class Assets
     private static readonly Dictionary<string, List<Decoder>> DecodersByExtension = new(StringComparer.OrdinalIgnoreCase);
     private static readonly Dictionary<(string, Type), object> FileCache = new();
     private static readonly HashSet<(string, Type)> Warned = new();
-    private static readonly List<IPending> PendingLoads = new();
+    private static readonly List<IPendingWork> PendingLoads = new();
     private static readonly HashSet<string> Building = new(StringComparer.Ordinal);
 
     static Assets()
@@ -192,30 +187,7 @@ public static class Assets
     }
 
     /// <summary>Frame step: finishes the asynchronous loads whose data is in.</summary>
-    internal static void Poll()
-    {
-        if (PendingLoads.Count == 0)
-            return;
-        int count = PendingLoads.Count;
-        int write = 0;
-        for (int i = 0; i < PendingLoads.Count; i++)
-        {
-            var pending = PendingLoads[i];
-            bool finished;
-            try
-            {
-                finished = i < count && pending.TryFinish();
-            }
-            catch (Exception ex)
-            {
-                EngineLog.Exception(ex, "asset load");
-                finished = true;
-            }
-            if (!finished)
-                PendingLoads[write++] = pending;
-        }
-        PendingLoads.RemoveRange(write, PendingLoads.Count - write);
-    }
+    internal static void Poll() => PendingWork.Sweep(PendingLoads, "asset load");
 
     internal static int PendingCount => PendingLoads.Count;
 

@@ -13,16 +13,11 @@ public static class BackgroundWork
 {
     public static readonly TimeSpan DefaultWaitLimit = TimeSpan.FromSeconds(5);
 
-    private interface IPending
-    {
-        bool TryTakeIn();
-    }
-
-    private sealed class Pending<T>(Task<T> task, Action<T> takeIn, string what, int frame) : IPending
+    private sealed class Pending<T>(Task<T> task, Action<T> takeIn, string what, int frame) : IPendingWork
     {
         private bool _late;
 
-        public bool TryTakeIn()
+        public bool TryFinish()
         {
             if (!IsDue(task, frame, ref _late, what))
                 return false;
@@ -36,7 +31,7 @@ public static class BackgroundWork
         }
     }
 
-    private static readonly List<IPending> PendingWork = new();
+    private static readonly List<IPendingWork> Waiting = new();
 
     /// <summary>Whether frames are fixed steps whose outcome must not depend on the machine's speed (the headless host sets it).</summary>
     public static bool FixedFrames { get; internal set; }
@@ -44,7 +39,7 @@ public static class BackgroundWork
     /// <summary>How long a fixed-step frame waits for work before calling it late.</summary>
     public static TimeSpan WaitLimit { get; internal set; } = DefaultWaitLimit;
 
-    internal static int PendingCount => PendingWork.Count;
+    internal static int PendingCount => Waiting.Count;
 
     /// <summary>
     /// Runs <paramref name="work"/> on a worker thread and hands its result to <paramref name="takeIn"/>
@@ -56,7 +51,7 @@ public static class BackgroundWork
         ArgumentNullException.ThrowIfNull(work);
         ArgumentNullException.ThrowIfNull(takeIn);
         var task = Task.Run(work);
-        PendingWork.Add(new Pending<T>(task, takeIn, what, Time.Frame));
+        Waiting.Add(new Pending<T>(task, takeIn, what, Time.Frame));
         return task;
     }
 
@@ -88,35 +83,11 @@ public static class BackgroundWork
     }
 
     /// <summary>Frame step 5: takes in the outcomes that are due.</summary>
-    internal static void Poll()
-    {
-        if (PendingWork.Count == 0)
-            return;
-        int count = PendingWork.Count;
-        int write = 0;
-        for (int i = 0; i < PendingWork.Count; i++)
-        {
-            var pending = PendingWork[i];
-            bool done;
-            try
-            {
-                // Work started by what is taken in now waits for a later frame.
-                done = i < count && pending.TryTakeIn();
-            }
-            catch (Exception ex)
-            {
-                EngineLog.Exception(ex, "taking in background work");
-                done = true;
-            }
-            if (!done)
-                PendingWork[write++] = pending;
-        }
-        PendingWork.RemoveRange(write, PendingWork.Count - write);
-    }
+    internal static void Poll() => PendingWork.Sweep(Waiting, "taking in background work");
 
     internal static void Reset()
     {
-        PendingWork.Clear();
+        Waiting.Clear();
         FixedFrames = false;
         WaitLimit = DefaultWaitLimit;
     }
