@@ -79,6 +79,22 @@ public sealed class ReplayRunTests
     }
 
     [Fact]
+    public void A_recording_that_loses_events_to_a_full_disk_fails_the_run_after_the_game_has_saved()
+    {
+        // Linux's full device takes the file open and refuses every write; elsewhere there is none to use.
+        if (!File.Exists("/dev/full"))
+            return;
+        using var run = new ProgramRun();
+
+        var (exitCode, report, error) = run.TryRun("--replay", ProgramRun.ReplayPath("start-a-ride.jsonl"), "--record", "/dev/full", "--frames", "120");
+
+        Assert.Equal(1, exitCode);
+        Assert.Contains("incomplete", error);
+        Assert.Equal(1, report!.Value.GetProperty("log").GetProperty("error").GetInt32());
+        Assert.NotNull(run.SavedDocument());
+    }
+
+    [Fact]
     public void The_report_lists_the_owned_items_in_the_saved_order_and_the_worn_collections_by_name()
     {
         using var run = new ProgramRun(SavedDocuments.WithItems(SavedDocuments.Fresh(), bought: [203, 101, 102], wheel: 2, stick: 3, seat: 5, location: 6));
