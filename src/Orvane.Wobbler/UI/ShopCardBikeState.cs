@@ -1,0 +1,69 @@
+using System.Globalization;
+using System.Numerics;
+using Orvane.Engine;
+using Orvane.Wobbler.Configs;
+using Orvane.Wobbler.Configs.Localization;
+using Orvane.Wobbler.Data;
+
+namespace Orvane.Wobbler.UI;
+
+/// <summary>A card showing a wheel, a stick or a seat: its picture (and extra layer), name, price or equip button.</summary>
+public sealed class ShopCardBikeState : ShopCardStateBase
+{
+    private const string NameKey = "[item_name_{0}]";
+
+    internal Image _icon = null!;
+    internal Image _shadow = null!;
+    internal Image _background = null!;
+    internal SceneObject _coinIcon = null!;
+    internal SceneObject _selectedIcon = null!;
+    internal SceneObject _stateRoot = null!;
+    internal HorizontalLayout _buttonContainer = null!;
+    internal SceneObject _checkImage = null!;
+    internal SceneObject _effectIcon = null!;
+    internal TextLabel _nameText = null!;
+    internal TextLabel _costText = null!;
+    internal Button _buyButton = null!;
+
+    public override void Enable(ShopWindowCard card, ShopConfig itemConfig)
+    {
+        base.Enable(card, itemConfig);
+        _stateRoot.SetActive(true);
+        bool equipped = IsEquipped;
+        _selectedIcon.SetActive(equipped);
+
+        var holder = ItemsInfoHolder.Instance;
+        var item = holder == null ? null : holder.ItemsInfoStorage.GetGameItem(itemConfig);
+        if (item is null)
+            ShopMissingContent.Report($"item {itemConfig.ID} ({itemConfig.ItemType} {itemConfig.CollectionType}) has no looks; its card shows no picture");
+        ShowPicture(_icon, item?.SpritePath, nativeSize: true);
+
+        card.Cost = itemConfig.Cost;
+        TryMakeEquipable(itemConfig);
+        ShowCost(_costText, _coinIcon, _buttonContainer);
+
+        string extra = item?.ExtraElementPath ?? string.Empty;
+        _shadow.SceneObject.SetActive(extra.Length > 0);
+        if (extra.Length > 0)
+            ShowPicture(_shadow, extra, nativeSize: true);
+
+        ShowEquipped(equipped, _checkImage, _buttonContainer);
+        // The extra layer is a child of the picture, so it takes the same scale and lines up with it.
+        _icon.Transform.LocalScale = new Vector2(item?.GetScale() ?? 1f);
+        AttachClickOnce(_buyButton);
+        // The key is formatted first: a formatting translation would look up the unformatted key.
+        _nameText.Text = LocalizationManager.Instance.Translate(string.Format(CultureInfo.InvariantCulture, NameKey, itemConfig.ID));
+        _effectIcon.SetActive(itemConfig.HasEffect);
+    }
+
+    public override void Disable()
+    {
+        _stateRoot.SetActive(false);
+        _effectIcon.SetActive(false);
+        DetachClick(_buyButton);
+    }
+
+    public override void PostSorting() => ShowRowBackground(_background);
+
+    protected override void EquipItem() => PlayerProfile.GameItems.SetBikePart(ItemConfig.ItemType, ItemConfig.CollectionType);
+}

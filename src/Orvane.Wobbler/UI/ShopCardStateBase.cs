@@ -1,0 +1,129 @@
+using System.Globalization;
+using Orvane.Engine;
+using Orvane.Wobbler.Audio;
+using Orvane.Wobbler.Configs;
+using Orvane.Wobbler.Configs.Localization;
+using Orvane.Wobbler.Data;
+using Orvane.Wobbler.Framework.Windows;
+
+namespace Orvane.Wobbler.UI;
+
+/// <summary>
+/// How a shop card shows one kind of item. Its buy button carries the whole shop logic: a click
+/// buys the item with coins when it is not owned, and equips it when it is. A free item counts as
+/// bought as soon as a card shows it.
+/// </summary>
+public abstract class ShopCardStateBase : Component
+{
+    private const string EquipKey = "[equip]";
+
+    protected ShopWindowCard Card = null!;
+    protected ShopConfig ItemConfig = null!;
+
+    // One delegate for the whole life of the state, so taking the handler off finds the one put on.
+    private Action? _onClick;
+
+    /// <summary>The catalogue item the state shows, or showed last.</summary>
+    internal ShopConfig ShownItem => ItemConfig;
+
+    /// <summary>The label of a bought item's button.</summary>
+    public string Equip => LocalizationManager.Instance.Translate(EquipKey);
+
+    /// <summary>The item is bought.</summary>
+    public bool IsEquipable => PlayerProfile.GameItems.BoughtShopItems.Contains(ItemConfig.ID);
+
+    /// <summary>The item is the one worn for its part, or the current location.</summary>
+    protected bool IsEquipped => PlayerProfile.GameItems.IsActive(ItemConfig.ItemType, ItemConfig.CollectionType);
+
+    public virtual void Enable(ShopWindowCard card, ShopConfig itemConfig)
+    {
+        Card = card;
+        ItemConfig = itemConfig;
+        card.CurrentActiveState = this;
+    }
+
+    public abstract void Disable();
+
+    public abstract void PostSorting();
+
+    /// <summary>An item priced 0 or less becomes bought the first time a card shows it: no coins, sound or event.</summary>
+    public void TryMakeEquipable(ShopConfig itemConfig)
+    {
+        if (Card.Cost > 0)
+            return;
+        var bought = PlayerProfile.GameItems.BoughtShopItems;
+        if (!bought.Contains(itemConfig.ID))
+            bought.Add(itemConfig.ID);
+    }
+
+    /// <summary>Equips a bought item; buys one the coins cover (a second click equips it); then refreshes the shop.</summary>
+    public void OnClick()
+    {
+        if (IsEquipable)
+        {
+            EquipItem();
+        }
+        else if (PlayerProfile.Resources.TrySubtract(ItemConfig.Cost))
+        {
+            PlayerProfile.GameItems.BoughtShopItems.Add(ItemConfig.ID);
+            AudioManager.Instance.PlayEffect(SoundType.ShopBuyItem);
+        }
+        var shop = UIManager.Instance.GetWindow<ShopWindow>();
+        if (shop != null)
+            shop.UpdateWindow(false);
+    }
+
+    /// <summary>Stores the choice of this item and announces it.</summary>
+    protected abstract void EquipItem();
+
+    /// <summary>The price, or the equip text once bought, with the coin only beside a price; laid out anew at once.</summary>
+    protected void ShowCost(TextLabel costText, SceneObject coinIcon, HorizontalLayout buttonContainer)
+    {
+        bool bought = IsEquipable;
+        costText.Text = bought ? Equip : Card.Cost.ToString(CultureInfo.InvariantCulture);
+        coinIcon.SetActive(!bought);
+        Canvas.UpdateAllLayouts();
+        buttonContainer.Enabled = false;
+        buttonContainer.Enabled = true;
+    }
+
+    /// <summary>The equipped item shows its check mark where the button was.</summary>
+    protected static void ShowEquipped(bool equipped, SceneObject checkImage, HorizontalLayout buttonContainer)
+    {
+        checkImage.SetActive(equipped);
+        buttonContainer.SceneObject.SetActive(!equipped);
+    }
+
+    /// <summary>Takes the click handler off, then puts it on: however often the card is shown, it is on once.</summary>
+    protected void AttachClickOnce(Button buyButton)
+    {
+        _onClick ??= OnClick;
+        buyButton.Clicked.RemoveListener(_onClick);
+        buyButton.Clicked.AddListener(_onClick);
+    }
+
+    protected void DetachClick(Button buyButton)
+    {
+        if (_onClick is not null)
+            buyButton.Clicked.RemoveListener(_onClick);
+    }
+
+    /// <summary>Rows at even pool positions show their background, those at odd ones a transparent one.</summary>
+    protected void ShowRowBackground(Image background) =>
+        background.Color = background.Color.WithAlpha(Card.Index % 2 == 0 ? 1f : 0f);
+
+    /// <summary>
+    /// Puts the sprite at <paramref name="path"/> into <paramref name="image"/>; without one (a broken
+    /// install, which the asset loader reports) the picture is left out rather than drawn as a blank box.
+    /// </summary>
+    protected static void ShowPicture(Image image, string? path, bool nativeSize)
+    {
+        var sprite = string.IsNullOrEmpty(path) ? null : Assets.Load<Sprite>(path);
+        image.Enabled = sprite is not null;
+        if (sprite is null)
+            return;
+        image.Sprite = sprite;
+        if (nativeSize)
+            image.SetNativeSize();
+    }
+}
