@@ -17,9 +17,12 @@ namespace Orvane.Wobbler.Tests.UI;
 internal sealed class ShopGame : IDisposable
 {
     private readonly RideGame _game = new();
+    private readonly object _gate = new();
+    private readonly List<(LogSeverity Severity, string Message)> _lines = new();
 
     public ShopGame(int coins = 0)
     {
+        EngineLog.LineWritten += OnLine;
         Assert.True(Host.StepUntil(() => GameInitializer.Instance!.InitTask!.IsCompleted, TimeSpan.FromSeconds(10)),
             "the tables never loaded");
         Assert.True(GameInitializer.Instance!.InitTask!.IsCompletedSuccessfully);
@@ -27,6 +30,12 @@ internal sealed class ShopGame : IDisposable
     }
 
     public HeadlessHost Host => _game.Host;
+
+    public IReadOnlyList<string> Lines(LogSeverity severity)
+    {
+        lock (_gate)
+            return _lines.Where(l => l.Severity == severity).Select(l => l.Message).ToArray();
+    }
 
     public static ShopWindow Shop => UIManager.Instance.GetWindow<ShopWindow>()!;
 
@@ -48,6 +57,13 @@ internal sealed class ShopGame : IDisposable
         Tap(UIManager.Instance.GetWindow<StartWindow>()!._shopButton);
         Assert.True(IsOpen);
         return Shop;
+    }
+
+    /// <summary>Rides without steering until the rider falls and the lose window is up.</summary>
+    public void RideAndFall()
+    {
+        _game.StartRide();
+        Assert.True(_game.RideUntilFall(60f), "the rider never fell");
     }
 
     public void SelectTab(int index) => Tap(Shop._tabButtons[index]);
@@ -72,7 +88,17 @@ internal sealed class ShopGame : IDisposable
 
     public static bool Shows(SceneObject part) => part.ActiveInHierarchy;
 
-    public void Dispose() => _game.Dispose();
+    public void Dispose()
+    {
+        EngineLog.LineWritten -= OnLine;
+        _game.Dispose();
+    }
+
+    private void OnLine(LogSeverity severity, string message)
+    {
+        lock (_gate)
+            _lines.Add((severity, message));
+    }
 
     private void ScrollIntoView(Transform element)
     {

@@ -20,6 +20,32 @@ public sealed class ShopWindowTests : IDisposable
     private static ShopConfig Row(int id, ShopItemType type, int cost) =>
         new() { ID = id, ItemType = type, CollectionType = CollectionType.StartBike, Cost = cost };
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_start_and_the_lose_windows_shop_buttons_open_the_shop_and_closing_it_comes_back(bool afterARide)
+    {
+        BaseWindow below = UIManager.Instance.GetWindow<StartWindow>()!;
+        if (afterARide)
+        {
+            _game.RideAndFall();
+            below = UIManager.Instance.GetWindow<LoseWindow>()!;
+            _game.Tap(((LoseWindow)below)._shopButton);
+        }
+        else
+        {
+            _game.Tap(((StartWindow)below)._shopButton);
+        }
+
+        Assert.True(IsOpen);
+        Assert.Same(Shop, UIManager.Instance.GetLastOpened());
+        Shop.Close();
+        Assert.True(below.IsOpened);
+        Assert.False(IsOpen);
+        if (afterARide)
+            Assert.Same(below, UIManager.Instance.GetLastOpened());
+    }
+
     [Fact]
     public void The_first_opening_lists_the_first_tab_cheapest_first_and_asks_for_the_opening_sound_twice()
     {
