@@ -32,27 +32,22 @@ public sealed class ShopCardBikeState : ShopCardStateBase
         bool equipped = IsEquipped;
         _selectedIcon.SetActive(equipped);
 
-        var holder = ItemsInfoHolder.Instance;
-        var item = holder == null ? null : holder.ItemsInfoStorage.GetGameItem(itemConfig);
-        if (item is null)
-            ShopMissingContent.Report($"item {itemConfig.ID} ({itemConfig.ItemType} {itemConfig.CollectionType}) has no looks; its card shows no picture");
-        ShowPicture(_icon, item?.SpritePath, nativeSize: true);
+        var looks = LooksOf(itemConfig);
+        ShowPicture(_icon, looks.Picture, nativeSize: true);
 
         card.Cost = itemConfig.Cost;
         TryMakeEquipable(itemConfig);
-        ShowCost(_costText, _coinIcon, _buttonContainer);
+        ShowCost(looks.Price, _costText, _coinIcon, _buttonContainer);
 
-        string extra = item?.ExtraElementPath ?? string.Empty;
-        _shadow.SceneObject.SetActive(extra.Length > 0);
-        if (extra.Length > 0)
-            ShowPicture(_shadow, extra, nativeSize: true);
+        _shadow.SceneObject.SetActive(looks.HasExtra);
+        if (looks.HasExtra)
+            ShowPicture(_shadow, looks.Extra, nativeSize: true);
 
         ShowEquipped(equipped, _checkImage, _buttonContainer);
         // The extra layer is a child of the picture, so it takes the same scale and lines up with it.
-        _icon.Transform.LocalScale = new Vector2(item?.GetScale() ?? 1f);
+        _icon.Transform.LocalScale = new Vector2(looks.Scale);
         AttachClickOnce(_buyButton);
-        // The key is formatted first: a formatting translation would look up the unformatted key.
-        _nameText.Text = LocalizationManager.Instance.Translate(string.Format(CultureInfo.InvariantCulture, NameKey, itemConfig.ID));
+        _nameText.Text = LocalizationManager.Instance.Translate(looks.NameKey);
         _effectIcon.SetActive(itemConfig.HasEffect);
     }
 
@@ -64,6 +59,23 @@ public sealed class ShopCardBikeState : ShopCardStateBase
     }
 
     public override void PostSorting() => ShowRowBackground(_background);
+
+    protected override void FindLooks(ShopConfig itemConfig, ItemLooks looks)
+    {
+        // The key is formatted first: a formatting translation would look up the unformatted key.
+        looks.NameKey = string.Format(CultureInfo.InvariantCulture, NameKey, itemConfig.ID);
+        var holder = ItemsInfoHolder.Instance;
+        var item = holder == null ? null : holder.ItemsInfoStorage.GetGameItem(itemConfig);
+        if (item is null)
+        {
+            ShopMissingContent.Report($"item {itemConfig.ID} ({itemConfig.ItemType} {itemConfig.CollectionType}) has no looks; its card shows no picture");
+            return;
+        }
+        looks.Picture = LoadSprite(item.SpritePath);
+        looks.HasExtra = item.ExtraElementPath.Length > 0;
+        looks.Extra = LoadSprite(item.ExtraElementPath);
+        looks.Scale = item.GetScale();
+    }
 
     protected override void EquipItem() => PlayerProfile.GameItems.SetBikePart(ItemConfig.ItemType, ItemConfig.CollectionType);
 }

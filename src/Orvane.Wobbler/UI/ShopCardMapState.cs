@@ -26,14 +26,11 @@ public sealed class ShopCardMapState : ShopCardStateBase
         bool equipped = IsEquipped;
         _selectedIcon.SetActive(equipped);
 
-        var holder = ItemsInfoHolder.Instance;
-        var location = holder == null ? null : holder.LocationsStorage.GetLocationItem(itemConfig.CollectionType);
-        if (location is null)
-            ShopMissingContent.Report($"location {itemConfig.CollectionType} (item {itemConfig.ID}) has no entry; its card shows no picture");
+        var looks = LooksOf(itemConfig);
         // The picture keeps the size the card gives it.
-        ShowPicture(_icon, location?.SpritePath, nativeSize: false);
+        ShowPicture(_icon, looks.Picture, nativeSize: false);
 
-        ShowCost(_costText, _coinIcon, _buttonContainer);
+        ShowCost(looks.Price, _costText, _coinIcon, _buttonContainer);
         ShowEquipped(equipped, _checkImage, _buttonContainer);
         AttachClickOnce(_buyButton);
     }
@@ -41,6 +38,16 @@ public sealed class ShopCardMapState : ShopCardStateBase
     public override void Disable() => _stateRoot.SetActive(false);
 
     public override void PostSorting() => ShowRowBackground(_background);
+
+    protected override void FindLooks(ShopConfig itemConfig, ItemLooks looks)
+    {
+        var holder = ItemsInfoHolder.Instance;
+        var location = holder == null ? null : holder.LocationsStorage.GetLocationItem(itemConfig.CollectionType);
+        if (location is null)
+            ShopMissingContent.Report($"location {itemConfig.CollectionType} (item {itemConfig.ID}) has no entry; its card shows no picture");
+        else
+            looks.Picture = LoadSprite(location.SpritePath);
+    }
 
     protected override void EquipItem() => PlayerProfile.GameItems.SetLocation(ItemConfig.CollectionType);
 }

@@ -23,6 +23,10 @@ public abstract class ShopCardStateBase : Component
     // One delegate for the whole life of the state, so taking the handler off finds the one put on.
     private Action? _onClick;
 
+    // Worked out the first time the state shows an item: tab switches show the same items again
+    // and again, and should not build their texts and paths anew each time.
+    private readonly Dictionary<ShopConfig, ItemLooks> _looks = new();
+
     /// <summary>The catalogue item the state shows, or showed last.</summary>
     internal ShopConfig ShownItem => ItemConfig;
 
@@ -76,11 +80,36 @@ public abstract class ShopCardStateBase : Component
     /// <summary>Stores the choice of this item and announces it.</summary>
     protected abstract void EquipItem();
 
+    /// <summary>What showing an item takes beyond its catalogue row.</summary>
+    protected sealed class ItemLooks
+    {
+        public string Price = string.Empty;
+        public string NameKey = string.Empty;
+        public Sprite? Picture;
+        public bool HasExtra;
+        public Sprite? Extra;
+        public float Scale = 1f;
+    }
+
+    protected ItemLooks LooksOf(ShopConfig itemConfig)
+    {
+        if (!_looks.TryGetValue(itemConfig, out var looks))
+        {
+            looks = new ItemLooks { Price = itemConfig.Cost.ToString(CultureInfo.InvariantCulture) };
+            FindLooks(itemConfig, looks);
+            _looks.Add(itemConfig, looks);
+        }
+        return looks;
+    }
+
+    /// <summary>Fills in the pictures (and for a part its name and scale) from the items' data.</summary>
+    protected abstract void FindLooks(ShopConfig itemConfig, ItemLooks looks);
+
     /// <summary>The price, or the equip text once bought, with the coin only beside a price; laid out anew at once.</summary>
-    protected void ShowCost(TextLabel costText, SceneObject coinIcon, HorizontalLayout buttonContainer)
+    protected void ShowCost(string price, TextLabel costText, SceneObject coinIcon, HorizontalLayout buttonContainer)
     {
         bool bought = IsEquipable;
-        costText.Text = bought ? Equip : Card.Cost.ToString(CultureInfo.InvariantCulture);
+        costText.Text = bought ? Equip : price;
         coinIcon.SetActive(!bought);
         Canvas.UpdateAllLayouts();
         buttonContainer.Enabled = false;
@@ -112,13 +141,12 @@ public abstract class ShopCardStateBase : Component
     protected void ShowRowBackground(Image background) =>
         background.Color = background.Color.WithAlpha(Card.Index % 2 == 0 ? 1f : 0f);
 
-    /// <summary>
-    /// Puts the sprite at <paramref name="path"/> into <paramref name="image"/>; without one (a broken
-    /// install, which the asset loader reports) the picture is left out rather than drawn as a blank box.
-    /// </summary>
-    protected static void ShowPicture(Image image, string? path, bool nativeSize)
+    /// <summary>A sprite of the resources folder, or none for an empty path or a missing file (which the asset loader reports).</summary>
+    protected static Sprite? LoadSprite(string? path) => string.IsNullOrEmpty(path) ? null : Assets.Load<Sprite>(path);
+
+    /// <summary>Without its sprite (a broken install) the picture is left out rather than drawn as a blank box.</summary>
+    protected static void ShowPicture(Image image, Sprite? sprite, bool nativeSize)
     {
-        var sprite = string.IsNullOrEmpty(path) ? null : Assets.Load<Sprite>(path);
         image.Enabled = sprite is not null;
         if (sprite is null)
             return;
