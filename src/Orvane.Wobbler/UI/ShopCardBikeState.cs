@@ -12,18 +12,11 @@ public sealed class ShopCardBikeState : ShopCardStateBase
 {
     private const string NameKey = "[item_name_{0}]";
 
-    internal Image _icon = null!;
+    /// <summary>The part's extra layer; a child of the picture, so it takes the same scale and lines up with it.</summary>
     internal Image _shadow = null!;
-    internal Image _background = null!;
-    internal SceneObject _coinIcon = null!;
-    internal SceneObject _selectedIcon = null!;
-    internal SceneObject _stateRoot = null!;
-    internal HorizontalLayout _buttonContainer = null!;
-    internal SceneObject _checkImage = null!;
+
     internal SceneObject _effectIcon = null!;
     internal TextLabel _nameText = null!;
-    internal TextLabel _costText = null!;
-    internal Button _buyButton = null!;
 
     public override void Enable(ShopWindowCard card, ShopConfig itemConfig)
     {
@@ -31,22 +24,17 @@ public sealed class ShopCardBikeState : ShopCardStateBase
         _stateRoot.SetActive(true);
         bool equipped = IsEquipped;
         _selectedIcon.SetActive(equipped);
-
         var looks = LooksOf(itemConfig);
         ShowPicture(_icon, looks.Picture, nativeSize: true);
-
         card.Cost = itemConfig.Cost;
         TryMakeEquipable(itemConfig);
-        ShowCost(looks.Price, _costText, _coinIcon, _buttonContainer);
-
+        ShowCost(looks.Price);
         _shadow.SceneObject.SetActive(looks.HasExtra);
         if (looks.HasExtra)
             ShowPicture(_shadow, looks.Extra, nativeSize: true);
-
-        ShowEquipped(equipped, _checkImage, _buttonContainer);
-        // The extra layer is a child of the picture, so it takes the same scale and lines up with it.
+        ShowEquipped(equipped);
         _icon.Transform.LocalScale = new Vector2(looks.Scale);
-        AttachClickOnce(_buyButton);
+        AttachClickOnce();
         _nameText.Text = LocalizationManager.Instance.Translate(looks.NameKey);
         _effectIcon.SetActive(itemConfig.HasEffect);
     }
@@ -55,10 +43,10 @@ public sealed class ShopCardBikeState : ShopCardStateBase
     {
         _stateRoot.SetActive(false);
         _effectIcon.SetActive(false);
-        DetachClick(_buyButton);
+        DetachClick();
     }
 
-    public override void PostSorting() => ShowRowBackground(_background);
+    protected override void EquipItem() => PlayerProfile.GameItems.SetBikePart(ItemConfig.ItemType, ItemConfig.CollectionType);
 
     protected override void FindLooks(ShopConfig itemConfig, ItemLooks looks)
     {
@@ -76,6 +64,4 @@ public sealed class ShopCardBikeState : ShopCardStateBase
         looks.Extra = LoadSprite(item.ExtraElementPath);
         looks.Scale = item.GetScale();
     }
-
-    protected override void EquipItem() => PlayerProfile.GameItems.SetBikePart(ItemConfig.ItemType, ItemConfig.CollectionType);
 }

@@ -1,4 +1,3 @@
-using Orvane.Engine;
 using Orvane.Wobbler.Configs;
 using Orvane.Wobbler.Data;
 
@@ -7,16 +6,6 @@ namespace Orvane.Wobbler.UI;
 /// <summary>A card showing a location: its picture and the price or equip button; no name and no effect marker.</summary>
 public sealed class ShopCardMapState : ShopCardStateBase
 {
-    internal SceneObject _stateRoot = null!;
-    internal SceneObject _coinIcon = null!;
-    internal SceneObject _selectedIcon = null!;
-    internal Image _background = null!;
-    internal Image _icon = null!;
-    internal TextLabel _costText = null!;
-    internal Button _buyButton = null!;
-    internal HorizontalLayout _buttonContainer = null!;
-    internal SceneObject _checkImage = null!;
-
     public override void Enable(ShopWindowCard card, ShopConfig itemConfig)
     {
         base.Enable(card, itemConfig);
@@ -25,19 +14,16 @@ public sealed class ShopCardMapState : ShopCardStateBase
         _stateRoot.SetActive(true);
         bool equipped = IsEquipped;
         _selectedIcon.SetActive(equipped);
-
-        var looks = LooksOf(itemConfig);
         // The picture keeps the size the card gives it.
-        ShowPicture(_icon, looks.Picture, nativeSize: false);
-
-        ShowCost(looks.Price, _costText, _coinIcon, _buttonContainer);
-        ShowEquipped(equipped, _checkImage, _buttonContainer);
-        AttachClickOnce(_buyButton);
+        ShowPicture(_icon, LooksOf(itemConfig).Picture, nativeSize: false);
+        ShowCost(LooksOf(itemConfig).Price);
+        ShowEquipped(equipped);
+        AttachClickOnce();
     }
 
     public override void Disable() => _stateRoot.SetActive(false);
 
-    public override void PostSorting() => ShowRowBackground(_background);
+    protected override void EquipItem() => PlayerProfile.GameItems.SetLocation(ItemConfig.CollectionType);
 
     protected override void FindLooks(ShopConfig itemConfig, ItemLooks looks)
     {
@@ -48,6 +34,4 @@ public sealed class ShopCardMapState : ShopCardStateBase
         else
             looks.Picture = LoadSprite(location.SpritePath);
     }
-
-    protected override void EquipItem() => PlayerProfile.GameItems.SetLocation(ItemConfig.CollectionType);
 }

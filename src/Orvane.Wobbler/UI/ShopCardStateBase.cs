@@ -11,11 +11,25 @@ namespace Orvane.Wobbler.UI;
 /// <summary>
 /// How a shop card shows one kind of item. Its buy button carries the whole shop logic: a click
 /// buys the item with coins when it is not owned, and equips it when it is. A free item counts as
-/// bought as soon as a card shows it.
+/// bought as soon as a card shows it. The widgets here are the ones both kinds of card have; each
+/// state's widgets, its button included, lie under that state's own root.
 /// </summary>
 public abstract class ShopCardStateBase : Component
 {
     private const string EquipKey = "[equip]";
+
+    internal SceneObject _stateRoot = null!;
+    internal Image _background = null!;
+    internal Image _icon = null!;
+    internal SceneObject _coinIcon = null!;
+    internal SceneObject _selectedIcon = null!;
+
+    /// <summary>Lays out the price and the coin; on the button's own object, so hiding it hides all three.</summary>
+    internal HorizontalLayout _buttonContainer = null!;
+
+    internal SceneObject _checkImage = null!;
+    internal TextLabel _costText = null!;
+    internal Button _buyButton = null!;
 
     protected ShopWindowCard Card = null!;
     protected ShopConfig ItemConfig = null!;
@@ -48,7 +62,9 @@ public abstract class ShopCardStateBase : Component
 
     public abstract void Disable();
 
-    public abstract void PostSorting();
+    /// <summary>Rows at even pool positions show their background, those at odd ones a transparent one.</summary>
+    public virtual void PostSorting() =>
+        _background.Color = _background.Color.WithAlpha(Card.Index % 2 == 0 ? 1f : 0f);
 
     /// <summary>An item priced 0 or less becomes bought the first time a card shows it: no coins, sound or event.</summary>
     public void TryMakeEquipable(ShopConfig itemConfig)
@@ -106,40 +122,36 @@ public abstract class ShopCardStateBase : Component
     protected abstract void FindLooks(ShopConfig itemConfig, ItemLooks looks);
 
     /// <summary>The price, or the equip text once bought, with the coin only beside a price; laid out anew at once.</summary>
-    protected void ShowCost(string price, TextLabel costText, SceneObject coinIcon, HorizontalLayout buttonContainer)
+    protected void ShowCost(string price)
     {
         bool bought = IsEquipable;
-        costText.Text = bought ? Equip : price;
-        coinIcon.SetActive(!bought);
+        _costText.Text = bought ? Equip : price;
+        _coinIcon.SetActive(!bought);
         Canvas.UpdateAllLayouts();
-        buttonContainer.Enabled = false;
-        buttonContainer.Enabled = true;
+        _buttonContainer.Enabled = false;
+        _buttonContainer.Enabled = true;
     }
 
     /// <summary>The equipped item shows its check mark where the button was.</summary>
-    protected static void ShowEquipped(bool equipped, SceneObject checkImage, HorizontalLayout buttonContainer)
+    protected void ShowEquipped(bool equipped)
     {
-        checkImage.SetActive(equipped);
-        buttonContainer.SceneObject.SetActive(!equipped);
+        _checkImage.SetActive(equipped);
+        _buttonContainer.SceneObject.SetActive(!equipped);
     }
 
     /// <summary>Takes the click handler off, then puts it on: however often the card is shown, it is on once.</summary>
-    protected void AttachClickOnce(Button buyButton)
+    protected void AttachClickOnce()
     {
         _onClick ??= OnClick;
-        buyButton.Clicked.RemoveListener(_onClick);
-        buyButton.Clicked.AddListener(_onClick);
+        _buyButton.Clicked.RemoveListener(_onClick);
+        _buyButton.Clicked.AddListener(_onClick);
     }
 
-    protected void DetachClick(Button buyButton)
+    protected void DetachClick()
     {
         if (_onClick is not null)
-            buyButton.Clicked.RemoveListener(_onClick);
+            _buyButton.Clicked.RemoveListener(_onClick);
     }
-
-    /// <summary>Rows at even pool positions show their background, those at odd ones a transparent one.</summary>
-    protected void ShowRowBackground(Image background) =>
-        background.Color = background.Color.WithAlpha(Card.Index % 2 == 0 ? 1f : 0f);
 
     /// <summary>A sprite of the resources folder, or none for an empty path or a missing file (which the asset loader reports).</summary>
     protected static Sprite? LoadSprite(string? path) => string.IsNullOrEmpty(path) ? null : Assets.Load<Sprite>(path);

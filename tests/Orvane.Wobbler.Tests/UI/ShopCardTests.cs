@@ -18,18 +18,12 @@ public sealed class ShopCardTests : IDisposable
     /// <summary>What a card shows, whichever state shows it (the coin by its own flag: it lies inside the button).</summary>
     private readonly record struct Look(bool Marked, bool Button, string Cost, bool Coin);
 
-    private static Look LookOf(int id) => CardOf(id).CurrentActiveState switch
+    private static Look LookOf(int id)
     {
-        ShopCardBikeState b => Check(new Look(Shows(b._selectedIcon), Shows(b._buttonContainer.SceneObject), b._costText.Text, b._coinIcon.ActiveSelf), Shows(b._checkImage)),
-        ShopCardMapState m => Check(new Look(Shows(m._selectedIcon), Shows(m._buttonContainer.SceneObject), m._costText.Text, m._coinIcon.ActiveSelf), Shows(m._checkImage)),
-        _ => throw new InvalidOperationException("the card shows no state"),
-    };
-
-    // The check mark and the selected marker always go together.
-    private static Look Check(Look look, bool checkShown)
-    {
-        Assert.Equal(look.Marked, checkShown);
-        return look;
+        var state = CardOf(id).CurrentActiveState!;
+        // The check mark and the selected marker always go together.
+        Assert.Equal(Shows(state._selectedIcon), Shows(state._checkImage));
+        return new Look(Shows(state._selectedIcon), Shows(state._buttonContainer.SceneObject), state._costText.Text, state._coinIcon.ActiveSelf);
     }
 
     private void Restart(int coins)
@@ -251,10 +245,5 @@ public sealed class ShopCardTests : IDisposable
         }
     }
 
-    private static Image IconOf(ShopWindowCard card) => card.CurrentActiveState switch
-    {
-        ShopCardBikeState b => b._icon,
-        ShopCardMapState m => m._icon,
-        _ => throw new InvalidOperationException("the card shows no state"),
-    };
+    private static Image IconOf(ShopWindowCard card) => card.CurrentActiveState!._icon;
 }

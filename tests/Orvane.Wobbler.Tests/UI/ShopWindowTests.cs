@@ -234,10 +234,5 @@ public sealed class ShopWindowTests : IDisposable
         Assert.Contains(106, PlayerProfile.GameItems.BoughtShopItems);
     }
 
-    private static float Alpha(ShopWindowCard card) => card.CurrentActiveState switch
-    {
-        ShopCardBikeState bike => bike._background.Alpha,
-        ShopCardMapState map => map._background.Alpha,
-        _ => float.NaN,
-    };
+    private static float Alpha(ShopWindowCard card) => card.CurrentActiveState!._background.Alpha;
 }

@@ -54,75 +54,62 @@ internal static class ShopCardTemplate
     private static ShopCardBikeState BuildBikeState(SceneObject card)
     {
         var state = card.AddComponent<ShopCardBikeState>();
-        var root = UiParts.Fill("BikeState", card.Transform);
-        state._stateRoot = root.SceneObject;
-        state._background = Background(root);
-
-        var icon = UiParts.Rect("Icon", root, PicturePosition, Vector2.Zero).SceneObject.AddComponent<Image>();
-        icon.RaycastTarget = false;
-        state._icon = icon;
-        var shadow = UiParts.Rect("Shadow", icon.Transform, Vector2.Zero, Vector2.Zero).SceneObject.AddComponent<Image>();
-        shadow.RaycastTarget = false;
-        state._shadow = shadow;
-
-        state._selectedIcon = UiParts.Picture("SelectedIcon", root, UiStyle.Sprites.IconSelected, SelectedIconPosition, SelectedIconSize).SceneObject;
+        var root = StateRoot(card, "BikeState", state, SelectedIconPosition);
+        state._icon = Picture(UiParts.Rect("Icon", root, PicturePosition, Vector2.Zero));
+        state._shadow = Picture(UiParts.Rect("Shadow", state._icon.Transform, Vector2.Zero, Vector2.Zero));
         state._effectIcon = UiParts.Picture("EffectIcon", root, UiStyle.Sprites.IconEffect, EffectIconPosition, EffectIconSize).SceneObject;
         var name = UiParts.Label("Name", root, string.Empty, UiStyle.Type.Body, UiStyle.Palette.Ink, NamePosition, NameSize);
         name.Wrap = true;
         state._nameText = name;
-
-        var (button, container, cost, coin) = BuyButton(root);
-        state._buyButton = button;
-        state._buttonContainer = container;
-        state._costText = cost;
-        state._coinIcon = coin;
-        state._checkImage = Check(root);
+        // Drawn above the pictures and the text.
+        state._selectedIcon.Transform.SetAsLastSibling();
         return state;
     }
 
     private static ShopCardMapState BuildMapState(SceneObject card)
     {
         var state = card.AddComponent<ShopCardMapState>();
-        var root = UiParts.Fill("MapState", card.Transform);
-        state._stateRoot = root.SceneObject;
-        state._background = Background(root);
-
-        var icon = UiParts.Rect("Icon", root, LocationPicturePosition, LocationPictureSize).SceneObject.AddComponent<Image>();
-        icon.RaycastTarget = false;
-        icon.PreserveAspect = true;
-        state._icon = icon;
-        state._selectedIcon = UiParts.Picture("SelectedIcon", root, UiStyle.Sprites.IconSelected, LocationSelectedIconPosition, SelectedIconSize).SceneObject;
-
-        var (button, container, cost, coin) = BuyButton(root);
-        state._buyButton = button;
-        state._buttonContainer = container;
-        state._costText = cost;
-        state._coinIcon = coin;
-        state._checkImage = Check(root);
+        var root = StateRoot(card, "MapState", state, LocationSelectedIconPosition);
+        state._icon = Picture(UiParts.Rect("Icon", root, LocationPicturePosition, LocationPictureSize));
+        state._icon.PreserveAspect = true;
+        state._selectedIcon.Transform.SetAsLastSibling();
         return state;
     }
 
-    private static Image Background(Transform stateRoot)
+    /// <summary>
+    /// A state's root with what both kinds of card have: the row background, the selected marker,
+    /// the buy button (which carries the layout of its price and coin, so hiding it hides all three)
+    /// and the check mark in the button's place.
+    /// </summary>
+    private static Transform StateRoot(SceneObject card, string name, ShopCardStateBase state, Vector2 selectedIconPosition)
     {
-        var background = UiParts.Picture(UiParts.Fill("Background", stateRoot), UiStyle.Sprites.CardRow);
+        var root = UiParts.Fill(name, card.Transform);
+        state._stateRoot = root.SceneObject;
+        var background = UiParts.Picture(UiParts.Fill("Background", root), UiStyle.Sprites.CardRow);
         background.PreserveAspect = false;
-        return background;
-    }
+        state._background = background;
 
-    /// <summary>The button carries the layout of its price and coin, so hiding it hides all three.</summary>
-    private static (Button Button, HorizontalLayout Container, TextLabel Cost, SceneObject Coin) BuyButton(Transform stateRoot)
-    {
-        var button = UiParts.Button("BuyButton", stateRoot, UiStyle.Sprites.ButtonBuy, ButtonPosition, ButtonSize);
+        var button = UiParts.Button("BuyButton", root, UiStyle.Sprites.ButtonBuy, ButtonPosition, ButtonSize);
         var layout = button.SceneObject.AddComponent<HorizontalLayout>();
         layout.Padding = ButtonInset;
         layout.Spacing = ButtonSpacing;
         layout.ChildAlignment = Alignment.MiddleCenter;
         layout.ControlChildWidth = true;
-        var cost = UiParts.Label("Cost", button.Transform, "0", CostTextSize, UiStyle.Palette.OnColour, Vector2.Zero, CostTextBox);
-        var coin = UiParts.Picture("CoinIcon", button.Transform, UiStyle.Sprites.Coin, Vector2.Zero, CoinSize);
-        return (button, layout, cost, coin.SceneObject);
+        state._buyButton = button;
+        state._buttonContainer = layout;
+        state._costText = UiParts.Label("Cost", button.Transform, "0", CostTextSize, UiStyle.Palette.OnColour, Vector2.Zero, CostTextBox);
+        state._coinIcon = UiParts.Picture("CoinIcon", button.Transform, UiStyle.Sprites.Coin, Vector2.Zero, CoinSize).SceneObject;
+
+        state._checkImage = UiParts.Picture("CheckImage", root, UiStyle.Sprites.IconCheck, ButtonPosition, CheckSize).SceneObject;
+        state._selectedIcon = UiParts.Picture("SelectedIcon", root, UiStyle.Sprites.IconSelected, selectedIconPosition, SelectedIconSize).SceneObject;
+        return root;
     }
 
-    private static SceneObject Check(Transform stateRoot) =>
-        UiParts.Picture("CheckImage", stateRoot, UiStyle.Sprites.IconCheck, ButtonPosition, CheckSize).SceneObject;
+    /// <summary>A picture the state fills in when it shows an item.</summary>
+    private static Image Picture(RectTransform rect)
+    {
+        var image = rect.SceneObject.AddComponent<Image>();
+        image.RaycastTarget = false;
+        return image;
+    }
 }

@@ -45,12 +45,7 @@ internal static class ShopWindowTemplate
         var window = UiParts.WindowRoot<ShopWindow>();
         var root = window.Transform;
 
-        // The backdrop is a button of its own: a tap beside the panel closes the shop.
-        var backdrop = UiParts.Backdrop("Backdrop", root, UiStyle.Palette.Backdrop);
-        var hide = backdrop.SceneObject.AddComponent<Button>();
-        hide.TargetGraphic = backdrop;
-        hide.PressedColor = Color.White;
-        window._hideButton = hide;
+        window._hideButton = UiParts.ClosingBackdrop(root);
 
         CoinsCounterWidget.BuildInCorner(root);
 
