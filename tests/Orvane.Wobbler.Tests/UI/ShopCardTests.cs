@@ -216,8 +216,8 @@ public sealed class ShopCardTests : IDisposable
 
         Assert.False(IconOf(CardOf(id)).Enabled);
         Assert.All(ShownCards.Where(c => c != CardOf(id)), c => Assert.True(IconOf(c).Enabled));
-        Assert.Single(_game.Lines(LogSeverity.Warning), w => w.Contains(named, StringComparison.Ordinal));
-        Assert.Empty(_game.Lines(LogSeverity.Exception));
+        Assert.Single(_game.Log.Warnings, w => w.Contains(named, StringComparison.Ordinal));
+        Assert.Empty(_game.Log.Exceptions);
         Assert.True(Shows(Buttons(CardOf(id)).Single().SceneObject));
     }
 
@@ -233,8 +233,8 @@ public sealed class ShopCardTests : IDisposable
             _game.SelectTab(ShopItemType.Seat);
 
             Assert.Empty(shop.Cards);
-            Assert.Single(_game.Lines(LogSeverity.Warning), w => w.Contains("card template", StringComparison.Ordinal));
-            Assert.Empty(_game.Lines(LogSeverity.Exception));
+            Assert.Single(_game.Log.Warnings, w => w.Contains("card template", StringComparison.Ordinal));
+            Assert.Empty(_game.Log.Exceptions);
             shop.Close();
             Assert.False(IsOpen);
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orvane.Engine;
+using Orvane.Tests.Support;
 using Orvane.Wobbler.App;
 using Orvane.Wobbler.Configs;
 using Orvane.Wobbler.Data;
@@ -17,12 +18,10 @@ namespace Orvane.Wobbler.Tests.UI;
 internal sealed class ShopGame : IDisposable
 {
     private readonly RideGame _game = new();
-    private readonly object _gate = new();
-    private readonly List<(LogSeverity Severity, string Message)> _lines = new();
+    private readonly LogCapture _log = new();
 
     public ShopGame(int coins = 0)
     {
-        EngineLog.LineWritten += OnLine;
         Assert.True(Host.StepUntil(() => GameInitializer.Instance!.InitTask!.IsCompleted, TimeSpan.FromSeconds(10)),
             "the tables never loaded");
         Assert.True(GameInitializer.Instance!.InitTask!.IsCompletedSuccessfully);
@@ -31,11 +30,7 @@ internal sealed class ShopGame : IDisposable
 
     public HeadlessHost Host => _game.Host;
 
-    public IReadOnlyList<string> Lines(LogSeverity severity)
-    {
-        lock (_gate)
-            return _lines.Where(l => l.Severity == severity).Select(l => l.Message).ToArray();
-    }
+    public LogCapture Log => _log;
 
     public static ShopWindow Shop => UIManager.Instance.GetWindow<ShopWindow>()!;
 
@@ -90,14 +85,8 @@ internal sealed class ShopGame : IDisposable
 
     public void Dispose()
     {
-        EngineLog.LineWritten -= OnLine;
+        _log.Dispose();
         _game.Dispose();
-    }
-
-    private void OnLine(LogSeverity severity, string message)
-    {
-        lock (_gate)
-            _lines.Add((severity, message));
     }
 
     private void ScrollIntoView(Transform element)
