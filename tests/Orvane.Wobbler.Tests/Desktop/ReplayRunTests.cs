@@ -36,6 +36,28 @@ public sealed class ReplayRunTests
         Assert.Equal(1, report.GetProperty("profile").GetProperty("triesCount").GetInt32());
     }
 
+    /// <summary>
+    /// The file taps, a second apart, in reference units: the start window's shop button
+    /// (210, 1660), the wheels tab (200, 340), the buy button of the wheel that costs 100
+    /// (825, 834) twice (buy, then equip) and the close button (1015, 205). It is test data with
+    /// fixed frames and places: a change that moves one of these, or what comes before the start
+    /// window, updates the file with it.
+    /// </summary>
+    [Fact]
+    public void The_committed_shop_session_on_100_coins_buys_the_wheel_that_costs_100_and_wears_it()
+    {
+        using var run = new ProgramRun(SavedDocuments.Fresh(coins: 100));
+
+        var report = run.Replay("shop-buy-and-equip.jsonl", "--frames", "400");
+
+        Assert.Contains("ShopWindow", Windows(report));
+        var profile = report.GetProperty("profile");
+        Assert.Equal(0, profile.GetProperty("coins").GetInt32());
+        Assert.Contains(102, profile.GetProperty("boughtItems").EnumerateArray().Select(i => i.GetInt32()));
+        Assert.Equal("Sweet", profile.GetProperty("equipped").GetProperty("wheel").GetString());
+        Assert.Equal(0, report.GetProperty("log").GetProperty("exception").GetInt32());
+    }
+
     [Fact]
     public void A_malformed_line_stops_the_run_before_its_first_frame_naming_the_line_with_exit_code_2()
     {
