@@ -14,7 +14,7 @@ internal sealed class RunReport
     public List<string> WindowsOpened { get; } = new();
     public LogCounts Log { get; set; }
     public List<Orvane.Wobbler.Autopilot.RideRecord> Rides { get; } = new();
-    public (int Coins, float BestDistance, int TriesCount)? Profile { get; set; }
+    public ProfileSummary? Profile { get; set; }
 
     public string ToJson()
     {
@@ -46,6 +46,16 @@ internal sealed class RunReport
                 json.WriteNumber("coins", profile.Coins);
                 json.WriteNumber("bestDistance", Finite(profile.BestDistance));
                 json.WriteNumber("triesCount", profile.TriesCount);
+                json.WriteStartArray("boughtItems");
+                foreach (var id in profile.BoughtItems)
+                    json.WriteNumberValue(id);
+                json.WriteEndArray();
+                json.WriteStartObject("equipped");
+                json.WriteString("wheel", profile.Wheel.ToString());
+                json.WriteString("stick", profile.Stick.ToString());
+                json.WriteString("seat", profile.Seat.ToString());
+                json.WriteString("location", profile.Location.ToString());
+                json.WriteEndObject();
                 json.WriteEndObject();
             }
             json.WriteStartObject("log");
@@ -77,6 +87,16 @@ internal sealed class RunReport
         catch (Exception ex) when (FileFailure.Is(ex))
         {
             Console.Error.WriteLine($"Could not write the report to {path}: {ex.Message}");
+            // A report cut short (a full disk, a file-size limit) must not be read as a whole one.
+            try
+            {
+                if (File.Exists(path))
+                    File.Delete(path);
+            }
+            catch (Exception again) when (FileFailure.Is(again))
+            {
+                Console.Error.WriteLine($"Could not remove the partial report {path}: {again.Message}");
+            }
             return false;
         }
     }

@@ -33,5 +33,6 @@ internal static class GameMemory
         CoinsAnimator.ResetForTests();
         HintManager.ResetForTests();
         ScreenLocker.ResetForTests();
+        ShopMissingContent.ResetForTests();
     }
 }

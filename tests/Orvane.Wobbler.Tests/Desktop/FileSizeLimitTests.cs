@@ -13,7 +13,7 @@ public sealed class FileSizeLimitTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
-    public async Task A_save_past_the_limit_fails_with_a_message_and_the_game_still_quits_cleanly()
+    public async Task Writes_past_the_limit_fail_with_messages_and_the_game_still_quits_through_its_quit_path()
     {
         if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/prlimit"))
             return;
@@ -35,10 +35,13 @@ public sealed class FileSizeLimitTests : IDisposable
         await process.WaitForExitAsync(new CancellationTokenSource(TimeSpan.FromSeconds(60)).Token);
 
         // Killed by SIGXFSZ, the exit code was 153; a log line past the limit crashed it with 134.
-        Assert.Equal(0, process.ExitCode);
+        // Now each write fails on its own: the save with an error line, the report (larger than
+        // the limit too) with a message, a removed partial file and exit code 1.
+        Assert.Equal(1, process.ExitCode);
         Assert.Contains("Could not save settings", errors);
+        Assert.Contains("Could not write the report", errors);
         Assert.DoesNotContain("[Exception]", errors + output);
         Assert.DoesNotContain(Directory.GetFiles(data), f => f.Contains(".tmp"));
-        Assert.True(File.Exists(Path.Combine(_dir, "report.json")));
+        Assert.False(File.Exists(Path.Combine(_dir, "report.json")));
     }
 }

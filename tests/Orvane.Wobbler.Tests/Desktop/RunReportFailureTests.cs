@@ -47,7 +47,11 @@ public sealed class RunReportFailureTests : IDisposable
     [Fact]
     public void Numbers_JSON_cannot_hold_are_written_as_the_nearest_finite_ones()
     {
-        var report = new RunReport { Profile = (3, float.PositiveInfinity, 1) };
+        var report = new RunReport
+        {
+            Profile = new ProfileSummary(3, float.PositiveInfinity, 1, [], Orvane.Wobbler.Configs.CollectionType.StartBike,
+                Orvane.Wobbler.Configs.CollectionType.StartBike, Orvane.Wobbler.Configs.CollectionType.StartBike, Orvane.Wobbler.Configs.CollectionType.City),
+        };
         report.Rides.Add(new Orvane.Wobbler.Autopilot.RideRecord(float.NaN, 1, 2f));
 
         var json = JsonDocument.Parse(report.ToJson()).RootElement;
