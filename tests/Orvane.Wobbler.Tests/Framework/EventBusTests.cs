@@ -61,7 +61,7 @@ public sealed class EventBusTests : IDisposable
     {
         var gone = NewListener("gone");
         var stays = NewListener("stays");
-        new GameEventObserver<GameStartedEvent>(gone.OnStarted);
+        EventObserversDisposer.BindEventObserver(gone, new GameEventObserver<GameStartedEvent>(gone.OnStarted));
         new GameEventObserver<GameStartedEvent>(stays.OnStarted);
         SceneObject.Destroy(gone.SceneObject);
         _game.Host.Step();
@@ -70,6 +70,11 @@ public sealed class EventBusTests : IDisposable
 
         Assert.Equal(["stays"], _calls);
         Assert.Equal(1, EventLocator.ObserverCount<GameStartedEvent>());
+
+        // Releasing the owner afterwards finds its observer gone from the bus already: nothing to do.
+        EventObserversDisposer.ClearEventObservers(gone);
+        Assert.Equal(1, EventLocator.ObserverCount<GameStartedEvent>());
+        Assert.Equal(0, EventObserversDisposer.BoundCount(gone));
     }
 
     [Fact]
