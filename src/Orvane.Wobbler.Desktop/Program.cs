@@ -73,6 +73,7 @@ internal sealed class GameRunner
 
         report.WallSeconds = wall.Elapsed.TotalSeconds;
         report.Log = EngineLog.Counts;
+        report.GameLog = Orvane.Wobbler.Framework.Log.Counts;
         if (_options.ReportFile is { } path)
             report.WriteTo(path);
         return 0;
