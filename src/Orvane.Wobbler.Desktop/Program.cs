@@ -14,13 +14,18 @@ namespace Orvane.Wobbler.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args)
+    internal static int Main(string[] args)
     {
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"wobbler: {error}");
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
         }
         return new GameRunner(options).Run();
     }
