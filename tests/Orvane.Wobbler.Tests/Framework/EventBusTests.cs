@@ -127,6 +127,28 @@ public sealed class EventBusTests : IDisposable
     }
 
     [Fact]
+    public void Owners_destroyed_without_releasing_their_observers_are_forgotten_once_the_entries_have_doubled()
+    {
+        var gone = Enumerable.Range(0, 100).Select(i => NewListener("gone" + i)).ToList();
+        foreach (var owner in gone)
+            EventObserversDisposer.BindEventObserver(owner, new GameEventObserver<GameFinishedEvent>(owner.OnFinished));
+        foreach (var owner in gone)
+            SceneObject.Destroy(owner.SceneObject);
+        _game.Host.Step();
+
+        // 128 entries, the double of the 64 seen at the last look, bring the next one.
+        var live = Enumerable.Range(0, 100).Select(i => NewListener("live" + i)).ToList();
+        foreach (var owner in live)
+            EventObserversDisposer.BindEventObserver(owner, new GameEventObserver<GameFinishedEvent>(owner.OnFinished));
+
+        Assert.Equal(100, EventObserversDisposer.OwnerCount);
+        Assert.Equal(100, EventLocator.ObserverCount<GameFinishedEvent>());
+        new GameFinishedEvent().Invoke();
+        Assert.Equal(live.Select(l => l.Name + ":finished"), _calls);
+        Assert.All(live, owner => Assert.Equal(1, EventObserversDisposer.BoundCount(owner)));
+    }
+
+    [Fact]
     public void Enabling_and_disabling_twice_leaves_no_extra_observer()
     {
         var listener = new SceneObject("parallax item").AddComponent<EnabledListener>();
