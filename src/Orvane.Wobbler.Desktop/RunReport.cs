@@ -17,7 +17,7 @@ internal sealed class RunReport
     /// <summary>The game's own framework log by level; its lines are not in <see cref="Log"/>.</summary>
     public (int Info, int Warning, int Critical) GameLog { get; set; }
     public List<Orvane.Wobbler.Autopilot.RideRecord> Rides { get; } = new();
-    public (int Coins, float BestDistance, int TriesCount)? Profile { get; set; }
+    public ProfileSummary? Profile { get; set; }
 
     public string ToJson()
     {
@@ -49,6 +49,16 @@ internal sealed class RunReport
                 json.WriteNumber("coins", profile.Coins);
                 json.WriteNumber("bestDistance", profile.BestDistance);
                 json.WriteNumber("triesCount", profile.TriesCount);
+                json.WriteStartArray("boughtItems");
+                foreach (var id in profile.BoughtItems)
+                    json.WriteNumberValue(id);
+                json.WriteEndArray();
+                json.WriteStartObject("equipped");
+                json.WriteString("wheel", profile.Wheel.ToString());
+                json.WriteString("stick", profile.Stick.ToString());
+                json.WriteString("seat", profile.Seat.ToString());
+                json.WriteString("location", profile.Location.ToString());
+                json.WriteEndObject();
                 json.WriteEndObject();
             }
             json.WriteStartObject("log");

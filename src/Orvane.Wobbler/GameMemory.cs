@@ -34,6 +34,7 @@ internal static class GameMemory
         CoinsAnimator.ResetForTests();
         HintManager.ResetForTests();
         ScreenLocker.ResetForTests();
+        ShopMissingContent.ResetForTests();
         ScoresCounter.ResetForTests();
         General.TimeController.ResetForTests();
         Orvane.General.TimeController.ResetForTests();

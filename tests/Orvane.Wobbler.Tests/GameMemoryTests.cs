@@ -73,8 +73,8 @@ public sealed class GameMemoryTests
                 return true;
             case Delegate listeners:
                 return listeners.GetInvocationList().All(d => d.Target is null || IsCompilerMade(d.Target.GetType()));
-            case ICollection collection:
-                return collection.Count == 0;
+            case IEnumerable collection and not string:
+                return !collection.GetEnumerator().MoveNext();
             case ValueType:
                 return after.Equals(Activator.CreateInstance(field.Type));
             default:

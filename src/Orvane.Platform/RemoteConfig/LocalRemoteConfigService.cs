@@ -69,7 +69,7 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService, IDisposable
 
     public ConfigRequestStatus LastStatus { get; private set; }
 
-    /// <summary>The background part of the running or last fetch; it ends once the completion is queued for the main thread.</summary>
+    /// <summary>The background part of the running or last fetch; it ends before the completion comes in on the main thread.</summary>
     internal Task? LastFetch { get; private set; }
 
     public void FetchConfigs(UserAttributes userAttributes, AppAttributes appAttributes)
@@ -77,7 +77,8 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService, IDisposable
         if (LastStatus == ConfigRequestStatus.Pending)
             return;
         LastStatus = ConfigRequestStatus.Pending;
-        LastFetch = Task.Run(FetchInBackground);
+        // The engine decides the frame the answer comes in on, so a headless run repeats.
+        LastFetch = BackgroundWork.Run(FetchInBackground, Complete, "Fetching the remote configuration");
     }
 
     public bool HasKey(string key) => key is not null && _values.ContainsKey(key);
@@ -175,7 +176,7 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService, IDisposable
 
     private readonly record struct Outcome(IReadOnlyDictionary<string, JsonElement>? Values, string Problem, bool Expected, string Text = "");
 
-    private async Task FetchInBackground()
+    private async Task<Outcome> FetchInBackground()
     {
         Outcome outcome;
         try
@@ -190,7 +191,7 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService, IDisposable
         }
         catch (Exception ex)
         {
-            outcome = new Outcome(null, $"failed unexpectedly: {ex.Message}", false);
+            return new Outcome(null, $"failed unexpectedly: {ex.Message}", false);
         }
 
         if (outcome.Values is not null)
@@ -204,7 +205,7 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService, IDisposable
                 EngineLog.Warning($"Could not keep the remote configuration in {CachePath}: {ex.Message}");
             }
         }
-        MainThread.Post(() => Complete(outcome));
+        return outcome;
     }
 
     private Outcome NoAnswer() =>
