@@ -14,7 +14,7 @@ namespace Orvane.Wobbler.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args)
+    internal static int Main(string[] args)
     {
         FileSizeSignal.IgnoreIt();
         if (!CommandLine.TryParse(args, out var options, out var error))
@@ -22,6 +22,11 @@ internal static class Program
             Console.Error.WriteLine($"wobbler: {error}");
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
         }
         return new GameRunner(options).Run();
     }
@@ -82,6 +87,7 @@ internal sealed class GameRunner
 
         report.WallSeconds = wall.Elapsed.TotalSeconds;
         report.Log = EngineLog.Counts;
+        report.GameLog = Orvane.Wobbler.Framework.Log.Counts;
         // A script asked for the report: a run that could not write it has failed.
         var reportWritten = _options.ReportFile is not { } path || report.WriteTo(path);
         if (_recorder is { Failed: true })

@@ -14,4 +14,6 @@ public static class GameRandom
     /// <summary>An integer from <paramref name="min"/> up to, but not including, <paramref name="maxExclusive"/>.</summary>
     public static int Range(int min, int maxExclusive) =>
         maxExclusive <= min ? min : _random.Next(min, maxExclusive);
+
+    internal static void ResetForTests() => _random = new Random();
 }
