@@ -16,6 +16,7 @@ internal static class Program
 {
     internal static int Main(string[] args)
     {
+        FileSizeSignal.IgnoreIt();
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"wobbler: {error}");
@@ -87,13 +88,15 @@ internal sealed class GameRunner
         report.WallSeconds = wall.Elapsed.TotalSeconds;
         report.Log = EngineLog.Counts;
         report.GameLog = Orvane.Wobbler.Framework.Log.Counts;
-        if (_options.ReportFile is { } path)
-            report.WriteTo(path);
+        // A script asked for the report: a run that could not write it has failed.
+        var reportWritten = _options.ReportFile is not { } path || report.WriteTo(path);
         if (_recorder is { Failed: true })
         {
             Console.Error.WriteLine($"wobbler: the input recording {_options.RecordFile} is incomplete: a write failed (see the log)");
             return 1;
         }
+        if (!reportWritten)
+            return 1;
         return 0;
     }
 
@@ -175,6 +178,7 @@ internal sealed class GameRunner
         EngineLog.Info($"Wobbler {EngineApp.Version} starting; data in {dataDir}");
         // The world fills the window; only the interface keeps to the portrait area.
         UiRenderer.DrawLetterbox = false;
+        DisplayConnection.WhenLost(OnDisplayLost);
         InstallServices(dataDir);
         if (_options.ScreenshotFile is { } shot)
             host.RequestScreenshot(shot);
@@ -213,6 +217,18 @@ internal sealed class GameRunner
     {
         var build = BuildSettings.Load(Assets.ResourcesRoot);
         PlatformServices.InstallLocal(dataDir, build);
+    }
+
+    /// <summary>
+    /// The window was destroyed with its display: no quit path will run, so save what the player
+    /// has now, as the quit would have. The process ends (code 1) as soon as this returns.
+    /// </summary>
+    private static void OnDisplayLost()
+    {
+        EngineLog.Error("The connection to the display was lost; saving the game before quitting.");
+        if (PlayerProfile.Instance is not null)
+            LocalData.Instance.Save();
+        EngineLog.CloseFile();
     }
 
     private void OnSignal(PosixSignalContext context)

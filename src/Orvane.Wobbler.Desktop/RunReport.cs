@@ -37,7 +37,7 @@ internal sealed class RunReport
             foreach (var ride in Rides)
             {
                 json.WriteStartObject();
-                json.WriteNumber("distance", ride.Distance);
+                json.WriteNumber("distance", Finite(ride.Distance));
                 json.WriteNumber("coins", ride.Coins);
                 json.WriteNumber("seconds", Math.Round(ride.Seconds, 4));
                 json.WriteEndObject();
@@ -47,7 +47,7 @@ internal sealed class RunReport
             {
                 json.WriteStartObject("profile");
                 json.WriteNumber("coins", profile.Coins);
-                json.WriteNumber("bestDistance", profile.BestDistance);
+                json.WriteNumber("bestDistance", Finite(profile.BestDistance));
                 json.WriteNumber("triesCount", profile.TriesCount);
                 json.WriteStartArray("boughtItems");
                 foreach (var id in profile.BoughtItems)
@@ -77,7 +77,11 @@ internal sealed class RunReport
         return Encoding.UTF8.GetString(stream.ToArray());
     }
 
-    /// <summary>Writes the report; a failure is reported on the console and does not change the exit code.</summary>
+    /// <summary>JSON has no number for infinity or NaN: the report shows the nearest finite value (NaN as 0).</summary>
+    private static float Finite(float value) =>
+        float.IsNaN(value) ? 0f : Math.Clamp(value, float.MinValue, float.MaxValue);
+
+    /// <summary>Writes the report; a failure is reported on the console and returned as false, and the run then fails.</summary>
     public bool WriteTo(string path)
     {
         try
@@ -88,9 +92,19 @@ internal sealed class RunReport
             File.WriteAllText(path, ToJson() + "\n");
             return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (FileFailure.Is(ex))
         {
             Console.Error.WriteLine($"Could not write the report to {path}: {ex.Message}");
+            // A report cut short (a full disk, a file-size limit) must not be read as a whole one.
+            try
+            {
+                if (File.Exists(path))
+                    File.Delete(path);
+            }
+            catch (Exception again) when (FileFailure.Is(again))
+            {
+                Console.Error.WriteLine($"Could not remove the partial report {path}: {again.Message}");
+            }
             return false;
         }
     }

@@ -108,7 +108,15 @@ public static class EngineLog
 
     private static void CloseFileLocked()
     {
-        _file?.Dispose();
+        try
+        {
+            _file?.Dispose();
+        }
+        catch (Exception ex) when (FileFailure.Is(ex))
+        {
+            // The last buffered lines could not go out (a full disk, a file-size limit): they are
+            // on the console, and closing must not turn into a crash at quit.
+        }
         _file = null;
         FilePath = null;
     }
@@ -141,7 +149,16 @@ public static class EngineLog
             }
 
             if (ConsoleEnabled)
-                (severity == LogSeverity.Info ? Console.Out : Console.Error).WriteLine(line);
+            {
+                try
+                {
+                    (severity == LogSeverity.Info ? Console.Out : Console.Error).WriteLine(line);
+                }
+                catch (Exception ex) when (FileFailure.Is(ex))
+                {
+                    // A console sent to a file that can take no more: the log file may still.
+                }
+            }
 
             if (_file is not null)
             {
@@ -149,9 +166,10 @@ public static class EngineLog
                 {
                     _file.WriteLine(line);
                 }
-                catch (IOException)
+                catch (Exception ex) when (FileFailure.Is(ex))
                 {
-                    // A full disk must not turn logging into a crash; the console still has the line.
+                    // A full disk or a file-size limit must not turn logging into a crash; the
+                    // console still has the line.
                 }
             }
         }

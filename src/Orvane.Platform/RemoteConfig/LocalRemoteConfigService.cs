@@ -200,7 +200,7 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService, IDisposable
             {
                 AtomicFile.WriteAllText(CachePath, outcome.Text);
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+            catch (Exception ex) when (FileFailure.Is(ex))
             {
                 EngineLog.Warning($"Could not keep the remote configuration in {CachePath}: {ex.Message}");
             }

@@ -174,4 +174,14 @@ public sealed class GameInitializerTests : IDisposable
         Assert.All(opened, url => Assert.StartsWith("https://", url));
         Assert.True(UpdateWindowShown());
     }
+
+    [Fact]
+    public void A_launch_count_at_the_largest_int_stays_there()
+    {
+        KeyValueStore.Current.SetString(PlayerLocalData.LocalDataKey, "{\"_playerProfile\":{\"_analytic\":{\"Session\":2147483647}}}");
+
+        StartGame(null);
+
+        Assert.Equal(int.MaxValue, PlayerProfile.Analytic.Session);
+    }
 }
