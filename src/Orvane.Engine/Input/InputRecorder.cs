@@ -45,7 +45,7 @@ public sealed class InputRecorder : IDisposable
             recorder = new InputRecorder(writer, path);
             return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (Exception ex) when (FileFailure.Is(ex))
         {
             error = $"cannot write the input file {path}: {ex.Message}";
             return false;
@@ -71,7 +71,7 @@ public sealed class InputRecorder : IDisposable
         {
             _writer.Dispose();
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (FileFailure.Is(ex))
         {
             Fail(ex);
         }
@@ -89,7 +89,7 @@ public sealed class InputRecorder : IDisposable
             _writer.WriteLine(InputFile.FormatLine(e));
             Count++;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        catch (Exception ex) when (FileFailure.Is(ex) || ex is ObjectDisposedException)
         {
             Fail(ex);
         }
