@@ -2,6 +2,7 @@ using Orvane.Engine;
 using Orvane.Wobbler.Configs;
 using Orvane.Wobbler.Data;
 using Orvane.Wobbler.Framework;
+using Orvane.Wobbler.Ride;
 
 namespace Orvane.Wobbler.Audio;
 
@@ -125,12 +126,12 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
         var holder = ItemsInfoHolder.Instance;
         if (holder == null)
         {
-            EngineLog.Warning($"{this}: no items info holder to find the music of location {location}.");
+            LooksLog.Missing($"no items info holder to find the music of location {location}");
             return null;
         }
         var path = holder.LocationsStorage.GetLocationSoundPath(location);
         if (path is null)
-            EngineLog.Warning($"{this}: location {location} has no music.");
+            LooksLog.Missing($"location {location} has no music");
         return path;
     }
 

@@ -4,8 +4,8 @@ namespace Orvane.Wobbler.Ride;
 
 /// <summary>
 /// Names a piece of the looks that a broken install lacks (an item's looks, a location's
-/// background) once per app run: the parts that need it go on without it, scene load after scene
-/// load, and the log does not fill with the same line.
+/// background or music) once per app run: the parts that need it go on without it, scene load
+/// after scene load, and the log does not fill with the same line.
 /// </summary>
 internal static class LooksLog
 {
@@ -14,7 +14,7 @@ internal static class LooksLog
     public static void Missing(string what)
     {
         if (Reported.Add(what))
-            EngineLog.Warning($"Looks: {what}; it is shown without it.");
+            EngineLog.Warning($"Missing looks: {what}; the game goes on without it.");
     }
 
     internal static void ResetForTests() => Reported.Clear();

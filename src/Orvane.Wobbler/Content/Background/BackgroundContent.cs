@@ -25,6 +25,11 @@ public static class BackgroundContent
     // width: drawn at half scale, a jump is exactly one repeat, so no jump ever shows.
     public const float TileScale = 0.5f;
 
+    // Neighbouring copies overlap by a hair (a thousandth of a copy, under a pixel): quads that only
+    // touch can leave a column of pixels uncovered between them when the rasterizer rounds their
+    // edges apart, and the sky would show through as a thin line.
+    public const float SeamOverlap = 1.001f;
+
     // Five copies, laid out from two jumps left to two right: a layer may be up to a jump away from
     // the camera, and the view is still covered when three copies are as wide as it is.
     public const int TileCopies = 5;
@@ -69,41 +74,41 @@ public static class BackgroundContent
     // The riding surface is 40 px below the top of the ground tile.
     private static readonly Vector2 GroundPivot = new(0.5f, 0.961f);
 
-    // Props stand on the track line. The gaps are wide enough that the props for 5 km each way
-    // stay a few thousand; the kinds of a location share their least gap, which sets how many
-    // each kind gets, so that none of them runs out before the others.
+    // Props stand on the track line, about one every five units of a location's three kinds. The
+    // kinds of a location share their least gap, which sets how many each kind gets (a thousand a
+    // side, to reach 5 km each way), so that none of them runs out before the others.
     internal static readonly LocationScenery[] Sceneries =
     [
         new(CollectionType.City, [new("sky_sun", 800f, 380f)],
         [
-            new("prop_tree", 16f, 26f, 0f, BottomCentre),
-            new("prop_lamp", 16f, 24f, 0f, BottomCentre),
-            new("prop_bush", 16f, 22f, 0f, BottomCentre),
+            new("prop_tree", 10f, 20f, 0f, BottomCentre),
+            new("prop_lamp", 10f, 18f, 0f, BottomCentre),
+            new("prop_bush", 10f, 16f, 0f, BottomCentre),
         ]),
         new(CollectionType.Sweet, [new("sky_sun", 260f, 420f)],
         [
-            new("prop_lollipop", 16f, 26f, 0f, BottomCentre),
-            new("prop_candy_cane", 16f, 24f, 0f, BottomCentre),
-            new("prop_cupcake", 16f, 22f, 0f, BottomCentre),
+            new("prop_lollipop", 10f, 20f, 0f, BottomCentre),
+            new("prop_candy_cane", 10f, 18f, 0f, BottomCentre),
+            new("prop_cupcake", 10f, 16f, 0f, BottomCentre),
         ]),
         new(CollectionType.Royal, [new("sky_sun", 250f, 520f), new("sky_castle", 790f, 950f)],
         [
-            new("prop_topiary", 16f, 22f, 0f, BottomCentre),
-            new("prop_banner", 16f, 28f, 0f, BottomCentre),
-            new("prop_lantern", 16f, 24f, 0f, BottomCentre),
+            new("prop_topiary", 10f, 16f, 0f, BottomCentre),
+            new("prop_banner", 10f, 22f, 0f, BottomCentre),
+            new("prop_lantern", 10f, 18f, 0f, BottomCentre),
         ]),
         new(CollectionType.SweetBlue, [new("sky_sun", 820f, 460f)],
         [
-            new("prop_ice_cream", 16f, 26f, 0f, BottomCentre),
-            new("prop_lollipop", 16f, 28f, 0f, BottomCentre),
-            new("prop_marshmallow", 16f, 22f, 0f, BottomCentre),
+            new("prop_ice_cream", 10f, 20f, 0f, BottomCentre),
+            new("prop_lollipop", 10f, 22f, 0f, BottomCentre),
+            new("prop_marshmallow", 10f, 16f, 0f, BottomCentre),
         ]),
         new(CollectionType.Space, [new("sky_moon", 220f, 300f), new("sky_planet", 760f, 480f)],
         [
-            new("prop_crystal", 16f, 24f, 0f, BottomCentre),
-            new("prop_antenna", 16f, 28f, 0f, BottomCentre),
-            // It floats in the sky, about 5 units above the track.
-            new("prop_planet", 20f, 34f, 5f, Centre),
+            new("prop_crystal", 10f, 18f, 0f, BottomCentre),
+            new("prop_antenna", 10f, 22f, 0f, BottomCentre),
+            // It floats in the sky, about 5 units above the track, and is seen less often.
+            new("prop_planet", 10f, 40f, 5f, Centre),
         ]),
     ];
 
@@ -180,7 +185,7 @@ public static class BackgroundContent
         {
             var copy = new SceneObject(name + " " + i, layer.Transform);
             copy.Transform.LocalPosition = new Vector2(-jump, y);
-            copy.Transform.LocalScale = new Vector2(TileScale, TileScale);
+            copy.Transform.LocalScale = new Vector2(TileScale * SeamOverlap, TileScale);
             var renderer = copy.AddComponent<SpriteRenderer>();
             renderer.Sprite = tile;
             renderer.SortingLayer = SortingLayers.BackgroundLayer;
@@ -225,7 +230,7 @@ public static class BackgroundContent
         {
             var copy = new SceneObject("Tile " + i, ground.Transform);
             copy.Transform.LocalPosition = new Vector2((i - GroundTileCount / 2) * GroundTileWidth, 0f);
-            copy.Transform.LocalScale = new Vector2(TileScale, TileScale);
+            copy.Transform.LocalScale = new Vector2(TileScale * SeamOverlap, TileScale);
             var renderer = copy.AddComponent<SpriteRenderer>();
             renderer.Sprite = tile;
             renderer.SortingOrder = GroundOrder;
