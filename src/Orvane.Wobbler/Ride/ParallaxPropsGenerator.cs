@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Orvane.Engine;
 using Orvane.Wobbler.Framework.Events;
@@ -9,9 +10,17 @@ namespace Orvane.Wobbler.Ride;
 /// folder, <c>_count</c> − 1 copies of the sprite template on each side of the world origin, at
 /// random gaps, mirrored in pairs. The props stay where they are put until the scene is reloaded;
 /// they are static drawables, so those far off screen cost nothing a frame.
+/// <para>
+/// They are made nearest first, every kind in turn, <see cref="PropsPerFrame"/> a frame: the
+/// thousands that a long ride needs would stall the frame the ride starts on, and those far out of
+/// sight can wait a few frames.
+/// </para>
 /// </summary>
 public sealed class ParallaxPropsGenerator : Component
 {
+    /// <summary>Props made a frame: the first frame's reach hundreds of units each way.</summary>
+    public const int PropsPerFrame = 400;
+
     /// <summary>Resources folder of the props descriptions; empty means no props.</summary>
     internal string _path = string.Empty;
 
@@ -46,18 +55,34 @@ public sealed class ParallaxPropsGenerator : Component
             LooksLog.Missing($"no prop template for \"{_path}\"");
             return;
         }
-        foreach (var props in _propsParams)
+        // Runs at once up to its first pause.
+        StartRoutine(Spawning());
+    }
+
+    private IEnumerator Spawning()
+    {
+        var layers = new int[_propsParams.Count];
+        var reach = new float[_propsParams.Count];
+        for (int k = 0; k < _propsParams.Count; k++)
+            layers[k] = LayerOf(_propsParams[k]);
+        int made = 0;
+        for (int i = 0; i < _count - 1; i++)
         {
-            if (props.Sprite is null)
-                continue;
-            int layer = LayerOf(props);
-            float a = 0f;
-            for (int i = 0; i < _count - 1; i++)
+            for (int k = 0; k < _propsParams.Count; k++)
             {
-                float b = a + GameRandom.SceneryRange(props.MinDistance, props.MaxDistance);
-                Spawn(props, layer, b);
-                Spawn(props, layer, -b);
-                a = b;
+                var props = _propsParams[k];
+                if (props.Sprite is null)
+                    continue;
+                float b = reach[k] + GameRandom.SceneryRange(props.MinDistance, props.MaxDistance);
+                Spawn(props, layers[k], b);
+                Spawn(props, layers[k], -b);
+                reach[k] = b;
+                made += 2;
+                if (made >= PropsPerFrame)
+                {
+                    made = 0;
+                    yield return null;
+                }
             }
         }
     }

@@ -136,7 +136,7 @@ public sealed class ParallaxTests : IDisposable
     }
 
     /// <summary>A props generator reading <paramref name="path"/>, whose one props description (if registered) spawns gaps of 2 to 3.</summary>
-    private List<SpriteRenderer> SpawnProps(string path, int count)
+    private List<SpriteRenderer> SpawnProps(string path, int count, int frames = 0)
     {
         _game.RegisterTemplate("Parallax/Test/Stone", () => new ParallaxPropsParams
         {
@@ -158,6 +158,7 @@ public sealed class ParallaxTests : IDisposable
         });
         _game.Host.Step();
         new GameStartedEvent().Invoke();
+        _game.Host.StepFrames(frames);
         var props = new List<SpriteRenderer>();
         SceneObject.FindAll(props);
         return props;
@@ -194,10 +195,25 @@ public sealed class ParallaxTests : IDisposable
     }
 
     [Fact]
+    public void Many_props_come_nearest_first_a_few_hundred_a_frame()
+    {
+        GameRandom.Seed(4);
+        var first = SpawnProps("Parallax/Test", 1000);
+        Assert.Equal(ParallaxPropsGenerator.PropsPerFrame, first.Count);
+        Assert.True(first.Min(p => MathF.Abs(p.Transform.Position.X)) < 3f);
+        Assert.True(first.Max(p => MathF.Abs(p.Transform.Position.X)) > 300f);
+
+        _game.Host.StepFrames(5);
+        var all = new List<SpriteRenderer>();
+        SceneObject.FindAll(all);
+        Assert.Equal(1998, all.Count);
+    }
+
+    [Fact]
     public void Only_the_props_near_the_view_are_drawn()
     {
         GameRandom.Seed(4);
-        var props = SpawnProps("Parallax/Test", 400);
+        var props = SpawnProps("Parallax/Test", 400, frames: 2);
         var context = new Platform.RecordingDrawContext();
         WorldRenderer.Draw(context);
         CameraTransform.Position = new Vector2(-600f, 0f);

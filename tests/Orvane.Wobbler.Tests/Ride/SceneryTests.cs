@@ -90,6 +90,7 @@ public sealed class SceneryTests
         using var game = new RideGame();
         PlayerProfile.GameItems.SetLocation(location);
         game.StartRide();
+        game.Step(20);
 
         var props = new List<SpriteRenderer>();
         SceneObject.FindAll(props);

@@ -136,9 +136,12 @@ public static class BackgroundContent
     internal static int PropsCount(LocationScenery scenery) =>
         (int)MathF.Ceiling(PropsReach / scenery.Props.Min(p => p.MinDistance)) + 1;
 
-    /// <summary>The location whose scenery has the most props: the heaviest to draw.</summary>
+    /// <summary>
+    /// The location heaviest to draw: every location scatters as many props, so the one whose props
+    /// stand closest (the most of them on screen at once), then the one with the most sky features.
+    /// </summary>
     public static CollectionType BusiestLocation =>
-        Sceneries.MaxBy(s => (PropsCount(s) - 1) * s.Props.Length)!.Location;
+        Sceneries.MaxBy(s => (s.Props.Sum(p => 2f / (p.MinDistance + p.MaxDistance)), s.Features.Length))!.Location;
 
     /// <summary>Creates the location holder at the origin, with a background name for every location the shop sells.</summary>
     public static LocationHolder BuildHolder()
