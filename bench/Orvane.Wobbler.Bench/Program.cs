@@ -8,6 +8,7 @@ var cases = new Dictionary<string, Func<BenchResult>>(StringComparer.OrdinalIgno
     ["presentation-frame"] = PresentationFrameBench.Run,
     ["ride-frame"] = RideFrameBench.Run,
     ["autopilot-medians"] = AutopilotMediansBench.Run,
+    ["shop-tab-switch"] = ShopTabSwitchBench.Run,
 };
 
 var selected = args.Length == 0 ? cases.Keys.ToList() : args.ToList();

@@ -180,7 +180,9 @@ public sealed class WindowedHost : IDisposable
         if (IsKeyPressed(KeyboardKey.F11))
             ToggleBorderlessWindowed();
         UpdatePause();
-        _input.Poll();
+        // A replay plays the part of the devices; the window's own input would mix into it.
+        if (!Input.IsReplaying)
+            _input.Poll();
         BeforeFrame?.Invoke();
 
         BeginDrawing();

@@ -15,6 +15,8 @@ internal sealed record Options
     public int? Rides { get; init; }
     public int? Seed { get; init; }
     public int Fps { get; init; } = 60;
+    public string? RecordFile { get; init; }
+    public string? ReplayFile { get; init; }
 }
 
 /// <summary>Parses the command line; anything unknown or malformed is an error with a message.</summary>
@@ -22,7 +24,7 @@ internal static class CommandLine
 {
     public const string Usage =
         "usage: Orvane.Wobbler.Desktop [--data-dir DIR] [--headless] [--frames N] [--autopilot | --autopilot-idle] " +
-        "[--rides N] [--seed N] [--fps N] [--screenshot FILE] [--report FILE]";
+        "[--rides N] [--seed N] [--fps N] [--record FILE] [--replay FILE] [--screenshot FILE] [--report FILE]";
 
     public static bool TryParse(IReadOnlyList<string> args, out Options options, out string? error)
     {
@@ -87,6 +89,16 @@ internal static class CommandLine
                     }
                     options = options with { Fps = fps };
                     break;
+                case "--record":
+                    if (!TryValue(args, ref i, arg, out var record, out error))
+                        return false;
+                    options = options with { RecordFile = Path.GetFullPath(record) };
+                    break;
+                case "--replay":
+                    if (!TryValue(args, ref i, arg, out var replay, out error))
+                        return false;
+                    options = options with { ReplayFile = Path.GetFullPath(replay) };
+                    break;
                 default:
                     error = $"unknown option \"{arg}\"";
                     return false;
@@ -102,7 +114,20 @@ internal static class CommandLine
             error = "--screenshot needs a window; it cannot be combined with --headless";
             return false;
         }
-        return true;
+        return CheckReplay(options, out error);
+    }
+
+    /// <summary>A replay plays the part of the player, so no rider may play beside it; nor may the run record over the file it replays.</summary>
+    private static bool CheckReplay(Options options, out string? error)
+    {
+        error = null;
+        if (options.ReplayFile is null)
+            return true;
+        if (options.Autopilot || options.AutopilotIdle)
+            error = $"--replay cannot be combined with {(options.Autopilot ? "--autopilot" : "--autopilot-idle")}";
+        else if (options.RecordFile == options.ReplayFile)
+            error = "--record and --replay name the same file";
+        return error is null;
     }
 
     private static bool TryValue(IReadOnlyList<string> args, ref int i, string name, out string value, out string? error)

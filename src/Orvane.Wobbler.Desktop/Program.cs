@@ -33,11 +33,18 @@ internal sealed class GameRunner
     private volatile string? _signalReason;
     private RideRecorder? _rides;
     private AutopilotRider? _autopilot;
+    private List<InputEvent>? _replay;
+    private InputRecorder? _recorder;
 
     public GameRunner(Options options) => _options = options;
 
     public int Run()
     {
+        if (!TryPrepareInput(out var inputError))
+        {
+            Console.Error.WriteLine($"wobbler: {inputError}");
+            return 2;
+        }
         var dataDir = _options.DataDir ?? EngineApp.DefaultDataDir();
         var report = new RunReport();
         var wall = Stopwatch.StartNew();
@@ -65,9 +72,10 @@ internal sealed class GameRunner
         finally
         {
             UIManager.WindowShown -= NoteWindow;
+            _recorder?.Dispose();
             report.Rides.AddRange(rides.Rides);
             if (PlayerProfile.Instance is { } profile)
-                report.Profile = (PlayerProfile.Resources.Coins, profile.BestDistance, PlayerProfile.Analytic.TriesCount);
+                report.Profile = ProfileSummary.Of(profile);
             PlatformServices.Uninstall();
         }
 
@@ -75,12 +83,49 @@ internal sealed class GameRunner
         report.Log = EngineLog.Counts;
         if (_options.ReportFile is { } path)
             report.WriteTo(path);
+        if (_recorder is { Failed: true })
+        {
+            Console.Error.WriteLine($"wobbler: the input recording {_options.RecordFile} is incomplete: a write failed (see the log)");
+            return 1;
+        }
         return 0;
+    }
+
+    /// <summary>
+    /// Before anything starts: the replay is read whole, so a bad line stops the run before its
+    /// first frame, and only then is the recording's file made (a refused run leaves it as it was).
+    /// </summary>
+    private bool TryPrepareInput(out string? error)
+    {
+        error = null;
+        if (_options.ReplayFile is { } replay)
+        {
+            if (!InputFile.TryRead(replay, out var events, out error))
+                return false;
+            _replay = events;
+            Console.WriteLine($"wobbler: replaying {events.Count} input events from {replay}");
+        }
+        if (_options.RecordFile is { } record)
+        {
+            if (!InputRecorder.TryCreate(record, out _recorder, out error))
+                return false;
+            Console.WriteLine($"wobbler: recording input to {record}");
+        }
+        return true;
+    }
+
+    /// <summary>Once the host has started the engine, which forgets earlier input listeners: the replay and the recording begin.</summary>
+    private void StartInput()
+    {
+        if (_replay is not null)
+            Input.Replay = new InputReplay(_replay);
+        _recorder?.Start();
     }
 
     private void RunHeadless(EngineSettings settings, string dataDir, RunReport report)
     {
         using var host = new HeadlessHost(settings);
+        StartInput();
         EngineLog.Info($"Wobbler {EngineApp.Version} starting headless; data in {dataDir}");
         InstallServices(dataDir);
         host.LoadScene(GameContent.GameScene);
@@ -120,6 +165,7 @@ internal sealed class GameRunner
     private void RunWindowed(EngineSettings settings, string dataDir, RunReport report)
     {
         using var host = new WindowedHost(settings, new WindowedHostOptions { HandleSignals = false });
+        StartInput();
         EngineLog.Info($"Wobbler {EngineApp.Version} starting; data in {dataDir}");
         // The world fills the window; only the interface keeps to the portrait area.
         UiRenderer.DrawLetterbox = false;

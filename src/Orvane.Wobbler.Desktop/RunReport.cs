@@ -14,7 +14,7 @@ internal sealed class RunReport
     public List<string> WindowsOpened { get; } = new();
     public LogCounts Log { get; set; }
     public List<Orvane.Wobbler.Autopilot.RideRecord> Rides { get; } = new();
-    public (int Coins, float BestDistance, int TriesCount)? Profile { get; set; }
+    public ProfileSummary? Profile { get; set; }
 
     public string ToJson()
     {
@@ -46,6 +46,16 @@ internal sealed class RunReport
                 json.WriteNumber("coins", profile.Coins);
                 json.WriteNumber("bestDistance", profile.BestDistance);
                 json.WriteNumber("triesCount", profile.TriesCount);
+                json.WriteStartArray("boughtItems");
+                foreach (var id in profile.BoughtItems)
+                    json.WriteNumberValue(id);
+                json.WriteEndArray();
+                json.WriteStartObject("equipped");
+                json.WriteString("wheel", profile.Wheel.ToString());
+                json.WriteString("stick", profile.Stick.ToString());
+                json.WriteString("seat", profile.Seat.ToString());
+                json.WriteString("location", profile.Location.ToString());
+                json.WriteEndObject();
                 json.WriteEndObject();
             }
             json.WriteStartObject("log");

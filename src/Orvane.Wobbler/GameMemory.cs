@@ -35,5 +35,6 @@ internal static class GameMemory
         HintManager.ResetForTests();
         ScreenLocker.ResetForTests();
         LooksLog.ResetForTests();
+        ShopMissingContent.ResetForTests();
     }
 }

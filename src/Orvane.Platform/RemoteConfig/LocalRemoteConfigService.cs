@@ -62,7 +62,7 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService, IDisposable
 
     public ConfigRequestStatus LastStatus { get; private set; }
 
-    /// <summary>The background part of the running or last fetch; it ends once the completion is queued for the main thread.</summary>
+    /// <summary>The background part of the running or last fetch; it ends before the completion comes in on the main thread.</summary>
     internal Task? LastFetch { get; private set; }
 
     public void FetchConfigs(UserAttributes userAttributes, AppAttributes appAttributes)
@@ -70,7 +70,8 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService, IDisposable
         if (LastStatus == ConfigRequestStatus.Pending)
             return;
         LastStatus = ConfigRequestStatus.Pending;
-        LastFetch = Task.Run(FetchInBackground);
+        // The engine decides the frame the answer comes in on, so a headless run repeats.
+        LastFetch = BackgroundWork.Run(FetchInBackground, Complete, "Fetching the remote configuration");
     }
 
     public bool HasKey(string key) => key is not null && _values.ContainsKey(key);
@@ -141,18 +142,16 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService, IDisposable
 
     private readonly record struct Outcome(IReadOnlyDictionary<string, JsonElement>? Values, string Problem, bool Expected);
 
-    private async Task FetchInBackground()
+    private async Task<Outcome> FetchInBackground()
     {
-        Outcome outcome;
         try
         {
-            outcome = await Fetch().ConfigureAwait(false);
+            return await Fetch().ConfigureAwait(false);
         }
         catch (Exception ex)
         {
-            outcome = new Outcome(null, $"failed unexpectedly: {ex.Message}", false);
+            return new Outcome(null, $"failed unexpectedly: {ex.Message}", false);
         }
-        MainThread.Post(() => Complete(outcome));
     }
 
     private async Task<Outcome> Fetch()

@@ -97,7 +97,8 @@ public sealed class LoseWindow : BaseWindow
 
     public void OnDoubleMoneyClicked() => new DoubleMoneyButtonClickedEvent(OnDoubleMoneyRewarded).Invoke();
 
-    public void OnShopButtonClicked() => ShopEntry.Open();
+    /// <summary>Closing the shop comes back here through the window stack.</summary>
+    public void OnShopButtonClicked() => UIManager.Instance.Show<ShopWindow>();
 
     public void Restart() => Scenes.Load(GameSceneName);
 

@@ -37,7 +37,7 @@ public sealed class StartWindow : BaseWindow
         _wobblerStartPosX = _wobblerIcon.Transform.Position.X;
         PlayPhoneAnimation(true);
         PlayWobblerAnimation(true);
-        _shopButton.Clicked.AddListener(ShopEntry.Open);
+        _shopButton.Clicked.AddListener(ShowShop);
         _achievementsButton.Clicked.AddListener(ShowAchievements);
         PlayTextAnimation();
         UIManager.Instance.Show<AchievementUnlockedWindow>();
@@ -120,6 +120,8 @@ public sealed class StartWindow : BaseWindow
                 PlayWobblerAnimation(false);
             });
     }
+
+    private void ShowShop() => UIManager.Instance.Show<ShopWindow>();
 
     private void ShowAchievements() => UIManager.Instance.Show<AchievementsWindow>();
 }

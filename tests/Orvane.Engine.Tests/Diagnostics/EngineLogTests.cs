@@ -21,6 +21,7 @@ public sealed class EngineLogTests : IDisposable
     private string LogFile => _dir.File("wobbler.log");
 
     [Fact]
+    [ThrowsOnPurpose]
     public void Lines_AreCountedBySeverity_AndObserved()
     {
         EngineLog.Info("i");
@@ -43,6 +44,7 @@ public sealed class EngineLogTests : IDisposable
     }
 
     [Fact]
+    [ThrowsOnPurpose]
     public void File_GetsStampedLines_Verbatim_WithFullExceptions_AndIsAppendedTo()
     {
         Exception thrown;

@@ -15,6 +15,11 @@ public sealed class CommandLineTests
     [InlineData("--report --headless")]
     [InlineData("--headless --screenshot shot.png")]
     [InlineData("headless")]
+    [InlineData("--replay")]
+    [InlineData("--record --headless")]
+    [InlineData("--replay ride.jsonl --autopilot")]
+    [InlineData("--autopilot-idle --replay ride.jsonl")]
+    [InlineData("--record ride.jsonl --replay ride.jsonl")]
     public void Unknown_or_malformed_options_are_refused_with_a_reason(string line)
     {
         Assert.False(CommandLine.TryParse(line.Split(' '), out _, out var error));
@@ -29,5 +34,13 @@ public sealed class CommandLineTests
         Assert.Equal(120, options.Frames);
         Assert.Equal(Path.GetFullPath("d"), options.DataDir);
         Assert.Equal(Path.GetFullPath("r.json"), options.ReportFile);
+    }
+
+    [Fact]
+    public void A_replay_can_be_recorded_again_to_another_file()
+    {
+        Assert.True(CommandLine.TryParse(new[] { "--replay", "in.jsonl", "--record", "out.jsonl" }, out var options, out var error), error);
+        Assert.Equal(Path.GetFullPath("in.jsonl"), options.ReplayFile);
+        Assert.Equal(Path.GetFullPath("out.jsonl"), options.RecordFile);
     }
 }

@@ -85,6 +85,7 @@ public sealed class EventBusTests : IDisposable
     }
 
     [Fact]
+    [ThrowsOnPurpose]
     public void A_throwing_handler_is_logged_the_later_ones_run_and_it_is_called_again_next_time()
     {
         new GameEventObserver<GameStartedEvent>(NewListener("first", throws: true).OnStarted);

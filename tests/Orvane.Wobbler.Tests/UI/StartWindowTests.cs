@@ -53,10 +53,11 @@ public sealed class StartWindowTests : IDisposable
     }
 
     [Fact]
-    public void The_shop_button_says_the_shop_is_coming_and_the_achievements_button_opens_its_window()
+    public void The_shop_and_achievements_buttons_open_their_windows()
     {
         _game.Tap(Start._shopButton);
-        Assert.Contains(_game.GameLog, line => line.EndsWith(ShopEntry.ComingSoonMessage, StringComparison.Ordinal));
+        Assert.True(IsOpen<ShopWindow>());
+        Windows.Hide();
 
         _game.Tap(Start._achievementsButton);
         Assert.True(IsOpen<AchievementsWindow>());

@@ -2,6 +2,8 @@ using Orvane.Engine;
 using Orvane.Wobbler.Configs;
 using Orvane.Wobbler.Configs.Localization;
 
+using Orvane.Tests.Support;
+
 namespace Orvane.Wobbler.Tests.Configs;
 
 /// <summary>
@@ -11,23 +13,20 @@ namespace Orvane.Wobbler.Tests.Configs;
 internal sealed class ConfigTestHost : IDisposable
 {
     private readonly List<string> _registered = new();
-    private readonly object _gate = new();
-    private readonly List<(LogSeverity Severity, string Message)> _lines = new();
 
     public ConfigTestHost()
     {
         ResetState();
         Host = new HeadlessHost(new EngineSettings { LogToConsole = false });
-        EngineLog.LineWritten += OnLine;
+        Log = new LogCapture();
     }
 
     public HeadlessHost Host { get; }
 
-    public IReadOnlyList<string> Messages(LogSeverity severity)
-    {
-        lock (_gate)
-            return _lines.Where(l => l.Severity == severity).Select(l => l.Message).ToList();
-    }
+    /// <summary>The engine log lines written since the host started.</summary>
+    public LogCapture Log { get; }
+
+    public IReadOnlyList<string> Messages(LogSeverity severity) => Log.Messages(severity);
 
     /// <summary>Puts a text asset at <paramref name="path"/> (registered content wins over the files).</summary>
     public void RegisterText(string path, string text) =>
@@ -67,11 +66,12 @@ internal sealed class ConfigTestHost : IDisposable
 
     public void Dispose()
     {
-        EngineLog.LineWritten -= OnLine;
         Host.Dispose();
         foreach (var path in _registered)
             Assets.Unregister(path);
         ResetState();
+        Log.Dispose();
+        LoggedExceptions.Check();
     }
 
     private static void ResetState()
@@ -79,12 +79,6 @@ internal sealed class ConfigTestHost : IDisposable
         ShopConfigStorage.ResetForTests();
         LocalizationManager.ResetForTests();
         ItemsInfoHolder.ResetForTests();
-    }
-
-    private void OnLine(LogSeverity severity, string message)
-    {
-        lock (_gate)
-            _lines.Add((severity, message));
     }
 
     private sealed class RoutineRunner : Component

@@ -156,10 +156,16 @@ internal sealed class RideGame : IDisposable
 
     public void Dispose()
     {
-        _game.Dispose();
-        ResetGameStatics();
-        Screen.SetSize(540, 960);
-        CultureInfo.CurrentCulture = _culture;
+        try
+        {
+            _game.Dispose();
+        }
+        finally
+        {
+            ResetGameStatics();
+            Screen.SetSize(540, 960);
+            CultureInfo.CurrentCulture = _culture;
+        }
     }
 
     /// <summary>The game's statics that outlive an engine run: the next test starts without them.</summary>

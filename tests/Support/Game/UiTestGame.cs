@@ -122,14 +122,20 @@ internal sealed class UiTestGame : IDisposable
 
     public void Dispose()
     {
-        _game.Dispose();
-        CoinsAnimator.ResetForTests();
-        HintManager.ResetForTests();
-        ScreenLocker.ResetForTests();
-        LocalizationManager.ResetForTests();
-        // Restarts load the game scene by its name: give the name back to the game's own builder.
-        Scenes.Register(GameContent.GameScene, SampleScene.Build);
-        CultureInfo.CurrentCulture = _culture;
+        try
+        {
+            _game.Dispose();
+        }
+        finally
+        {
+            CoinsAnimator.ResetForTests();
+            HintManager.ResetForTests();
+            ScreenLocker.ResetForTests();
+            LocalizationManager.ResetForTests();
+            // Restarts load the game scene by its name: give the name back to the game's own builder.
+            Scenes.Register(GameContent.GameScene, SampleScene.Build);
+            CultureInfo.CurrentCulture = _culture;
+        }
     }
 
     private void Build()

@@ -8,6 +8,8 @@ using Orvane.Wobbler.Framework;
 using Orvane.Wobbler.Framework.Events;
 using Orvane.Wobbler.Framework.Windows;
 
+using Orvane.Tests.Support;
+
 namespace Orvane.Wobbler.Tests.Framework;
 
 /// <summary>
@@ -19,8 +21,6 @@ internal sealed class GameTestHost : IDisposable
     public const string SceneName = "FrameworkTestScene";
 
     private readonly List<string> _registeredAssets = new();
-    private readonly object _linesGate = new();
-    private readonly List<(LogSeverity Severity, string Message)> _lines = new();
 
     public GameTestHost()
     {
@@ -28,9 +28,9 @@ internal sealed class GameTestHost : IDisposable
         Directory.CreateDirectory(DataDir);
         ResetGameState();
         Host = new HeadlessHost(new EngineSettings { DataDir = DataDir, LogToConsole = false });
+        Log = new LogCapture();
         PlatformServices.Install(BuildSettings.Defaults, Analytics,
             new LocalAdNetwork(BuildSettings.Defaults), new LocalRemoteConfigService(DataDir, BuildSettings.Defaults));
-        EngineLog.LineWritten += OnLine;
     }
 
     public string DataDir { get; }
@@ -39,23 +39,14 @@ internal sealed class GameTestHost : IDisposable
 
     public RecordingAnalytics Analytics { get; } = new();
 
-    public IReadOnlyList<(LogSeverity Severity, string Message)> Lines
-    {
-        get
-        {
-            lock (_linesGate)
-                return _lines.ToArray();
-        }
-    }
+    /// <summary>The engine log lines written since the host started.</summary>
+    public LogCapture Log { get; }
 
-    public IReadOnlyList<string> Messages(LogSeverity severity) =>
-        Lines.Where(l => l.Severity == severity).Select(l => l.Message).ToArray();
+    public IReadOnlyList<(LogSeverity Severity, string Message)> Lines => Log.Lines;
 
-    public void ClearLog()
-    {
-        lock (_linesGate)
-            _lines.Clear();
-    }
+    public IReadOnlyList<string> Messages(LogSeverity severity) => Log.Messages(severity);
+
+    public void ClearLog() => Log.Clear();
 
     /// <summary>Registers a template for this test only.</summary>
     public void RegisterTemplate(string path, Func<object> build)
@@ -82,7 +73,6 @@ internal sealed class GameTestHost : IDisposable
 
     public void Dispose()
     {
-        EngineLog.LineWritten -= OnLine;
         Host.Dispose();
         PlatformServices.Uninstall();
         foreach (var path in _registeredAssets)
@@ -96,13 +86,10 @@ internal sealed class GameTestHost : IDisposable
         {
             // The analytics check may still hold a file for a moment; the temp dir is only litter.
         }
+        Log.Dispose();
+        // What the teardown itself logged (quit, destruction callbacks) counts for the test too.
+        LoggedExceptions.Check();
     }
 
     internal static void ResetGameState() => GameMemory.Reset();
-
-    private void OnLine(LogSeverity severity, string message)
-    {
-        lock (_linesGate)
-            _lines.Add((severity, message));
-    }
 }
