@@ -74,41 +74,42 @@ public static class BackgroundContent
     // The riding surface is 40 px below the top of the ground tile.
     private static readonly Vector2 GroundPivot = new(0.5f, 0.961f);
 
-    // Props stand on the track line, about one every five units of a location's three kinds. The
-    // kinds of a location share their least gap, which sets how many each kind gets (a thousand a
-    // side, to reach 5 km each way), so that none of them runs out before the others.
+    // Props stand on the track line, about one every four units of a location's three kinds, so
+    // that a portrait window nearly always shows one. The kinds of a location share their least
+    // gap, which sets how many each kind gets (1250 a side, to reach 5 km each way), so that none
+    // of them runs out before the others.
     internal static readonly LocationScenery[] Sceneries =
     [
         new(CollectionType.City, [new("sky_sun", 800f, 380f)],
         [
-            new("prop_tree", 10f, 20f, 0f, BottomCentre),
-            new("prop_lamp", 10f, 18f, 0f, BottomCentre),
-            new("prop_bush", 10f, 16f, 0f, BottomCentre),
+            new("prop_tree", 8f, 16f, 0f, BottomCentre),
+            new("prop_lamp", 8f, 14f, 0f, BottomCentre),
+            new("prop_bush", 8f, 13f, 0f, BottomCentre),
         ]),
         new(CollectionType.Sweet, [new("sky_sun", 260f, 420f)],
         [
-            new("prop_lollipop", 10f, 20f, 0f, BottomCentre),
-            new("prop_candy_cane", 10f, 18f, 0f, BottomCentre),
-            new("prop_cupcake", 10f, 16f, 0f, BottomCentre),
+            new("prop_lollipop", 8f, 16f, 0f, BottomCentre),
+            new("prop_candy_cane", 8f, 14f, 0f, BottomCentre),
+            new("prop_cupcake", 8f, 13f, 0f, BottomCentre),
         ]),
         new(CollectionType.Royal, [new("sky_sun", 250f, 520f), new("sky_castle", 790f, 950f)],
         [
-            new("prop_topiary", 10f, 16f, 0f, BottomCentre),
-            new("prop_banner", 10f, 22f, 0f, BottomCentre),
-            new("prop_lantern", 10f, 18f, 0f, BottomCentre),
+            new("prop_topiary", 8f, 13f, 0f, BottomCentre),
+            new("prop_banner", 8f, 18f, 0f, BottomCentre),
+            new("prop_lantern", 8f, 14f, 0f, BottomCentre),
         ]),
         new(CollectionType.SweetBlue, [new("sky_sun", 820f, 460f)],
         [
-            new("prop_ice_cream", 10f, 20f, 0f, BottomCentre),
-            new("prop_lollipop", 10f, 22f, 0f, BottomCentre),
-            new("prop_marshmallow", 10f, 16f, 0f, BottomCentre),
+            new("prop_ice_cream", 8f, 16f, 0f, BottomCentre),
+            new("prop_lollipop", 8f, 18f, 0f, BottomCentre),
+            new("prop_marshmallow", 8f, 13f, 0f, BottomCentre),
         ]),
         new(CollectionType.Space, [new("sky_moon", 220f, 300f), new("sky_planet", 760f, 480f)],
         [
-            new("prop_crystal", 10f, 18f, 0f, BottomCentre),
-            new("prop_antenna", 10f, 22f, 0f, BottomCentre),
-            // It floats in the sky, about 5 units above the track, and is seen less often.
-            new("prop_planet", 10f, 40f, 5f, Centre),
+            new("prop_crystal", 8f, 12f, 0f, BottomCentre),
+            new("prop_antenna", 8f, 14f, 0f, BottomCentre),
+            // It floats in the sky, about 5 units above the track, and is seen a little less often.
+            new("prop_planet", 8f, 24f, 5f, Centre),
         ]),
     ];
 
