@@ -17,22 +17,42 @@ internal sealed record Options
     public int Fps { get; init; } = 60;
     public string? RecordFile { get; init; }
     public string? ReplayFile { get; init; }
+
+    /// <summary>Only the usage is wanted: nothing runs.</summary>
+    public bool Help { get; init; }
 }
 
-/// <summary>Parses the command line; anything unknown or malformed is an error with a message.</summary>
+/// <summary>
+/// Parses the command line; anything unknown or malformed is an error with a message, and so is
+/// any option given twice (which of the two should count is anyone's guess). <c>--help</c>
+/// anywhere asks for the usage alone.
+/// </summary>
 internal static class CommandLine
 {
     public const string Usage =
         "usage: Orvane.Wobbler.Desktop [--data-dir DIR] [--headless] [--frames N] [--autopilot | --autopilot-idle] " +
-        "[--rides N] [--seed N] [--fps N] [--record FILE] [--replay FILE] [--screenshot FILE] [--report FILE]";
+        "[--rides N] [--seed N] [--fps N] [--record FILE] [--replay FILE] [--screenshot FILE] [--report FILE] [--help]";
+
+    public const string HelpOption = "--help";
 
     public static bool TryParse(IReadOnlyList<string> args, out Options options, out string? error)
     {
         options = new Options();
         error = null;
+        if (args.Contains(HelpOption))
+        {
+            options = options with { Help = true };
+            return true;
+        }
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             var arg = args[i];
+            if (arg.StartsWith("--", StringComparison.Ordinal) && !given.Add(arg))
+            {
+                error = $"{arg} is given twice";
+                return false;
+            }
             switch (arg)
             {
                 case "--headless":

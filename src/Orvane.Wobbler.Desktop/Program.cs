@@ -14,13 +14,18 @@ namespace Orvane.Wobbler.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args)
+    internal static int Main(string[] args)
     {
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"wobbler: {error}");
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
         }
         return new GameRunner(options).Run();
     }
@@ -81,6 +86,7 @@ internal sealed class GameRunner
 
         report.WallSeconds = wall.Elapsed.TotalSeconds;
         report.Log = EngineLog.Counts;
+        report.GameLog = Orvane.Wobbler.Framework.Log.Counts;
         if (_options.ReportFile is { } path)
             report.WriteTo(path);
         if (_recorder is { Failed: true })

@@ -13,6 +13,9 @@ internal sealed class RunReport
     public string ExitReason { get; set; } = "quit";
     public List<string> WindowsOpened { get; } = new();
     public LogCounts Log { get; set; }
+
+    /// <summary>The game's own framework log by level; its lines are not in <see cref="Log"/>.</summary>
+    public (int Info, int Warning, int Critical) GameLog { get; set; }
     public List<Orvane.Wobbler.Autopilot.RideRecord> Rides { get; } = new();
     public ProfileSummary? Profile { get; set; }
 
@@ -63,6 +66,11 @@ internal sealed class RunReport
             json.WriteNumber("warning", Log.Warning);
             json.WriteNumber("error", Log.Error);
             json.WriteNumber("exception", Log.Exception);
+            json.WriteStartObject("game");
+            json.WriteNumber("info", GameLog.Info);
+            json.WriteNumber("warning", GameLog.Warning);
+            json.WriteNumber("critical", GameLog.Critical);
+            json.WriteEndObject();
             json.WriteEndObject();
             json.WriteEndObject();
         }

@@ -36,5 +36,9 @@ internal static class GameMemory
         ScreenLocker.ResetForTests();
         LooksLog.ResetForTests();
         ShopMissingContent.ResetForTests();
+        ScoresCounter.ResetForTests();
+        General.TimeController.ResetForTests();
+        Orvane.General.TimeController.ResetForTests();
+        GameRandom.ResetForTests();
     }
 }

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Orvane.Engine;
 using Xunit.Sdk;
 
@@ -17,6 +18,13 @@ public static class LoggedExceptions
     private static bool _expected;
 
     static LoggedExceptions() => EngineLog.LineWritten += OnLine;
+
+    // The watch starts with the test assembly, before the first test class is built: what its
+    // constructor logs counts too.
+#pragma warning disable CA2255
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void StartWatching() => RuntimeHelpers.RunClassConstructor(typeof(LoggedExceptions).TypeHandle);
 
     /// <summary>Whether the running test said it throws on purpose.</summary>
     public static bool Expected

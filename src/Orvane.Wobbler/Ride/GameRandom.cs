@@ -30,4 +30,10 @@ public static class GameRandom
     /// <summary>A number from <paramref name="min"/> to <paramref name="max"/>, both included, from the scenery's stream.</summary>
     public static float SceneryRange(float min, float max) =>
         min + (max - min) * (_scenery.Next(0, FloatSteps + 1) / (float)FloatSteps);
+
+    internal static void ResetForTests()
+    {
+        _random = new Random();
+        _scenery = new Random();
+    }
 }

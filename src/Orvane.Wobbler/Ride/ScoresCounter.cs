@@ -46,4 +46,6 @@ public sealed class ScoresCounter : Component
         resources.Add(resources.LastCollectedCoinsCount);
         PlayerProfile.Statistics.AllCoinsEarned += resources.LastCollectedCoinsCount;
     }
+
+    internal static void ResetForTests() => Instance = null!;
 }

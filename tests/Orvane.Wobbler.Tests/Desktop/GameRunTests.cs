@@ -113,7 +113,12 @@ public sealed class GameRunTests : IDisposable
         Assert.Equal(5, profile.GetProperty("triesCount").GetInt32());
         Assert.Equal(total, profile.GetProperty("coins").GetInt32());
         Assert.Equal(rides.Max(r => r.GetProperty("distance").GetSingle()), profile.GetProperty("bestDistance").GetSingle(), 1);
-        Assert.Equal(0, report.GetProperty("log").GetProperty("exception").GetInt32());
+        var log = report.GetProperty("log");
+        Assert.Equal(0, log.GetProperty("exception").GetInt32());
+        // The game's own news ("Event distance_passed_10 sent") is counted apart from the errors.
+        Assert.Equal(0, log.GetProperty("error").GetInt32());
+        Assert.True(log.GetProperty("game").GetProperty("info").GetInt32() >= 1);
+        Assert.Equal(0, log.GetProperty("game").GetProperty("critical").GetInt32());
     }
 
     [Theory]

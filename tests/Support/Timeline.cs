@@ -1,4 +1,4 @@
-namespace Orvane.Engine.Tests.Tweening;
+namespace Orvane.Tests.Support;
 
 /// <summary>
 /// Samples named values after every frame, then checks when each animated step started and ended:
@@ -7,7 +7,7 @@ namespace Orvane.Engine.Tests.Tweening;
 /// after end and not yet at the one before. With frames that land on the step's times that pins
 /// them exactly; otherwise to within one frame.
 /// </summary>
-internal sealed class Timeline
+public sealed class Timeline
 {
     private const double TimeSlack = 1e-6;
     private const float ValueSlack = 1e-5f;
