@@ -59,7 +59,9 @@ internal sealed class GameRunner
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         void NoteWindow(BaseWindow window) => report.WindowsOpened.Add(window.GetType().Name);
+        void NoteScene(string scene) => report.ScenesLoaded.Add(scene);
         UIManager.WindowShown += NoteWindow;
+        Scenes.Loaded += NoteScene;
         using var rides = new RideRecorder();
         _rides = rides;
         if (_options.Seed is { } seed)
@@ -78,6 +80,7 @@ internal sealed class GameRunner
         finally
         {
             UIManager.WindowShown -= NoteWindow;
+            Scenes.Loaded -= NoteScene;
             _recorder?.Dispose();
             report.Rides.AddRange(rides.Rides);
             if (PlayerProfile.Instance is { } profile)
@@ -137,7 +140,7 @@ internal sealed class GameRunner
         StartInput();
         EngineLog.Info($"Wobbler {EngineApp.Version} starting headless; data in {dataDir}");
         InstallServices(dataDir);
-        host.LoadScene(GameContent.GameScene);
+        host.LoadScene(GameContent.FirstScene);
         string reason;
         while (true)
         {
@@ -182,7 +185,7 @@ internal sealed class GameRunner
         InstallServices(dataDir);
         if (_options.ScreenshotFile is { } shot)
             host.RequestScreenshot(shot);
-        host.LoadScene(GameContent.GameScene);
+        host.LoadScene(GameContent.FirstScene);
         host.BeforeFrame = BeforeFrame;
         var reason = host.Run(_options.Frames, () => _signalReason is not null || RidesDone);
         report.Frames = host.Frames;
