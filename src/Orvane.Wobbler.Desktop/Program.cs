@@ -80,6 +80,7 @@ internal sealed class GameRunner
         finally
         {
             UIManager.WindowShown -= NoteWindow;
+            Graphics.Overlays.Remove(Screen.DrawUnsafeStrips);
             Scenes.Loaded -= NoteScene;
             _recorder?.Dispose();
             report.Rides.AddRange(rides.Rides);
@@ -138,6 +139,7 @@ internal sealed class GameRunner
     {
         using var host = new HeadlessHost(settings);
         StartInput();
+        SimulateCutOuts();
         EngineLog.Info($"Wobbler {EngineApp.Version} starting headless; data in {dataDir}");
         InstallServices(dataDir);
         host.LoadScene(GameContent.FirstScene);
@@ -178,6 +180,7 @@ internal sealed class GameRunner
     {
         using var host = new WindowedHost(settings, new WindowedHostOptions { HandleSignals = false });
         StartInput();
+        SimulateCutOuts();
         EngineLog.Info($"Wobbler {EngineApp.Version} starting; data in {dataDir}");
         // The world fills the window; only the interface keeps to the portrait area.
         UiRenderer.DrawLetterbox = false;
@@ -197,6 +200,17 @@ internal sealed class GameRunner
             _ => reason,
         };
         EngineLog.Info($"Quit after {host.Frames} frames ({report.ExitReason}); frame times {host.FrameTimes.Summary()}.");
+    }
+
+    /// <summary>--safe-area: the window's top and bottom strips are outside the safe area, and drawn dark over everything.</summary>
+    private void SimulateCutOuts()
+    {
+        if (_options.SafeArea is not var (top, bottom))
+            return;
+        Screen.SetUnsafeStrips(top, bottom);
+        Graphics.Overlays.Remove(Screen.DrawUnsafeStrips);
+        Graphics.Overlays.Add(Screen.DrawUnsafeStrips);
+        EngineLog.Info($"Simulating cut-outs: {top} px at the top and {bottom} px at the bottom are outside the safe area.");
     }
 
     /// <summary>Before each frame: the ride record catches up, then the autopilot (if any) plays.</summary>

@@ -38,7 +38,7 @@ public sealed class ReplayRunTests
 
     /// <summary>
     /// The file taps, a second apart, in reference units: the start window's shop button
-    /// (210, 1660), the wheels tab (200, 340), the buy button of the wheel that costs 100
+    /// (140, 1660), the wheels tab (200, 340), the buy button of the wheel that costs 100
     /// (825, 834) twice (buy, then equip) and the close button (1015, 205). It is test data with
     /// fixed frames and places: a change that moves one of these, or what comes before the start
     /// window, updates the file with it.

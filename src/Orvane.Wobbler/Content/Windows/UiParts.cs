@@ -2,6 +2,7 @@ using System.Numerics;
 using Orvane.Engine;
 using Orvane.Wobbler.Framework.Windows;
 using Orvane.Wobbler.UI;
+using SafeAreaKit;
 
 namespace Orvane.Wobbler.Content.Windows;
 
@@ -88,6 +89,16 @@ internal static class UiParts
         return label;
     }
 
+    /// <summary>A label whose text is the string table's translation of <paramref name="key"/> ("[key]"), wrapped to its width.</summary>
+    public static TextLabel TranslatedLabel(string name, Transform parent, string key, float size, Color color, Vector2 position, Vector2 rectSize,
+        Alignment alignment = Alignment.MiddleCenter, Vector2? anchor = null)
+    {
+        var label = Label(name, parent, key, size, color, position, rectSize, alignment, anchor);
+        label.Wrap = true;
+        label.SceneObject.AddComponent<Orvane.Wobbler.Configs.Localization.TranslatableText>()._key = key;
+        return label;
+    }
+
     /// <summary>A button drawn by its sprite, with the click sound.</summary>
     public static Button Button(string name, Transform parent, string sprite, Vector2 position, Vector2 size, Vector2? anchor = null)
     {
@@ -109,6 +120,13 @@ internal static class UiParts
         button.TargetGraphic = image;
         AddClickSound(button);
         return button;
+    }
+
+    /// <summary>Keeps an element that hugs the top or the bottom edge clear of a phone's cut-outs there.</summary>
+    public static T KeepClearOf<T>(T element, SafeAreaUtils.AnchoredSide side) where T : Component
+    {
+        element.SceneObject.AddComponent<SafeAreaSide>()._anchoredSide = side;
+        return element;
     }
 
     public static void AddClickSound(Button button) => button.SceneObject.AddComponent<ButtonClick>()._button = button;
