@@ -24,6 +24,8 @@ internal sealed class RaylibInput
         (Key.Space, KeyboardKey.Space),
         (Key.Enter, KeyboardKey.Enter),
         (Key.KeypadEnter, KeyboardKey.KpEnter),
+        (Key.Escape, KeyboardKey.Escape),
+        (Key.P, KeyboardKey.P),
     ];
 
     private readonly int[] _touchesDown = new int[MaxTouches];

@@ -32,7 +32,8 @@ public sealed record WindowedHostOptions
 /// <c>host.Run(frames, shouldQuit)</c>, which returns why it stopped after the quit path has run.
 /// Each frame the window's size becomes <see cref="Screen"/>'s, input is reported, the frame runs,
 /// and the world, the canvases and the overlays are drawn. Losing focus (after having had it) or
-/// being minimised pauses the app; F11 toggles borderless full screen.
+/// being minimised pauses the app; F11 toggles borderless full screen, and an Escape the game did
+/// not use leaves it.
 /// </para>
 /// </summary>
 public sealed class WindowedHost : IDisposable
@@ -74,7 +75,7 @@ public sealed class WindowedHost : IDisposable
         if (!IsWindowReady())
             throw new InvalidOperationException("No window could be opened (is there a display?).");
         SetWindowMinSize(MinimumWidth, MinimumHeight);
-        // Escape is not a way out of a phone game; closing the window is.
+        // Escape closes dialogs and pauses rides; closing the window is the way out.
         SetExitKey(KeyboardKey.Null);
 
         FrameLoop.Start(settings);
@@ -190,6 +191,9 @@ public sealed class WindowedHost : IDisposable
         try
         {
             FrameLoop.RunFrame(delta, _drawFrame);
+            // An Escape that no screen of the game used leaves full screen.
+            if (Input.TakeKeyPress(Key.Escape) && IsWindowState(ConfigFlags.BorderlessWindowMode))
+                ToggleBorderlessWindowed();
         }
         finally
         {

@@ -34,6 +34,7 @@ internal static class GameMemory
         CoinsAnimator.ResetForTests();
         HintManager.ResetForTests();
         ScreenLocker.ResetForTests();
+        RidePause.ResetForTests();
         LooksLog.ResetForTests();
         ShopMissingContent.ResetForTests();
         ScoresCounter.ResetForTests();

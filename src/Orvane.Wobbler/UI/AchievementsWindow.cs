@@ -6,7 +6,7 @@ namespace Orvane.Wobbler.UI;
 
 /// <summary>The achievements window: a sound each time it opens (reopening counts), a sound and back when it closes.</summary>
 [Window("Prefabs/UI/Windows/AchievementsWindow")]
-public sealed class AchievementsWindow : BaseWindow
+public sealed class AchievementsWindow : BaseWindow, IDialogWindow
 {
     internal Button _closeButton = null!;
     internal Button _hideButton = null!;
@@ -22,6 +22,9 @@ public sealed class AchievementsWindow : BaseWindow
         if (afterClosing)
             AudioManager.Instance.PlayEffect(SoundType.WindowOpen);
     }
+
+    /// <summary>The window only shows: its main action is to close it.</summary>
+    public Button? DefaultButton => _closeButton;
 
     public void Close()
     {
