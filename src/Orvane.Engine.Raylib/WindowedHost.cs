@@ -47,7 +47,8 @@ public sealed class WindowedHost : IDisposable
     private readonly RaylibTextures _textures = new();
     private readonly RaylibFont _font;
     private readonly RaylibDrawContext _draw;
-    private readonly RaylibInput _input = new();
+    private readonly RaylibDevice _device;
+    private readonly RaylibInput _input;
     private readonly IAudioBackend _audio;
     private readonly Action _drawFrame;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -75,6 +76,8 @@ public sealed class WindowedHost : IDisposable
         if (!IsWindowReady())
             throw new InvalidOperationException("No window could be opened (is there a display?).");
         SetWindowMinSize(MinimumWidth, MinimumHeight);
+        _device = new RaylibDevice();
+        _input = new RaylibInput(_device);
         // Escape closes dialogs and pauses rides; closing the window is the way out.
         SetExitKey(KeyboardKey.Null);
 
@@ -93,7 +96,8 @@ public sealed class WindowedHost : IDisposable
             _signals.Add(PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal));
             _signals.Add(PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal));
         }
-        EngineLog.Info($"Window open at {Screen.Width}x{Screen.Height}; text in {_font.Name}; sound {(_audio is RaylibAudioBackend ? "on" : "off")}.");
+        EngineLog.Info($"Window open at {Screen.Width}x{Screen.Height}; text in {_font.Name}; sound {(_audio is RaylibAudioBackend ? "on" : "off")}; " +
+            $"mouse clicks {(_device.SeesEveryClick ? "one by one from the X server" : "by the button's state once a frame")}.");
     }
 
     public EngineSettings Settings { get; }
@@ -226,6 +230,7 @@ public sealed class WindowedHost : IDisposable
         (_audio as IDisposable)?.Dispose();
         _textures.Dispose();
         _font.Dispose();
+        _device.Dispose();
         CloseWindow();
         FrameLoop.Stop();
     }
