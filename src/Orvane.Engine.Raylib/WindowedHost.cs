@@ -102,6 +102,43 @@ public sealed class WindowedHost : IDisposable
 
     public EngineSettings Settings { get; }
 
+    /// <summary>
+    /// Whether a window can be opened here; when not, <paramref name="problem"/> says why, in a few
+    /// words. The window library crashes inside window creation when there is no display, so ask
+    /// this first. On Linux the window needs an X display (XWayland counts).
+    /// </summary>
+    public static bool CanOpenWindow(out string? problem)
+    {
+        problem = null;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+            return true;
+        var x = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland))
+        {
+            problem = "there is no display (neither DISPLAY nor WAYLAND_DISPLAY is set)";
+            return false;
+        }
+        if (!Xlib.HasDisplayCalls)
+        {
+            problem = "the X library (libX11.so.6) is not installed";
+            return false;
+        }
+        var display = Xlib.OpenDefaultDisplay();
+        if (display == 0)
+        {
+            problem = string.IsNullOrEmpty(x)
+                ? "there is no X display to open (only WAYLAND_DISPLAY is set, and the window needs X or XWayland)"
+                : $"the display \"{x}\" cannot be opened";
+            return false;
+        }
+        unsafe
+        {
+            Xlib.XCloseDisplay(display);
+        }
+        return true;
+    }
+
     public int Frames { get; private set; }
 
     /// <summary>Real (unscaled, clamped) seconds the frames covered.</summary>

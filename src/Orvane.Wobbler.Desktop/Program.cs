@@ -46,6 +46,11 @@ internal sealed class GameRunner
 
     public int Run()
     {
+        if (!_options.Headless && !WindowedHost.CanOpenWindow(out var displayProblem))
+        {
+            Console.Error.WriteLine($"wobbler: {displayProblem}; the game needs a display for its window, or run it with --headless");
+            return 1;
+        }
         if (!TryPrepareInput(out var inputError))
         {
             Console.Error.WriteLine($"wobbler: {inputError}");

@@ -28,9 +28,7 @@ internal static class PauseOverlayContent
         root.AddComponent<Canvas>().SortOrder = SortOrder;
 
         var overlay = UiParts.Fill("Overlay", root.Transform);
-        var backdrop = UiParts.Backdrop("Backdrop", overlay, UiStyle.Palette.Backdrop);
-        backdrop.SceneObject.AddComponent<WindowFill>();
-        backdrop.RaycastTarget = true;
+        UiParts.Backdrop("Backdrop", overlay, UiStyle.Palette.Backdrop);
         var panel = UiParts.Picture("Panel", overlay, UiStyle.Sprites.PanelSmall, Vector2.Zero, PanelSize);
         panel.PreserveAspect = false;
         UiParts.TranslatedLabel("Title", panel.Transform, TitleKey, UiStyle.Type.Display, UiStyle.Palette.Ink, TitlePosition, new Vector2(700f, 130f));

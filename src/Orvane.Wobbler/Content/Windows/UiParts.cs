@@ -59,10 +59,15 @@ internal static class UiParts
     public static Image Picture(string name, Transform parent, string sprite, Vector2 position, Vector2 size, Vector2? anchor = null, Vector2? pivot = null) =>
         Picture(Rect(name, parent, position, size, anchor, pivot), sprite);
 
-    /// <summary>A plain colour over the whole parent that catches every touch behind the window.</summary>
+    /// <summary>
+    /// A plain colour that catches every touch behind the window: over the whole window, the bars
+    /// beside the portrait area included.
+    /// </summary>
     public static Image Backdrop(string name, Transform parent, Color color)
     {
-        var image = Fill(name, parent).SceneObject.AddComponent<Image>();
+        var rect = Fill(name, parent);
+        rect.SceneObject.AddComponent<WindowFill>();
+        var image = rect.SceneObject.AddComponent<Image>();
         image.Color = color;
         return image;
     }

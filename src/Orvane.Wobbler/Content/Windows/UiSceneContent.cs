@@ -57,6 +57,7 @@ public static class UiSceneContent
     private static void BuildScreenLocker(Transform canvas)
     {
         var locker = UiParts.Fill("Locker", canvas);
+        locker.SceneObject.AddComponent<WindowFill>();
         locker.SceneObject.AddComponent<Image>().Color = LockerVeil;
         UiParts.Picture("Spinner", locker, UiStyle.Sprites.LoadingSpinner, Vector2.Zero, SpinnerSize);
         var label = UiParts.Label("LoadingText", locker, LoadingMessage, UiStyle.Type.Heading, UiStyle.Palette.OnColour,
