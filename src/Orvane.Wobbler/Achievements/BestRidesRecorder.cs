@@ -20,6 +20,9 @@ public sealed class BestRidesRecorder : Component
         EventObserversDisposer.BindEventObserver(this, new GameEventObserver<GameFinishedEvent>(OnGameFinished));
         EventObserversDisposer.BindEventObserver(this, new GameEventObserver<CoinsDoubledEvent>(OnCoinsDoubled));
         SceneObject.KeepAcrossLoads(SceneObject);
+        // Read at start-up, as the achievements are: a value that cannot be read is told of at once,
+        // and the report holds the table even when no ride is finished in this run.
+        _ = BestRidesModel.Instance;
     }
 
     protected override void OnDestroyed() => EventObserversDisposer.ClearEventObservers(this);

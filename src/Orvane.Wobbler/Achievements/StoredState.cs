@@ -6,7 +6,8 @@ namespace Orvane.Wobbler.Achievements;
 /// <summary>
 /// Reads and writes a record under a store key of its own, beside the saved document. A value that
 /// cannot be read costs one warning and nothing else: its text is kept under
-/// "&lt;key&gt;.unreadable-&lt;time&gt;" (never deleted) and the game goes on with a fresh record.
+/// "&lt;key&gt;.unreadable-&lt;time&gt;" (never deleted) and the game goes on with a fresh record,
+/// which takes the original key.
 /// </summary>
 internal static class StoredState
 {
@@ -41,7 +42,10 @@ internal static class StoredState
 
         var keptUnder = UnreadableText.KeepAside(UnreadablePrefix(key), text, DateTime.UtcNow);
         EngineLog.Warning($"The {what} under \"{key}\" cannot be read ({reason}); kept them under \"{keptUnder}\" and started with none.");
-        return new T();
+        // The text is safe under its new key; left in place it would be kept aside again at every start.
+        var fresh = new T();
+        Write(key, fresh);
+        return fresh;
     }
 
     /// <summary>

@@ -40,7 +40,8 @@ public sealed class AchievementUnlockedWindow : BaseWindow
         if (!achievements.TryTakeToast(out var achievement))
             return;
         _achievementTitle.Text = LocalizationManager.Instance.Translate(achievement.TitleKey);
-        AudioManager.Instance.PlayEffect(SoundType.Achievement);
+        // The fall's sounds take every effect source at the moment a ride's achievements arrive.
+        AudioManager.Instance.PlayImportantEffect(SoundType.Achievement);
         Push();
     }
 
