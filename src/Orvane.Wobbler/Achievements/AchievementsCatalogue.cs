@@ -60,39 +60,22 @@ public static class AchievementsCatalogue
     }
 
     /// <summary>Bought items that cost coins: the free ones count as bought as soon as the shop shows them.</summary>
-    private static int PaidItemsOwned()
-    {
-        var rows = ShopConfigStorage.Instance.Data;
-        if (rows is null)
-            return 0;
-        int owned = 0;
-        foreach (var row in rows)
-            if (row.Cost > 0 && IsOwned(row))
-                owned++;
-        return owned;
-    }
+    private static int PaidItemsOwned() => CountRows(static row => row.Cost > 0 && IsOwned(row));
 
-    private static int LocationsOwned()
-    {
-        var rows = ShopConfigStorage.Instance.Data;
-        if (rows is null)
-            return 0;
-        int owned = 0;
-        foreach (var row in rows)
-            if (row.ItemType == ShopItemType.Location && IsOwned(row))
-                owned++;
-        return owned;
-    }
+    private static int LocationsOwned() => CountRows(static row => row.ItemType == ShopItemType.Location && IsOwned(row));
 
     /// <summary>The locations of the shop table; 0 until it has loaded.</summary>
-    private static int LocationCount()
+    private static int LocationCount() => CountRows(static row => row.ItemType == ShopItemType.Location);
+
+    /// <summary>The rows of the shop table that <paramref name="counts"/>; none until the table has loaded.</summary>
+    private static int CountRows(Func<ShopConfig, bool> counts)
     {
         var rows = ShopConfigStorage.Instance.Data;
         if (rows is null)
             return 0;
         int count = 0;
         foreach (var row in rows)
-            if (row.ItemType == ShopItemType.Location)
+            if (counts(row))
                 count++;
         return count;
     }

@@ -113,9 +113,9 @@ public sealed class AchievementsWindow : BaseWindow
     /// <summary>The shop's name of a location; its collection's name when the shop does not sell it.</summary>
     private static string LocationName(CollectionType location)
     {
-        foreach (var row in ShopConfigStorage.Instance.GetShopTypeItems(ShopItemType.Location))
+        foreach (var row in ShopConfigStorage.Instance.Data ?? [])
         {
-            if (row.CollectionType == location)
+            if (row.ItemType == ShopItemType.Location && row.CollectionType == location)
                 return LocalizationManager.Instance.Translate(string.Format(CultureInfo.InvariantCulture, LocationNameKey, row.ID));
         }
         return location.ToString();
