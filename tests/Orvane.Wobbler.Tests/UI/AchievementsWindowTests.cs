@@ -13,13 +13,7 @@ namespace Orvane.Wobbler.Tests.UI;
 /// <summary>The achievements window's two views, and achievements earned in the shop, in the real game with its tables loaded.</summary>
 public sealed class AchievementsWindowTests : IDisposable
 {
-    private readonly ShopGame _game;
-
-    public AchievementsWindowTests() : this(coins: 0)
-    {
-    }
-
-    private AchievementsWindowTests(int coins) => _game = new ShopGame(coins);
+    private readonly ShopGame _game = new();
 
     public void Dispose() => _game.Dispose();
 
