@@ -103,8 +103,10 @@ internal static class StartWindowTemplate
         window._rightHand = Hand("RightHand", card, RightHandPosition, mirrored: true);
 
         var steer = UiParts.TranslatedLabel("SteerText", card, SteerKey, TutorialTextSize, UiStyle.Palette.InkSoft, SteerTextPosition, SteerTextSize);
+        steer.Wrap = true;
         steer.LineSpacing = TutorialLineSpacing;
         var rule = UiParts.TranslatedLabel("RuleText", card, RuleKey, TutorialTextSize, UiStyle.Palette.Ink, RuleTextPosition, RuleTextSize);
+        rule.Wrap = true;
         rule.LineSpacing = TutorialLineSpacing;
 
         var wobbler = UiParts.Picture("Wobbler", card, UiStyle.Sprites.TutorialWobbler, WobblerPosition, WobblerSize, pivot: WobblerPivot);
