@@ -20,6 +20,9 @@ public sealed record WindowedHostOptions
     /// <summary>Turn Ctrl+C and SIGTERM into a normal quit instead of killing the process.</summary>
     public bool HandleSignals { get; init; } = true;
 
+    /// <summary>A PNG file shown as the window's icon (in the title bar, the task bar, the window switcher); null for none.</summary>
+    public string? IconFile { get; init; }
+
     /// <summary>Longest frame the game sees, in seconds; a stall (a dragged window) is cut to this.</summary>
     public float MaxFrameDelta { get; init; } = 0.1f;
 }
@@ -76,6 +79,8 @@ public sealed class WindowedHost : IDisposable
         if (!IsWindowReady())
             throw new InvalidOperationException("No window could be opened (is there a display?).");
         SetWindowMinSize(MinimumWidth, MinimumHeight);
+        if (_options.IconFile is { } icon)
+            SetIcon(icon);
         _device = new RaylibDevice();
         _input = new RaylibInput(_device);
         // Escape closes dialogs and pauses rides; closing the window is the way out.
@@ -270,6 +275,25 @@ public sealed class WindowedHost : IDisposable
         _device.Dispose();
         CloseWindow();
         FrameLoop.Stop();
+    }
+
+    private static void SetIcon(string file)
+    {
+        if (!File.Exists(file))
+        {
+            EngineLog.Warning($"The window's icon {file} is missing; the window shows none.");
+            return;
+        }
+        var image = LoadImage(file);
+        if (!IsImageValid(image))
+        {
+            EngineLog.Warning($"The window's icon {file} could not be read; the window shows none.");
+            return;
+        }
+        // The window takes 32-bit pixels only.
+        ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        SetWindowIcon(image);
+        UnloadImage(image);
     }
 
     private void DrawFrame()

@@ -186,7 +186,8 @@ internal sealed class GameRunner
 
     private void RunWindowed(EngineSettings settings, string dataDir, RunReport report)
     {
-        using var host = new WindowedHost(settings, new WindowedHostOptions { HandleSignals = false });
+        var icon = Path.Combine(Assets.ResourcesRoot, IconSprite);
+        using var host = new WindowedHost(settings, new WindowedHostOptions { HandleSignals = false, IconFile = icon });
         StartInput();
         SimulateCutOuts();
         EngineLog.Info($"Wobbler {EngineApp.Version} starting; data in {dataDir}");
@@ -220,6 +221,9 @@ internal sealed class GameRunner
         Graphics.Overlays.Add(Screen.DrawUnsafeStrips);
         EngineLog.Info($"Simulating cut-outs: {top} px at the top and {bottom} px at the bottom are outside the safe area.");
     }
+
+    /// <summary>The window's icon, made from art/sprites/App/icon.svg.</summary>
+    private const string IconSprite = "Sprites/App/icon.png";
 
     /// <summary>Before each frame: the ride record catches up, then the autopilot (if any) plays.</summary>
     private void BeforeFrame()
