@@ -16,6 +16,8 @@ internal static class PauseOverlayContent
     /// <summary>Above the main canvas and the hints' canvas.</summary>
     public const int SortOrder = 20;
 
+    /// <summary>Low on the screen, over the track, so the frozen rider stays in sight.</summary>
+    public static readonly Vector2 PanelPosition = new(0f, -600f);
     public static readonly Vector2 PanelSize = new(760f, 420f);
     public static readonly Vector2 TitlePosition = new(0f, 70f);
     public static readonly Vector2 HintPosition = new(0f, -80f);
@@ -29,7 +31,7 @@ internal static class PauseOverlayContent
 
         var overlay = UiParts.Fill("Overlay", root.Transform);
         UiParts.Backdrop("Backdrop", overlay, UiStyle.Palette.Backdrop);
-        var panel = UiParts.Picture("Panel", overlay, UiStyle.Sprites.PanelSmall, Vector2.Zero, PanelSize);
+        var panel = UiParts.Picture("Panel", overlay, UiStyle.Sprites.PanelSmall, PanelPosition, PanelSize);
         panel.PreserveAspect = false;
         UiParts.TranslatedLabel("Title", panel.Transform, TitleKey, UiStyle.Type.Display, UiStyle.Palette.Ink, TitlePosition, new Vector2(700f, 130f));
         UiParts.TranslatedLabel("Hint", panel.Transform, HintKey, UiStyle.Type.Body, UiStyle.Palette.InkSoft, HintPosition, new Vector2(680f, 130f));
