@@ -27,6 +27,9 @@ public sealed class StartWindow : BaseWindow
     internal TutorialHand _rightHand = null!;
 
     private float _wobblerStartPosX;
+    private Sequence? _textPulse;
+    private Sequence? _phoneRepeat;
+    private Sequence? _wobblerRepeat;
 
     /// <summary>Whether touch 0 lies on a button of any window (the press then belongs to that button).</summary>
     public bool IsButtonPressed => Input.TouchCount > 0 && ButtonHitTest.IsOnButton(Input.GetTouch(0).Position);
@@ -67,7 +70,9 @@ public sealed class StartWindow : BaseWindow
 
     public void PlayTextAnimation()
     {
-        Tweens.Sequence().Unscaled()
+        if (Replay(_textPulse))
+            return;
+        _textPulse = Tweens.Sequence().Unscaled()
             .Then(_tapText.FadeTo(0.5f, 0.7f))
             .Then(_tapText.FadeTo(1f, 0.7f))
             .OnDone(PlayTextAnimation);
@@ -82,12 +87,16 @@ public sealed class StartWindow : BaseWindow
     public void PlayPhoneAnimation(bool onStart)
     {
         FlipArrows();
+        if (!onStart && Replay(_phoneRepeat))
+            return;
         var sequence = Tweens.Sequence().Unscaled();
         if (!onStart)
             sequence.Then(_phone.RotateTo(0f, 0.3f));
         sequence.Then(_phone.RotateTo(10f, 0.8f))
             .ThenCall(FlipArrows)
             .Then(_phone.RotateTo(-30f, 0.7f).Delay(0.2f));
+        if (!onStart)
+            _phoneRepeat = sequence;
     }
 
     public void PlayWobblerAnimation(bool onStart)
@@ -95,6 +104,8 @@ public sealed class StartWindow : BaseWindow
         var icon = _wobblerIcon.Transform;
         icon.Rotation = 0f;
         icon.Position = new Vector2(_wobblerStartPosX, icon.Position.Y);
+        if (!onStart && Replay(_wobblerRepeat))
+            return;
 
         var sequence = Tweens.Sequence().Unscaled();
         if (!onStart)
@@ -119,6 +130,21 @@ public sealed class StartWindow : BaseWindow
                 PlayPhoneAnimation(false);
                 PlayWobblerAnimation(false);
             });
+        if (!onStart)
+            _wobblerRepeat = sequence;
+    }
+
+    /// <summary>
+    /// Plays a finished loop's sequence again instead of building a new one: every cycle starts from
+    /// the values the last one ended on, so its start values are the same each time, and a hidden
+    /// window's loops then cost no garbage for the whole ride.
+    /// </summary>
+    private static bool Replay(Sequence? sequence)
+    {
+        if (sequence is null || !sequence.IsCompleted)
+            return false;
+        sequence.Restart();
+        return true;
     }
 
     private void ShowAchievements() => UIManager.Instance.Show<AchievementsWindow>();
