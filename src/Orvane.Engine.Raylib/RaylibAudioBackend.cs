@@ -32,11 +32,14 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         public bool Loop;
         public bool Paused;
         public bool Released;
+        public PlaybackEstimate Playback;
     }
 
     private readonly List<ClipSound> _clips = new();
     private readonly List<Voice> _voices = new(32);
     private readonly Stack<Voice> _freeVoices = new();
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    private long _lastUpdate;
     private int _nextId;
     private bool _disposed;
 
@@ -66,8 +69,9 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!voice.Clip.Valid)
             return voice.Id;
         voice.Sound = TakeSound(voice.Clip, out voice.IsAlias);
+        voice.Playback = new PlaybackEstimate(clip.Length, Math.Max(pitch, MinimumPitch));
         SetSoundVolume(voice.Sound, Math.Clamp(volume, 0f, 1f));
-        SetSoundPitch(voice.Sound, Math.Max(pitch, MinimumPitch));
+        SetSoundPitch(voice.Sound, voice.Playback.Pitch);
         PlaySound(voice.Sound);
         return voice.Id;
     }
@@ -95,6 +99,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (v is null || v.Paused)
             return;
         v.Paused = true;
+        v.Playback.Paused = true;
         if (v.Clip.Valid)
             PauseSound(v.Sound);
     }
@@ -105,6 +110,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (v is null || !v.Paused)
             return;
         v.Paused = false;
+        v.Playback.Paused = false;
         if (v.Clip.Valid)
             ResumeSound(v.Sound);
     }
@@ -120,7 +126,10 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         var v = Find(voice);
         if (v is not null && v.Clip.Valid)
-            SetSoundPitch(v.Sound, Math.Max(pitch, MinimumPitch));
+        {
+            v.Playback.Pitch = Math.Max(pitch, MinimumPitch);
+            SetSoundPitch(v.Sound, v.Playback.Pitch);
+        }
     }
 
     public void SetVoiceLoop(int voice, bool loop)
@@ -134,6 +143,10 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Update()
     {
+        // Real time, not the frame's clamped delta: the device plays on through a stalled frame.
+        long now = _clock.ElapsedTicks;
+        float unscaledDelta = (float)((now - _lastUpdate) / (double)System.Diagnostics.Stopwatch.Frequency);
+        _lastUpdate = now;
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
             var v = _voices[i];
@@ -143,12 +156,19 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
                     Free(i);
                 continue;
             }
-            if (v.Paused || IsSoundPlaying(v.Sound))
+            bool nearEnd = v.Playback.Advance(unscaledDelta);
+            // Far from the end nothing can have changed; a released voice is at its end already.
+            if (v.Paused || (!nearEnd && !v.Released) || IsSoundPlaying(v.Sound))
                 continue;
             if (v.Loop)
+            {
                 PlaySound(v.Sound);
+                v.Playback.Restarted();
+            }
             else if (v.Released)
+            {
                 Free(i);
+            }
         }
     }
 
