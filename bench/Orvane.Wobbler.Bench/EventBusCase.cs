@@ -67,12 +67,12 @@ internal sealed class EventBusCase(bool bus) : FrameCase
 
     protected override void Close()
     {
-        int heard = _listeners.Sum(l => l.Heard);
+        bool heard = _listeners.All(l => l.Heard > 0);
         foreach (var listener in _listeners)
             EventObserversDisposer.ClearEventObservers(listener);
         EventLocator.ResetForTests();
         _host.Dispose();
-        if (heard == 0)
+        if (!heard)
             throw new InvalidOperationException($"{Name}: no handler ran");
     }
 }
