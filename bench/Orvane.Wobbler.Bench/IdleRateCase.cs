@@ -9,7 +9,7 @@ namespace Orvane.Wobbler.Bench;
 /// </summary>
 internal sealed class IdleRateCase : BenchCase
 {
-    private const int Frames = 480;
+    private const int Frames = 900;
 
     public override string Name => "idle-start-window-rate";
 

@@ -91,6 +91,7 @@ public sealed class WindowedHost : IDisposable
 
         FrameLoop.Start(settings);
         UpdateScreenSize();
+        Scenes.Loaded += PrepareSceneTextures;
         _font = RaylibFont.Load(Assets.ResourcesRoot);
         _draw = new RaylibDrawContext(_textures, _font);
         Graphics.Context = _draw;
@@ -206,6 +207,7 @@ public sealed class WindowedHost : IDisposable
         UpdatePause();
         _input.Poll();
         BeforeFrame?.Invoke();
+        _textures.UploadReady();
 
         BeginDrawing();
         _draw.BeginFrame();
@@ -232,6 +234,7 @@ public sealed class WindowedHost : IDisposable
         if (_disposed)
             return;
         _disposed = true;
+        Scenes.Loaded -= PrepareSceneTextures;
         foreach (var signal in _signals)
             signal.Dispose();
         _signals.Clear();
@@ -296,7 +299,19 @@ public sealed class WindowedHost : IDisposable
         }
     }
 
-    private static void UpdateScreenSize() => Screen.SetSize(GetRenderWidth(), GetRenderHeight());
+    private void UpdateScreenSize()
+    {
+        Screen.SetSize(GetRenderWidth(), GetRenderHeight());
+        _textures.SetWindowSize(Screen.Width, Screen.Height);
+    }
+
+    /// <summary>A scene was built: its pictures decode off the main thread while the frames go on.</summary>
+    private void PrepareSceneTextures(string scene)
+    {
+        var sprites = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+        SceneSprites.Collect(sprites);
+        _textures.Prepare(sprites);
+    }
 
     private void UpdatePause()
     {
