@@ -91,7 +91,7 @@ public sealed class WindowedHost : IDisposable
 
         FrameLoop.Start(settings);
         UpdateScreenSize();
-        Scenes.Loaded += PrepareSceneTextures;
+        Scenes.Loaded += PrepareScene;
         _font = RaylibFont.Load(Assets.ResourcesRoot);
         _draw = new RaylibDrawContext(_textures, _font);
         Graphics.Context = _draw;
@@ -234,7 +234,7 @@ public sealed class WindowedHost : IDisposable
         if (_disposed)
             return;
         _disposed = true;
-        Scenes.Loaded -= PrepareSceneTextures;
+        Scenes.Loaded -= PrepareScene;
         foreach (var signal in _signals)
             signal.Dispose();
         _signals.Clear();
@@ -305,12 +305,18 @@ public sealed class WindowedHost : IDisposable
         _textures.SetWindowSize(Screen.Width, Screen.Height);
     }
 
-    /// <summary>A scene was built: its pictures decode off the main thread while the frames go on.</summary>
-    private void PrepareSceneTextures(string scene)
+    /// <summary>A scene was built: its pictures and sounds decode off the main thread while the frames go on.</summary>
+    private void PrepareScene(string scene)
     {
         var sprites = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
-        SceneSprites.Collect(sprites);
+        SceneAssets.Collect(sprites);
         _textures.Prepare(sprites);
+        if (_audio is RaylibAudioBackend device)
+        {
+            var clips = new HashSet<AudioClip>(ReferenceEqualityComparer.Instance);
+            SceneAssets.Collect(clips);
+            device.Prepare(clips);
+        }
     }
 
     private void UpdatePause()

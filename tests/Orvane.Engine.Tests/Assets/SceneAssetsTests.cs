@@ -1,8 +1,8 @@
 using Orvane.Engine;
 
-namespace Orvane.Engine.Tests.Rendering;
+namespace Orvane.Engine.Tests.Loading;
 
-public sealed class SceneSpritesTests : IDisposable
+public sealed class SceneAssetsTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
 
@@ -18,7 +18,7 @@ public sealed class SceneSpritesTests : IDisposable
     private static Sprite Picture(string name) => Sprite.FromPixels(name, 2, 2, new byte[16]);
 
     [Fact]
-    public void Every_sprite_the_scenes_components_hold_is_found_on_inactive_objects_too()
+    public void Every_sprite_and_clip_the_scenes_components_hold_is_found_on_inactive_objects_too()
     {
         var shown = Picture("shown");
         var hidden = Picture("hidden");
@@ -34,11 +34,16 @@ public sealed class SceneSpritesTests : IDisposable
         button._pressed = pressed;
         button._frames = [frame, null!, frame];
         button._extra.Add(extra);
+        var music = AudioClip.FromSamples("music", new float[100], 1, 100);
+        child.AddComponent<AudioSource>().Clip = music;
         window.SetActive(false);
 
         var found = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
-        SceneSprites.Collect(found);
+        SceneAssets.Collect(found);
+        var clips = new HashSet<AudioClip>(ReferenceEqualityComparer.Instance);
+        SceneAssets.Collect(clips);
 
         Assert.Equal(new[] { shown, hidden, pressed, frame, extra }.ToHashSet(ReferenceEqualityComparer.Instance), found.ToHashSet(ReferenceEqualityComparer.Instance));
+        Assert.Same(music, Assert.Single(clips));
     }
 }
