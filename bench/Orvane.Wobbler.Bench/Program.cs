@@ -17,6 +17,7 @@ var cases = new List<BenchCase>
     new FirstFrameCase(windowed: false),
     new FirstFrameCase(windowed: true),
     new IdleRateCase(),
+    new BackgroundRateCase(),
     new WindowedFrameCase("start-window-frame", bare: false, ride: false),
     new WindowedFrameCase("bare-window", bare: true, ride: false),
     new WindowedFrameCase("ride-window-frame", bare: false, ride: true),
