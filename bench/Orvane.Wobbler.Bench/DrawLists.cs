@@ -1,4 +1,6 @@
 using Orvane.Engine;
+using Orvane.Wobbler.Content.Background;
+using Orvane.Wobbler.Data;
 using Orvane.Wobbler.Framework.Windows;
 using Orvane.Wobbler.UI;
 
@@ -6,17 +8,34 @@ namespace Orvane.Wobbler.Bench;
 
 /// <summary>
 /// What a frame of the game draws, recorded once per bench run from the real game scene in the
-/// headless host: the start window as it waits for the first tap, and a ride three seconds in.
+/// headless host: the start window as it waits for the first tap, and a ride three seconds in, in
+/// the location heaviest to draw. Also the saved game that puts a windowed run in that location.
 /// </summary>
 internal static class DrawLists
 {
     private static readonly string Folder = Path.Combine(Path.GetTempPath(), "wobbler-bench-draw-" + Environment.ProcessId);
     private static string? _start;
     private static string? _ride;
+    private static string? _busiestStore;
 
     public static string StartWindow => _start ??= Record("start-window", ride: false);
 
     public static string Ride => _ride ??= Record("ride", ride: true);
+
+    /// <summary>A store file whose saved game has the busiest location equipped: copy it into a run's data folder.</summary>
+    public static string BusiestLocationStore => _busiestStore ??= SaveBusiestLocation();
+
+    private static string SaveBusiestLocation()
+    {
+        using var session = new GameSession(seed: 1);
+        session.Host.Step();
+        PlayerProfile.GameItems.SetLocation(BackgroundContent.BusiestLocation);
+        LocalData.Instance.Save();
+        Directory.CreateDirectory(Folder);
+        var copy = Path.Combine(Folder, KeyValueStore.FileName);
+        File.Copy(Path.Combine(session.DataDir, KeyValueStore.FileName), copy, overwrite: true);
+        return copy;
+    }
 
     public static void Delete()
     {
@@ -33,6 +52,11 @@ internal static class DrawLists
     private static string Record(string name, bool ride)
     {
         using var session = new GameSession(seed: 1);
+        if (ride)
+        {
+            session.Host.Step();
+            PlayerProfile.GameItems.SetLocation(BackgroundContent.BusiestLocation);
+        }
         // The window draws the world over the whole window, as the program does.
         bool letterbox = UiRenderer.DrawLetterbox;
         UiRenderer.DrawLetterbox = false;

@@ -14,6 +14,7 @@ var cases = new List<BenchCase>
     new EventBusCase(bus: false),
     new SaveLoadCase(save: true),
     new SaveLoadCase(save: false),
+    new ShopTabSwitchCase(),
     new FirstFrameCase(windowed: false),
     new FirstFrameCase(windowed: true),
     new IdleRateCase(),

@@ -19,9 +19,9 @@ internal sealed class WindowedFrameCase(string name, bool bare, bool ride) : Ben
     public override string What => (bare, ride) switch
     {
         (false, false) => "the game's start-window frame, windowed (work before the swap)",
-        (false, true) => "the game's ride frame, windowed, autopilot (work before the swap)",
+        (false, true) => "the game's ride frame in the busiest location, windowed, autopilot (work before the swap)",
         (true, false) => "bare raylib drawing the start window's frame, one sound",
-        (true, true) => "bare raylib drawing a ride's frame, one sound",
+        (true, true) => "bare raylib drawing a ride's frame in the busiest location, one sound",
     };
 
     public override CaseResult Run(BenchSettings settings)
@@ -47,6 +47,11 @@ internal sealed class WindowedFrameCase(string name, bool bare, bool ride) : Ben
                 else
                 {
                     report = Path.Combine(folder, "report.json");
+                    if (ride)
+                    {
+                        Directory.CreateDirectory(Path.Combine(folder, "data"));
+                        File.Copy(DrawLists.BusiestLocationStore, Path.Combine(folder, "data", Orvane.Engine.KeyValueStore.FileName));
+                    }
                     args = ["--fps", Fps.ToString(), "--frames", ((int)(SecondsPerRun * Fps)).ToString(),
                         "--data-dir", Path.Combine(folder, "data"), "--report", report, "--seed", "1"];
                     if (ride)
@@ -64,6 +69,11 @@ internal sealed class WindowedFrameCase(string name, bool bare, bool ride) : Ben
                 int frames = figures.GetProperty(bare ? "frames" : "steadyFrames").GetInt32();
                 result.Repeats.Add((figures.GetProperty("frameWorkMedianMs").GetDouble(), figures.GetProperty("frameWorkP99Ms").GetDouble(), frames));
                 fps.Add(figures.GetProperty("framesPerSecond").GetDouble());
+                if (!bare && ride && r == 0)
+                {
+                    var equipped = JsonDocument.Parse(File.ReadAllText(report!)).RootElement.GetProperty("profile").GetProperty("equipped");
+                    result.Notes.Add($"{Name}: location {equipped.GetProperty("location").GetString()}");
+                }
             }
             finally
             {

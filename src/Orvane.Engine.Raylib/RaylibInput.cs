@@ -6,17 +6,30 @@ namespace Orvane.Engine.Raylib;
 
 /// <summary>
 /// Reads the mouse, touch points, wheel, keyboard and first gamepad once a frame and reports them
-/// to <see cref="Input"/>: the left mouse button is finger 0, touch point n is finger n + 10, keys
-/// and pad buttons go through <see cref="KeyMapping"/>.
+/// to <see cref="Input"/>: the left mouse button is finger 0, touch point n is finger n + 10, and
+/// the keys and pad buttons the game listens to (<see cref="Key"/>) go down and up as they are
+/// pressed and let go; the engine maps them onto fingers.
 /// </summary>
 internal sealed class RaylibInput
 {
     private const int MaxTouches = 10;
     private const float StickThreshold = 0.5f;
 
-    private readonly KeyMapping _keys = new();
+    private static readonly (Key Key, KeyboardKey Raylib)[] Keyboard =
+    [
+        (Key.Left, KeyboardKey.Left),
+        (Key.Right, KeyboardKey.Right),
+        (Key.A, KeyboardKey.A),
+        (Key.D, KeyboardKey.D),
+        (Key.Space, KeyboardKey.Space),
+        (Key.Enter, KeyboardKey.Enter),
+        (Key.KeypadEnter, KeyboardKey.KpEnter),
+    ];
+
     private readonly int[] _touchesDown = new int[MaxTouches];
     private readonly int[] _touchesNow = new int[MaxTouches];
+    private readonly bool[] _keysDown = new bool[Enum.GetValues<Key>().Length];
+    private readonly List<KeyboardKey> _queuedPresses = new(8);
     private int _touchesDownCount;
     private bool _mouseDown;
 
@@ -28,19 +41,21 @@ internal sealed class RaylibInput
         var scale = new Vector2(scaleX, scaleY);
 
         var mouse = GetMousePosition() * scale;
-        bool mouseDown = IsMouseButtonDown(MouseButton.Left) || IsMouseButtonPressed(MouseButton.Left);
+        bool mouseHeld = IsMouseButtonDown(MouseButton.Left);
+        bool mouseDown = mouseHeld || IsMouseButtonPressed(MouseButton.Left);
         if (mouseDown)
             Input.PointerDown(KeyMapping.MouseFinger, mouse);
-        else if (_mouseDown)
+        // A click that began and ended since the last frame is a press and a release, in that order.
+        if (!mouseHeld && (mouseDown || _mouseDown))
             Input.PointerUp(KeyMapping.MouseFinger);
-        _mouseDown = mouseDown;
+        _mouseDown = mouseHeld;
 
         float wheel = GetMouseWheelMove();
         if (wheel != 0f)
             Input.Scroll(wheel, mouse);
 
         PollTouches(scale, mouse, mouseDown);
-        _keys.Update(HeldKeys(), Screen.Width, Screen.Height);
+        PollKeys();
     }
 
     /// <summary>Lifts every finger (focus lost: the release may never be seen).</summary>
@@ -52,7 +67,12 @@ internal sealed class RaylibInput
         for (int i = 0; i < _touchesDownCount; i++)
             Input.PointerUp(_touchesDown[i] + KeyMapping.TouchFingerOffset);
         _touchesDownCount = 0;
-        _keys.Release();
+        for (int i = 0; i < _keysDown.Length; i++)
+        {
+            if (_keysDown[i])
+                Input.KeyUp((Key)i);
+            _keysDown[i] = false;
+        }
     }
 
     private void PollTouches(Vector2 scale, Vector2 mouse, bool mouseDown)
@@ -76,30 +96,33 @@ internal sealed class RaylibInput
         _touchesDownCount = now;
     }
 
-    private static MappedKeys HeldKeys()
+    private void PollKeys()
     {
-        var held = MappedKeys.None;
-        if (Held(KeyboardKey.Left) || Held(KeyboardKey.A))
-            held |= MappedKeys.Left;
-        if (Held(KeyboardKey.Right) || Held(KeyboardKey.D))
-            held |= MappedKeys.Right;
-        if (Held(KeyboardKey.Space) || Held(KeyboardKey.Enter) || Held(KeyboardKey.KpEnter))
-            held |= MappedKeys.Tap;
-        if (IsGamepadAvailable(0))
-        {
-            float stick = GetGamepadAxisMovement(0, GamepadAxis.LeftX);
-            if (PadHeld(GamepadButton.LeftFaceLeft) || stick < -StickThreshold)
-                held |= MappedKeys.Left;
-            if (PadHeld(GamepadButton.LeftFaceRight) || stick > StickThreshold)
-                held |= MappedKeys.Right;
-            if (PadHeld(GamepadButton.RightFaceDown))
-                held |= MappedKeys.Tap;
-        }
-        return held;
+        // The window keeps only each key's state, so a key let go before this poll looks untouched;
+        // its queue of presses still has it.
+        _queuedPresses.Clear();
+        for (int key = GetKeyPressed(); key != 0; key = GetKeyPressed())
+            _queuedPresses.Add((KeyboardKey)key);
+        foreach (var (key, raylib) in Keyboard)
+            Report(key, IsKeyDown(raylib), IsKeyPressed(raylib) || _queuedPresses.Contains(raylib));
+        bool pad = IsGamepadAvailable(0);
+        float stick = pad ? GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f;
+        Report(Key.GamepadLeft, pad && (IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft) || stick < -StickThreshold),
+            pad && IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft));
+        Report(Key.GamepadRight, pad && (IsGamepadButtonDown(0, GamepadButton.LeftFaceRight) || stick > StickThreshold),
+            pad && IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight));
+        Report(Key.GamepadA, pad && IsGamepadButtonDown(0, GamepadButton.RightFaceDown),
+            pad && IsGamepadButtonPressed(0, GamepadButton.RightFaceDown));
     }
 
-    // A key pressed and let go between two frames still counts as held for one frame.
-    private static bool Held(KeyboardKey key) => IsKeyDown(key) || IsKeyPressed(key);
-
-    private static bool PadHeld(GamepadButton button) => IsGamepadButtonDown(0, button) || IsGamepadButtonPressed(0, button);
+    /// <summary>A key pressed and let go between two frames goes down and up in the same frame.</summary>
+    private void Report(Key key, bool held, bool pressed)
+    {
+        ref bool wasDown = ref _keysDown[(int)key];
+        if (!wasDown && (held || pressed))
+            Input.KeyDown(key);
+        if (!held && (wasDown || pressed))
+            Input.KeyUp(key);
+        wasDown = held;
+    }
 }

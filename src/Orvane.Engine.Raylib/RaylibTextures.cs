@@ -200,6 +200,9 @@ internal sealed unsafe class RaylibTextures : IDisposable
         if (!IsTextureValid(texture))
             return new RaylibTexture();
         SetTextureFilter(texture, TextureFilter.Bilinear);
+        // Filtering at an edge must not reach round to the opposite edge: a tile whose bottom is
+        // solid and whose top is clear would show a faint line along its top.
+        SetTextureWrap(texture, TextureWrap.Clamp);
         return new RaylibTexture { Texture = texture, Valid = true };
     }
 

@@ -205,7 +205,9 @@ public sealed class WindowedHost : IDisposable
         if (IsKeyPressed(KeyboardKey.F11))
             ToggleBorderlessWindowed();
         UpdatePause();
-        _input.Poll();
+        // A replay plays the part of the devices; the window's own input would mix into it.
+        if (!Input.IsReplaying)
+            _input.Poll();
         BeforeFrame?.Invoke();
         _textures.UploadReady();
 
@@ -285,11 +287,17 @@ public sealed class WindowedHost : IDisposable
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
             if (ExportImage(image, path))
+            {
                 EngineLog.Info($"Screenshot written to {path}.");
+            }
             else
+            {
                 EngineLog.Error($"The screenshot could not be written to {path}.");
+                // A write cut short (a full disk, a file-size limit) leaves a truncated picture.
+                File.Delete(path);
+            }
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (FileFailure.Is(ex))
         {
             EngineLog.Error($"The screenshot could not be written to {path}: {ex.Message}");
         }

@@ -1,3 +1,5 @@
+using Orvane.Engine;
+
 namespace Orvane.Platform;
 
 /// <summary>Replaces a file so that a reader sees either the old content or the whole new one.</summary>
@@ -19,6 +21,8 @@ internal static class AtomicFile
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
+            if (!string.IsNullOrEmpty(dir))
+                DirectorySync.TryFlush(dir);
         }
         catch
         {

@@ -18,22 +18,45 @@ internal sealed record Options
 
     /// <summary>The window's frame cap when --fps was given; without it the window caps at the display's rate.</summary>
     public int? FrameCap { get; init; }
+
+    public string? RecordFile { get; init; }
+    public string? ReplayFile { get; init; }
+
+    /// <summary>Only the usage is wanted: nothing runs.</summary>
+    public bool Help { get; init; }
 }
 
-/// <summary>Parses the command line; anything unknown or malformed is an error with a message.</summary>
+/// <summary>
+/// Parses the command line; anything unknown or malformed is an error with a message, and so is
+/// any option given twice (which of the two should count is anyone's guess). <c>--help</c>
+/// anywhere asks for the usage alone.
+/// </summary>
 internal static class CommandLine
 {
     public const string Usage =
         "usage: Orvane.Wobbler.Desktop [--data-dir DIR] [--headless] [--frames N] [--autopilot | --autopilot-idle] " +
-        "[--rides N] [--seed N] [--fps N] [--screenshot FILE] [--report FILE]";
+        "[--rides N] [--seed N] [--fps N] [--record FILE] [--replay FILE] [--screenshot FILE] [--report FILE] [--help]";
+
+    public const string HelpOption = "--help";
 
     public static bool TryParse(IReadOnlyList<string> args, out Options options, out string? error)
     {
         options = new Options();
         error = null;
+        if (args.Contains(HelpOption))
+        {
+            options = options with { Help = true };
+            return true;
+        }
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             var arg = args[i];
+            if (arg.StartsWith("--", StringComparison.Ordinal) && !given.Add(arg))
+            {
+                error = $"{arg} is given twice";
+                return false;
+            }
             switch (arg)
             {
                 case "--headless":
@@ -90,6 +113,16 @@ internal static class CommandLine
                     }
                     options = options with { Fps = fps, FrameCap = fps };
                     break;
+                case "--record":
+                    if (!TryValue(args, ref i, arg, out var record, out error))
+                        return false;
+                    options = options with { RecordFile = Path.GetFullPath(record) };
+                    break;
+                case "--replay":
+                    if (!TryValue(args, ref i, arg, out var replay, out error))
+                        return false;
+                    options = options with { ReplayFile = Path.GetFullPath(replay) };
+                    break;
                 default:
                     error = $"unknown option \"{arg}\"";
                     return false;
@@ -105,7 +138,20 @@ internal static class CommandLine
             error = "--screenshot needs a window; it cannot be combined with --headless";
             return false;
         }
-        return true;
+        return CheckReplay(options, out error);
+    }
+
+    /// <summary>A replay plays the part of the player, so no rider may play beside it; nor may the run record over the file it replays.</summary>
+    private static bool CheckReplay(Options options, out string? error)
+    {
+        error = null;
+        if (options.ReplayFile is null)
+            return true;
+        if (options.Autopilot || options.AutopilotIdle)
+            error = $"--replay cannot be combined with {(options.Autopilot ? "--autopilot" : "--autopilot-idle")}";
+        else if (options.RecordFile == options.ReplayFile)
+            error = "--record and --replay name the same file";
+        return error is null;
     }
 
     private static bool TryValue(IReadOnlyList<string> args, ref int i, string name, out string value, out string? error)

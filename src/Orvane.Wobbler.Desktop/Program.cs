@@ -14,13 +14,19 @@ namespace Orvane.Wobbler.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args)
+    internal static int Main(string[] args)
     {
+        FileSizeSignal.IgnoreIt();
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"wobbler: {error}");
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
         }
         return new GameRunner(options).Run();
     }
@@ -33,11 +39,18 @@ internal sealed class GameRunner
     private volatile string? _signalReason;
     private RideRecorder? _rides;
     private AutopilotRider? _autopilot;
+    private List<InputEvent>? _replay;
+    private InputRecorder? _recorder;
 
     public GameRunner(Options options) => _options = options;
 
     public int Run()
     {
+        if (!TryPrepareInput(out var inputError))
+        {
+            Console.Error.WriteLine($"wobbler: {inputError}");
+            return 2;
+        }
         var dataDir = _options.DataDir ?? EngineApp.DefaultDataDir();
         var report = new RunReport();
         var wall = Stopwatch.StartNew();
@@ -65,22 +78,63 @@ internal sealed class GameRunner
         finally
         {
             UIManager.WindowShown -= NoteWindow;
+            _recorder?.Dispose();
             report.Rides.AddRange(rides.Rides);
             if (PlayerProfile.Instance is { } profile)
-                report.Profile = (PlayerProfile.Resources.Coins, profile.BestDistance, PlayerProfile.Analytic.TriesCount);
+                report.Profile = ProfileSummary.Of(profile);
             PlatformServices.Uninstall();
         }
 
         report.WallSeconds = wall.Elapsed.TotalSeconds;
         report.Log = EngineLog.Counts;
-        if (_options.ReportFile is { } path)
-            report.WriteTo(path);
+        report.GameLog = Orvane.Wobbler.Framework.Log.Counts;
+        // A script asked for the report: a run that could not write it has failed.
+        var reportWritten = _options.ReportFile is not { } path || report.WriteTo(path);
+        if (_recorder is { Failed: true })
+        {
+            Console.Error.WriteLine($"wobbler: the input recording {_options.RecordFile} is incomplete: a write failed (see the log)");
+            return 1;
+        }
+        if (!reportWritten)
+            return 1;
         return 0;
+    }
+
+    /// <summary>
+    /// Before anything starts: the replay is read whole, so a bad line stops the run before its
+    /// first frame, and only then is the recording's file made (a refused run leaves it as it was).
+    /// </summary>
+    private bool TryPrepareInput(out string? error)
+    {
+        error = null;
+        if (_options.ReplayFile is { } replay)
+        {
+            if (!InputFile.TryRead(replay, out var events, out error))
+                return false;
+            _replay = events;
+            Console.WriteLine($"wobbler: replaying {events.Count} input events from {replay}");
+        }
+        if (_options.RecordFile is { } record)
+        {
+            if (!InputRecorder.TryCreate(record, out _recorder, out error))
+                return false;
+            Console.WriteLine($"wobbler: recording input to {record}");
+        }
+        return true;
+    }
+
+    /// <summary>Once the host has started the engine, which forgets earlier input listeners: the replay and the recording begin.</summary>
+    private void StartInput()
+    {
+        if (_replay is not null)
+            Input.Replay = new InputReplay(_replay);
+        _recorder?.Start();
     }
 
     private void RunHeadless(EngineSettings settings, string dataDir, RunReport report)
     {
         using var host = new HeadlessHost(settings);
+        StartInput();
         EngineLog.Info($"Wobbler {EngineApp.Version} starting headless; data in {dataDir}");
         InstallServices(dataDir);
         host.LoadScene(GameContent.GameScene);
@@ -121,9 +175,11 @@ internal sealed class GameRunner
     private void RunWindowed(EngineSettings settings, string dataDir, RunReport report)
     {
         using var host = new WindowedHost(settings, new WindowedHostOptions { HandleSignals = false, FrameCap = _options.FrameCap });
+        StartInput();
         EngineLog.Info($"Wobbler {EngineApp.Version} starting; data in {dataDir}");
         // The world fills the window; only the interface keeps to the portrait area.
         UiRenderer.DrawLetterbox = false;
+        DisplayConnection.WhenLost(OnDisplayLost);
         InstallServices(dataDir);
         if (_options.ScreenshotFile is { } shot)
             host.RequestScreenshot(shot);
@@ -165,6 +221,18 @@ internal sealed class GameRunner
     {
         var build = BuildSettings.Load(Assets.ResourcesRoot);
         PlatformServices.InstallLocal(dataDir, build);
+    }
+
+    /// <summary>
+    /// The window was destroyed with its display: no quit path will run, so save what the player
+    /// has now, as the quit would have. The process ends (code 1) as soon as this returns.
+    /// </summary>
+    private static void OnDisplayLost()
+    {
+        EngineLog.Error("The connection to the display was lost; saving the game before quitting.");
+        if (PlayerProfile.Instance is not null)
+            LocalData.Instance.Save();
+        EngineLog.CloseFile();
     }
 
     private void OnSignal(PosixSignalContext context)

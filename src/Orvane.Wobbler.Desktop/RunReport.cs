@@ -13,8 +13,11 @@ internal sealed class RunReport
     public string ExitReason { get; set; } = "quit";
     public List<string> WindowsOpened { get; } = new();
     public LogCounts Log { get; set; }
+
+    /// <summary>The game's own framework log by level; its lines are not in <see cref="Log"/>.</summary>
+    public (int Info, int Warning, int Critical) GameLog { get; set; }
     public List<Orvane.Wobbler.Autopilot.RideRecord> Rides { get; } = new();
-    public (int Coins, float BestDistance, int TriesCount)? Profile { get; set; }
+    public ProfileSummary? Profile { get; set; }
 
     /// <summary>Wall-clock time (Unix milliseconds) at the end of the first frame, so a caller that started the process can time its start.</summary>
     public double? FirstFrameUnixMs { get; set; }
@@ -44,7 +47,7 @@ internal sealed class RunReport
             foreach (var ride in Rides)
             {
                 json.WriteStartObject();
-                json.WriteNumber("distance", ride.Distance);
+                json.WriteNumber("distance", Finite(ride.Distance));
                 json.WriteNumber("coins", ride.Coins);
                 json.WriteNumber("seconds", Math.Round(ride.Seconds, 4));
                 json.WriteEndObject();
@@ -54,8 +57,18 @@ internal sealed class RunReport
             {
                 json.WriteStartObject("profile");
                 json.WriteNumber("coins", profile.Coins);
-                json.WriteNumber("bestDistance", profile.BestDistance);
+                json.WriteNumber("bestDistance", Finite(profile.BestDistance));
                 json.WriteNumber("triesCount", profile.TriesCount);
+                json.WriteStartArray("boughtItems");
+                foreach (var id in profile.BoughtItems)
+                    json.WriteNumberValue(id);
+                json.WriteEndArray();
+                json.WriteStartObject("equipped");
+                json.WriteString("wheel", profile.Wheel.ToString());
+                json.WriteString("stick", profile.Stick.ToString());
+                json.WriteString("seat", profile.Seat.ToString());
+                json.WriteString("location", profile.Location.ToString());
+                json.WriteEndObject();
                 json.WriteEndObject();
             }
             if (FirstFrameUnixMs is { } firstFrame)
@@ -76,13 +89,22 @@ internal sealed class RunReport
             json.WriteNumber("warning", Log.Warning);
             json.WriteNumber("error", Log.Error);
             json.WriteNumber("exception", Log.Exception);
+            json.WriteStartObject("game");
+            json.WriteNumber("info", GameLog.Info);
+            json.WriteNumber("warning", GameLog.Warning);
+            json.WriteNumber("critical", GameLog.Critical);
+            json.WriteEndObject();
             json.WriteEndObject();
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
     }
 
-    /// <summary>Writes the report; a failure is reported on the console and does not change the exit code.</summary>
+    /// <summary>JSON has no number for infinity or NaN: the report shows the nearest finite value (NaN as 0).</summary>
+    private static float Finite(float value) =>
+        float.IsNaN(value) ? 0f : Math.Clamp(value, float.MinValue, float.MaxValue);
+
+    /// <summary>Writes the report; a failure is reported on the console and returned as false, and the run then fails.</summary>
     public bool WriteTo(string path)
     {
         try
@@ -93,9 +115,19 @@ internal sealed class RunReport
             File.WriteAllText(path, ToJson() + "\n");
             return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (FileFailure.Is(ex))
         {
             Console.Error.WriteLine($"Could not write the report to {path}: {ex.Message}");
+            // A report cut short (a full disk, a file-size limit) must not be read as a whole one.
+            try
+            {
+                if (File.Exists(path))
+                    File.Delete(path);
+            }
+            catch (Exception again) when (FileFailure.Is(again))
+            {
+                Console.Error.WriteLine($"Could not remove the partial report {path}: {again.Message}");
+            }
             return false;
         }
     }

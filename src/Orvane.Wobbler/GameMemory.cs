@@ -6,6 +6,7 @@ using Orvane.Wobbler.Data;
 using Orvane.Wobbler.Framework;
 using Orvane.Wobbler.Framework.Events;
 using Orvane.Wobbler.Framework.Windows;
+using Orvane.Wobbler.Ride;
 using Orvane.Wobbler.UI;
 
 namespace Orvane.Wobbler;
@@ -33,5 +34,11 @@ internal static class GameMemory
         CoinsAnimator.ResetForTests();
         HintManager.ResetForTests();
         ScreenLocker.ResetForTests();
+        LooksLog.ResetForTests();
+        ShopMissingContent.ResetForTests();
+        ScoresCounter.ResetForTests();
+        General.TimeController.ResetForTests();
+        Orvane.General.TimeController.ResetForTests();
+        GameRandom.ResetForTests();
     }
 }

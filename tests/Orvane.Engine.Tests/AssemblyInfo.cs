@@ -1,2 +1,4 @@
 // The engine is one per process (objects, time, log): its tests take turns.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
+// An exception that reaches the engine log fails the test that logged it.
+[assembly: Orvane.Tests.Support.FailOnLoggedException]

@@ -14,17 +14,17 @@ public static class Assets
         public Func<string, byte[], object?> Decode { get; } = decode;
     }
 
-    private interface IPending
-    {
-        bool TryFinish();
-    }
-
     private sealed class Pending<T>(AssetRequest<T> request, int frame, string? file, Task<byte[]>? read, object? content)
-        : IPending where T : class
+        : IPendingWork where T : class
     {
+        private readonly string _what = $"Reading \"{file}\"";
+        private bool _late;
+
         public bool TryFinish()
         {
-            if (Time.Frame <= frame || read is { IsCompleted: false })
+            if (Time.Frame <= frame)
+                return false;
+            if (read is not null && !BackgroundWork.IsDue(read, frame, ref _late, _what))
                 return false;
             T? asset = null;
             if (content is not null)
@@ -50,7 +50,7 @@ public static class Assets
     private static readonly Dictionary<string, List<Decoder>> DecodersByExtension = new(StringComparer.OrdinalIgnoreCase);
     private static readonly Dictionary<(string, Type), object> FileCache = new();
     private static readonly HashSet<(string, Type)> Warned = new();
-    private static readonly List<IPending> PendingLoads = new();
+    private static readonly List<IPendingWork> PendingLoads = new();
     private static readonly HashSet<string> Building = new(StringComparer.Ordinal);
 
     static Assets()
@@ -126,7 +126,11 @@ public static class Assets
         return DecodeAndCache<T>(path, file, bytes);
     }
 
-    /// <summary>Starts a load that finishes on a later frame; the file is read off the main thread.</summary>
+    /// <summary>
+    /// Starts a load that finishes on a later frame; the file is read off the main thread. In fixed
+    /// frames (headless) it always finishes on the next frame, which waits for the read
+    /// (<see cref="BackgroundWork"/>).
+    /// </summary>
     public static AssetRequest<T> LoadAsync<T>(string path) where T : class
     {
         var request = new AssetRequest<T>(path ?? string.Empty);
@@ -146,7 +150,7 @@ public static class Assets
             return request;
         }
         var file = FindFile<T>(path);
-        var read = file is null ? null : Task.Run(() => File.ReadAllBytes(file));
+        var read = file is null ? null : Task.Run(() => ReadFile(file));
         PendingLoads.Add(new Pending<T>(request, Time.Frame, file, read, null));
         return request;
     }
@@ -183,32 +187,12 @@ public static class Assets
     }
 
     /// <summary>Frame step: finishes the asynchronous loads whose data is in.</summary>
-    internal static void Poll()
-    {
-        if (PendingLoads.Count == 0)
-            return;
-        int count = PendingLoads.Count;
-        int write = 0;
-        for (int i = 0; i < PendingLoads.Count; i++)
-        {
-            var pending = PendingLoads[i];
-            bool finished;
-            try
-            {
-                finished = i < count && pending.TryFinish();
-            }
-            catch (Exception ex)
-            {
-                EngineLog.Exception(ex, "asset load");
-                finished = true;
-            }
-            if (!finished)
-                PendingLoads[write++] = pending;
-        }
-        PendingLoads.RemoveRange(write, PendingLoads.Count - write);
-    }
+    internal static void Poll() => PendingWork.Sweep(PendingLoads, "asset load");
 
     internal static int PendingCount => PendingLoads.Count;
+
+    /// <summary>How asynchronous loads read a file; tests slow it down.</summary>
+    internal static Func<string, byte[]> ReadFile { get; set; } = File.ReadAllBytes;
 
     /// <summary>Forgets loaded files and pending loads (registered content stays).</summary>
     internal static void ResetCaches()
@@ -216,6 +200,7 @@ public static class Assets
         FileCache.Clear();
         Warned.Clear();
         PendingLoads.Clear();
+        ReadFile = File.ReadAllBytes;
     }
 
     private static bool TryContent(string path, out object? content)

@@ -26,6 +26,10 @@ internal static class Engine
 
     internal static int ComponentCount => All.Count;
 
+    internal static int UpdaterCount => Updaters.Count;
+
+    internal static int LateUpdaterCount => LateUpdaters.Count;
+
     internal static void Reset()
     {
         Routines.Clear();

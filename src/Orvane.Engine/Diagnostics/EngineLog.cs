@@ -7,6 +7,11 @@ namespace Orvane.Engine;
 /// <see cref="OpenFile"/> has been called, to <c>&lt;data dir&gt;/wobbler.log</c> as
 /// <c>2026-12-23T00:00:00.000Z [Info] message</c>. Messages are written verbatim (rich-text tags
 /// included). Safe to call from any thread.
+/// <para>
+/// Each line is counted by its severity, unless its writer names a channel: then it is counted for
+/// that channel instead. A caller that writes its routine news at error severity, so that it always
+/// shows, thus leaves the error count to real errors.
+/// </para>
 /// </summary>
 public static class EngineLog
 {
@@ -15,6 +20,7 @@ public static class EngineLog
     private static readonly object Gate = new();
     private static StreamWriter? _file;
     private static int _info, _warning, _error, _exception;
+    private static readonly Dictionary<string, int> ChannelLines = new(StringComparer.Ordinal);
 
     /// <summary>Whether lines are also written to the console. Tests turn it off.</summary>
     public static bool ConsoleEnabled { get; set; } = true;
@@ -34,22 +40,32 @@ public static class EngineLog
         }
     }
 
+    /// <summary>How many lines were written on <paramref name="channel"/> (they are in no severity's count).</summary>
+    public static int ChannelCount(string channel)
+    {
+        lock (Gate)
+            return ChannelLines.GetValueOrDefault(channel);
+    }
+
     public static void ResetCounts()
     {
         lock (Gate)
+        {
             _info = _warning = _error = _exception = 0;
+            ChannelLines.Clear();
+        }
     }
 
-    public static void Info(string message) => Write(LogSeverity.Info, message);
+    public static void Info(string message) => Write(LogSeverity.Info, message, null);
 
-    public static void Warning(string message) => Write(LogSeverity.Warning, message);
+    public static void Warning(string message) => Write(LogSeverity.Warning, message, null);
 
-    public static void Error(string message) => Write(LogSeverity.Error, message);
+    public static void Error(string message) => Write(LogSeverity.Error, message, null);
 
     public static void Exception(Exception ex, string? context = null)
     {
         ArgumentNullException.ThrowIfNull(ex);
-        Write(LogSeverity.Exception, context is null ? ex.ToString() : $"{context}: {ex}");
+        Write(LogSeverity.Exception, context is null ? ex.ToString() : $"{context}: {ex}", null);
     }
 
     /// <summary>
@@ -92,12 +108,24 @@ public static class EngineLog
 
     private static void CloseFileLocked()
     {
-        _file?.Dispose();
+        try
+        {
+            _file?.Dispose();
+        }
+        catch (Exception ex) when (FileFailure.Is(ex))
+        {
+            // The last buffered lines could not go out (a full disk, a file-size limit): they are
+            // on the console, and closing must not turn into a crash at quit.
+        }
         _file = null;
         FilePath = null;
     }
 
-    private static void Write(LogSeverity severity, string message)
+    /// <summary>
+    /// A line at <paramref name="severity"/>; counted for <paramref name="channel"/> when one is
+    /// named, else for its severity.
+    /// </summary>
+    public static void Write(LogSeverity severity, string message, string? channel = null)
     {
         message ??= "";
         var line = string.Create(CultureInfo.InvariantCulture,
@@ -105,16 +133,32 @@ public static class EngineLog
 
         lock (Gate)
         {
-            switch (severity)
+            if (channel is not null)
             {
-                case LogSeverity.Info: _info++; break;
-                case LogSeverity.Warning: _warning++; break;
-                case LogSeverity.Error: _error++; break;
-                default: _exception++; break;
+                ChannelLines[channel] = ChannelLines.GetValueOrDefault(channel) + 1;
+            }
+            else
+            {
+                switch (severity)
+                {
+                    case LogSeverity.Info: _info++; break;
+                    case LogSeverity.Warning: _warning++; break;
+                    case LogSeverity.Error: _error++; break;
+                    default: _exception++; break;
+                }
             }
 
             if (ConsoleEnabled)
-                (severity == LogSeverity.Info ? Console.Out : Console.Error).WriteLine(line);
+            {
+                try
+                {
+                    (severity == LogSeverity.Info ? Console.Out : Console.Error).WriteLine(line);
+                }
+                catch (Exception ex) when (FileFailure.Is(ex))
+                {
+                    // A console sent to a file that can take no more: the log file may still.
+                }
+            }
 
             if (_file is not null)
             {
@@ -122,9 +166,10 @@ public static class EngineLog
                 {
                     _file.WriteLine(line);
                 }
-                catch (IOException)
+                catch (Exception ex) when (FileFailure.Is(ex))
                 {
-                    // A full disk must not turn logging into a crash; the console still has the line.
+                    // A full disk or a file-size limit must not turn logging into a crash; the
+                    // console still has the line.
                 }
             }
         }

@@ -45,6 +45,7 @@ public static class FrameLoop
         UiEvents.Reset();
         AudioEngine.Reset();
         Physics.Reset();
+        BackgroundWork.Reset();
         if (settings.ResourcesRoot is not null)
             Assets.ResourcesRoot = settings.ResourcesRoot;
         Screen.SetSize(settings.ScreenWidth, settings.ScreenHeight);
@@ -82,6 +83,7 @@ public static class FrameLoop
         Engine.RunUpdates();
         Assets.Poll();
         Engine.Routines.ResumeReady();
+        BackgroundWork.Poll();
         _context.Pump();
         Tweening.TweenEngine.Advance();
         AudioEngine.Advance(Time.UnscaledDelta);

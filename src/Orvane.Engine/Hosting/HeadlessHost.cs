@@ -4,7 +4,9 @@ namespace Orvane.Engine;
 
 /// <summary>
 /// Runs the engine without a window or a sound device: frames advance by exactly the delta asked
-/// for, and input is scripted. Tests, benchmarks and the --headless program use it.
+/// for, and input is scripted. Work on other threads comes in at fixed frames
+/// (<see cref="BackgroundWork.FixedFrames"/>), so the same input repeats the same run. Tests,
+/// benchmarks and the --headless program use it.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -16,6 +18,7 @@ public sealed class HeadlessHost : IDisposable
     {
         Settings = settings ?? new EngineSettings { LogToConsole = false };
         FrameLoop.Start(Settings);
+        BackgroundWork.FixedFrames = true;
     }
 
     public EngineSettings Settings { get; }
@@ -79,6 +82,10 @@ public sealed class HeadlessHost : IDisposable
     public void TouchMove(Vector2 screenPosition, int fingerId = 0) => Input.PointerDown(fingerId, screenPosition);
 
     public void TouchUp(int fingerId = 0) => Input.PointerUp(fingerId);
+
+    public void KeyDown(Key key) => Input.KeyDown(key);
+
+    public void KeyUp(Key key) => Input.KeyUp(key);
 
     /// <summary>A press on one frame and the release on the next.</summary>
     public void Tap(Vector2 screenPosition, int fingerId = 0, float delta = DefaultDelta)

@@ -3,10 +3,16 @@ using System.Numerics;
 namespace Orvane.Engine;
 
 /// <summary>
-/// Touches of the current frame. Hosts report raw pointers (down or up, where) between frames;
-/// at the start of each frame they become touches with phases: began, moved or stationary, and
-/// ended on the frame after the pointer was lifted. A press and release between two frames is
-/// still seen: began on one frame, ended on the next.
+/// Touches of the current frame. Hosts report raw pointers (down or up, where) and keys between
+/// frames; at the start of each frame a replay (if one runs) adds its events, held keys become
+/// fingers (<see cref="KeyMapping"/>), and the raw pointers become touches with phases: began,
+/// moved or stationary, and ended on the frame after the pointer was lifted. A press and release
+/// between two frames is still seen: began on one frame, ended on the next.
+/// <para>
+/// What hosts, scripts and replays report is also told to <see cref="DeviceEvent"/>, as it
+/// happened and before keys became fingers, so a recording fed back in does not press the
+/// mapped fingers twice.
+/// </para>
 /// </summary>
 public static class Input
 {
@@ -16,6 +22,7 @@ public static class Input
     {
         public int Id;
         public bool RawDown;
+        public Vector2 RawPosition;
         public readonly List<(RawKind Kind, Vector2 Position)> Events = new(4);
         public bool Touching;
         public Vector2 Position;
@@ -25,6 +32,26 @@ public static class Input
     private static readonly List<Touch> Touches = new();
 
     private static readonly List<Func<bool>> Interceptors = new();
+
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private static readonly bool[] KeysDown = new bool[KeyCount];
+    private static readonly bool[] KeysPressed = new bool[KeyCount];
+    private static KeyMapping _mapping = new();
+
+    /// <summary>
+    /// Every event reported from outside (devices, scripts, a replay), in the order it came, with
+    /// its position in reference units. Subscribers run on the reporting thread, the main one.
+    /// Cleared when the engine starts.
+    /// </summary>
+    public static event Action<InputEvent>? DeviceEvent;
+
+    /// <summary>The events fed in at the start of their frames, or null; while one is set, hosts leave their devices unread.</summary>
+    public static InputReplay? Replay { get; set; }
+
+    public static bool IsReplaying => Replay is not null;
+
+    /// <summary>The frame whose start sees what is reported now (0 before and during the first frame's input).</summary>
+    public static int NextFrame => Time.Frame + 1;
 
     public static int TouchCount => Touches.Count;
 
@@ -79,16 +106,12 @@ public static class Input
     public static void PointerDown(int id, Vector2 position)
     {
         var p = Find(id, create: true)!;
-        if (!p.RawDown)
+        if (DeviceEvent is { } listeners && (!p.RawDown || p.RawPosition != position))
         {
-            p.RawDown = true;
-            p.Events.Add((RawKind.Down, position));
-            return;
+            var phase = p.RawDown ? TouchEventPhase.Move : TouchEventPhase.Down;
+            Tell(listeners, InputEvent.Touch(NextFrame, id, phase, InputSpace.ScreenToReference(position)));
         }
-        if (p.Events.Count > 0 && p.Events[^1].Kind == RawKind.Move)
-            p.Events[^1] = (RawKind.Move, position);
-        else
-            p.Events.Add((RawKind.Move, position));
+        Press(p, position);
     }
 
     /// <summary>Host side: the pointer <paramref name="id"/> is lifted where it was last.</summary>
@@ -97,21 +120,65 @@ public static class Input
         var p = Find(id, create: false);
         if (p is null || !p.RawDown)
             return;
-        p.RawDown = false;
-        p.Events.Add((RawKind.Up, default));
+        if (DeviceEvent is { } listeners)
+            Tell(listeners, InputEvent.Touch(NextFrame, id, TouchEventPhase.Up, InputSpace.ScreenToReference(p.RawPosition)));
+        Lift(p);
     }
 
     public static bool IsPointerDown(int id) => Find(id, create: false)?.RawDown ?? false;
 
     public static void Scroll(float notches, Vector2 position)
     {
+        if (DeviceEvent is { } listeners)
+            Tell(listeners, InputEvent.ScrollBy(NextFrame, notches, InputSpace.ScreenToReference(position)));
         _pendingScroll += notches;
         _pendingScrollPosition = position;
     }
 
-    /// <summary>Frame step 1: turns the raw pointer events into this frame's touches, at most one per pointer.</summary>
+    /// <summary>Host side: <paramref name="key"/> went down. A key pressed and let go before the next frame still counts as held for that frame.</summary>
+    public static void KeyDown(Key key)
+    {
+        int i = KeyIndex(key);
+        if (KeysDown[i])
+            return;
+        if (DeviceEvent is { } listeners)
+            Tell(listeners, InputEvent.KeyChange(NextFrame, key, down: true));
+        KeysDown[i] = true;
+        KeysPressed[i] = true;
+    }
+
+    /// <summary>Host side: <paramref name="key"/> was let go.</summary>
+    public static void KeyUp(Key key)
+    {
+        int i = KeyIndex(key);
+        if (!KeysDown[i])
+            return;
+        if (DeviceEvent is { } listeners)
+            Tell(listeners, InputEvent.KeyChange(NextFrame, key, down: false));
+        KeysDown[i] = false;
+    }
+
+    public static bool IsKeyDown(Key key) => KeysDown[KeyIndex(key)];
+
+    /// <summary>A mapped finger (a key's) goes down or moves; it is no device event of its own.</summary>
+    internal static void MappedPointerDown(int id, Vector2 position) => Press(Find(id, create: true)!, position);
+
+    internal static void MappedPointerUp(int id)
+    {
+        var p = Find(id, create: false);
+        if (p is not null && p.RawDown)
+            Lift(p);
+    }
+
+    /// <summary>
+    /// Frame step 1: the replay's events for this frame go in, held keys move their fingers, then
+    /// the raw pointer events become this frame's touches, at most one per pointer.
+    /// </summary>
     internal static void BeginFrame()
     {
+        Replay?.Feed(NextFrame);
+        _mapping.Update(HeldMeanings(), Screen.Width, Screen.Height);
+        Array.Clear(KeysPressed);
         Touches.Clear();
         ScrollDelta = _pendingScroll;
         ScrollPosition = _pendingScrollPosition;
@@ -160,6 +227,61 @@ public static class Input
         Touches.Clear();
         ScrollDelta = 0;
         _pendingScroll = 0;
+        Array.Clear(KeysDown);
+        Array.Clear(KeysPressed);
+        _mapping = new KeyMapping();
+        DeviceEvent = null;
+        Replay = null;
+    }
+
+    private static void Press(Pointer p, Vector2 position)
+    {
+        p.RawPosition = position;
+        if (!p.RawDown)
+        {
+            p.RawDown = true;
+            p.Events.Add((RawKind.Down, position));
+            return;
+        }
+        if (p.Events.Count > 0 && p.Events[^1].Kind == RawKind.Move)
+            p.Events[^1] = (RawKind.Move, position);
+        else
+            p.Events.Add((RawKind.Move, position));
+    }
+
+    private static void Lift(Pointer p)
+    {
+        p.RawDown = false;
+        p.Events.Add((RawKind.Up, default));
+    }
+
+    private static MappedKeys HeldMeanings()
+    {
+        var held = MappedKeys.None;
+        for (int i = 0; i < KeyCount; i++)
+            if (KeysDown[i] || KeysPressed[i])
+                held |= KeyMapping.Meaning((Key)i);
+        return held;
+    }
+
+    private static int KeyIndex(Key key)
+    {
+        int i = (int)key;
+        if ((uint)i >= (uint)KeyCount)
+            throw new ArgumentOutOfRangeException(nameof(key), key, "Not a key the engine knows.");
+        return i;
+    }
+
+    private static void Tell(Action<InputEvent> listeners, InputEvent e)
+    {
+        try
+        {
+            listeners(e);
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Exception(ex, "input event listener");
+        }
     }
 
     private static Pointer? Find(int id, bool create)

@@ -9,7 +9,8 @@ namespace Orvane.Engine;
 /// (x = width/2, y = 0.3·height). The tap point is not checked against the UI: a button that
 /// covers it takes the tap, as it would take a finger there. A key held down taps once; it taps
 /// again after it was let go.
-/// Call <see cref="Update"/> once a frame, before the frame runs, with the keys held.
+/// <see cref="Input"/> runs one at the start of every frame with the keys the hosts reported;
+/// the fingers it moves are no device events, so they are never recorded.
 /// </summary>
 public sealed class KeyMapping
 {
@@ -31,23 +32,32 @@ public sealed class KeyMapping
 
     public static Vector2 TapPoint(int width, int height) => new(width * 0.5f, height * TapHeightFraction);
 
+    /// <summary>What a key does: Left and A hold the left half, Right and D the right half, Space and the Enter keys tap.</summary>
+    public static MappedKeys Meaning(Key key) => key switch
+    {
+        Key.Left or Key.A or Key.GamepadLeft => MappedKeys.Left,
+        Key.Right or Key.D or Key.GamepadRight => MappedKeys.Right,
+        Key.Space or Key.Enter or Key.KeypadEnter or Key.GamepadA => MappedKeys.Tap,
+        _ => MappedKeys.None,
+    };
+
     /// <summary>
     /// Reports this frame's mapped fingers to <see cref="Input"/>. A key pressed and released between
     /// two calls should be passed as held, so that it is not lost.
     /// </summary>
     public void Update(MappedKeys held, int screenWidth, int screenHeight)
     {
-        Hold(LeftFinger, (held & MappedKeys.Left) != 0, LeftPoint(screenWidth, screenHeight));
-        Hold(RightFinger, (held & MappedKeys.Right) != 0, RightPoint(screenWidth, screenHeight));
+        Hold(LeftFinger, held, MappedKeys.Left, LeftPoint(screenWidth, screenHeight));
+        Hold(RightFinger, held, MappedKeys.Right, RightPoint(screenWidth, screenHeight));
 
         if (_tapDown)
         {
-            Input.PointerUp(TapFinger);
+            Input.MappedPointerUp(TapFinger);
             _tapDown = false;
         }
         else if ((held & MappedKeys.Tap) != 0 && (_held & MappedKeys.Tap) == 0)
         {
-            Input.PointerDown(TapFinger, TapPoint(screenWidth, screenHeight));
+            Input.MappedPointerDown(TapFinger, TapPoint(screenWidth, screenHeight));
             _tapDown = true;
         }
         _held = held;
@@ -56,18 +66,19 @@ public sealed class KeyMapping
     /// <summary>Lifts every mapped finger (the window lost focus, say).</summary>
     public void Release()
     {
-        Input.PointerUp(LeftFinger);
-        Input.PointerUp(RightFinger);
-        Input.PointerUp(TapFinger);
+        Input.MappedPointerUp(LeftFinger);
+        Input.MappedPointerUp(RightFinger);
+        Input.MappedPointerUp(TapFinger);
         _tapDown = false;
         _held = MappedKeys.None;
     }
 
-    private static void Hold(int finger, bool down, Vector2 point)
+    // Only a finger this mapping pressed is lifted: another mapping's (or a script's) stays down.
+    private void Hold(int finger, MappedKeys held, MappedKeys meaning, Vector2 point)
     {
-        if (down)
-            Input.PointerDown(finger, point);
-        else
-            Input.PointerUp(finger);
+        if ((held & meaning) != 0)
+            Input.MappedPointerDown(finger, point);
+        else if ((_held & meaning) != 0)
+            Input.MappedPointerUp(finger);
     }
 }

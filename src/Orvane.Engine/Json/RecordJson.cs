@@ -13,6 +13,12 @@ namespace Orvane.Engine;
 /// in their shortest round-trip form.
 /// Reading builds each object with its parameterless constructor (public or not) and overwrites only
 /// the members the text holds; unknown members are ignored. The empty text is no object.
+/// <para>
+/// Number fields (int, long, float, double, int enums, and lists or arrays of them) follow rules of
+/// their own: a whole number written with a zero fraction reads into an integer field; a number
+/// beyond its field's range reads as the nearest value that fits; a non-finite float writes as the
+/// nearest finite value (NaN as 0). Each such change is logged as a warning naming the field.
+/// </para>
 /// </summary>
 public static class RecordJson
 {
@@ -25,6 +31,7 @@ public static class RecordJson
             return "";
 
         var type = obj.GetType();
+        var notes = ValueNotes.Begin();
         try
         {
             return JsonSerializer.Serialize(obj, type, Options);
@@ -32,6 +39,12 @@ public static class RecordJson
         catch (Exception ex) when (IsSerializerFailure(ex))
         {
             throw new RecordJsonException($"Cannot write {type.FullName} as JSON: {ex.Message}", ex);
+        }
+        finally
+        {
+            ValueNotes.End();
+            foreach (var note in notes)
+                EngineLog.Warning(note);
         }
     }
 
@@ -42,21 +55,47 @@ public static class RecordJson
     /// <exception cref="RecordJsonException">The text is not a readable <typeparamref name="T"/>.</exception>
     public static T? Read<T>(string text) => Read(text, typeof(T)) is T value ? value : default;
 
+    /// <summary>
+    /// Reads a <typeparamref name="T"/> like <see cref="Read{T}(string)"/>; <paramref name="adjusted"/>
+    /// names each value that did not fit its field and was read as the nearest one that does.
+    /// </summary>
+    /// <exception cref="RecordJsonException">The text is not a readable <typeparamref name="T"/>.</exception>
+    public static T? Read<T>(string text, out IReadOnlyList<string> adjusted) =>
+        Read(text, typeof(T), out adjusted) is T value ? value : default;
+
     /// <summary>Reads an object of <paramref name="type"/>; the empty or blank text gives null.</summary>
     /// <exception cref="RecordJsonException">The text is not a readable <paramref name="type"/>.</exception>
-    public static object? Read(string text, Type type)
+    public static object? Read(string text, Type type) => Read(text, type, out _);
+
+    /// <summary>Reads an object of <paramref name="type"/>, naming each value that had to change to fit.</summary>
+    /// <exception cref="RecordJsonException">The text is not a readable <paramref name="type"/>.</exception>
+    public static object? Read(string text, Type type, out IReadOnlyList<string> adjusted)
     {
         ArgumentNullException.ThrowIfNull(type);
+        adjusted = [];
         if (string.IsNullOrWhiteSpace(text))
             return null;
 
+        var notes = ValueNotes.Begin();
         try
         {
-            return JsonSerializer.Deserialize(text, type, Options);
+            var value = JsonSerializer.Deserialize(text, type, Options);
+            adjusted = notes;
+            foreach (var note in notes)
+                EngineLog.Warning(note);
+            return value;
         }
         catch (Exception ex) when (IsSerializerFailure(ex))
         {
-            throw new RecordJsonException($"Cannot read {type.FullName} from JSON: {ex.Message}", ex);
+            // The serializer adds where it stopped only to its own messages.
+            var where = ex is JsonException { Path: { } path } && !ex.Message.Contains(path, StringComparison.Ordinal)
+                ? $" Path: {path}"
+                : "";
+            throw new RecordJsonException($"Cannot read {type.FullName} from JSON: {ex.Message}{where}", ex);
+        }
+        finally
+        {
+            ValueNotes.End();
         }
     }
 
@@ -90,6 +129,7 @@ public static class RecordJson
             property.AttributeProvider = field;
             property.Get = field.GetValue;
             property.Set = field.SetValue;
+            property.CustomConverter = NumberConverters.ForField(field.FieldType, $"{field.DeclaringType!.Name}.{field.Name}");
             info.Properties.Add(property);
         }
 

@@ -60,6 +60,25 @@ public sealed class SpriteRenderer : WorldDrawable, IAlphaTarget
         return local * objectToWorld;
     }
 
+    internal override bool TryGetWorldBounds(out Rect bounds)
+    {
+        var sprite = _sprite;
+        if (sprite is null)
+        {
+            bounds = default;
+            return false;
+        }
+        // The picture's centre and the half extents of its turned, scaled box.
+        var toWorld = SpriteToWorld(sprite, Transform.World, _flipX, _flipY);
+        float w = sprite.Width;
+        float h = sprite.Height;
+        var centre = Vector2.Transform(new Vector2(w * 0.5f, h * 0.5f), toWorld);
+        float halfX = (MathF.Abs(toWorld.M11) * w + MathF.Abs(toWorld.M21) * h) * 0.5f;
+        float halfY = (MathF.Abs(toWorld.M12) * w + MathF.Abs(toWorld.M22) * h) * 0.5f;
+        bounds = new Rect(centre.X - halfX, centre.Y - halfY, 2f * halfX, 2f * halfY);
+        return true;
+    }
+
     internal override void Draw(IDrawContext context, in Matrix3x2 worldToScreen)
     {
         var sprite = _sprite;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -10,11 +9,19 @@ namespace Orvane.Engine;
 /// <c>&lt;data dir&gt;/prefs.json</c> by <see cref="Save"/>. The file is one JSON object of string
 /// values, indented, keys in ordinal order.
 /// <para>
-/// Saving writes <c>prefs.json.tmp</c>, flushes it to disk, moves the current file to
-/// <c>prefs.json.bak</c> and renames the new file into place, so a crash leaves either the old or the
-/// new file. A broken <c>prefs.json</c> is never deleted: it is moved aside to
-/// <c>prefs.json.corrupt-&lt;yyyyMMddTHHmmssZ&gt;</c> (with <c>-1</c>, <c>-2</c>… if taken) and the
-/// store falls back to the backup, or starts empty.
+/// Saving writes a fresh temporary file (<c>prefs.json.tmp-1</c>, or the next free number), flushes
+/// it to disk, moves the current file to <c>prefs.json.bak</c>, renames the new file into place and
+/// flushes the folder. A save never writes over a file that may hold the only copy of the newest
+/// values, so a crash at any step leaves a sound copy of the last finished save, or of the one that
+/// was being written.
+/// </para>
+/// <para>
+/// Opening reads the newest sound copy: a whole temporary file (a save that did not get to its
+/// renames, which are then finished), else <c>prefs.json</c>, else the backup. Half-written
+/// temporary files are removed. A broken <c>prefs.json</c> is never deleted: it is moved aside to
+/// <c>prefs.json.corrupt-&lt;yyyyMMddTHHmmssZ&gt;</c> (with <c>-1</c>, <c>-2</c>… if taken). A key the
+/// file holds twice keeps its last value, and each earlier one is kept under
+/// <c>&lt;key&gt;.duplicate-&lt;time&gt;</c>.
 /// </para>
 /// Main thread only.
 /// </summary>
@@ -22,10 +29,15 @@ public sealed class KeyValueStore
 {
     public const string FileName = "prefs.json";
 
+    // Older builds wrote "prefs.json.tmp"; this build writes "prefs.json.tmp-<n>". Both are found.
+    private const string TempSuffix = ".tmp";
+    private const int MaxTempNumber = 1000;
+
     private static KeyValueStore? _current;
 
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly Func<DateTime> _utcNow;
+    private readonly StoreFiles _files;
 
     /// <summary>The store the game uses; the host sets it. Until then an in-memory store without a file.</summary>
     public static KeyValueStore Current
@@ -40,9 +52,10 @@ public sealed class KeyValueStore
     {
     }
 
-    internal KeyValueStore(string? dataDir, Func<DateTime> utcNow)
+    internal KeyValueStore(string? dataDir, Func<DateTime> utcNow, StoreFiles? files = null)
     {
         _utcNow = utcNow;
+        _files = files ?? StoreFiles.Real;
         if (dataDir is null)
             return;
 
@@ -56,9 +69,10 @@ public sealed class KeyValueStore
     /// <summary>The path of <c>prefs.json</c>, or null for an in-memory store.</summary>
     public string? FilePath { get; }
 
-    private string BackupPath => FilePath + ".bak";
+    /// <summary>Whether the values differ from what <c>prefs.json</c> was last known to hold.</summary>
+    public bool HasUnsavedChanges { get; private set; }
 
-    private string TempPath => FilePath + ".tmp";
+    private string BackupPath => FilePath + ".bak";
 
     public bool HasKey(string key)
     {
@@ -76,7 +90,10 @@ public sealed class KeyValueStore
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
+        if (_values.TryGetValue(key, out var old) && string.Equals(old, value, StringComparison.Ordinal))
+            return;
         _values[key] = value;
+        HasUnsavedChanges = true;
     }
 
     public int GetInt(string key, int defaultValue = 0) =>
@@ -98,7 +115,8 @@ public sealed class KeyValueStore
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        _values.Remove(key);
+        if (_values.Remove(key))
+            HasUnsavedChanges = true;
     }
 
     /// <summary>
@@ -110,58 +128,120 @@ public sealed class KeyValueStore
         if (FilePath is null || DataDir is null)
             return true;
 
-        var replacedCurrent = false;
+        string? temp = null;
+        var currentMoved = false;
         try
         {
             Directory.CreateDirectory(DataDir);
-            WriteTemp();
+            temp = WriteTemp();
+
+            // Whatever an earlier failed save left behind is older than what was just written.
+            foreach (var stale in TempFiles())
+                if (stale != temp)
+                    _files.Delete(stale);
 
             if (File.Exists(FilePath))
             {
                 // Only a sound file may become the backup: the backup may be the one good copy left.
-                if (TryReadFile(FilePath, out _, out var reason))
-                    File.Move(FilePath, BackupPath, overwrite: true);
+                if (TryReadFile(FilePath, out _, out _, out var reason))
+                    _files.Move(FilePath, BackupPath, overwrite: true);
                 else if (MoveAside(FilePath, reason) is null)
                     throw new IOException($"{FilePath} is unusable ({reason}) and could not be moved aside");
-                replacedCurrent = true;
+                currentMoved = true;
             }
 
-            File.Move(TempPath, FilePath, overwrite: true);
+            _files.Move(temp, FilePath, overwrite: true);
+            temp = null;
+            _files.SyncDirectory(DataDir);
+            HasUnsavedChanges = false;
             return true;
         }
         catch (Exception ex) when (IsFileFailure(ex))
         {
             EngineLog.Error($"Could not save settings to {FilePath}: {ex.Message}");
-            // Once the current file has gone, the temp file holds the newest values: keep it for the
-            // next load. Before that it is only a half-done write.
-            if (!replacedCurrent)
-                TryDelete(TempPath);
+            // A whole temporary file holds the newest values. While the current file is still in
+            // place it is only a save that did not finish; once the current file has gone it is the
+            // copy the next start puts in place.
+            if (temp is not null && !currentMoved && File.Exists(FilePath))
+                TryDelete(temp);
             return false;
         }
     }
 
+    /// <summary>Writes <see cref="Save"/> only when something changed since the file was last written or read.</summary>
+    public bool SaveChanges() => !HasUnsavedChanges || Save();
+
     private void Load()
     {
         var path = FilePath!;
+        var temps = TempFiles()
+            .OrderByDescending(LastWrite)
+            .ThenByDescending(p => p, StringComparer.Ordinal)
+            .ToList();
+
+        // A whole temporary file is the newest copy there is: its save stopped before its renames.
+        foreach (var temp in temps)
+        {
+            if (!TryReadFile(temp, out var values, out var duplicates, out _))
+                continue;
+            Fill(values, duplicates);
+            EngineLog.Warning($"Settings restored from {temp}: the last save had not finished.");
+            PutInPlace(temp, temps);
+            if (duplicates.Count > 0)
+                HasUnsavedChanges = true;
+            return;
+        }
+
+        // Only half-written ones: each was cut short before anything else had moved.
+        foreach (var temp in temps)
+            TryDelete(temp);
+
         if (File.Exists(path))
         {
-            if (TryReadFile(path, out var values, out var reason))
+            if (TryReadFile(path, out var values, out var duplicates, out var reason))
             {
-                Fill(values);
+                Fill(values, duplicates);
+                HasUnsavedChanges = duplicates.Count > 0;
                 return;
             }
 
             MoveAside(path, reason);
-            RestoreFrom(BackupPath);
+            HasUnsavedChanges = RestoreFrom(BackupPath);
             return;
         }
 
-        // No current file but a temp or backup one: a save was cut short after the old file had been
-        // moved away, or a broken file was moved aside and nothing was saved since.
-        if (!RestoreFrom(TempPath, quietIfMissing: true))
-            RestoreFrom(BackupPath, quietIfMissing: true);
+        // No current file but a backup: a broken file was moved aside and nothing was saved since.
+        HasUnsavedChanges = RestoreFrom(BackupPath, quietIfMissing: true);
     }
 
+    /// <summary>Finishes the renames of a save that stopped after writing <paramref name="temp"/>.</summary>
+    private void PutInPlace(string temp, List<string> temps)
+    {
+        var path = FilePath!;
+        try
+        {
+            if (File.Exists(path))
+            {
+                if (TryReadFile(path, out _, out _, out var reason))
+                    _files.Move(path, BackupPath, overwrite: true);
+                else if (MoveAside(path, reason) is null)
+                    throw new IOException($"{path} is unusable ({reason}) and could not be moved aside");
+            }
+            _files.Move(temp, path, overwrite: true);
+            foreach (var other in temps)
+                if (other != temp)
+                    TryDelete(other);
+            _files.SyncDirectory(DataDir!);
+        }
+        catch (Exception ex) when (IsFileFailure(ex))
+        {
+            // The values are in memory and the next save writes them; the temporary file stays.
+            EngineLog.Error($"Could not put {temp} in place of {path}: {ex.Message}");
+            HasUnsavedChanges = true;
+        }
+    }
+
+    /// <summary>True when the backup was read.</summary>
     private bool RestoreFrom(string path, bool quietIfMissing = false)
     {
         if (!File.Exists(path))
@@ -171,9 +251,9 @@ public sealed class KeyValueStore
             return false;
         }
 
-        if (TryReadFile(path, out var values, out var reason))
+        if (TryReadFile(path, out var values, out var duplicates, out var reason))
         {
-            Fill(values);
+            Fill(values, duplicates);
             EngineLog.Warning($"Settings restored from {path}.");
             return true;
         }
@@ -182,41 +262,117 @@ public sealed class KeyValueStore
         return false;
     }
 
-    private void Fill(Dictionary<string, string> values)
+    private void Fill(Dictionary<string, string> values, List<KeyValuePair<string, string>> duplicates)
     {
         _values.Clear();
         foreach (var (key, value) in values)
             _values[key] = value;
+
+        var stamp = Stamp();
+        foreach (var (key, earlier) in duplicates)
+        {
+            var keptUnder = $"{key}.duplicate-{stamp}";
+            for (var n = 1; _values.ContainsKey(keptUnder); n++)
+                keptUnder = $"{key}.duplicate-{stamp}-{n}";
+            _values[keptUnder] = earlier;
+            EngineLog.Warning($"Settings hold \"{key}\" more than once; using the last value and keeping an earlier one under \"{keptUnder}\".");
+        }
     }
 
-    private void WriteTemp()
+    /// <summary>Writes the values to a temporary name no other file has; returns that name.</summary>
+    private string WriteTemp()
     {
-        using var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None);
-        using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions
-               {
-                   Indented = true,
-                   Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-               }))
+        for (var n = 1; ; n++)
         {
-            writer.WriteStartObject();
-            foreach (var key in _values.Keys.Order(StringComparer.Ordinal))
-                writer.WriteString(key, _values[key]);
-            writer.WriteEndObject();
+            var temp = $"{FilePath}{TempSuffix}-{n}";
+            Stream stream;
+            try
+            {
+                stream = _files.CreateNew(temp);
+            }
+            catch (IOException) when (n < MaxTempNumber && File.Exists(temp))
+            {
+                continue;
+            }
+
+            try
+            {
+                using (stream)
+                {
+                    using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions
+                           {
+                               Indented = true,
+                               Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+                           }))
+                    {
+                        writer.WriteStartObject();
+                        foreach (var key in _values.Keys.Order(StringComparer.Ordinal))
+                            writer.WriteString(key, _values[key]);
+                        writer.WriteEndObject();
+                    }
+                    if (stream is FileStream file)
+                        file.Flush(flushToDisk: true);
+                    else
+                        stream.Flush();
+                }
+            }
+            catch (Exception ex) when (IsFileFailure(ex))
+            {
+                TryDelete(temp);
+                throw;
+            }
+            return temp;
         }
-        stream.Flush(flushToDisk: true);
     }
+
+    private IEnumerable<string> TempFiles()
+    {
+        var dir = DataDir!;
+        if (!Directory.Exists(dir))
+            return [];
+        try
+        {
+            return Directory.EnumerateFiles(dir, FileName + TempSuffix + "*")
+                .Where(p => IsTempName(Path.GetFileName(p)))
+                .ToList();
+        }
+        catch (Exception ex) when (IsFileFailure(ex))
+        {
+            return [];
+        }
+    }
+
+    private static bool IsTempName(string name)
+    {
+        var rest = name.AsSpan((FileName + TempSuffix).Length);
+        return rest.IsEmpty || (rest[0] == '-' && rest.Length > 1 && int.TryParse(rest[1..], NumberStyles.None, CultureInfo.InvariantCulture, out _));
+    }
+
+    private static DateTime LastWrite(string path)
+    {
+        try
+        {
+            return File.GetLastWriteTimeUtc(path);
+        }
+        catch (Exception ex) when (IsFileFailure(ex))
+        {
+            return DateTime.MinValue;
+        }
+    }
+
+    private string Stamp() =>
+        _utcNow().ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
 
     /// <summary>Moves a broken file to a free <c>.corrupt-&lt;time&gt;</c> name; null when that fails.</summary>
     private string? MoveAside(string path, string reason)
     {
-        var stamp = _utcNow().ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var baseName = $"{path}.corrupt-{stamp}";
+        var baseName = $"{path}.corrupt-{Stamp()}";
         try
         {
             var target = baseName;
             for (var n = 1; File.Exists(target) || Directory.Exists(target); n++)
                 target = $"{baseName}-{n}";
-            File.Move(path, target, overwrite: false);
+            _files.Move(path, target, overwrite: false);
             EngineLog.Warning($"Settings file {path} is unusable ({reason}); moved it to {target}.");
             return target;
         }
@@ -227,9 +383,11 @@ public sealed class KeyValueStore
         }
     }
 
-    private static bool TryReadFile(string path, out Dictionary<string, string> values, out string reason)
+    private static bool TryReadFile(string path, out Dictionary<string, string> values,
+        out List<KeyValuePair<string, string>> duplicates, out string reason)
     {
         values = new Dictionary<string, string>(StringComparer.Ordinal);
+        duplicates = [];
         byte[] bytes;
         try
         {
@@ -261,6 +419,10 @@ public sealed class KeyValueStore
                     reason = $"the value of \"{member.Name}\" is {member.Value.ValueKind}, not a string";
                     return false;
                 }
+                // A key written twice keeps its last value, as JSON readers do; the earlier one is
+                // the player's data too and must not vanish at the next save.
+                if (values.TryGetValue(member.Name, out var earlier))
+                    duplicates.Add(new(member.Name, earlier));
                 values[member.Name] = member.Value.GetString()!;
             }
         }
@@ -274,19 +436,17 @@ public sealed class KeyValueStore
         return true;
     }
 
-    private static void TryDelete(string path)
+    private void TryDelete(string path)
     {
         try
         {
-            File.Delete(path);
+            _files.Delete(path);
         }
         catch (Exception ex) when (IsFileFailure(ex))
         {
-            // A stale temp file is rewritten by the next save.
+            // A stale temporary file is removed by the next save.
         }
     }
 
-    private static bool IsFileFailure(Exception ex) =>
-        ex is IOException or UnauthorizedAccessException or NotSupportedException or SecurityException
-            or ArgumentException;
+    private static bool IsFileFailure(Exception ex) => FileFailure.Is(ex);
 }

@@ -60,7 +60,7 @@ public sealed class LocalAnalyticsService : IAnalyticsService
             using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             return DependencyStatus.Available;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception ex) when (FileFailure.Is(ex))
         {
             EngineLog.Warning($"Analytics cannot write {FilePath}: {ex.Message}");
             return DependencyStatus.UnavailableStorage;
@@ -118,12 +118,23 @@ public sealed class LocalAnalyticsService : IAnalyticsService
         try
         {
             Directory.CreateDirectory(DataDir);
-            using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            stream.Write(line);
-            stream.Write(NewLine);
+            // Unbuffered, so a failed write can be undone here and is not tried again at closing.
+            using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+            var end = stream.Length;
+            try
+            {
+                stream.Write(line);
+                stream.Write(NewLine);
+            }
+            catch (Exception ex) when (FileFailure.Is(ex))
+            {
+                // Half a line would spoil the next one too: cut it off again.
+                stream.SetLength(end);
+                throw;
+            }
             _warned = false;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception ex) when (FileFailure.Is(ex))
         {
             if (_warned)
                 return;

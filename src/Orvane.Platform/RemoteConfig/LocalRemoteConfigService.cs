@@ -12,7 +12,10 @@ namespace Orvane.Platform.RemoteConfig;
 /// failure (no file, unreadable, not a JSON object, an HTTP error, the time limit) gives Failed and
 /// leaves the last good values (origin Cached), or none (origin Default). The cache is read at
 /// construction, so values from the last run are there before the first fetch ends. The document
-/// is only ever read as data.
+/// is only ever read as data. A source that gives no answer within the time limit fails then, even
+/// one that cannot be interrupted (a named pipe nobody writes); what it answers later is ignored.
+/// A value that cannot be read as the type asked for gives the default, with one warning per key
+/// and type for each set of values.
 /// </summary>
 public sealed class LocalRemoteConfigService : IRemoteConfigService, IDisposable
 {
@@ -33,6 +36,10 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService, IDisposable
     private readonly HttpClient _http;
     private IReadOnlyDictionary<string, JsonElement> _values = NoValues;
     private bool _hasGoodValues;
+
+    // Keys already warned about as unreadable for a type, since the last values came in. Reads
+    // happen on the main thread (a lose window asks at every fall), so each is told once.
+    private readonly HashSet<(string Key, string Type)> _warnedReads = new();
 
     public LocalRemoteConfigService(string dataDir, BuildSettings settings)
         : this(dataDir, settings.RemoteConfigSource, TimeSpan.FromSeconds(settings.RemoteConfigTimeoutSeconds))
@@ -62,7 +69,7 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService, IDisposable
 
     public ConfigRequestStatus LastStatus { get; private set; }
 
-    /// <summary>The background part of the running or last fetch; it ends once the completion is queued for the main thread.</summary>
+    /// <summary>The background part of the running or last fetch; it ends before the completion comes in on the main thread.</summary>
     internal Task? LastFetch { get; private set; }
 
     public void FetchConfigs(UserAttributes userAttributes, AppAttributes appAttributes)
@@ -70,7 +77,8 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService, IDisposable
         if (LastStatus == ConfigRequestStatus.Pending)
             return;
         LastStatus = ConfigRequestStatus.Pending;
-        LastFetch = Task.Run(FetchInBackground);
+        // The engine decides the frame the answer comes in on, so a headless run repeats.
+        LastFetch = BackgroundWork.Run(FetchInBackground, Complete, "Fetching the remote configuration");
     }
 
     public bool HasKey(string key) => key is not null && _values.ContainsKey(key);
@@ -79,13 +87,17 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService, IDisposable
     {
         if (!TryGet(key, out var value))
             return defaultValue;
-        return value.ValueKind switch
+        switch (value.ValueKind)
         {
-            JsonValueKind.True => true,
-            JsonValueKind.False => false,
-            JsonValueKind.String when bool.TryParse(value.GetString(), out var parsed) => parsed,
-            _ => defaultValue,
-        };
+            case JsonValueKind.True:
+                return true;
+            case JsonValueKind.False:
+                return false;
+            case JsonValueKind.String when bool.TryParse(value.GetString(), out var parsed):
+                return parsed;
+            default:
+                return Unreadable(key, value, "a bool", defaultValue);
+        }
     }
 
     public string GetString(string key, string defaultValue = "")
@@ -96,7 +108,7 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService, IDisposable
         {
             JsonValueKind.String => value.GetString() ?? defaultValue,
             JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => value.GetRawText(),
-            _ => defaultValue,
+            _ => Unreadable(key, value, "a string", defaultValue),
         };
     }
 
@@ -111,12 +123,13 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService, IDisposable
             // 3.0 is a whole number too; 3.5 or 1e12 is not an int.
             if (value.TryGetDouble(out var number) && number == Math.Floor(number) && number is >= int.MinValue and <= int.MaxValue)
                 return (int)number;
-            return defaultValue;
         }
-        if (value.ValueKind == JsonValueKind.String
+        else if (value.ValueKind == JsonValueKind.String
             && int.TryParse(value.GetString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed))
+        {
             return parsed;
-        return defaultValue;
+        }
+        return Unreadable(key, value, "a whole number", defaultValue);
     }
 
     public float GetFloat(string key, float defaultValue = 0f)
@@ -128,10 +141,32 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService, IDisposable
         if (value.ValueKind == JsonValueKind.String
             && float.TryParse(value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed))
             return parsed;
-        return defaultValue;
+        return Unreadable(key, value, "a number", defaultValue);
     }
 
     public void Dispose() => _http.Dispose();
+
+    /// <summary>The default for a value of the wrong type, and a warning that names the key (once).</summary>
+    private T Unreadable<T>(string key, JsonElement value, string wanted, T defaultValue)
+    {
+        if (_warnedReads.Add((key, wanted)))
+            EngineLog.Warning($"Remote configuration value \"{key}\" is not {wanted} ({Describe(value)}); using {FormatDefault(defaultValue)}.");
+        return defaultValue;
+    }
+
+    private static string Describe(JsonElement value)
+    {
+        var raw = value.GetRawText();
+        return raw.Length <= 40 ? raw : raw[..40] + "…";
+    }
+
+    private static string FormatDefault<T>(T value) => value switch
+    {
+        string text => $"\"{text}\"",
+        bool flag => flag ? "true" : "false",
+        IFormattable number => number.ToString(null, CultureInfo.InvariantCulture),
+        _ => value?.ToString() ?? "nothing",
+    };
 
     private bool TryGet(string key, out JsonElement value)
     {
@@ -139,21 +174,42 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService, IDisposable
         return key is not null && _values.TryGetValue(key, out value) && value.ValueKind != JsonValueKind.Null;
     }
 
-    private readonly record struct Outcome(IReadOnlyDictionary<string, JsonElement>? Values, string Problem, bool Expected);
+    private readonly record struct Outcome(IReadOnlyDictionary<string, JsonElement>? Values, string Problem, bool Expected, string Text = "");
 
-    private async Task FetchInBackground()
+    private async Task<Outcome> FetchInBackground()
     {
         Outcome outcome;
         try
         {
-            outcome = await Fetch().ConfigureAwait(false);
+            // On a thread of its own: opening a named pipe blocks until someone writes to it, and
+            // no cancellation reaches into that.
+            var fetch = Task.Run(Fetch);
+            if (await Task.WhenAny(fetch, Task.Delay(_timeout)).ConfigureAwait(false) == fetch)
+                outcome = await fetch.ConfigureAwait(false);
+            else
+                outcome = NoAnswer();
         }
         catch (Exception ex)
         {
-            outcome = new Outcome(null, $"failed unexpectedly: {ex.Message}", false);
+            return new Outcome(null, $"failed unexpectedly: {ex.Message}", false);
         }
-        MainThread.Post(() => Complete(outcome));
+
+        if (outcome.Values is not null)
+        {
+            try
+            {
+                AtomicFile.WriteAllText(CachePath, outcome.Text);
+            }
+            catch (Exception ex) when (FileFailure.Is(ex))
+            {
+                EngineLog.Warning($"Could not keep the remote configuration in {CachePath}: {ex.Message}");
+            }
+        }
+        return outcome;
     }
+
+    private Outcome NoAnswer() =>
+        new(null, $"no answer within {_timeout.TotalSeconds.ToString(CultureInfo.InvariantCulture)} s", false);
 
     private async Task<Outcome> Fetch()
     {
@@ -171,7 +227,7 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService, IDisposable
             }
             catch (OperationCanceledException) when (timeout.IsCancellationRequested)
             {
-                return new Outcome(null, $"no answer within {_timeout.TotalSeconds.ToString(CultureInfo.InvariantCulture)} s", false);
+                return NoAnswer();
             }
             catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
             {
@@ -185,16 +241,7 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService, IDisposable
 
         if (!TryParseDocument(text, out var values, out var problem))
             return new Outcome(null, problem, false);
-
-        try
-        {
-            AtomicFile.WriteAllText(CachePath, text);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            EngineLog.Warning($"Could not keep the remote configuration in {CachePath}: {ex.Message}");
-        }
-        return new Outcome(values, "", false);
+        return new Outcome(values, "", false, text);
     }
 
     private async Task<string> GetText(Uri url, CancellationToken cancel)
@@ -211,6 +258,7 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService, IDisposable
         if (outcome.Values is { } values)
         {
             _values = values;
+            _warnedReads.Clear();
             _hasGoodValues = true;
             Origin = ConfigOrigin.Remote;
             LastStatus = ConfigRequestStatus.Success;

@@ -4,11 +4,15 @@ using Orvane.Wobbler.Framework.Windows;
 
 namespace Orvane.Wobbler.App;
 
-/// <summary>Tells the player a newer version is out; its button opens the game's store page.</summary>
+/// <summary>
+/// Tells the player a newer version is out; its button opens the game's store page. Its close
+/// button puts it away for the rest of the run (the check that shows it runs once a run).
+/// </summary>
 [Window("Prefabs/UI/Windows/AskForUpdateWindow")]
 public sealed class AskForUpdateWindow : BaseWindow
 {
     internal Button? _updateButton;
+    internal Button? _closeButton;
 
     public AskForUpdateWindow() => updateOnEnable = true;
 
@@ -20,7 +24,12 @@ public sealed class AskForUpdateWindow : BaseWindow
             return;
         }
         _updateButton!.Clicked.AddListener(OnClick);
+        if (_closeButton != null)
+            _closeButton!.Clicked.AddListener(Close);
     }
+
+    /// <summary>Hides the window wherever it lies in the stack; nothing below it is reopened.</summary>
+    public void Close() => UIManager.Instance.DirectlyHide<AskForUpdateWindow>();
 
     /// <summary>Opens the store page; the window stays where it is.</summary>
     public void OnClick() => Orvane.Engine.App.OpenUrl(PlatformServices.Settings.StorePageUrl);

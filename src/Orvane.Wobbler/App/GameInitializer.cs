@@ -17,6 +17,11 @@ namespace Orvane.Wobbler.App;
 /// services and the asynchronous loading of the tables, saves the document when the app is paused
 /// or quits, and shows the update window after the first start window if the remote configuration
 /// names another version. Its creation step must run before every other component of the scene.
+/// <para>
+/// It is also the one writer of the document between those moments: after each frame's updates it
+/// writes the save that a change of the player's progress asked for (<see cref="LocalData.RequestSave"/>),
+/// so a crash or a power cut loses at most the ride in progress.
+/// </para>
 /// </summary>
 public sealed class GameInitializer : Component
 {
@@ -48,7 +53,7 @@ public sealed class GameInitializer : Component
         _remoteSettingsManager.Launch();
         PlayerProfile.LoadPlayerProfile();
         PlayerProfile.Analytic.PostLoad();
-        PlayerProfile.Analytic.Session++;
+        PlayerProfile.Analytic.Session = Counter.Add(PlayerProfile.Analytic.Session, 1);
         if (_adsManager == null)
             Framework.Log.Crititcal("The start-up object has no ads manager");
         else
@@ -87,6 +92,12 @@ public sealed class GameInitializer : Component
         if (remote.GetBool("ignoreVersion", false))
             return true;
         return string.Equals(Orvane.Engine.App.Version, remote.GetString("version", string.Empty), StringComparison.Ordinal);
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (ReferenceEquals(Instance, this))
+            LocalData.SaveIfRequested();
     }
 
     protected override void OnAppPause(bool pauseStatus)

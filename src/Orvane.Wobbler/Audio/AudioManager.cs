@@ -2,12 +2,15 @@ using Orvane.Engine;
 using Orvane.Wobbler.Configs;
 using Orvane.Wobbler.Data;
 using Orvane.Wobbler.Framework;
+using Orvane.Wobbler.Ride;
 
 namespace Orvane.Wobbler.Audio;
 
 /// <summary>
 /// Plays the sound effects on a few sources, drives the wheel sound and the music, and follows the
 /// player's sound switch. Its object survives scene reloads, so the music carries on across them.
+/// The music is the shown location's: the location holder asks for it whenever it shows a
+/// background, so the music changes when and where the background does.
 /// </summary>
 public sealed class AudioManager : SceneSingleton<AudioManager>
 {
@@ -33,13 +36,9 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
 
     protected override void OnFirstFrame()
     {
-        bool isFirst = PersistentObjectsRegistry.AddSingle(SceneObject);
+        PersistentObjectsRegistry.AddSingle(SceneObject);
         ToggleMusic(PlayerProfile.Instance.MusicOn);
         ToggleSound(PlayerProfile.Instance.SoundOn);
-        // The copy a reloaded scene brings goes at the end of this frame and must not restart the
-        // music; the first manager starts the music of the location the player left equipped.
-        if (isFirst)
-            ChangeLocationSound(PlayerProfile.GameItems.Location);
     }
 
     /// <summary>Plays an effect on the first free effect source; none when sound is off or every source is busy.</summary>
@@ -99,21 +98,19 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
         MusicSource.Mute = !isTurnedOn;
     }
 
-    /// <summary>Plays the music of <paramref name="location"/>, unless it is already playing.</summary>
-    public void ChangeLocationSound(CollectionType location)
+    /// <summary>
+    /// Called when a location is equipped. It only finds the location's music (and names it in the
+    /// log when there is none): the music changes with the background (<see cref="PlayLocationMusic"/>),
+    /// so a location equipped after the fall is heard from the next ride on, as it is seen.
+    /// </summary>
+    public void ChangeLocationSound(CollectionType location) => FindLocationMusic(location);
+
+    /// <summary>Plays the music of <paramref name="location"/> in a loop, unless it is playing already.</summary>
+    public void PlayLocationMusic(CollectionType location)
     {
-        var holder = ItemsInfoHolder.Instance;
-        if (holder == null)
-        {
-            EngineLog.Warning($"{this}: no items info holder to find the music of location {location}.");
-            return;
-        }
-        var path = holder.LocationsStorage.GetLocationSoundPath(location);
+        var path = FindLocationMusic(location);
         if (path is null)
-        {
-            EngineLog.Warning($"{this}: location {location} has no music.");
             return;
-        }
         var clip = Assets.Load<AudioClip>(path);
         if (clip is null)
             return;
@@ -122,6 +119,20 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
         MusicSource.Clip = clip;
         MusicSource.Loop = true;
         MusicSource.Play();
+    }
+
+    private string? FindLocationMusic(CollectionType location)
+    {
+        var holder = ItemsInfoHolder.Instance;
+        if (holder == null)
+        {
+            LooksLog.Missing($"no items info holder to find the music of location {location}");
+            return null;
+        }
+        var path = holder.LocationsStorage.GetLocationSoundPath(location);
+        if (path is null)
+            LooksLog.Missing($"location {location} has no music");
+        return path;
     }
 
     private AudioBehaviour? FindSound(SoundType type)

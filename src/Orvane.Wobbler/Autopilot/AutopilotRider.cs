@@ -2,6 +2,7 @@ using System.Numerics;
 using Orvane.Engine;
 using Orvane.Platform;
 using Orvane.Platform.Ads;
+using Orvane.Wobbler.App;
 using Orvane.Wobbler.Framework.Windows;
 using Orvane.Wobbler.Ride;
 using Orvane.Wobbler.UI;
@@ -11,7 +12,7 @@ namespace Orvane.Wobbler.Autopilot;
 /// <summary>
 /// A built-in rider that plays only through the input layer, as a player would: it taps a free
 /// spot to start, holds the left or right half of the screen to balance, taps the restart button
-/// after a fall, declines the rating prompt and closes a rewarded video. It sees the vehicle's lean about a reaction time late
+/// after a fall, declines the rating prompt and the update window and closes a rewarded video. It sees the vehicle's lean about a reaction time late
 /// and decides a few dozen times a second, so it rides well but the wind still ends its rides.
 /// Call <see cref="BeforeFrame"/> once before every frame.
 /// </summary>
@@ -82,6 +83,14 @@ public sealed class AutopilotRider
             var close = ui.GetWindow<RateUsWindow>()!.SceneObject.GetComponentInChildren<CloseButton>();
             if (close != null && Time.UnscaledNow - _lastTap >= RetapInterval)
                 TapButton(close._button, ui);
+            return;
+        }
+        if (ui.IsWindowVisible<AskForUpdateWindow>())
+        {
+            // "Later": the rider plays the version it has. The window takes every press behind it.
+            Release();
+            if (Time.UnscaledNow - _lastTap >= RetapInterval)
+                TapButton(ui.GetWindow<AskForUpdateWindow>()!._closeButton, ui);
             return;
         }
         if (phase == Phase.Fallen)

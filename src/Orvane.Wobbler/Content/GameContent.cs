@@ -1,4 +1,5 @@
 using Orvane.Engine;
+using Orvane.Wobbler.Content.Background;
 using Orvane.Wobbler.Content.Items;
 using Orvane.Wobbler.Content.Startup;
 using Orvane.Wobbler.Content.Windows;
@@ -20,6 +21,7 @@ public static class GameContent
         _registered = true;
         Orvane.Engine.App.UseVersionOf(typeof(GameContent).Assembly);
         ItemContent.Register();
+        BackgroundContent.Register();
         WindowContent.Register();
         Assets.Register(AskForUpdateWindowTemplate.Path, AskForUpdateWindowTemplate.Build);
         Scenes.Register(GameScene, SampleScene.Build);

@@ -33,12 +33,14 @@ public sealed class GameItemsModel
                 Log.Crititcal(string.Format("Bike doesn't contain part called {0}", part));
                 return;
         }
+        LocalData.RequestSave();
         new BikePartEquipedEvent(part, type).Invoke();
     }
 
     public void SetLocation(CollectionType type)
     {
         Location = type;
+        LocalData.RequestSave();
         AudioManager.Instance.ChangeLocationSound(Location);
         new LocationChangedEvent().Invoke();
     }

@@ -7,6 +7,7 @@ public sealed class LocalData
 {
     private static LocalData? _localData;
     private static ILocalDataLoader? _localDataLoader;
+    private static bool _saveRequested;
 
     [Saved] private PlayerProfile? _playerProfile;
     [Saved] private List<int> _pushNotifications;
@@ -44,12 +45,38 @@ public sealed class LocalData
         return inProfile is null ? null : nameof(_playerProfile) + "." + inProfile;
     }
 
-    public void Save() => LocalDataLoader.Save(RecordJson.Write(this));
+    /// <summary>Whether something changed the document since it was last written and asked for a save.</summary>
+    public static bool IsSaveRequested => _saveRequested;
+
+    /// <summary>
+    /// Writes the document now. Every save goes through here, on the main thread, so two saves
+    /// never overlap.
+    /// </summary>
+    public void Save()
+    {
+        _saveRequested = false;
+        LocalDataLoader.Save(RecordJson.Write(this));
+    }
+
+    /// <summary>
+    /// Asks for the document to be written once this frame's updates are done: whatever changes the
+    /// player's progress (coins credited or spent, an item equipped, a switch) calls it, so a crash
+    /// loses at most the ride in progress. Many requests in one frame make one save.
+    /// </summary>
+    public static void RequestSave() => _saveRequested = true;
+
+    /// <summary>The save that <see cref="RequestSave"/> asked for, if any; the start-up object calls it once a frame.</summary>
+    public static void SaveIfRequested()
+    {
+        if (_saveRequested && _localData is not null)
+            _localData.Save();
+    }
 
     /// <summary>Forgets the document of this run (and, when given, uses another storage).</summary>
     internal static void ResetForTests(ILocalDataLoader? loader = null)
     {
         _localData = null;
         _localDataLoader = loader;
+        _saveRequested = false;
     }
 }

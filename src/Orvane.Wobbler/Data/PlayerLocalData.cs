@@ -11,6 +11,9 @@ public sealed class PlayerLocalData : ILocalDataLoader
     /// <summary>Where a stored document that cannot be read is kept: this prefix, then the UTC time.</summary>
     internal const string UnreadableKeyPrefix = LocalDataKey + ".unreadable-";
 
+    /// <summary>Where a stored document is kept as it was when some of its values had to be changed to fit.</summary>
+    internal const string OutOfRangeKeyPrefix = LocalDataKey + ".out-of-range-";
+
     private readonly Func<DateTime> _utcNow;
 
     public PlayerLocalData()
@@ -27,7 +30,9 @@ public sealed class PlayerLocalData : ILocalDataLoader
     /// <summary>
     /// The stored document. One that is empty, cannot be read or holds null where the game needs an
     /// object or a list gives a new document without a profile, so the player starts afresh; the unreadable text is first kept under a key of its
-    /// own and written to disk, because the next save overwrites "local_data".
+    /// own and written to disk, because the next save overwrites "local_data". A document with a
+    /// value too large for its field (1e39 in a float) loads with the nearest value that fits, and
+    /// its original text is kept the same way.
     /// </summary>
     public LocalData Load()
     {
@@ -41,11 +46,19 @@ public sealed class PlayerLocalData : ILocalDataLoader
         string reason;
         try
         {
-            var data = RecordJson.Read<LocalData>(json);
+            var data = RecordJson.Read<LocalData>(json, out var adjusted);
             // A null where the game needs an object would only fail later, at every start-up.
             var nullMember = data?.NullMember();
             if (data is not null && nullMember is null)
+            {
+                if (adjusted.Count > 0)
+                {
+                    var original = KeepAside(OutOfRangeKeyPrefix, json);
+                    EngineLog.Warning($"The saved document under \"{LocalDataKey}\" held {adjusted.Count} value(s) that do not fit their fields; " +
+                        $"loaded the nearest values that do and kept the original under \"{original}\".");
+                }
                 return data;
+            }
             reason = data is null ? "it holds no document" : $"\"{nullMember}\" is null";
         }
         catch (RecordJsonException ex)
@@ -53,24 +66,26 @@ public sealed class PlayerLocalData : ILocalDataLoader
             reason = ex.Message;
         }
 
-        var keptUnder = KeepUnreadable(json);
+        var keptUnder = KeepAside(UnreadableKeyPrefix, json);
         EngineLog.Warning($"The saved document under \"{LocalDataKey}\" cannot be read ({reason}); " +
             $"kept it under \"{keptUnder}\" and started with a fresh profile.");
         return new LocalData();
     }
 
+    /// <summary>Stores the document and writes the store to disk, unless the disk already holds exactly this.</summary>
     public void Save(string json)
     {
         Store.SetString(LocalDataKey, json);
-        Store.Save();
+        // Writing the same bytes again would only turn the backup into a second copy of them.
+        Store.SaveChanges();
     }
 
-    private string KeepUnreadable(string json)
+    private string KeepAside(string prefix, string json)
     {
         var stamp = _utcNow().ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var key = UnreadableKeyPrefix + stamp;
+        var key = prefix + stamp;
         for (int n = 1; Store.HasKey(key); n++)
-            key = $"{UnreadableKeyPrefix}{stamp}-{n}";
+            key = $"{prefix}{stamp}-{n}";
         Store.SetString(key, json);
         Store.Save();
         return key;

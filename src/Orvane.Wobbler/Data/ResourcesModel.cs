@@ -20,7 +20,8 @@ public sealed class ResourcesModel
     public void Add(int count)
     {
         PreviousCoinsCount = _coins;
-        _coins += count;
+        _coins = Counter.Add(_coins, count);
+        LocalData.RequestSave();
     }
 
     /// <summary>Spends <paramref name="count"/> coins when the balance covers them.</summary>
@@ -37,7 +38,8 @@ public sealed class ResourcesModel
     {
         AnalyticsEventSender.FireEvent(EventType.CurrencySpent, count);
         PreviousCoinsCount = _coins;
-        _coins -= count;
+        _coins = Counter.Add(_coins, -(long)count);
+        LocalData.RequestSave();
         new CoinsSpentEvent().Invoke();
     }
 }

@@ -44,6 +44,8 @@ public sealed class ScoresCounter : Component
         var resources = PlayerProfile.Resources;
         resources.LastCollectedCoinsCount = CalculateCoins();
         resources.Add(resources.LastCollectedCoinsCount);
-        PlayerProfile.Statistics.AllCoinsEarned += resources.LastCollectedCoinsCount;
+        PlayerProfile.Statistics.AllCoinsEarned = Counter.Add(PlayerProfile.Statistics.AllCoinsEarned, resources.LastCollectedCoinsCount);
     }
+
+    internal static void ResetForTests() => Instance = null!;
 }

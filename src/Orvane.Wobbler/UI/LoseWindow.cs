@@ -42,7 +42,7 @@ public sealed class LoseWindow : BaseWindow
     protected override void OnCreate()
     {
         UpdateBestScore();
-        PlayerProfile.Analytic.TriesCount++;
+        PlayerProfile.Analytic.TriesCount = Counter.Add(PlayerProfile.Analytic.TriesCount, 1);
         AudioManager.Instance.PlayEffect(SoundType.WindowOpen);
         _bestDistance.Text = string.Format(CultureInfo.CurrentCulture, "Best: {0}m", PlayerProfile.Instance.BestDistance);
         _restartButton.Clicked.AddListener(Restart);
@@ -88,7 +88,7 @@ public sealed class LoseWindow : BaseWindow
         int coins = PlayerProfile.Resources.LastCollectedCoinsCount;
         _doubleMoneyButton.Interactable = coins > 0 && !_isAdWatched;
         CoinsAnimator.Animate(coins, _animationStartPoint.Position);
-        _coinsCountText.Text = string.Format(CultureInfo.CurrentCulture, "Coins: {0}", _isAdWatched ? coins * 2 : coins);
+        _coinsCountText.Text = string.Format(CultureInfo.CurrentCulture, "Coins: {0}", _isAdWatched ? Counter.Add(coins, coins) : coins);
         // A second crediting within the lock's second starts the lock afresh, so restart stays
         // locked for a full second after each crediting.
         StopRoutine(_restartLock);
@@ -97,7 +97,8 @@ public sealed class LoseWindow : BaseWindow
 
     public void OnDoubleMoneyClicked() => new DoubleMoneyButtonClickedEvent(OnDoubleMoneyRewarded).Invoke();
 
-    public void OnShopButtonClicked() => ShopEntry.Open();
+    /// <summary>Closing the shop comes back here through the window stack.</summary>
+    public void OnShopButtonClicked() => UIManager.Instance.Show<ShopWindow>();
 
     public void Restart() => Scenes.Load(GameSceneName);
 

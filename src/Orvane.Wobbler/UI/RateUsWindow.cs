@@ -38,6 +38,7 @@ public sealed class RateUsWindow : BaseWindow
     public void OnClick()
     {
         PlayerProfile.Instance.IsRated = true;
+        LocalData.RequestSave();
         // Only http and https addresses are opened, as an argument, never through a shell.
         Orvane.Engine.App.OpenUrl(PlatformServices.Settings.StorePageUrl);
         UIManager.Instance.Hide();

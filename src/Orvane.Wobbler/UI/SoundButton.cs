@@ -1,5 +1,6 @@
 using Orvane.Engine;
 using Orvane.Wobbler.Audio;
+using Orvane.Wobbler.Data;
 
 namespace Orvane.Wobbler.UI;
 
@@ -22,6 +23,7 @@ public sealed class SoundButton : Component
     public void OnClick()
     {
         AudioManager.Instance.ToggleSound(!IsActive);
+        LocalData.RequestSave();
         ShowState();
     }
 

@@ -9,7 +9,9 @@ namespace Orvane.Wobbler.UI;
 /// <summary>
 /// The first screen of every scene load: the world stands still (time scale 0) while a looping
 /// tutorial shows the controls and the tap prompt pulses. A touch that lands on no button of any
-/// window starts the ride. Every animation here runs in real time, since the time scale is 0.
+/// window, and on no other window laid over this one, starts the ride: a press on a dialog's
+/// dimmed background belongs to the dialog, never to a ride hidden behind it. Every animation here
+/// runs in real time, since the time scale is 0.
 /// </summary>
 [Window("Prefabs/UI/Windows/StartWindow")]
 public sealed class StartWindow : BaseWindow
@@ -31,8 +33,25 @@ public sealed class StartWindow : BaseWindow
     private Sequence? _phoneRepeat;
     private Sequence? _wobblerRepeat;
 
+    // Shared with nothing else: the raycast runs on the main thread only.
+    private static readonly List<UiHit> Hits = new(16);
+
     /// <summary>Whether touch 0 lies on a button of any window (the press then belongs to that button).</summary>
     public bool IsButtonPressed => Input.TouchCount > 0 && ButtonHitTest.IsOnButton(Input.GetTouch(0).Position);
+
+    /// <summary>Whether the topmost thing under touch 0 belongs to another window (a dialog over this one).</summary>
+    public bool IsOtherWindowPressed
+    {
+        get
+        {
+            if (Input.TouchCount == 0)
+                return false;
+            UiRaycaster.RaycastAll(Input.GetTouch(0).Position, Hits);
+            var top = Hits.Count > 0 ? Hits[0].SceneObject.GetComponentInParent<BaseWindow>() : null;
+            Hits.Clear();
+            return top != null && top != this;
+        }
+    }
 
     protected override void OnCreate()
     {
@@ -40,7 +59,7 @@ public sealed class StartWindow : BaseWindow
         _wobblerStartPosX = _wobblerIcon.Transform.Position.X;
         PlayPhoneAnimation(true);
         PlayWobblerAnimation(true);
-        _shopButton.Clicked.AddListener(ShopEntry.Open);
+        _shopButton.Clicked.AddListener(ShowShop);
         _achievementsButton.Clicked.AddListener(ShowAchievements);
         PlayTextAnimation();
         UIManager.Instance.Show<AchievementUnlockedWindow>();
@@ -55,7 +74,7 @@ public sealed class StartWindow : BaseWindow
 
     public void StartGame()
     {
-        if (IsButtonPressed)
+        if (IsButtonPressed || IsOtherWindowPressed)
             return;
         UIManager.Instance.Show<GameplayWindow>();
         Time.Scale = 1f;
@@ -146,6 +165,8 @@ public sealed class StartWindow : BaseWindow
         sequence.Restart();
         return true;
     }
+
+    private void ShowShop() => UIManager.Instance.Show<ShopWindow>();
 
     private void ShowAchievements() => UIManager.Instance.Show<AchievementsWindow>();
 }

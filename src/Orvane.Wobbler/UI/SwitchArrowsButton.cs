@@ -23,6 +23,7 @@ public sealed class SwitchArrowsButton : Component
     {
         var settings = PlayerProfile.Settings;
         settings.ArrowsEnabled = !settings.ArrowsEnabled;
+        LocalData.RequestSave();
         ChangeIcon();
     }
 }

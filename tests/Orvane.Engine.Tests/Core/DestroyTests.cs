@@ -51,11 +51,23 @@ public sealed class DestroyTests : IDisposable
     {
         var obj = new SceneObject("o");
         var recorder = Recorder.On(obj, _journal, "r");
+        var sibling = Recorder.On(obj, _journal, "s");
+        _host.Step();
+        int components = Engine.ComponentCount;
+        _journal.Clear();
+
         SceneObject.Destroy(recorder);
         _host.Step();
+
         Assert.True(recorder == null);
         Assert.True(obj != null);
-        Assert.Null(obj.GetComponent<Recorder>());
+        Assert.Same(sibling, obj.GetComponent<Recorder>());
+        Assert.DoesNotContain(recorder, obj.Components);
+        Assert.Equal(components - 1, Engine.ComponentCount);
+        Assert.Equal(new[] { "r:Update", "s:Update", "r:LateUpdate", "s:LateUpdate", "r:Disabled", "r:Destroyed" }, _journal);
+        _journal.Clear();
+        _host.Step();
+        Assert.Equal(new[] { "s:Update", "s:LateUpdate" }, _journal);
     }
 
     [Fact]

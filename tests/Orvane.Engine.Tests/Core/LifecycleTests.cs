@@ -129,26 +129,16 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    [ThrowsOnPurpose]
     public void An_exception_in_one_update_is_logged_and_the_others_still_run()
     {
-        int exceptions = 0;
-        void Count(LogSeverity severity, string _)
-        {
-            if (severity == LogSeverity.Exception)
-                exceptions++;
-        }
-        EngineLog.LineWritten += Count;
-        try
+        using (var log = new LogCapture())
         {
             new SceneObject("bad").AddComponent<Thrower>();
             Recorder.On(new SceneObject("good"), _journal, "good");
             _host.Step();
+            Assert.Single(log.Exceptions);
         }
-        finally
-        {
-            EngineLog.LineWritten -= Count;
-        }
-        Assert.Equal(1, exceptions);
         Assert.Contains("good:Update", _journal);
     }
 

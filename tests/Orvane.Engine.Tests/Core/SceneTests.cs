@@ -64,6 +64,65 @@ public sealed class SceneTests : IDisposable
         Assert.NotNull(plain);
     }
 
+    /// <summary>Updates, starts a routine that ends and one that waits for good, and destroys a helper of its own.</summary>
+    private sealed class Busy : Component
+    {
+        protected internal override void OnCreate()
+        {
+            StartRoutine(EndsNextFrame());
+            StartRoutine(WaitsForGood());
+            SceneObject.Destroy(AddComponent<Helper>());
+        }
+
+        protected internal override void OnUpdate() { }
+
+        protected internal override void OnLateUpdate() { }
+
+        private static System.Collections.IEnumerator EndsNextFrame()
+        {
+            yield return null;
+        }
+
+        private static System.Collections.IEnumerator WaitsForGood()
+        {
+            while (true)
+                yield return Wait.Seconds(1000f);
+        }
+
+        private sealed class Helper : Component
+        {
+            protected internal override void OnUpdate() { }
+        }
+    }
+
+    [Fact]
+    public void A_hundred_reloads_leave_the_engine_lists_as_one_load_does()
+    {
+        Scenes.Register("Busy", () =>
+        {
+            _builds++;
+            var root = new SceneObject("BusyRoot");
+            for (int i = 0; i < 3; i++)
+                new SceneObject("Busy", root.Transform).AddComponent<Busy>();
+            root.AddComponent<KeepSelf>();
+            new SceneObject("Plain").AddComponent<Busy>();
+        });
+        (int, int, int, int) Lists() => (Engine.ComponentCount, Engine.UpdaterCount, Engine.LateUpdaterCount, Engine.Routines.Count);
+
+        _host.LoadScene("Busy");
+        _host.StepFrames(3);
+        var afterOne = Lists();
+        for (int i = 0; i < 100; i++)
+        {
+            Scenes.Load("Busy");
+            _host.StepFrames(3);
+        }
+
+        Assert.Equal(101, _builds);
+        Assert.Equal(afterOne, Lists());
+        Assert.Equal(4, afterOne.Item4);
+    }
+
     [Fact]
     public void Loading_an_unknown_scene_is_logged_and_changes_nothing()
     {

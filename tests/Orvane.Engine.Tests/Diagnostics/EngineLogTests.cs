@@ -21,6 +21,7 @@ public sealed class EngineLogTests : IDisposable
     private string LogFile => _dir.File("wobbler.log");
 
     [Fact]
+    [ThrowsOnPurpose]
     public void Lines_AreCountedBySeverity_AndObserved()
     {
         EngineLog.Info("i");
@@ -43,6 +44,27 @@ public sealed class EngineLogTests : IDisposable
     }
 
     [Fact]
+    public void A_line_on_a_channel_is_written_at_its_severity_but_counted_only_for_its_channel()
+    {
+        EngineLog.OpenFile(_dir.Path);
+        EngineLog.Write(LogSeverity.Error, "news", "news");
+        EngineLog.Write(LogSeverity.Error, "more news", "news");
+        EngineLog.Write(LogSeverity.Warning, "other", "other");
+        EngineLog.Error("a real error");
+        EngineLog.CloseFile();
+
+        Assert.Equal(new LogCounts(Info: 0, Warning: 0, Error: 1, Exception: 0), EngineLog.Counts);
+        Assert.Equal((2, 1, 0), (EngineLog.ChannelCount("news"), EngineLog.ChannelCount("other"), EngineLog.ChannelCount("none")));
+        Assert.Equal([(LogSeverity.Error, "news"), (LogSeverity.Error, "more news"), (LogSeverity.Warning, "other"), (LogSeverity.Error, "a real error")],
+            _log.Lines);
+        Assert.Matches($"^{Stamp} \\[Error\\] news$", File.ReadAllLines(LogFile)[0]);
+
+        EngineLog.ResetCounts();
+        Assert.Equal(0, EngineLog.ChannelCount("news"));
+    }
+
+    [Fact]
+    [ThrowsOnPurpose]
     public void File_GetsStampedLines_Verbatim_WithFullExceptions_AndIsAppendedTo()
     {
         Exception thrown;

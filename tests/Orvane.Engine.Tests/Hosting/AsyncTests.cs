@@ -63,6 +63,7 @@ public sealed class AsyncTests : IDisposable
     }
 
     [Fact]
+    [ThrowsOnPurpose]
     public void An_exception_in_an_async_void_chain_ends_the_chain_and_reaches_the_log()
     {
         var steps = new List<string>();
@@ -85,6 +86,7 @@ public sealed class AsyncTests : IDisposable
     }
 
     [Fact]
+    [ThrowsOnPurpose]
     public void A_forgotten_task_that_fails_reaches_the_log()
     {
         int before = EngineLog.Counts.Exception;

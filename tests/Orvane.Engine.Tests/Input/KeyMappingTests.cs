@@ -67,4 +67,36 @@ public sealed class KeyMappingTests : IDisposable
         _keys.Release();
         Assert.Equal("100:Ended@135,480 101:Ended@405,480 102:Ended@270,288", Frame(MappedKeys.None));
     }
+
+    [Theory]
+    [InlineData(Key.Left, "100:Began@135,480")]
+    [InlineData(Key.A, "100:Began@135,480")]
+    [InlineData(Key.GamepadLeft, "100:Began@135,480")]
+    [InlineData(Key.Right, "101:Began@405,480")]
+    [InlineData(Key.D, "101:Began@405,480")]
+    [InlineData(Key.GamepadRight, "101:Began@405,480")]
+    [InlineData(Key.Space, "102:Began@270,288")]
+    [InlineData(Key.Enter, "102:Began@270,288")]
+    [InlineData(Key.KeypadEnter, "102:Began@270,288")]
+    [InlineData(Key.GamepadA, "102:Began@270,288")]
+    public void A_key_reported_to_input_and_let_go_before_the_next_frame_still_presses_its_finger_for_a_frame(Key key, string began)
+    {
+        _host.KeyDown(key);
+        _host.KeyUp(key);
+        Assert.Equal(began, Frame(MappedKeys.None));
+        Assert.Equal(began.Replace("Began", "Ended"), Frame(MappedKeys.None));
+        Assert.Equal("", Frame(MappedKeys.None));
+    }
+
+    [Fact]
+    public void Two_keys_of_one_side_hold_one_finger_until_both_are_let_go()
+    {
+        _host.KeyDown(Key.Left);
+        _host.KeyDown(Key.A);
+        Assert.Equal("100:Began@135,480", Frame(MappedKeys.None));
+        _host.KeyUp(Key.Left);
+        Assert.Equal("100:Stationary@135,480", Frame(MappedKeys.None));
+        _host.KeyUp(Key.A);
+        Assert.Equal("100:Ended@135,480", Frame(MappedKeys.None));
+    }
 }

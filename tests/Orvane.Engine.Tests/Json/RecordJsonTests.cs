@@ -1,3 +1,5 @@
+using Orvane.Engine.Tests.Diagnostics;
+
 namespace Orvane.Engine.Tests.Json;
 
 public class RecordJsonTests
@@ -75,6 +77,12 @@ public class RecordJsonTests
     public class Wrapper<T>
     {
         public T[]? Items;
+    }
+
+    public class Wide
+    {
+        public long Big;
+        public int[] Many = [];
     }
 
     public class Maps
@@ -239,5 +247,102 @@ public class RecordJsonTests
         Assert.Equal("1", read.Plain["a"]);
         Assert.Equal(["z", "a"], read.Ordered.Keys);
         Assert.Equal([1, 2], read.Ordered.Values);
+    }
+
+    // A number that does not fit its field reads as the nearest value that does, and says which
+    // field; a whole number with a zero fraction is that number; a fraction in an integer field is
+    // still refused.
+    public static TheoryData<string, string, string?> NumberCases => new()
+    {
+        { "int 5.0", """{"Items":[{"ID":5.0}]}""", null },
+        { "int 1e2", """{"Items":[{"ID":1e2}]}""", null },
+        { "int -0.0", """{"Items":[{"ID":-0.0}]}""", null },
+        { "int past max", """{"Items":[{"ID":2147483648}]}""", "Row.ID" },
+        { "int past min", """{"Items":[{"ID":-1e20}]}""", "Row.ID" },
+        { "int 1e400", """{"Items":[{"ID":1e400}]}""", "Row.ID" },
+        { "enum 2.0", """{"Items":[{"Mood":2.0}]}""", null },
+        { "list element", """{"Items":[{"Tags":[1,2.0,1e10]}]}""", "Row.Tags[]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NumberCases))]
+    public void IntegerFields_TakeWholeNumbersInAnyForm_AndClampWhatDoesNotFit(string name, string text, string? field)
+    {
+        var row = RecordJson.Read<Wrapper<Row>>(text, out var adjusted)!.Items![0];
+
+        var expected = name switch
+        {
+            "int 5.0" => (5, Mood.Sad),
+            "int 1e2" => (100, Mood.Sad),
+            "int past max" or "int 1e400" => (int.MaxValue, Mood.Sad),
+            "int past min" => (int.MinValue, Mood.Sad),
+            "enum 2.0" => (0, Mood.Happy),
+            _ => (0, Mood.Sad),
+        };
+        Assert.Equal(expected, (row.ID, row.Mood));
+        if (name == "list element")
+            Assert.Equal([1, 2, int.MaxValue], row.Tags!);
+        if (field is null)
+        {
+            Assert.Empty(adjusted);
+        }
+        else
+        {
+            var note = Assert.Single(adjusted);
+            Assert.Contains(field, note);
+        }
+    }
+
+    [Theory]
+    [InlineData("""{"Items":[{"ID":5.5}]}""")]
+    [InlineData("""{"Items":[{"Mood":1.5}]}""")]
+    [InlineData("""{"Items":[{"Tags":[1,0.25]}]}""")]
+    [InlineData("""{"Items":[{"ID":"5"}]}""")]
+    public void IntegerFields_StillRefuseFractionsAndText(string text)
+    {
+        var ex = Assert.Throws<RecordJsonException>(() => RecordJson.Read<Wrapper<Row>>(text));
+        Assert.StartsWith("$.Items[0].", ex.Path);
+    }
+
+    [Theory]
+    [InlineData("""{"Value":1e39}""", float.MaxValue, 0d, true)]
+    [InlineData("""{"Value":-1e400}""", float.MinValue, 0d, true)]
+    [InlineData("""{"Value":3.4028235e38}""", float.MaxValue, 0d, false)]
+    [InlineData("""{"Wide":1e400}""", 0f, double.MaxValue, true)]
+    [InlineData("""{"Wide":1e39}""", 0f, 1e39, false)]
+    public void RealFields_ReadWhatDoesNotFitAsTheLargestFiniteValue(string text, float value, double wide, bool noted)
+    {
+        var read = RecordJson.Read<Number>(text, out var adjusted)!;
+
+        Assert.Equal((value, wide), (read.Value, read.Wide));
+        Assert.Equal(noted ? 1 : 0, adjusted.Count);
+    }
+
+    [Fact]
+    public void LongFields_ClampToTheirOwnRange()
+    {
+        var read = RecordJson.Read<Wide>("""{"Big":9223372036854775808,"Many":[4.0,-3000000000]}""", out var adjusted)!;
+
+        Assert.Equal(long.MaxValue, read.Big);
+        Assert.Equal([4, int.MinValue], read.Many);
+        Assert.Equal(2, adjusted.Count);
+    }
+
+    [Theory]
+    [InlineData(float.PositiveInfinity, double.NegativeInfinity, """{"Value":3.4028235E+38,"Wide":-1.7976931348623157E+308}""")]
+    [InlineData(float.NaN, double.NaN, """{"Value":0,"Wide":0}""")]
+    [InlineData(float.NegativeInfinity, 2.5, """{"Value":-3.4028235E+38,"Wide":2.5}""")]
+    public void Writing_NeverFailsForANonFiniteValue_AndWritesTheNearestFiniteOne(float value, double wide, string expected)
+    {
+        using var log = new LogCapture();
+
+        var json = RecordJson.Write(new Number { Value = value, Wide = wide });
+
+        Assert.Equal(expected, json);
+        var warnings = log.Messages(LogSeverity.Warning).ToList();
+        Assert.Contains(warnings, w => w.Contains("Number.Value"));
+        Assert.Equal(double.IsFinite(wide) ? 1 : 2, warnings.Count);
+        RecordJson.Read<Number>(json, out var adjusted);
+        Assert.Empty(adjusted);
     }
 }

@@ -149,6 +149,107 @@ public sealed class WorldRendererTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
+    [Theory]
+    // The view is 5.625 x 10 units around the origin, plus the renderer's margin of one unit.
+    [InlineData(0f, 0f, true)]
+    [InlineData(4.2f, 0f, true)]
+    [InlineData(4.4f, 0f, false)]
+    [InlineData(-4.4f, 0f, false)]
+    [InlineData(0f, 6.6f, false)]
+    [InlineData(0f, -6.4f, true)]
+    public void A_sprite_wholly_off_screen_is_not_drawn(float x, float y, bool drawn)
+    {
+        // 1 x 1 unit around its object.
+        var renderer = new SceneObject("s").AddComponent<SpriteRenderer>();
+        renderer.Sprite = new Sprite("s", 100, 100, null, 100f);
+        renderer.Transform.Position = new Vector2(x, y);
+
+        Assert.Equal(drawn ? 1 : 0, RecordingDrawContext.DrawWorld().Draws.Count);
+    }
+
+    [Fact]
+    public void A_long_turned_sprite_reaching_into_the_view_is_drawn_and_one_moved_back_on_screen_draws_again()
+    {
+        // 10 units long, centred 6 units right of the view's middle, turned to lie along x: it reaches in.
+        var beam = new SceneObject("beam").AddComponent<SpriteRenderer>();
+        beam.Sprite = new Sprite("beam", 100, 1000, null, 100f);
+        beam.Transform.Position = new Vector2(6f, 0f);
+        beam.Transform.Rotation = 90f;
+        var mover = MakeSprite("mover");
+        mover.Transform.Position = new Vector2(50f, 0f);
+        Assert.Equal(new[] { "beam" }, RecordingDrawContext.DrawWorld().Names);
+
+        mover.Transform.Position = Vector2.Zero;
+        Assert.Equal(new[] { "beam", "mover" }, RecordingDrawContext.DrawWorld().Names);
+    }
+
+    [Fact]
+    public void Static_sprites_draw_where_the_view_is_in_their_place_in_the_draw_order()
+    {
+        // A row of static props one unit apart from x = -500 to 500, between two moving sprites.
+        var back = MakeSprite("back", order: -1);
+        var front = MakeSprite("front", order: 1);
+        for (int i = -500; i <= 500; i++)
+        {
+            var prop = MakeSprite("prop" + i);
+            prop.IsStatic = true;
+            prop.Transform.Position = new Vector2(i, 0f);
+        }
+
+        Assert.Equal(new[] { "back", "prop-3", "prop-2", "prop-1", "prop0", "prop1", "prop2", "prop3", "front" },
+            RecordingDrawContext.DrawWorld().Names);
+
+        Camera.Main!.Transform.Position = new Vector2(400f, 0f);
+        back.Transform.Position = front.Transform.Position = new Vector2(400f, 0f);
+        Assert.Equal(new[] { "back", "prop397", "prop398", "prop399", "prop400", "prop401", "prop402", "prop403", "front" },
+            RecordingDrawContext.DrawWorld().Names);
+    }
+
+    [Fact]
+    public void A_static_sprite_disabled_goes_and_enabled_again_after_a_move_draws_in_its_new_place()
+    {
+        var prop = MakeSprite("prop");
+        prop.IsStatic = true;
+        prop.Transform.Position = new Vector2(100f, 0f);
+        Assert.Empty(RecordingDrawContext.DrawWorld().Draws);
+
+        prop.Enabled = false;
+        prop.Transform.Position = Vector2.Zero;
+        prop.Enabled = true;
+        Assert.Equal(new[] { "prop" }, RecordingDrawContext.DrawWorld().Names);
+        Assert.Equal(1, WorldRenderer.Count);
+
+        prop.SceneObject.SetActive(false);
+        Assert.Empty(RecordingDrawContext.DrawWorld().Draws);
+        prop.SceneObject.SetActive(true);
+        SceneObject.Destroy(prop.SceneObject);
+        _host.Step();
+        Assert.Empty(RecordingDrawContext.DrawWorld().Draws);
+        Assert.Equal(0, WorldRenderer.Count);
+    }
+
+    [Fact]
+    public void Thousands_of_static_sprites_off_screen_are_skipped_without_allocating()
+    {
+        for (int i = 0; i < 5000; i++)
+        {
+            var prop = MakeSprite("prop" + i);
+            prop.IsStatic = true;
+            prop.Transform.Position = new Vector2(10f + i * 2f, 0f);
+        }
+        MakeSprite("near");
+        var context = new NullDrawContext();
+        WorldRenderer.Draw(context);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 100; frame++)
+            WorldRenderer.Draw(context);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1, WorldRenderer.DrawnLastFrame);
+        Assert.Equal(0, allocated);
+    }
+
     private static void AssertNear(Vector2 expected, Vector2 actual)
     {
         Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");

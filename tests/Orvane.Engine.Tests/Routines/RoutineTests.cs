@@ -135,6 +135,7 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    [ThrowsOnPurpose]
     public void Stop_routine_and_an_exception_end_only_that_routine()
     {
         IEnumerator Faulty()

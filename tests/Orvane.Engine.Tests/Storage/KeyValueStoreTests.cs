@@ -179,21 +179,268 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal("v1", Open().GetString("k"));
     }
 
-    // A save cut short after the old file was moved to the backup, or a recovery with no save since,
-    // leaves no prefs.json: the newest sound copy is used rather than starting empty.
+    // Every mix of a sound (S), broken (B) or missing (M) prefs.json, temporary file and backup:
+    // which copy the store reads, and what the backup holds afterwards. A whole temporary file is the
+    // newest copy (its save stopped before its renames) and is put in place; a broken prefs.json is
+    // moved aside, never made the backup; a half-written temporary file is removed.
     [Theory]
-    [InlineData(true, true, "from temp")]
-    [InlineData(false, true, "from backup")]
-    [InlineData(null, true, "from backup")]
-    [InlineData(true, null, "from temp")]
-    public void MissingFile_UsesTheNewestSoundCopy(bool? tempSound, bool? backupSound, string expected)
+    [InlineData("SSS", "temp", "main")]
+    [InlineData("SSB", "temp", "main")]
+    [InlineData("SSM", "temp", "main")]
+    [InlineData("SBS", "main", "bak")]
+    [InlineData("SBB", "main", "broken")]
+    [InlineData("SBM", "main", null)]
+    [InlineData("SMS", "main", "bak")]
+    [InlineData("SMB", "main", "broken")]
+    [InlineData("SMM", "main", null)]
+    [InlineData("BSS", "temp", "bak")]
+    [InlineData("BSB", "temp", "broken")]
+    [InlineData("BSM", "temp", null)]
+    [InlineData("BBS", "bak", "bak")]
+    [InlineData("BBB", null, "broken")]
+    [InlineData("BBM", null, null)]
+    [InlineData("BMS", "bak", "bak")]
+    [InlineData("BMB", null, "broken")]
+    [InlineData("BMM", null, null)]
+    [InlineData("MSS", "temp", "bak")]
+    [InlineData("MSB", "temp", "broken")]
+    [InlineData("MSM", "temp", null)]
+    [InlineData("MBS", "bak", "bak")]
+    [InlineData("MBB", null, "broken")]
+    [InlineData("MBM", null, null)]
+    [InlineData("MMS", "bak", "bak")]
+    [InlineData("MMB", null, "broken")]
+    [InlineData("MMM", null, null)]
+    public void Opening_ReadsTheNewestSoundCopy(string mainTempBak, string? read, string? backupAfter)
     {
-        if (tempSound is { } t)
-            File.WriteAllText(Tmp, t ? Document(("k", "from temp")) : "{\"k\":\"half");
-        if (backupSound is { } b)
-            File.WriteAllText(Bak, b ? Document(("k", "from backup")) : "{");
+        const string broken = "{\"k\":\"half";
+        void Lay(string path, char state, string value)
+        {
+            if (state == 'S')
+                File.WriteAllText(path, Document(("k", value)));
+            else if (state == 'B')
+                File.WriteAllText(path, broken);
+        }
+        Lay(Prefs, mainTempBak[0], "main");
+        Lay(Tmp + "-1", mainTempBak[1], "temp");
+        Lay(Bak, mainTempBak[2], "bak");
 
-        Assert.Equal(expected, Open().GetString("k"));
+        var store = Open();
+
+        Assert.Equal(read ?? "(none)", store.GetString("k", "(none)"));
+        Assert.DoesNotContain(FileNames(), name => name.Contains(".tmp"));
+        var fromMainOrTemp = read is "main" or "temp";
+        Assert.Equal(fromMainOrTemp ? Document(("k", read!)) : null, File.Exists(Prefs) ? File.ReadAllText(Prefs) : null);
+        var bak = File.Exists(Bak) ? File.ReadAllText(Bak) : null;
+        Assert.Equal(backupAfter switch { null => null, "broken" => broken, _ => Document(("k", backupAfter)) }, bak);
+        if (mainTempBak[0] == 'B')
+            Assert.Equal(broken, File.ReadAllText(Corrupt));
+        // The next start reads the same again, whatever this one put in place.
+        Assert.Equal(read ?? "(none)", Open().GetString("k", "(none)"));
+    }
+
+    [Fact]
+    public void Opening_FindsTheTemporaryFileOfAnOlderBuild()
+    {
+        File.WriteAllText(Prefs, Document(("k", "main")));
+        File.WriteAllText(Tmp, Document(("k", "temp")));
+
+        Assert.Equal("temp", Open().GetString("k"));
+        Assert.Equal(["prefs.json", "prefs.json.bak"], FileNames());
+    }
+
+    // Crashes at every step of one save and then at every step of the next save after restarting on
+    // the same folder: each start reads the last finished save or the one cut short, never an older
+    // copy. (A save that truncated the temporary file the previous start had read from lost it.)
+    [Fact]
+    public void ACrashAtAnyStepOfTwoSavesInARow_NeverGoesBackPastTheLastFinishedSave()
+    {
+        var counting = new StepFiles();
+        SaveOnce(counting, "counting", afterFirst: true);
+        var steps = counting.Steps;
+        Assert.True(steps >= 5, string.Join(", ", counting.Names));
+
+        for (var first = 1; first <= steps + 1; first++)
+        {
+            for (var second = 1; second <= steps + 1; second++)
+            {
+                foreach (var name in FileNames())
+                    File.Delete(_dir.File(name));
+                var store = Open();
+                store.SetString("k", "v1");
+                Assert.True(store.Save());
+
+                var firstDone = SaveOnce(new StepFiles { KillAt = first }, "v2", afterFirst: false);
+                var afterFirst = Open().GetString("k");
+                Assert.True(afterFirst == "v2" || (!firstDone && afterFirst == "v1"), $"crash at {first}: read {afterFirst}");
+
+                var secondDone = SaveOnce(new StepFiles { KillAt = second }, "v3", afterFirst: false);
+                var afterSecond = Open().GetString("k");
+                Assert.True(afterSecond == "v3" || (!secondDone && afterSecond == afterFirst),
+                    $"crashes at {first} then {second}: read {afterSecond} after {afterFirst}");
+            }
+        }
+    }
+
+    /// <summary>Opens the store, sets k and saves through <paramref name="files"/>; false when the save was killed.</summary>
+    private bool SaveOnce(StepFiles files, string value, bool afterFirst)
+    {
+        if (afterFirst)
+        {
+            var first = Open();
+            first.SetString("k", "v1");
+            first.Save();
+        }
+        var store = new KeyValueStore(_dir.Path, () => Clock, files);
+        store.SetString("k", value);
+        files.Armed = true;
+        try
+        {
+            return store.Save();
+        }
+        catch (StepFiles.Killed)
+        {
+            return false;
+        }
+    }
+
+    [Fact]
+    public void AFailedFinalRename_KeepsTheNewestValuesForTheNextStart_AndTheNextSaveTidiesUp()
+    {
+        var store = Open();
+        store.SetString("k", "v1");
+        store.Save();
+        var counting = new StepFiles();
+        SaveOnce(counting, "v2", afterFirst: false);
+        var finalRename = counting.Names.FindIndex(n => n.EndsWith("to prefs.json", StringComparison.Ordinal)) + 1;
+
+        var files = new StepFiles { FailAt = finalRename };
+        var failing = new KeyValueStore(_dir.Path, () => Clock, files);
+        failing.SetString("k", "v3");
+        files.Armed = true;
+
+        Assert.False(failing.Save());
+        Assert.Contains("prefs.json.bak", FileNames());
+        Assert.Equal("v3", Open().GetString("k"));
+
+        // Had the start above not put it in place, this run's next save would still write the newest
+        // values and leave no older temporary file to be mistaken for them.
+        failing.SetString("k", "v4");
+        files.Armed = false;
+        Assert.True(failing.Save());
+        Assert.Equal(["prefs.json", "prefs.json.bak"], FileNames());
+        Assert.Equal("v4", Open().GetString("k"));
+    }
+
+    [Fact]
+    public void AFailedSaveInTheSameRun_LeavesNoOlderTemporaryFileBehindTheNextOne()
+    {
+        var store = Open();
+        store.SetString("k", "v1");
+        store.Save();
+        var files = new StepFiles { FailAt = 4 };
+        var failing = new KeyValueStore(_dir.Path, () => Clock, files);
+        failing.SetString("k", "v2");
+        files.Armed = true;
+        failing.Save();
+        var left = FileNames();
+
+        files.Armed = false;
+        failing.SetString("k", "v3");
+        Assert.True(failing.Save());
+
+        Assert.Equal(["prefs.json", "prefs.json.bak"], FileNames());
+        Assert.Equal("v3", Open().GetString("k"));
+        Assert.NotEmpty(left);
+    }
+
+    [Fact]
+    public void AWriteThatFails_RemovesItsHalfWrittenFile_AndKeepsTheCurrentOne()
+    {
+        var store = Open();
+        store.SetString("k", "v1");
+        store.Save();
+        var before = FileNames();
+        var files = new StepFiles { FailAt = 2 };
+        var failing = new KeyValueStore(_dir.Path, () => Clock, files);
+        failing.SetString("k", "v2");
+        files.Armed = true;
+
+        Assert.False(failing.Save());
+
+        Assert.Equal("write the temporary file", files.Names[1]);
+        Assert.Equal(before, FileNames());
+        Assert.Equal("v1", Open().GetString("k"));
+        Assert.True(failing.HasUnsavedChanges);
+    }
+
+    [Fact]
+    public void TheFirstSave_CreatesAFolderThatDoesNotExistYet()
+    {
+        var dir = Path.Combine(_dir.Path, "new", "data");
+        var store = new KeyValueStore(dir);
+        store.SetString("k", "v");
+
+        Assert.True(store.Save());
+
+        Assert.Equal("v", new KeyValueStore(dir).GetString("k"));
+    }
+
+    [Fact]
+    public void NullKeysAndValues_AreRefused()
+    {
+        var store = Open();
+
+        Assert.Throws<ArgumentNullException>(() => store.SetString("k", null!));
+        Assert.Throws<ArgumentNullException>(() => store.SetString(null!, "v"));
+        Assert.Throws<ArgumentNullException>(() => store.GetString(null!));
+        Assert.Throws<ArgumentNullException>(() => store.HasKey(null!));
+        Assert.Throws<ArgumentNullException>(() => store.DeleteKey(null!));
+        Assert.False(store.HasKey("k"));
+    }
+
+    // A key written twice keeps its last value; the first copy is kept under a key of its own, in
+    // the files too, so no later save can drop it.
+    [Fact]
+    public void AKeyHeldTwice_KeepsTheLastValue_AndTheEarlierOneUnderAKeyOfItsOwn()
+    {
+        File.WriteAllText(Prefs, "{\"local_data\":\"good\",\"other\":\"x\",\"local_data\":\"edited\",\"local_data\":\"third\"}");
+
+        var store = Open();
+
+        Assert.Equal("third", store.GetString("local_data"));
+        Assert.Equal("good", store.GetString("local_data.duplicate-" + Stamp));
+        Assert.Equal("edited", store.GetString("local_data.duplicate-" + Stamp + "-1"));
+        Assert.Equal(2, _log.Messages(LogSeverity.Warning).Count(m => m.Contains("\"local_data\" more than once")));
+        Assert.True(store.HasUnsavedChanges);
+
+        store.SaveChanges();
+        store.SetString("local_data", "fourth");
+        store.Save();
+        var reopened = Open();
+        Assert.Equal("good", reopened.GetString("local_data.duplicate-" + Stamp));
+        Assert.Equal("edited", reopened.GetString("local_data.duplicate-" + Stamp + "-1"));
+        Assert.Equal("fourth", reopened.GetString("local_data"));
+    }
+
+    [Fact]
+    public void SaveChanges_WritesOnlyWhatChanged_SoTheBackupStaysTheCopyBefore()
+    {
+        var store = Open();
+        store.SetString("k", "v1");
+        Assert.True(store.SaveChanges());
+        store.SetString("k", "v2");
+        store.SaveChanges();
+        var main = File.ReadAllBytes(Prefs);
+
+        store.SetString("k", "v2");
+        Assert.False(store.HasUnsavedChanges);
+        Assert.True(store.SaveChanges());
+
+        Assert.Equal(main, File.ReadAllBytes(Prefs));
+        Assert.Equal("v1", JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Bak))!["k"]);
+        store.DeleteKey("k");
+        Assert.True(store.HasUnsavedChanges);
     }
 
     [Fact]

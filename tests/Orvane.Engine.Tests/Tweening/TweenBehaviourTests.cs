@@ -446,6 +446,7 @@ public sealed class TweenBehaviourTests : IDisposable
     }
 
     [Fact]
+    [ThrowsOnPurpose]
     public void A_throwing_callback_is_logged_and_the_other_tweens_and_the_frame_go_on()
     {
         using var log = new LogCapture();
@@ -473,6 +474,7 @@ public sealed class TweenBehaviourTests : IDisposable
     }
 
     [Fact]
+    [ThrowsOnPurpose]
     public void A_throwing_setter_is_logged_once_and_stops_that_tween()
     {
         using var log = new LogCapture();

@@ -161,6 +161,7 @@ public sealed class ClickTests : IDisposable
     }
 
     [Fact]
+    [ThrowsOnPurpose]
     public void A_throwing_listener_is_logged_and_the_others_and_the_frame_go_on()
     {
         using var log = new LogCapture();

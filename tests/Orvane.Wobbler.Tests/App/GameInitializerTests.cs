@@ -90,10 +90,14 @@ public sealed class GameInitializerTests : IDisposable
     [Fact]
     public void The_check_runs_once_per_app_run_and_a_late_fetch_changes_nothing()
     {
-        StartGame("{\"version\":\"9.9.9\"}");
-        // The first start window comes before the fetch has answered: no window in this run.
+        // The first fetch finds nothing, so the first start window sees no answer naming a version.
+        StartGame(null);
         FireSceneReloaded();
         _game.Host.Step();
+        Assert.False(UpdateWindowShown());
+        // A later answer that names another version comes after the one check of this run.
+        File.WriteAllText(Path.Combine(_game.DataDir, "remote_config.json"), "{\"version\":\"9.9.9\"}");
+        Orvane.Platform.PlatformServices.RemoteConfig.FetchConfigs(new(), new());
         Settle();
         Assert.True(GameInitializer.Instance!.IsNeedToUpdate);
         FireSceneReloaded();
@@ -169,5 +173,15 @@ public sealed class GameInitializerTests : IDisposable
         Assert.Equal(2, opened.Count);
         Assert.All(opened, url => Assert.StartsWith("https://", url));
         Assert.True(UpdateWindowShown());
+    }
+
+    [Fact]
+    public void A_launch_count_at_the_largest_int_stays_there()
+    {
+        KeyValueStore.Current.SetString(PlayerLocalData.LocalDataKey, "{\"_playerProfile\":{\"_analytic\":{\"Session\":2147483647}}}");
+
+        StartGame(null);
+
+        Assert.Equal(int.MaxValue, PlayerProfile.Analytic.Session);
     }
 }

@@ -2,6 +2,7 @@ using Orvane.Engine;
 using Orvane.Wobbler.Audio;
 using Orvane.Wobbler.Configs;
 using Orvane.Wobbler.Content.Audio;
+using Orvane.Wobbler.Content.Background;
 using Orvane.Wobbler.Content.Items;
 using Orvane.Wobbler.Data;
 using Orvane.Wobbler.Framework;
@@ -9,7 +10,10 @@ using Orvane.Wobbler.Tests.Framework;
 
 namespace Orvane.Wobbler.Tests.Audio;
 
-/// <summary>The audio object as the scene builds it, with a fresh profile, on the headless engine.</summary>
+/// <summary>
+/// The audio object as the scene builds it, with a fresh profile, on the headless engine; the
+/// location holder beside it plays the music of the location it shows.
+/// </summary>
 public sealed class AudioManagerTests : IDisposable
 {
     private const int SampleRate = 8000;
@@ -39,6 +43,7 @@ public sealed class AudioManagerTests : IDisposable
         {
             ItemContent.BuildHolder();
             _built.Add(AudioContent.Build());
+            BackgroundContent.BuildHolder();
         });
         _game.Host.Step();
         return Manager;

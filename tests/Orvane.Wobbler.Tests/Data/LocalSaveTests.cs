@@ -155,4 +155,61 @@ public sealed class LocalSaveTests : IDisposable
         Assert.Single(_game.Messages(LogSeverity.Warning));
         Assert.Equal(FreshDocument, Store.GetString(PlayerLocalData.LocalDataKey));
     }
+
+    // One value too large for its field used to load as infinity and then fail every later save.
+    [Theory]
+    [InlineData("BestDistance", "1e39")]
+    [InlineData("BestDistance", "-1e400")]
+    [InlineData("ExitTime", "2147483648")]
+    [InlineData("ExitTime", "1e400")]
+    public void A_value_too_large_for_its_field_loads_as_the_nearest_one_and_the_original_is_kept(string member, string value)
+    {
+        var field = "PlayerProfile." + member;
+        var document = FreshDocument.Replace($"\"{member}\":0", $"\"{member}\":{value}").Replace("\"_coins\":0", "\"_coins\":42");
+        Assert.Contains(value, document);
+        Stored(document);
+
+        GameTestHost.FreshProfile();
+
+        Assert.Equal(42, PlayerProfile.Resources.Coins);
+        Assert.Contains(_game.Messages(LogSeverity.Warning), w => w.Contains(field));
+        var onDisk = StoreOnDisk();
+        Assert.Equal(document, onDisk.GetString("local_data.out-of-range-20260102T030405Z"));
+
+        LocalData.Instance.Save();
+        var saved = RecordJson.Read<LocalData>(StoreOnDisk().GetString(PlayerLocalData.LocalDataKey), out var adjusted)!;
+        Assert.Empty(adjusted);
+        Assert.True(float.IsFinite(saved.PlayerProfile!.BestDistance));
+    }
+
+    [Fact]
+    public void Whole_numbers_written_with_a_zero_fraction_load_and_fractions_still_do_not()
+    {
+        Stored(FreshDocument.Replace("\"_coins\":0", "\"_coins\":5.0").Replace("\"Wheel\":1", "\"Wheel\":3.0"));
+        GameTestHost.FreshProfile();
+        Assert.Equal(5, PlayerProfile.Resources.Coins);
+        Assert.Equal(CollectionType.Royal, PlayerProfile.GameItems.Wheel);
+        Assert.Empty(_game.Messages(LogSeverity.Warning));
+
+        LocalData.ResetForTests(new PlayerLocalData(() => Now));
+        PlayerProfile.ResetForTests();
+        Stored(FreshDocument.Replace("\"_coins\":0", "\"_coins\":5.5"));
+        GameTestHost.FreshProfile();
+        Assert.Equal(0, PlayerProfile.Resources.Coins);
+        Assert.Contains(_game.Messages(LogSeverity.Warning), w => w.Contains(UnreadableKey));
+    }
+
+    [Fact]
+    public void A_profile_holding_a_non_finite_distance_still_saves()
+    {
+        GameTestHost.FreshProfile();
+        PlayerProfile.Instance.BestDistance = float.PositiveInfinity;
+        PlayerProfile.Statistics.AllRideTime = float.NaN;
+
+        LocalData.Instance.Save();
+
+        var saved = StoreOnDisk().GetString(PlayerLocalData.LocalDataKey);
+        Assert.Contains("\"BestDistance\":3.4028235E+38", saved);
+        Assert.Contains("\"AllRideTime\":0", saved);
+    }
 }

@@ -54,4 +54,17 @@ public sealed class ResourcesModelTests : IDisposable
         Assert.Empty(_events.CoinsSeenOnSpend);
         Assert.Empty(_game.Analytics.Events);
     }
+
+    [Fact]
+    public void The_balance_stops_at_the_ends_of_an_int_instead_of_wrapping()
+    {
+        Balance(int.MaxValue - 1);
+        _resources.Add(5);
+        Assert.Equal(int.MaxValue, _resources.Coins);
+
+        _resources.Subtract(int.MaxValue);
+        _resources.Subtract(int.MaxValue);
+        _resources.Subtract(int.MaxValue);
+        Assert.Equal(int.MinValue, _resources.Coins);
+    }
 }

@@ -15,10 +15,54 @@ public sealed class CommandLineTests
     [InlineData("--report --headless")]
     [InlineData("--headless --screenshot shot.png")]
     [InlineData("headless")]
+    [InlineData("--replay")]
+    [InlineData("--record --headless")]
+    [InlineData("--replay ride.jsonl --autopilot")]
+    [InlineData("--autopilot-idle --replay ride.jsonl")]
+    [InlineData("--record ride.jsonl --replay ride.jsonl")]
     public void Unknown_or_malformed_options_are_refused_with_a_reason(string line)
     {
         Assert.False(CommandLine.TryParse(line.Split(' '), out _, out var error));
         Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Theory]
+    [InlineData("--headless --headless", "--headless")]
+    [InlineData("--frames 10 --frames 10", "--frames")]
+    [InlineData("--seed 1 --headless --seed 2", "--seed")]
+    [InlineData("--autopilot --rides 3 --autopilot", "--autopilot")]
+    public void An_option_given_twice_is_refused_by_name(string line, string option)
+    {
+        Assert.False(CommandLine.TryParse(line.Split(' '), out _, out var error));
+        Assert.Equal($"{option} is given twice", error);
+    }
+
+    [Theory]
+    [InlineData("--help", 0, true, "")]
+    [InlineData("--headless --help --bogus", 0, true, "")]
+    [InlineData("--frames 1 --frames 2", 2, false, "wobbler: --frames is given twice")]
+    [InlineData("--bogus", 2, false, "wobbler: unknown option \"--bogus\"")]
+    public void Help_prints_the_usage_and_succeeds_and_a_refused_line_prints_it_as_an_error(string line, int exitCode, bool toOut, string firstErrorLine)
+    {
+        var (stdout, stderr) = (Console.Out, Console.Error);
+        var (output, errors) = (new StringWriter(), new StringWriter());
+        Console.SetOut(output);
+        Console.SetError(errors);
+        int code;
+        try
+        {
+            code = Program.Main(line.Split(' '));
+        }
+        finally
+        {
+            Console.SetOut(stdout);
+            Console.SetError(stderr);
+        }
+
+        Assert.Equal(exitCode, code);
+        var lines = (toOut ? output : errors).ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(toOut ? [CommandLine.Usage] : [firstErrorLine, CommandLine.Usage], lines);
+        Assert.Empty((toOut ? errors : output).ToString());
     }
 
     [Fact]
@@ -29,5 +73,13 @@ public sealed class CommandLineTests
         Assert.Equal(120, options.Frames);
         Assert.Equal(Path.GetFullPath("d"), options.DataDir);
         Assert.Equal(Path.GetFullPath("r.json"), options.ReportFile);
+    }
+
+    [Fact]
+    public void A_replay_can_be_recorded_again_to_another_file()
+    {
+        Assert.True(CommandLine.TryParse(new[] { "--replay", "in.jsonl", "--record", "out.jsonl" }, out var options, out var error), error);
+        Assert.Equal(Path.GetFullPath("in.jsonl"), options.ReplayFile);
+        Assert.Equal(Path.GetFullPath("out.jsonl"), options.RecordFile);
     }
 }

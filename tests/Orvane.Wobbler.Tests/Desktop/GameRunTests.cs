@@ -8,18 +8,6 @@ namespace Orvane.Wobbler.Tests.Desktop;
 /// <summary>Whole runs of the program, headless, on the real game scene, the way a player's machine runs it.</summary>
 public sealed class GameRunTests : IDisposable
 {
-    private const string FreshDocument =
-        "{\"_playerProfile\":{\"_resources\":{\"_coins\":0,\"PreviousCoinsCount\":0,\"LastCollectedCoinsCount\":0}," +
-        "\"_gameItems\":{\"BoughtShopItems\":[],\"Seat\":1,\"Stick\":1,\"Wheel\":1,\"Location\":4}," +
-        "\"_analytic\":{\"TriesCount\":0,\"Session\":SESSION,\"_eventsInfo\":[" +
-        "{\"EventType\":1,\"Passed\":false},{\"EventType\":2,\"Passed\":false},{\"EventType\":3,\"Passed\":false}," +
-        "{\"EventType\":4,\"Passed\":false},{\"EventType\":5,\"Passed\":false},{\"EventType\":6,\"Passed\":false}," +
-        "{\"EventType\":7,\"Passed\":false},{\"EventType\":8,\"Passed\":false},{\"EventType\":9,\"Passed\":false}," +
-        "{\"EventType\":10,\"Passed\":false}]}," +
-        "\"_statistics\":{\"AllDistancePassed\":0,\"AllCoinsEarned\":0,\"AllRideTime\":0}," +
-        "\"_settings\":{\"ArrowsEnabled\":true},\"MusicOn\":true,\"SoundOn\":true,\"IsRated\":false,\"ExitTime\":0,\"BestDistance\":0}," +
-        "\"_pushNotifications\":[]}";
-
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "wobbler-game-" + Guid.NewGuid().ToString("N"));
 
     public GameRunTests() => Directory.CreateDirectory(_dir);
@@ -55,12 +43,12 @@ public sealed class GameRunTests : IDisposable
     public void A_first_run_saves_the_fresh_profile_at_quit_and_the_next_run_counts_a_second_launch()
     {
         Run("--frames", "60");
-        Assert.Equal(FreshDocument.Replace("SESSION", "1"), Store()["local_data"]);
+        Assert.Equal(SavedDocuments.Fresh(session: 1), Store()["local_data"]);
         Run("--frames", "60");
-        Assert.Equal(FreshDocument.Replace("SESSION", "2"), Store()["local_data"]);
+        Assert.Equal(SavedDocuments.Fresh(session: 2), Store()["local_data"]);
         // The backup is the previous run's file, not a second copy of this one.
         var backup = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(_dir, "prefs.json.bak")))!;
-        Assert.Equal(FreshDocument.Replace("SESSION", "1"), backup["local_data"]);
+        Assert.Equal(SavedDocuments.Fresh(session: 1), backup["local_data"]);
     }
 
     [Fact]
@@ -69,7 +57,7 @@ public sealed class GameRunTests : IDisposable
         File.WriteAllText(Path.Combine(_dir, "prefs.json"), "{\"local_data\":\"{garbage\"}");
         var report = Run("--frames", "60");
         var store = Store();
-        Assert.Equal(FreshDocument.Replace("SESSION", "1"), store["local_data"]);
+        Assert.Equal(SavedDocuments.Fresh(session: 1), store["local_data"]);
         var kept = Assert.Single(store, pair => pair.Key.StartsWith("local_data.unreadable", StringComparison.Ordinal));
         Assert.Equal("{garbage", kept.Value);
         Assert.True(report.GetProperty("log").GetProperty("warning").GetInt32() >= 1);
@@ -125,7 +113,12 @@ public sealed class GameRunTests : IDisposable
         Assert.Equal(5, profile.GetProperty("triesCount").GetInt32());
         Assert.Equal(total, profile.GetProperty("coins").GetInt32());
         Assert.Equal(rides.Max(r => r.GetProperty("distance").GetSingle()), profile.GetProperty("bestDistance").GetSingle(), 1);
-        Assert.Equal(0, report.GetProperty("log").GetProperty("exception").GetInt32());
+        var log = report.GetProperty("log");
+        Assert.Equal(0, log.GetProperty("exception").GetInt32());
+        // The game's own news ("Event distance_passed_10 sent") is counted apart from the errors.
+        Assert.Equal(0, log.GetProperty("error").GetInt32());
+        Assert.True(log.GetProperty("game").GetProperty("info").GetInt32() >= 1);
+        Assert.Equal(0, log.GetProperty("game").GetProperty("critical").GetInt32());
     }
 
     [Theory]

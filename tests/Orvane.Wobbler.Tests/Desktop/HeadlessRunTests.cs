@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Orvane.Wobbler.Desktop;
+using Orvane.Wobbler.Tests.Framework;
 
 namespace Orvane.Wobbler.Tests.Desktop;
 
@@ -9,10 +10,16 @@ public sealed class HeadlessRunTests : IDisposable
 
     public HeadlessRunTests() => Directory.CreateDirectory(_dir);
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose()
+    {
+        GameTestHost.ResetGameState();
+        Directory.Delete(_dir, recursive: true);
+    }
 
+    /// <summary>One run of the program in this process, with the game's memory fresh as in a new process.</summary>
     private JsonElement Run(params string[] extra)
     {
+        GameTestHost.ResetGameState();
         var report = Path.Combine(_dir, "report.json");
         var args = new List<string> { "--headless", "--frames", "120", "--data-dir", _dir, "--report", report };
         args.AddRange(extra);

@@ -61,7 +61,7 @@ public sealed class EventBusTests : IDisposable
     {
         var gone = NewListener("gone");
         var stays = NewListener("stays");
-        new GameEventObserver<GameStartedEvent>(gone.OnStarted);
+        EventObserversDisposer.BindEventObserver(gone, new GameEventObserver<GameStartedEvent>(gone.OnStarted));
         new GameEventObserver<GameStartedEvent>(stays.OnStarted);
         SceneObject.Destroy(gone.SceneObject);
         _game.Host.Step();
@@ -70,6 +70,11 @@ public sealed class EventBusTests : IDisposable
 
         Assert.Equal(["stays"], _calls);
         Assert.Equal(1, EventLocator.ObserverCount<GameStartedEvent>());
+
+        // Releasing the owner afterwards finds its observer gone from the bus already: nothing to do.
+        EventObserversDisposer.ClearEventObservers(gone);
+        Assert.Equal(1, EventLocator.ObserverCount<GameStartedEvent>());
+        Assert.Equal(0, EventObserversDisposer.BoundCount(gone));
     }
 
     [Fact]
@@ -85,6 +90,7 @@ public sealed class EventBusTests : IDisposable
     }
 
     [Fact]
+    [ThrowsOnPurpose]
     public void A_throwing_handler_is_logged_the_later_ones_run_and_it_is_called_again_next_time()
     {
         new GameEventObserver<GameStartedEvent>(NewListener("first", throws: true).OnStarted);
@@ -118,6 +124,28 @@ public sealed class EventBusTests : IDisposable
         Assert.Equal(0, EventLocator.ObserverCount<GameFinishedEvent>());
         Assert.Equal(0, EventObserversDisposer.BoundCount(owner));
         EventObserversDisposer.ClearEventObservers(owner);
+    }
+
+    [Fact]
+    public void Owners_destroyed_without_releasing_their_observers_are_forgotten_once_the_entries_have_doubled()
+    {
+        var gone = Enumerable.Range(0, 100).Select(i => NewListener("gone" + i)).ToList();
+        foreach (var owner in gone)
+            EventObserversDisposer.BindEventObserver(owner, new GameEventObserver<GameFinishedEvent>(owner.OnFinished));
+        foreach (var owner in gone)
+            SceneObject.Destroy(owner.SceneObject);
+        _game.Host.Step();
+
+        // 128 entries, the double of the 64 seen at the last look, bring the next one.
+        var live = Enumerable.Range(0, 100).Select(i => NewListener("live" + i)).ToList();
+        foreach (var owner in live)
+            EventObserversDisposer.BindEventObserver(owner, new GameEventObserver<GameFinishedEvent>(owner.OnFinished));
+
+        Assert.Equal(100, EventObserversDisposer.OwnerCount);
+        Assert.Equal(100, EventLocator.ObserverCount<GameFinishedEvent>());
+        new GameFinishedEvent().Invoke();
+        Assert.Equal(live.Select(l => l.Name + ":finished"), _calls);
+        Assert.All(live, owner => Assert.Equal(1, EventObserversDisposer.BoundCount(owner)));
     }
 
     [Fact]

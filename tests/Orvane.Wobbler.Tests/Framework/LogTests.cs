@@ -9,22 +9,27 @@ public sealed class LogTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    public static TheoryData<Action<object?>, object?, string> Lines => new()
+    public static TheoryData<Action<object?>, object?, string, string> Lines => new()
     {
-        { Log.Info, "abc", "<color=green>[Info]:</color> abc" },
-        { Log.Warning, "abc", "<color=orange>[Warning]:</color> abc" },
-        { Log.Crititcal, "abc", "<color=red>[Crirical]:</color> abc" },
-        { Log.Info, null, "<color=green>[Info]:</color> " },
-        { Log.Info, "", "<color=green>[Info]:</color> " },
-        { Log.Warning, 1.5f, "<color=orange>[Warning]:</color> 1.5" },
+        { Log.Info, "abc", "<color=green>[Info]:</color> abc", "info" },
+        { Log.Warning, "abc", "<color=orange>[Warning]:</color> abc", "warning" },
+        { Log.Crititcal, "abc", "<color=red>[Crirical]:</color> abc", "critical" },
+        { Log.Info, null, "<color=green>[Info]:</color> ", "info" },
+        { Log.Info, "", "<color=green>[Info]:</color> ", "info" },
+        { Log.Warning, 1.5f, "<color=orange>[Warning]:</color> 1.5", "warning" },
     };
 
     [Theory]
     [MemberData(nameof(Lines))]
-    public void Each_level_writes_its_prefix_and_the_message_at_error_severity(Action<object?> write, object? message, string line)
+    public void Each_level_writes_its_prefix_and_the_message_at_error_severity_and_is_counted_by_its_level(
+        Action<object?> write, object? message, string line, string level)
     {
+        var before = EngineLog.Counts;
+
         write(message);
 
         Assert.Equal([(LogSeverity.Error, line)], _game.Lines);
+        Assert.Equal(before, EngineLog.Counts);
+        Assert.Equal((level == "info" ? 1 : 0, level == "warning" ? 1 : 0, level == "critical" ? 1 : 0), Log.Counts);
     }
 }

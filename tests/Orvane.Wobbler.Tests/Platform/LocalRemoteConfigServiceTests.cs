@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 using System.Text;
 using Orvane.Engine;
 using Orvane.Platform.RemoteConfig;
@@ -30,9 +31,9 @@ public sealed class LocalRemoteConfigServiceTests : IDisposable
 
     private string SourceFile => _dir.File("remote_config.json");
 
-    private LocalRemoteConfigService NewService(string source = "remote_config.json")
+    private LocalRemoteConfigService NewService(string source = "remote_config.json", TimeSpan? limit = null)
     {
-        var service = new LocalRemoteConfigService(_dir.Path, source, TimeSpan.FromSeconds(5));
+        var service = new LocalRemoteConfigService(_dir.Path, source, limit ?? TimeSpan.FromSeconds(5));
         _services.Add(service);
         return service;
     }
@@ -156,35 +157,100 @@ public sealed class LocalRemoteConfigServiceTests : IDisposable
     }
 
     [Theory]
-    [InlineData("\"3\"", 3)]
-    [InlineData("4.0", 4)]
-    [InlineData("3.5", -1)]
-    [InlineData("1e12", -1)]
-    [InlineData("\"three\"", -1)]
-    [InlineData("true", -1)]
-    [InlineData("null", -1)]
-    public void An_int_read_takes_whole_numbers_and_text_of_them_else_the_default(string json, int expected)
+    [InlineData("\"3\"", 3, false)]
+    [InlineData("4.0", 4, false)]
+    [InlineData("3.5", -1, true)]
+    [InlineData("1e12", -1, true)]
+    [InlineData("\"three\"", -1, true)]
+    [InlineData("true", -1, true)]
+    [InlineData("[3]", -1, true)]
+    [InlineData("null", -1, false)]
+    public void An_int_read_takes_whole_numbers_and_text_of_them_else_the_default_with_a_warning(string json, int expected, bool warned)
     {
         File.WriteAllText(SourceFile, $"{{ \"triesToRate\": {json} }}");
         var config = NewService();
         Fetch(config);
+        _log.Clear();
 
         Assert.Equal(expected, config.GetInt("triesToRate", -1));
+        Assert.Equal(expected, config.GetInt("triesToRate", -1));
+
+        // Once, however often the game asks, naming the key.
+        Assert.Equal(warned ? 1 : 0, _log.Warnings.Count);
+        Assert.All(_log.Warnings, w => Assert.Contains("\"triesToRate\"", w));
     }
 
     [Theory]
-    [InlineData("true", true)]
-    [InlineData("\"True\"", true)]
-    [InlineData("1", false)]
-    [InlineData("\"yes\"", false)]
-    public void A_bool_read_takes_booleans_and_their_text_else_the_default(string json, bool expected)
+    [InlineData("true", true, false)]
+    [InlineData("\"True\"", true, false)]
+    [InlineData("1", false, true)]
+    [InlineData("\"yes\"", false, true)]
+    public void A_bool_read_takes_booleans_and_their_text_else_the_default_with_a_warning(string json, bool expected, bool warned)
     {
         File.WriteAllText(SourceFile, $"{{ \"ignoreVersion\": {json} }}");
         var config = NewService();
         Fetch(config);
+        _log.Clear();
 
         Assert.Equal(expected, config.GetBool("ignoreVersion", false));
+        Assert.Equal(warned ? 1 : 0, _log.Warnings.Count(w => w.Contains("\"ignoreVersion\"")));
     }
+
+    [Fact]
+    public void A_wrong_value_is_warned_about_again_once_new_values_came_in()
+    {
+        File.WriteAllText(SourceFile, """{ "version": {"major": 2}, "triesToRate": "often" }""");
+        var config = NewService();
+        Fetch(config);
+        _log.Clear();
+
+        Assert.Equal("", config.GetString("version"));
+        Assert.Equal(0, config.GetInt("triesToRate"));
+        config.GetString("version");
+        Assert.Equal(2, _log.Warnings.Count);
+
+        Fetch(config);
+        _log.Clear();
+        config.GetString("version");
+        Assert.Single(_log.Warnings, w => w.Contains("\"version\"") && w.Contains("not a string"));
+    }
+
+    [Fact]
+    public void A_server_that_never_answers_fails_with_a_warning_when_the_time_limit_ends()
+    {
+        using var silent = new TcpListener(IPAddress.Loopback, 0);
+        silent.Start();
+        var config = NewService($"http://127.0.0.1:{((IPEndPoint)silent.LocalEndpoint).Port}/remote_config.json", NoAnswerLimit);
+
+        Assert.Equal(new ConfigResponse(ConfigOrigin.Default, ConfigRequestStatus.Failed), Fetch(config));
+        Assert.Single(_log.Warnings, w => w.Contains("no answer within 0.3 s"));
+    }
+
+    [Fact]
+    public void A_file_that_never_answers_fails_with_a_warning_when_the_time_limit_ends()
+    {
+        // A named pipe that nobody writes: opening it blocks, and no cancellation reaches in there.
+        if (OperatingSystem.IsWindows())
+            return;
+        Assert.Equal(0, MakeFifo(SourceFile, 0b110_100_100));
+        var config = NewService(limit: NoAnswerLimit);
+        try
+        {
+            Assert.Equal(new ConfigResponse(ConfigOrigin.Default, ConfigRequestStatus.Failed), Fetch(config));
+            Assert.Single(_log.Warnings, w => w.Contains("no answer within 0.3 s"));
+        }
+        finally
+        {
+            // Lets the stuck reader go, so no thread stays blocked behind the test.
+            using var writer = new FileStream(SourceFile, FileMode.Open, FileAccess.Write);
+        }
+        Assert.False(File.Exists(config.CachePath));
+    }
+
+    private static readonly TimeSpan NoAnswerLimit = TimeSpan.FromSeconds(0.3);
+
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo(string path, uint mode);
 
     [Theory]
     [InlineData("ftp://127.0.0.1/remote_config.json", "ftp")]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orvane.Engine;
+using Orvane.Wobbler.Audio;
 using Orvane.Wobbler.Content.Audio;
 using Orvane.Wobbler.Content.Windows;
 using Orvane.Wobbler.Data;
@@ -119,6 +120,10 @@ public sealed class RideEndTests
 
         Assert.Equal(1, loseWindowsShown);
         AssertCredited(1);
+        // Each fall sound plays once, on a source of its own.
+        var playing = Orvane.Wobbler.Tests.UI.UiTestGame.PlayingEffects();
+        Assert.Equal(1, playing.Count(clip => clip == nameof(SoundType.FallHappy)));
+        Assert.Equal(1, playing.Count(clip => clip == nameof(SoundType.FallSad)));
         RideGame.ResetGameStatics();
     }
 

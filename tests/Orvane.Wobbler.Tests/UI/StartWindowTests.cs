@@ -53,10 +53,11 @@ public sealed class StartWindowTests : IDisposable
     }
 
     [Fact]
-    public void The_shop_button_says_the_shop_is_coming_and_the_achievements_button_opens_its_window()
+    public void The_shop_and_achievements_buttons_open_their_windows()
     {
         _game.Tap(Start._shopButton);
-        Assert.Contains(_game.GameLog, line => line.EndsWith(ShopEntry.ComingSoonMessage, StringComparison.Ordinal));
+        Assert.True(IsOpen<ShopWindow>());
+        Windows.Hide();
 
         _game.Tap(Start._achievementsButton);
         Assert.True(IsOpen<AchievementsWindow>());
@@ -64,7 +65,7 @@ public sealed class StartWindowTests : IDisposable
     }
 
     [Fact]
-    public void Buttons_of_any_window_count_even_under_another_window()
+    public void Buttons_of_any_window_count_even_under_another_window_and_a_press_on_that_window_is_its_own()
     {
         _game.RegisterTemplate(CoverWindow.Path, CoverWindow.Build);
         Windows.Show<CoverWindow>();
@@ -76,7 +77,12 @@ public sealed class StartWindowTests : IDisposable
         Assert.False(RideStarted);
         Assert.False(Windows.IsWindowExists<AchievementsWindow>());
 
+        // A press on the cover's own panel belongs to the cover, not to the ride behind it.
         _game.Host.Tap(_game.Canvas.CanvasToScreen(cover.Transform.Position + CoverWindow.EmptySpot));
+        Assert.False(RideStarted);
+
+        // Beside the cover the start window is free: a tap there starts the ride.
+        _game.TapToStart();
         Assert.True(RideStarted);
     }
 

@@ -18,6 +18,12 @@ public sealed class LocalizationManager : ConfigStorageBase<LocalizationManager,
 
     private readonly Dictionary<string, string> _localization = new(StringComparer.Ordinal);
 
+    /// <summary>Whether a table has been loaded; until then every translation is its key.</summary>
+    public bool IsLoaded { get; private set; }
+
+    /// <summary>Raised on the main thread each time a table has been loaded and stored.</summary>
+    public event Action? TableLoaded;
+
     /// <summary>Frame-stepped load of the English table; fails when the table cannot be loaded.</summary>
     public IEnumerator LoadLanguage(ConfigFileLoaderBase loader)
     {
@@ -38,6 +44,8 @@ public sealed class LocalizationManager : ConfigStorageBase<LocalizationManager,
                 continue;
             _localization.TryAdd(item.Key, item.Value ?? string.Empty);
         }
+        IsLoaded = true;
+        TableLoaded?.Invoke();
     }
 
     public string Translate(string key)

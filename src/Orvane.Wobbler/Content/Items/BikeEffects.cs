@@ -1,10 +1,15 @@
 using System.Numerics;
 using Orvane.Engine;
 using Orvane.Wobbler.Configs;
+using Orvane.Wobbler.Content.Ride;
+using Orvane.Wobbler.Ride;
 
 namespace Orvane.Wobbler.Content.Items;
 
-/// <summary>The particle effects some bike parts carry, as templates the bike copies onto the part.</summary>
+/// <summary>
+/// The particle effects some bike parts carry, as templates the bike copies onto the part: each
+/// emits from the whole of its part (around the wheel, along the stick, over the seat).
+/// </summary>
 internal static class BikeEffects
 {
     internal sealed record Effect(
@@ -48,10 +53,22 @@ internal static class BikeEffects
         return null;
     }
 
+    /// <summary>Where on its part an effect sits (from the part's pivot) and the area it emits from.</summary>
+    internal static (Vector2 Offset, Vector2 EmitterSize) Placement(ShopItemType part) => part switch
+    {
+        ShopItemType.Stick => (new Vector2(0f, RideContent.StickLength / 2f), new Vector2(0.12f, RideContent.StickLength * 0.9f)),
+        ShopItemType.Seat => (new Vector2(0f, RideContent.SeatTop * 0.6f), new Vector2(0.9f, 0.3f)),
+        _ => (Vector2.Zero, new Vector2(RideContent.WheelRadius * 1.8f, RideContent.WheelRadius * 1.8f)),
+    };
+
     internal static SceneObject BuildTemplate(Effect effect)
     {
         var root = SceneObject.CreateTemplate(effect.Name);
+        root.AddComponent<BikePartEffectSetter>();
+        var (offset, emitterSize) = Placement(effect.Part);
+        root.Transform.LocalPosition = offset;
         var particles = root.AddComponent<ParticleEffect>();
+        particles.EmitterSize = emitterSize;
         particles.SortingLayer = SortingLayers.EffectsLayer;
         particles.Sprite = Assets.Load<Sprite>(effect.SpritePath);
         particles.Looping = true;

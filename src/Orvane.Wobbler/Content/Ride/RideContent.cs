@@ -1,6 +1,8 @@
 using System.Numerics;
 using Orvane.Engine;
 using Orvane.Wobbler.Audio;
+using Orvane.Wobbler.Configs;
+using Orvane.Wobbler.Content.Background;
 using Orvane.Wobbler.Ride;
 using RideTimer = Orvane.Wobbler.General.TimeController;
 using FrameworkClock = Orvane.General.TimeController;
@@ -8,10 +10,11 @@ using FrameworkClock = Orvane.General.TimeController;
 namespace Orvane.Wobbler.Content.Ride;
 
 /// <summary>
-/// Builds the ride: the ride timer, the camera, the endless track, the vehicle (wheel, and a frame
-/// of stick, seat and rider hinged on the wheel's axle), the score counter and the wind. The track
-/// surface is y = 0 and the vehicle starts at x = 0. Sizes follow the art (bike parts at 512 pixels
-/// per unit); how the ride feels is in <see cref="RideTuning"/>.
+/// Builds the ride: the ride timer, the camera, the location holder with the backgrounds, the
+/// endless track, the vehicle (wheel, and a frame of stick, seat and rider hinged on the wheel's
+/// axle, each part wearing its equipped item, and their shadows), the score counter and the wind.
+/// The track surface is y = 0 and the vehicle starts at x = 0. Sizes follow the art (bike parts at
+/// 512 pixels per unit); how the ride feels is in <see cref="RideTuning"/>.
 /// </summary>
 public static class RideContent
 {
@@ -30,14 +33,16 @@ public static class RideContent
     public const float ArrowHeight = 1.2f;
     public const float ArrowPixelsPerUnit = 256f;
 
-    // The track: tiles of 4 units (1024 px at 128 px per unit, drawn at half scale), and a collider
-    // far wider than any window, which jumps along with the tiles.
-    public const float GroundPixelsPerUnit = 128f;
-    public const float GroundTileScale = 0.5f;
-    public const float GroundTileWidth = 1024f / GroundPixelsPerUnit * GroundTileScale;
-    public const int GroundTileCount = 15;
+    // The track: a collider far wider than any window, which jumps under the wheel a ground tile at
+    // a time; the location's background draws the ground.
     public const float GroundColliderWidth = 400f;
     public const float GroundColliderDepth = 4f;
+
+    // The shadows on the track: the wheel's, and a wider, fainter one under the middle of the
+    // vehicle (between the wheel and the rider), which slides as the rider leans.
+    public const string ShadowSpritePath = "Sprites/Bike/wheel_shadow";
+    private static readonly Vector2 BodyShadowScale = new(1.6f, 1.2f);
+    private const float BodyShadowAlpha = 0.45f;
 
     // Wind gusts: streaks that cross the view, started just beyond its left (or right) edge.
     public const float WindEffectX = 3.6f;
@@ -48,7 +53,6 @@ public static class RideContent
     public const string SeatSpritePath = "Sprites/Bike/StartBike/seat";
     public const string RiderSpritePath = "Sprites/Bike/rider";
     public const string ArrowSpritePath = "Sprites/UI/steer_arrow";
-    public const string GroundSpritePath = "Sprites/Bike/ground";
     public const string WindSpritePath = "Sprites/FX/wind_streak";
 
     // Pivots, from the sprites' lower-left corners.
@@ -56,7 +60,6 @@ public static class RideContent
     private static readonly Vector2 StickPivot = new(0.5f, 0.031f);
     private static readonly Vector2 SeatPivot = new(0.5f, 0.031f);
     private static readonly Vector2 RiderPivot = new(0.5f, 0.488f);
-    private static readonly Vector2 GroundPivot = new(0.5f, 0.961f);
 
     // Draw order on the default layer, back to front: the rider sits behind the seat, the wheel's
     // extra (a halo) just behind the wheel, each extra just above its part otherwise.
@@ -67,7 +70,8 @@ public static class RideContent
     private const int WheelOrder = 14;
     private const int SeatOrder = 15;
     private const int SeatExtraOrder = 16;
-    private const int GroundOrder = -100;
+    private const int BodyShadowOrder = -51;
+    private const int WheelShadowOrder = -50;
 
     /// <summary>
     /// Creates the ride's objects as roots of the scene being built. The ride timer comes first, so
@@ -79,6 +83,9 @@ public static class RideContent
     {
         var timer = new SceneObject("RideTimer").AddComponent<RideTimer>();
         var camera = BuildCamera();
+        // Its backgrounds are built at its creation, after every object of the scene, so their
+        // layers move after the camera in each frame.
+        var locations = BackgroundContent.BuildHolder();
         var bike = BuildBike();
         var ground = BuildGround(bike.WheelBody.Transform);
         camera.GetComponent<RideCamera>()!._target = bike.WheelBody.Transform;
@@ -89,7 +96,7 @@ public static class RideContent
         var wind = BuildWind(camera.Transform, bike.FrameBody);
         FrameworkClock.InstallLoadHook();
 
-        return new RideObjects(camera, timer, ground, bike.WheelBody, bike.FrameBody, bike.Controller,
+        return new RideObjects(camera, timer, locations, ground, bike.WheelBody, bike.FrameBody, bike.Controller,
             bike.Reloader, bike.Sound, counter, wind, bike.Wheel, bike.Stick, bike.Seat, bike.Rider);
     }
 
@@ -113,20 +120,9 @@ public static class RideContent
         collider.Offset = new Vector2(0f, -GroundColliderDepth / 2f);
         collider.Friction = RideTuning.GroundFriction;
 
-        var sprite = LoadSprite(GroundSpritePath, GroundPixelsPerUnit, GroundPivot);
-        for (int i = 0; i < GroundTileCount; i++)
-        {
-            var tile = new SceneObject("Tile " + i, obj.Transform);
-            tile.Transform.LocalPosition = new Vector2((i - GroundTileCount / 2) * GroundTileWidth, 0f);
-            tile.Transform.LocalScale = new Vector2(GroundTileScale, GroundTileScale);
-            var renderer = tile.AddComponent<SpriteRenderer>();
-            renderer.Sprite = sprite;
-            renderer.SortingOrder = GroundOrder;
-        }
-
         var ground = obj.AddComponent<EndlessGround>();
         ground._target = wheel;
-        ground._tileWidth = GroundTileWidth;
+        ground._tileWidth = BackgroundContent.GroundTileWidth;
         return ground;
     }
 
@@ -136,9 +132,9 @@ public static class RideContent
         PlayerController Controller,
         GameReloader Reloader,
         WheelSoundChanger Sound,
-        BikePartLooks Wheel,
-        BikePartLooks Stick,
-        BikePartLooks Seat,
+        BikePart Wheel,
+        BikePart Stick,
+        BikePart Seat,
         SpriteRenderer Rider);
 
     private static Bike BuildBike()
@@ -154,7 +150,7 @@ public static class RideContent
         wheelCollider.Radius = WheelRadius;
         wheelCollider.Density = RideTuning.WheelDensity;
         wheelCollider.Friction = RideTuning.WheelFriction;
-        var wheel = PartLooks(wheelObject, WheelSpritePath, CentrePivot, WheelOrder, WheelExtraOrder);
+        var wheel = Part(wheelObject, ShopItemType.Wheel, WheelSpritePath, CentrePivot, WheelOrder, WheelExtraOrder);
 
         // The frame turns about the axle; the stick's pivot is the axle bolt.
         var frameObject = new SceneObject("Frame", root.Transform);
@@ -178,13 +174,13 @@ public static class RideContent
         stickCollider.Size = new Vector2(StickWidth, StickLength);
         stickCollider.Offset = new Vector2(0f, StickLength / 2f);
         stickCollider.Density = RideTuning.StickDensity;
-        var stick = PartLooks(stickObject, StickSpritePath, StickPivot, StickOrder, StickExtraOrder);
+        var stick = Part(stickObject, ShopItemType.Stick, StickSpritePath, StickPivot, StickOrder, StickExtraOrder);
 
         // The seat has no collider: the rider is the widest part up there, so a fall always ends
         // with the rider's body on the track.
         var seatObject = new SceneObject("Seat", frameObject.Transform);
         seatObject.Transform.LocalPosition = new Vector2(0f, StickLength);
-        var seat = PartLooks(seatObject, SeatSpritePath, SeatPivot, SeatOrder, SeatExtraOrder);
+        var seat = Part(seatObject, ShopItemType.Seat, SeatSpritePath, SeatPivot, SeatOrder, SeatExtraOrder);
 
         var riderObject = new SceneObject("Rider", frameObject.Transform);
         riderObject.Transform.LocalPosition = new Vector2(0f, RiderHeight);
@@ -211,20 +207,54 @@ public static class RideContent
         var sound = frameObject.AddComponent<WheelSoundChanger>();
         sound._rigidbody = wheelBody;
 
+        BuildShadows(root.Transform, wheelObject.Transform, riderObject.Transform);
+
         return new Bike(wheelBody, frameBody, controller, reloader, sound, wheel, stick, seat, rider);
     }
 
-    /// <summary>A part's main sprite on its own object, and an extra sprite on an inactive child.</summary>
-    private static BikePartLooks PartLooks(SceneObject part, string spritePath, Vector2 pivot, int order, int extraOrder)
+    /// <summary>
+    /// A part's main sprite on its own object (the starting collection's, until the part puts on
+    /// the equipped item on its first frame), an extra sprite on an inactive child, and the part.
+    /// </summary>
+    private static BikePart Part(SceneObject obj, ShopItemType type, string spritePath, Vector2 pivot, int order, int extraOrder)
     {
-        var main = part.AddComponent<SpriteRenderer>();
+        var main = obj.AddComponent<SpriteRenderer>();
         main.Sprite = LoadSprite(spritePath, BikePixelsPerUnit, pivot);
         main.SortingOrder = order;
-        var extraObject = new SceneObject(part.Name + "Extra", part.Transform);
+        var extraObject = new SceneObject(obj.Name + "Extra", obj.Transform);
         var extra = extraObject.AddComponent<SpriteRenderer>();
         extra.SortingOrder = extraOrder;
         extraObject.SetActive(false);
-        return new BikePartLooks(part, main, extra);
+
+        var part = obj.AddComponent<BikePart>();
+        part._part = type;
+        part._mainSprite = main;
+        part._extraSprite = extra;
+        part._pixelsPerUnit = BikePixelsPerUnit;
+        part._pivot = pivot;
+        return part;
+    }
+
+    /// <summary>The shadows live under the vehicle's root, not on its parts, so they never turn.</summary>
+    private static void BuildShadows(Transform root, Transform wheel, Transform rider)
+    {
+        var sprite = LoadSprite(ShadowSpritePath, BikePixelsPerUnit, CentrePivot);
+
+        var wheelShadow = new SceneObject("WheelShadow", root);
+        wheelShadow.AddComponent<WheelShadow>()._wheel = wheel;
+        var wheelPicture = new SceneObject("Picture", wheelShadow.Transform);
+        wheelPicture.Transform.LocalPosition = new Vector2(0f, -WheelRadius);
+        var wheelRenderer = wheelPicture.AddComponent<SpriteRenderer>();
+        wheelRenderer.Sprite = sprite;
+        wheelRenderer.SortingOrder = WheelShadowOrder;
+
+        var bodyShadow = new SceneObject("BodyShadow", root);
+        bodyShadow.AddComponent<TransformFollowing>()._followingItems = [wheel, rider];
+        bodyShadow.Transform.LocalScale = BodyShadowScale;
+        var bodyRenderer = bodyShadow.AddComponent<SpriteRenderer>();
+        bodyRenderer.Sprite = sprite;
+        bodyRenderer.SortingOrder = BodyShadowOrder;
+        bodyRenderer.Alpha = BodyShadowAlpha;
     }
 
     private static WindGenerator BuildWind(Transform camera, RigidBody frame)

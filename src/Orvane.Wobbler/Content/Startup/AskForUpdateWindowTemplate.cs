@@ -2,16 +2,22 @@ using System.Numerics;
 using Orvane.Engine;
 using Orvane.Wobbler.App;
 using Orvane.Wobbler.Configs.Localization;
+using Orvane.Wobbler.Content.Windows;
 
 namespace Orvane.Wobbler.Content.Startup;
 
-/// <summary>The update window: a dimmed screen, a panel with a title, a line of text and the update button.</summary>
+/// <summary>
+/// The update window: a dimmed screen that takes every touch behind it, a panel with a title, a
+/// line of text, the update button and a close button in the panel's corner.
+/// </summary>
 internal static class AskForUpdateWindowTemplate
 {
     public const string Path = "Prefabs/UI/Windows/AskForUpdateWindow";
 
     private static readonly Vector2 PanelSize = new(900, 760);
     private static readonly Vector2 ButtonSize = new(560, 190);
+    private static readonly Vector2 CloseButtonPosition = new(390, 320);
+    private static readonly Vector2 CloseButtonSize = new(110, 110);
     private const float TitleSize = 84f;
     private const float BodySize = 54f;
     private static readonly Color Dim = new(0.05f, 0.07f, 0.16f, 0.72f);
@@ -47,6 +53,7 @@ internal static class AskForUpdateWindowTemplate
         var caption = Label(buttonObject, "Caption", "[update_button]", BodySize, Vector2.Zero, ButtonSize);
         caption.Color = ButtonInk;
         window._updateButton = button;
+        window._closeButton = UiParts.Button("CloseButton", panel.Transform, UiStyle.Sprites.ButtonClose, CloseButtonPosition, CloseButtonSize);
 
         root.SetActive(false);
         return root;

@@ -37,12 +37,7 @@ internal static class AchievementsWindowTemplate
         var window = UiParts.WindowRoot<AchievementsWindow>();
         var root = window.Transform;
 
-        // The backdrop is a button of its own: a tap beside the panel closes the window.
-        var backdrop = UiParts.Backdrop("Backdrop", root, UiStyle.Palette.Backdrop);
-        var hide = backdrop.SceneObject.AddComponent<Button>();
-        hide.TargetGraphic = backdrop;
-        hide.PressedColor = Color.White;
-        window._hideButton = hide;
+        window._hideButton = UiParts.ClosingBackdrop(root);
 
         var panelImage = UiParts.Picture("Panel", root, UiStyle.Sprites.PanelMedium, PanelPosition, PanelSize);
         panelImage.PreserveAspect = false;

@@ -66,6 +66,16 @@ internal static class UiParts
         return image;
     }
 
+    /// <summary>A backdrop that is a button of its own: a tap beside the window's panel closes the window.</summary>
+    public static Button ClosingBackdrop(Transform window)
+    {
+        var backdrop = Backdrop("Backdrop", window, UiStyle.Palette.Backdrop);
+        var button = backdrop.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = backdrop;
+        button.PressedColor = Color.White;
+        return button;
+    }
+
     public static TextLabel Label(string name, Transform parent, string text, float size, Color color, Vector2 position, Vector2 rectSize,
         Alignment alignment = Alignment.MiddleCenter, Vector2? anchor = null, Vector2? pivot = null)
     {

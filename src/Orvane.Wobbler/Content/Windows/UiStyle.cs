@@ -81,6 +81,18 @@ internal static class UiStyle
         public const string TutorialPhone = Folder + "tutorial_phone";
         public const string TutorialWobbler = Folder + "tutorial_wobbler";
 
+        public const string ButtonBuy = Folder + "button_buy";
+        public const string CardRow = Folder + "card_row";
+        public const string IconCheck = Folder + "icon_check";
+        public const string IconEffect = Folder + "icon_effect";
+        public const string IconSelected = Folder + "icon_selected";
+
+        /// <summary>The whole shop window with the tab of <paramref name="tab"/> raised ("wheel", "stick", "seat", "location").</summary>
+        public static string ShopBackground(string tab) => Folder + "shop_bg_" + tab;
+
+        /// <summary>The icon of a shop tab ("wheel", "stick", "seat", "location").</summary>
+        public static string ShopTab(string tab) => Folder + "tab_" + tab;
+
         /// <summary>The five-star pictures, from none filled (0) to all five (5).</summary>
         public static string Stars(int filled) => Folder + "stars_" + filled;
     }

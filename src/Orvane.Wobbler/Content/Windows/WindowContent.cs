@@ -3,7 +3,7 @@ using Orvane.Wobbler.UI;
 
 namespace Orvane.Wobbler.Content.Windows;
 
-/// <summary>Registers the templates of the game's windows and of the flying coin and the hint label.</summary>
+/// <summary>Registers the templates of the game's windows and of the flying coin, the hint label and the shop card.</summary>
 public static class WindowContent
 {
     /// <summary>Window templates lie here, followed by the window class name.</summary>
@@ -22,6 +22,8 @@ public static class WindowContent
         Assets.Register(Folder + nameof(RateUsWindow), RateUsWindowTemplate.Build);
         Assets.Register(Folder + nameof(AchievementsWindow), AchievementsWindowTemplate.Build);
         Assets.Register(Folder + nameof(AchievementUnlockedWindow), AchievementUnlockedWindowTemplate.Build);
+        Assets.Register(Folder + nameof(ShopWindow), ShopWindowTemplate.Build);
+        Assets.Register(ShopCardTemplate.Path, ShopCardTemplate.Build);
         Assets.Register(FlyingCoinTemplate.Path, FlyingCoinTemplate.Build);
         Assets.Register(GameplayHintTemplate.Path, GameplayHintTemplate.Build);
     }

@@ -13,7 +13,7 @@ public static class EventLocator
 
     // The same lists by key: class keys are small numbers handed out in order, so dispatch finds
     // its list by index after the one lookup of the class's key.
-    private static List<IEventObserver>?[] _byKey = new List<IEventObserver>?[16];
+    private static List<IEventObserver>?[] _byKey = [];
 
     public static void AddObserver(IEventObserver observer)
     {
@@ -26,7 +26,7 @@ public static class EventLocator
             if (key >= 0)
             {
                 if (key >= _byKey.Length)
-                    Array.Resize(ref _byKey, Math.Max(key + 1, _byKey.Length * 2));
+                    Array.Resize(ref _byKey, Math.Max(key + 1, 16));
                 _byKey[key] = list;
             }
         }
@@ -99,6 +99,6 @@ public static class EventLocator
     internal static void ResetForTests()
     {
         _observers.Clear();
-        Array.Clear(_byKey);
+        _byKey = [];
     }
 }

@@ -49,4 +49,11 @@ public static class TimeController
         if (!_ticker.IsAlive())
             Init();
     }
+
+    /// <summary>Forgets the ticker and the listeners; the load hook stays, like the content it came with.</summary>
+    internal static void ResetForTests()
+    {
+        _ticker = null;
+        OnSecondTick = static _ => { };
+    }
 }

@@ -53,4 +53,10 @@ public sealed class TimeController : Component
         _ownTick ??= OnTimeTickEvent;
         return new List<Action> { _ownTick };
     }
+
+    internal static void ResetForTests()
+    {
+        Instance = null!;
+        OnTimeTick = new();
+    }
 }

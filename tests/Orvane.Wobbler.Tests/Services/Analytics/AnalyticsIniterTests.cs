@@ -14,13 +14,9 @@ public sealed class AnalyticsIniterTests : IDisposable
     private readonly AnalyticsIniter _initer = new();
     private readonly ManualResetEventSlim _errorLogged = new();
 
-    public AnalyticsIniterTests() => EngineLog.LineWritten += OnLine;
+    public AnalyticsIniterTests() => _game.Log.LineCaptured += OnLine;
 
-    public void Dispose()
-    {
-        EngineLog.LineWritten -= OnLine;
-        _game.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     private void OnLine(LogSeverity severity, string message)
     {

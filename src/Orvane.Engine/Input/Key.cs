@@ -1,0 +1,25 @@
+namespace Orvane.Engine;
+
+/// <summary>
+/// The keys and pad buttons the game listens to, as the devices report them; <see cref="KeyMapping"/>
+/// turns them into touches. Input files name them as spelt here ("Space", "GamepadA").
+/// </summary>
+public enum Key
+{
+    Left,
+    Right,
+    A,
+    D,
+    Space,
+    Enter,
+    KeypadEnter,
+
+    /// <summary>The pad's left button, or its left stick pushed left.</summary>
+    GamepadLeft,
+
+    /// <summary>The pad's right button, or its left stick pushed right.</summary>
+    GamepadRight,
+
+    /// <summary>The pad's bottom face button (A on most pads).</summary>
+    GamepadA,
+}

@@ -1,0 +1,23 @@
+using Orvane.Wobbler.Configs;
+using Orvane.Wobbler.Data;
+
+namespace Orvane.Wobbler.Desktop;
+
+/// <summary>The profile as the report shows it at exit: the owned items in the saved order and what is worn, by collection.</summary>
+internal sealed record ProfileSummary(
+    int Coins,
+    float BestDistance,
+    int TriesCount,
+    IReadOnlyList<int> BoughtItems,
+    CollectionType Wheel,
+    CollectionType Stick,
+    CollectionType Seat,
+    CollectionType Location)
+{
+    public static ProfileSummary Of(PlayerProfile profile)
+    {
+        var items = PlayerProfile.GameItems;
+        return new ProfileSummary(PlayerProfile.Resources.Coins, profile.BestDistance, PlayerProfile.Analytic.TriesCount,
+            items.BoughtShopItems.ToArray(), items.Wheel, items.Stick, items.Seat, items.Location);
+    }
+}

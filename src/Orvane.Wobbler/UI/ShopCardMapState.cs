@@ -1,0 +1,37 @@
+using Orvane.Wobbler.Configs;
+using Orvane.Wobbler.Data;
+
+namespace Orvane.Wobbler.UI;
+
+/// <summary>A card showing a location: its picture and the price or equip button; no name and no effect marker.</summary>
+public sealed class ShopCardMapState : ShopCardStateBase
+{
+    public override void Enable(ShopWindowCard card, ShopConfig itemConfig)
+    {
+        base.Enable(card, itemConfig);
+        card.Cost = itemConfig.Cost;
+        TryMakeEquipable(itemConfig);
+        _stateRoot.SetActive(true);
+        bool equipped = IsEquipped;
+        _selectedIcon.SetActive(equipped);
+        // The picture keeps the size the card gives it.
+        ShowPicture(_icon, LooksOf(itemConfig).Picture, nativeSize: false);
+        ShowCost(LooksOf(itemConfig).Price);
+        ShowEquipped(equipped);
+        AttachClickOnce();
+    }
+
+    public override void Disable() => _stateRoot.SetActive(false);
+
+    protected override void EquipItem() => PlayerProfile.GameItems.SetLocation(ItemConfig.CollectionType);
+
+    protected override void FindLooks(ShopConfig itemConfig, ItemLooks looks)
+    {
+        var holder = ItemsInfoHolder.Instance;
+        var location = holder == null ? null : holder.LocationsStorage.GetLocationItem(itemConfig.CollectionType);
+        if (location is null)
+            ShopMissingContent.Report($"location {itemConfig.CollectionType} (item {itemConfig.ID}) has no entry; its card shows no picture");
+        else
+            looks.Picture = LoadSprite(location.SpritePath);
+    }
+}

@@ -1,0 +1,130 @@
+using System.Text.Json;
+
+namespace Orvane.Wobbler.Tests.Desktop;
+
+/// <summary>Recording and replaying input through the real program, headless.</summary>
+public sealed class ReplayRunTests
+{
+    private static List<string?> Windows(JsonElement report) =>
+        report.GetProperty("windowsOpened").EnumerateArray().Select(w => w.GetString()).ToList();
+
+    [Fact]
+    public void A_recorded_run_replayed_on_the_same_saved_document_repeats_its_report_and_its_save()
+    {
+        string[] same = ["--rides", "2", "--seed", "1", "--fps", "30", "--frames", "20000"];
+        using var recorded = new ProgramRun(SavedDocuments.Fresh(coins: 40));
+        var recording = recorded.File("rides.jsonl");
+        var first = recorded.Run([.. same, "--autopilot", "--record", recording]);
+
+        using var replayed = new ProgramRun(SavedDocuments.Fresh(coins: 40));
+        var second = replayed.Replay(recording, same);
+
+        Assert.Equal(2, first.GetProperty("rides").GetArrayLength());
+        Assert.Equal(ProgramRun.Repeatable(first), ProgramRun.Repeatable(second));
+        Assert.Equal(recorded.SavedDocument(), replayed.SavedDocument());
+    }
+
+    [Fact]
+    public void A_committed_replay_taps_a_free_spot_and_the_ride_then_ends_on_its_own_without_input()
+    {
+        using var run = new ProgramRun();
+
+        var report = run.Replay("start-a-ride.jsonl", "--rides", "1", "--frames", "3000");
+
+        Assert.Equal("rides", report.GetProperty("exitReason").GetString());
+        Assert.Equal(new[] { "StartWindow", "GameplayWindow", "LoseWindow" }, Windows(report).Where(w => w != "AchievementUnlockedWindow"));
+        Assert.Equal(1, report.GetProperty("profile").GetProperty("triesCount").GetInt32());
+    }
+
+    /// <summary>
+    /// The file taps, a second apart, in reference units: the start window's shop button
+    /// (210, 1660), the wheels tab (200, 340), the buy button of the wheel that costs 100
+    /// (825, 834) twice (buy, then equip) and the close button (1015, 205). It is test data with
+    /// fixed frames and places: a change that moves one of these, or what comes before the start
+    /// window, updates the file with it.
+    /// </summary>
+    [Fact]
+    public void The_committed_shop_session_on_100_coins_buys_the_wheel_that_costs_100_and_wears_it()
+    {
+        using var run = new ProgramRun(SavedDocuments.Fresh(coins: 100));
+
+        var report = run.Replay("shop-buy-and-equip.jsonl", "--frames", "400");
+
+        Assert.Contains("ShopWindow", Windows(report));
+        var profile = report.GetProperty("profile");
+        Assert.Equal(0, profile.GetProperty("coins").GetInt32());
+        Assert.Contains(102, profile.GetProperty("boughtItems").EnumerateArray().Select(i => i.GetInt32()));
+        Assert.Equal("Sweet", profile.GetProperty("equipped").GetProperty("wheel").GetString());
+        Assert.Equal(0, report.GetProperty("log").GetProperty("exception").GetInt32());
+    }
+
+    [Fact]
+    public void A_malformed_line_stops_the_run_before_its_first_frame_naming_the_line_with_exit_code_2()
+    {
+        var document = SavedDocuments.Fresh(coins: 5);
+        using var run = new ProgramRun(document);
+        var replay = run.File("bad.jsonl");
+        File.WriteAllLines(replay,
+        [
+            """{"frame": 1, "touch": 0, "phase": "down", "x": 540.0, "y": 1056.0}""",
+            """{"frame": 3, "touch": 0, "phase": "sideways", "x": 540.0, "y": 1056.0}""",
+        ]);
+        var record = run.File("out.jsonl");
+        File.WriteAllText(record, "an older recording");
+
+        var (exitCode, report, error) = run.TryRun("--replay", replay, "--record", record, "--frames", "10");
+
+        Assert.Equal(2, exitCode);
+        Assert.Null(report);
+        Assert.Contains("bad.jsonl, line 2: ", error);
+        Assert.Contains("""{"frame": 3, "touch": 0, "phase": "sideways", "x": 540.0, "y": 1056.0}""", error);
+        // Nothing started: no launch counted, no log, and the recording is left as it was.
+        Assert.Equal(document, run.SavedDocument());
+        Assert.Equal(new[] { "prefs.json" }, Directory.GetFiles(run.DataDir).Select(Path.GetFileName));
+        Assert.Equal("an older recording", File.ReadAllText(record));
+    }
+
+    [Theory]
+    [InlineData("--replay", "missing.jsonl")]
+    [InlineData("--record", "data/prefs.json/rides.jsonl")]
+    public void An_input_file_that_cannot_be_read_or_written_stops_the_run_before_its_first_frame_with_exit_code_2(string option, string file)
+    {
+        var document = SavedDocuments.Fresh();
+        using var run = new ProgramRun(document);
+
+        var (exitCode, report, error) = run.TryRun(option, run.File(file), "--frames", "10");
+
+        Assert.Equal(2, exitCode);
+        Assert.Null(report);
+        Assert.Contains(Path.GetFileName(file), error);
+        Assert.Equal(document, run.SavedDocument());
+    }
+
+    [Fact]
+    public void A_recording_that_loses_events_to_a_full_disk_fails_the_run_after_the_game_has_saved()
+    {
+        // Linux's full device takes the file open and refuses every write; elsewhere there is none to use.
+        if (!File.Exists("/dev/full"))
+            return;
+        using var run = new ProgramRun();
+
+        var (exitCode, report, error) = run.TryRun("--replay", ProgramRun.ReplayPath("start-a-ride.jsonl"), "--record", "/dev/full", "--frames", "120");
+
+        Assert.Equal(1, exitCode);
+        Assert.Contains("incomplete", error);
+        Assert.Equal(1, report!.Value.GetProperty("log").GetProperty("error").GetInt32());
+        Assert.NotNull(run.SavedDocument());
+    }
+
+    [Fact]
+    public void The_report_lists_the_owned_items_in_the_saved_order_and_the_worn_collections_by_name()
+    {
+        using var run = new ProgramRun(SavedDocuments.WithItems(SavedDocuments.Fresh(), bought: [203, 101, 102], wheel: 2, stick: 3, seat: 5, location: 6));
+
+        var profile = run.Run("--frames", "5").GetProperty("profile");
+
+        Assert.Equal(new[] { 203, 101, 102 }, profile.GetProperty("boughtItems").EnumerateArray().Select(i => i.GetInt32()));
+        Assert.Equal("""{"wheel":"Sweet","stick":"Royal","seat":"SweetBlue","location":"Space"}""",
+            JsonSerializer.Serialize(profile.GetProperty("equipped")));
+    }
+}

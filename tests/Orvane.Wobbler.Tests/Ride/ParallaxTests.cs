@@ -1,0 +1,225 @@
+using System.Numerics;
+using Orvane.Engine;
+using Orvane.Wobbler.Framework.Events;
+using Orvane.Wobbler.Ride;
+using Orvane.Wobbler.Tests.Framework;
+
+namespace Orvane.Wobbler.Tests.Ride;
+
+/// <summary>Scrolling layers and props on a small scene: a camera the test moves, and the scenery under test.</summary>
+public sealed class ParallaxTests : IDisposable
+{
+    private readonly GameTestHost _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private static Transform CameraTransform => Camera.Main!.Transform;
+
+    /// <summary>A layer of <paramref name="copies"/> tiles, all at the layer's place, with a tile texture <paramref name="pixels"/> wide at 100 per unit.</summary>
+    private ParallaxItem BuildLayer(float speed, int copies = 3, int pixels = 1024, float x = 0f)
+    {
+        ParallaxItem layer = null!;
+        _game.LoadScene(() =>
+        {
+            new SceneObject("Camera").AddComponent<Camera>();
+            var obj = new SceneObject("Layer");
+            obj.Transform.Position = new Vector2(x, 0f);
+            layer = obj.AddComponent<ParallaxItem>();
+            layer._parallaxSpeed = speed;
+            for (int i = 0; i < copies; i++)
+            {
+                var tile = new SceneObject("Tile " + i, obj.Transform);
+                var renderer = tile.AddComponent<SpriteRenderer>();
+                renderer.Sprite = new Sprite("tile", pixels, 64, null, 100f);
+                layer._items.Add(tile.Transform);
+                if (i == 0)
+                    layer._spriteRenderer = renderer;
+            }
+        });
+        _game.Host.Step();
+        return layer;
+    }
+
+    private void MoveCamera(float x)
+    {
+        CameraTransform.Position = new Vector2(x, CameraTransform.Position.Y);
+        _game.Host.Step();
+    }
+
+    [Fact]
+    public void The_jump_is_half_the_tile_texture_and_the_copies_are_laid_out_one_jump_apart_around_their_place()
+    {
+        var layer = BuildLayer(0.5f);
+
+        Assert.Equal(5.12f, layer.TextureUnitSizeX, 4);
+        Assert.Equal(new[] { -5.12f, 0f, 5.12f }, layer._items.Select(t => MathF.Round(t.Position.X, 4)));
+
+        // The ride's start takes the layout as it is.
+        new GameStartedEvent().Invoke();
+        Assert.Equal(new[] { -5.12f, 0f, 5.12f }, layer._items.Select(t => MathF.Round(t.Position.X, 4)));
+    }
+
+    [Theory]
+    [InlineData(1f, 3f, 3f)]
+    [InlineData(0.5f, 3f, 1.5f)]
+    [InlineData(0.85f, -2f, -1.7f)]
+    [InlineData(0f, 4f, 0f)]
+    public void From_the_ride_start_a_layer_follows_its_share_of_the_camera(float speed, float cameraMove, float layerMove)
+    {
+        var layer = BuildLayer(speed);
+        MoveCamera(1f);
+        Assert.Equal(0f, layer.Transform.Position.X);
+
+        new GameStartedEvent().Invoke();
+        MoveCamera(1f + cameraMove);
+
+        Assert.Equal(layerMove, layer.Transform.Position.X, 4);
+    }
+
+    [Theory]
+    // 12 behind with a jump of 5: back by two jumps, to 2 behind the camera.
+    [InlineData(12f, 10f)]
+    [InlineData(-12f, -10f)]
+    [InlineData(4.9f, 0f)]
+    [InlineData(5f, 5f)]
+    public void A_layer_a_jump_or_more_from_the_camera_jumps_towards_it_by_whole_jumps(float cameraX, float layerX)
+    {
+        var layer = BuildLayer(0f, pixels: 1000);
+        new GameStartedEvent().Invoke();
+
+        MoveCamera(cameraX);
+
+        Assert.Equal(layerX, layer.Transform.Position.X, 4);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.85f)]
+    [InlineData(0.5f)]
+    [InlineData(0f)]
+    public void Riding_far_both_ways_the_layer_only_ever_moves_its_share_plus_whole_jumps(float speed)
+    {
+        var layer = BuildLayer(speed, pixels: 600);
+        new GameStartedEvent().Invoke();
+        float width = layer.TextureUnitSizeX;
+        float camera = 0f;
+        // Out at 40 units a second for 50 s, then back past the start.
+        foreach (float step in Enumerable.Repeat(0.67f, 3000).Concat(Enumerable.Repeat(-0.71f, 4000)))
+        {
+            float before = layer.Transform.Position.X;
+            camera += step;
+            MoveCamera(camera);
+            float extra = layer.Transform.Position.X - before - step * speed;
+            float jumps = MathF.Round(extra / width);
+            Assert.True(MathF.Abs(extra - jumps * width) < 0.01f, $"the picture moved by {extra - jumps * width} off the grid at camera x {camera}");
+            Assert.True(MathF.Abs(camera - layer.Transform.Position.X) < width, $"the layer is {camera - layer.Transform.Position.X} from the camera");
+        }
+    }
+
+    [Fact]
+    public void A_disabled_layer_stops_and_waits_for_the_next_ride_and_its_observers_do_not_pile_up()
+    {
+        var layer = BuildLayer(0.5f);
+        new GameStartedEvent().Invoke();
+        layer.Enabled = false;
+        layer.Enabled = true;
+        layer.Enabled = false;
+        layer.Enabled = true;
+
+        MoveCamera(2f);
+        Assert.Equal(0f, layer.Transform.Position.X);
+
+        new GameStartedEvent().Invoke();
+        MoveCamera(4f);
+        Assert.Equal(1f, layer.Transform.Position.X, 4);
+        Assert.Equal(1, EventLocator.ObserverCount<GameStartedEvent>());
+    }
+
+    /// <summary>A props generator reading <paramref name="path"/>, whose one props description (if registered) spawns gaps of 2 to 3.</summary>
+    private List<SpriteRenderer> SpawnProps(string path, int count, int frames = 0)
+    {
+        _game.RegisterTemplate("Parallax/Test/Stone", () => new ParallaxPropsParams
+        {
+            Sprite = new Sprite("stone", 50, 50, null, 100f), MinDistance = 2f, MaxDistance = 3f, YPos = 0.25f, SortingLayer = SortingLayers.Foreground,
+        });
+        _game.RegisterTemplate("Prefabs/Test/Prop", () =>
+        {
+            var template = SceneObject.CreateTemplate("Prop");
+            template.AddComponent<SpriteRenderer>().IsStatic = true;
+            return template;
+        });
+        _game.LoadScene(() =>
+        {
+            new SceneObject("Camera").AddComponent<Camera>();
+            var generator = new SceneObject("Props").AddComponent<ParallaxPropsGenerator>();
+            generator._path = path;
+            generator._count = count;
+            generator._spriteTemplate = Assets.Load<SceneObject>("Prefabs/Test/Prop")!.GetComponent<SpriteRenderer>()!;
+        });
+        _game.Host.Step();
+        new GameStartedEvent().Invoke();
+        _game.Host.StepFrames(frames);
+        var props = new List<SpriteRenderer>();
+        SceneObject.FindAll(props);
+        return props;
+    }
+
+    [Fact]
+    public void Each_description_scatters_count_minus_one_props_a_side_mirrored_in_pairs_at_its_gaps()
+    {
+        GameRandom.Seed(4);
+        var props = SpawnProps("Parallax/Test", 4);
+
+        var right = props.Where(p => p.Transform.Position.X > 0f).Select(p => p.Transform.Position.X).ToList();
+        var left = props.Where(p => p.Transform.Position.X < 0f).Select(p => -p.Transform.Position.X).ToList();
+        Assert.Equal(3, right.Count);
+        Assert.Equal(right, left);
+        var gaps = right.Zip(right.Prepend(0f), (b, a) => b - a).ToList();
+        Assert.All(gaps, gap => Assert.InRange(gap, 2f, 3f));
+        Assert.All(props, p =>
+        {
+            Assert.Equal(0.25f, p.Transform.Position.Y);
+            Assert.Equal(SortingLayers.ForegroundLayer, p.SortingLayer);
+            Assert.Equal("stone", p.Sprite!.Name);
+            Assert.Null(p.Transform.Parent);
+        });
+    }
+
+    [Theory]
+    [InlineData("", 4)]
+    [InlineData("Parallax/Test", 1)]
+    [InlineData("Parallax/Test", 0)]
+    public void No_path_or_a_count_below_two_makes_no_props(string path, int count)
+    {
+        Assert.Empty(SpawnProps(path, count));
+    }
+
+    [Fact]
+    public void Many_props_come_nearest_first_a_few_hundred_a_frame()
+    {
+        GameRandom.Seed(4);
+        var first = SpawnProps("Parallax/Test", 1000);
+        Assert.Equal(ParallaxPropsGenerator.PropsPerFrame, first.Count);
+        Assert.True(first.Min(p => MathF.Abs(p.Transform.Position.X)) < 3f);
+        Assert.True(first.Max(p => MathF.Abs(p.Transform.Position.X)) > 300f);
+
+        _game.Host.StepFrames(5);
+        var all = new List<SpriteRenderer>();
+        SceneObject.FindAll(all);
+        Assert.Equal(1998, all.Count);
+    }
+
+    [Fact]
+    public void Only_the_props_near_the_view_are_drawn()
+    {
+        GameRandom.Seed(4);
+        var props = SpawnProps("Parallax/Test", 400, frames: 2);
+        var context = new Platform.RecordingDrawContext();
+        WorldRenderer.Draw(context);
+        CameraTransform.Position = new Vector2(-600f, 0f);
+        WorldRenderer.Draw(context);
+
+        Assert.Equal(798, props.Count);
+        Assert.InRange(WorldRenderer.DrawnLastFrame, 1, 6);
+    }
+}

@@ -1,0 +1,249 @@
+using Orvane.Engine;
+using Orvane.Wobbler.Audio;
+using Orvane.Wobbler.Configs;
+using Orvane.Wobbler.Content.Windows;
+using Orvane.Wobbler.Data;
+using Orvane.Wobbler.Tests.Data;
+using Orvane.Wobbler.UI;
+using static Orvane.Wobbler.Tests.UI.ShopGame;
+
+namespace Orvane.Wobbler.Tests.UI;
+
+public sealed class ShopCardTests : IDisposable
+{
+    private ShopGame _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    /// <summary>What a card shows, whichever state shows it (the coin by its own flag: it lies inside the button).</summary>
+    private readonly record struct Look(bool Marked, bool Button, string Cost, bool Coin);
+
+    private static Look LookOf(int id)
+    {
+        var state = CardOf(id).CurrentActiveState!;
+        // The check mark and the selected marker always go together.
+        Assert.Equal(Shows(state._selectedIcon), Shows(state._checkImage));
+        return new Look(Shows(state._selectedIcon), Shows(state._buttonContainer.SceneObject), state._costText.Text, state._coinIcon.ActiveSelf);
+    }
+
+    private void Restart(int coins)
+    {
+        _game.Dispose();
+        _game = new ShopGame(coins);
+    }
+
+    public static TheoryData<int, bool, bool, string> Looks => new()
+    {
+        // A wheel and a location, each not bought, bought, bought and worn, and worn without being bought.
+        { 102, false, false, "100" }, { 102, true, false, "Equip" }, { 102, true, true, "Equip" }, { 102, false, true, "100" },
+        { 402, false, false, "250" }, { 402, true, false, "Equip" }, { 402, true, true, "Equip" }, { 402, false, true, "250" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Looks))]
+    public void A_card_shows_the_price_or_the_equip_text_and_the_worn_item_its_marks_instead_of_a_button(int id, bool bought, bool worn, string cost)
+    {
+        var items = PlayerProfile.GameItems;
+        var row = ShopConfigStorage.Instance.Data!.Single(r => r.ID == id);
+        if (bought)
+            items.BoughtShopItems.Add(id);
+        if (worn && row.ItemType == ShopItemType.Location)
+            items.Location = row.CollectionType;
+        else if (worn)
+            items.Wheel = row.CollectionType;
+
+        _game.Open();
+        _game.SelectTab(row.ItemType);
+
+        Assert.Equal(new Look(Marked: worn, Button: !worn, Cost: cost, Coin: !bought), LookOf(id));
+    }
+
+    [Fact]
+    public void Free_items_become_bought_when_a_card_first_shows_them_without_coins_sound_or_announcement()
+    {
+        var spends = new SceneObject("spends").AddComponent<EventCounter>();
+        UiTestGame.SilenceEffects();
+
+        _game.Open();
+        Assert.Equal([101], PlayerProfile.GameItems.BoughtShopItems);
+        Assert.Equal(new Look(Marked: true, Button: false, Cost: "Equip", Coin: false), LookOf(101));
+        _game.SelectTab(ShopItemType.Seat);
+        _game.SelectTab(ShopItemType.Seat);
+        _game.SelectTab(ShopItemType.Wheel);
+
+        Assert.Equal([101, 301], PlayerProfile.GameItems.BoughtShopItems);
+        Assert.Equal(0, PlayerProfile.Resources.Coins);
+        Assert.Empty(spends.CoinsSeenOnSpend);
+        Assert.DoesNotContain(nameof(SoundType.ShopBuyItem), UiTestGame.PlayingEffects());
+    }
+
+    [Theory]
+    [InlineData(102, 101)]
+    [InlineData(402, 404)]
+    public void Just_enough_coins_buy_an_item_and_a_second_click_wears_it_in_place_of_the_former_one(int id, int former)
+    {
+        var row = ShopConfigStorage.Instance.Data!.Single(r => r.ID == id);
+        Restart(coins: row.Cost);
+        var announced = new SceneObject("announced").AddComponent<EventCounter>();
+        _game.Open();
+        _game.SelectTab(row.ItemType);
+        UiTestGame.SilenceEffects();
+
+        _game.Click(id);
+
+        Assert.Equal(0, PlayerProfile.Resources.Coins);
+        Assert.Equal([0], announced.CoinsSeenOnSpend);
+        Assert.Contains(nameof(SoundType.ShopBuyItem), UiTestGame.PlayingEffects());
+        Assert.Equal(new Look(Marked: false, Button: true, Cost: "Equip", Coin: false), LookOf(id));
+        Assert.False(PlayerProfile.GameItems.IsActive(row.ItemType, row.CollectionType));
+
+        _game.Click(id);
+
+        Assert.True(PlayerProfile.GameItems.IsActive(row.ItemType, row.CollectionType));
+        Assert.Equal(new Look(Marked: true, Button: false, Cost: "Equip", Coin: false), LookOf(id));
+        Assert.Equal(new Look(Marked: false, Button: true, Cost: "Equip", Coin: false), LookOf(former));
+        Assert.Equal(row.ItemType == ShopItemType.Location ? 1 : 0, announced.LocationChanges);
+        Assert.Equal(row.ItemType == ShopItemType.Location ? 0 : 1, announced.Equipped.Count);
+        Assert.Equal(0, PlayerProfile.Resources.Coins);
+    }
+
+    [Fact]
+    public void One_coin_short_a_click_buys_nothing()
+    {
+        Restart(coins: 99);
+        var announced = new SceneObject("announced").AddComponent<EventCounter>();
+        _game.Open();
+
+        _game.Click(102);
+
+        Assert.Equal(99, PlayerProfile.Resources.Coins);
+        Assert.DoesNotContain(102, PlayerProfile.GameItems.BoughtShopItems);
+        Assert.Empty(announced.CoinsSeenOnSpend);
+        Assert.Equal(new Look(Marked: false, Button: true, Cost: "100", Coin: true), LookOf(102));
+    }
+
+    [Theory]
+    [InlineData(102)]
+    [InlineData(402)]
+    public void However_often_a_card_is_shown_one_click_does_one_thing(int id)
+    {
+        var row = ShopConfigStorage.Instance.Data!.Single(r => r.ID == id);
+        Restart(coins: 2 * row.Cost);
+        var shop = _game.Open();
+        for (int i = 0; i < 3; i++)
+        {
+            _game.SelectTab(ShopItemType.Location);
+            _game.SelectTab(ShopItemType.Wheel);
+            shop.Close();
+            _game.Open();
+        }
+        _game.SelectTab(row.ItemType);
+
+        _game.Click(id);
+
+        // A second handler would have worn the item it had just bought.
+        Assert.Equal(row.Cost, PlayerProfile.Resources.Coins);
+        Assert.Contains(id, PlayerProfile.GameItems.BoughtShopItems);
+        Assert.False(PlayerProfile.GameItems.IsActive(row.ItemType, row.CollectionType));
+    }
+
+    [Theory]
+    [InlineData(101, 0.3f, false, false)]
+    [InlineData(103, 0.3f, true, true)]
+    [InlineData(104, 0.3f, false, true)]
+    [InlineData(205, 0.2f, true, true)]
+    [InlineData(302, 0.3f, true, true)]
+    [InlineData(303, 0.3f, true, false)]
+    public void A_part_shows_its_picture_at_its_card_scale_its_extra_layer_and_its_effect_marker(int id, float scale, bool extra, bool effect)
+    {
+        var row = ShopConfigStorage.Instance.Data!.Single(r => r.ID == id);
+        _game.Open();
+        _game.SelectTab(row.ItemType);
+        var state = (ShopCardBikeState)CardOf(id).CurrentActiveState!;
+        var looks = ItemsInfoHolder.Instance.ItemsInfoStorage.GetGameItem(row)!;
+
+        Assert.Same(Assets.Load<Sprite>(looks.SpritePath), state._icon.Sprite);
+        Assert.Equal((scale, extra, effect), (state._icon.Transform.LocalScale.X, Shows(state._shadow.SceneObject), Shows(state._effectIcon)));
+        if (extra)
+            Assert.Same(Assets.Load<Sprite>(looks.ExtraElementPath), state._shadow.Sprite);
+    }
+
+    public static TheoryData<string> BrokenInstalls => ["item looks", "sprite", "location entry"];
+
+    [Theory]
+    [MemberData(nameof(BrokenInstalls))]
+    public void A_card_whose_looks_are_missing_shows_without_its_picture_and_the_log_names_what_is_missing_once(string missing)
+    {
+        var holder = ItemsInfoHolder.Instance;
+        int id;
+        string named;
+        switch (missing)
+        {
+            case "item looks":
+                id = 103;
+                named = "item 103";
+                holder._itemsInfoStorage = new ItemsInfoStorage
+                {
+                    Items = holder.ItemsInfoStorage.Items.Where(i => !(i.ItemType == ShopItemType.Wheel && i.CollectionType == CollectionType.Royal)).ToList(),
+                };
+                break;
+            case "sprite":
+                id = 103;
+                named = "Sprites/Bike/Nowhere/wheel";
+                holder._itemsInfoStorage = new ItemsInfoStorage
+                {
+                    Items = [.. holder.ItemsInfoStorage.Items.Select(i => i.ItemType == ShopItemType.Wheel && i.CollectionType == CollectionType.Royal
+                        ? new GameItem { _itemType = i.ItemType, _collectionType = i.CollectionType, _spritePath = "Bike/Nowhere/wheel" }
+                        : i)],
+                };
+                break;
+            default:
+                id = 403;
+                named = "location Royal";
+                holder._locationsStorage = new LocationsStorage
+                {
+                    Locations = holder.LocationsStorage.Locations.Where(l => l.Location != CollectionType.Royal).ToList(),
+                };
+                break;
+        }
+        var row = ShopConfigStorage.Instance.Data!.Single(r => r.ID == id);
+        _game.Open();
+        for (int i = 0; i < 3; i++)
+        {
+            _game.SelectTab(ShopItemType.Stick);
+            _game.SelectTab(row.ItemType);
+        }
+
+        Assert.False(IconOf(CardOf(id)).Enabled);
+        Assert.All(ShownCards.Where(c => c != CardOf(id)), c => Assert.True(IconOf(c).Enabled));
+        Assert.Single(_game.Log.Warnings, w => w.Contains(named, StringComparison.Ordinal));
+        Assert.Empty(_game.Log.Exceptions);
+        Assert.True(Shows(Buttons(CardOf(id)).Single().SceneObject));
+    }
+
+    [Fact]
+    public void Without_a_card_template_the_shop_opens_empty_and_says_so_once()
+    {
+        string windowPath = WindowContent.Folder + nameof(ShopWindow);
+        try
+        {
+            Assets.Unregister(ShopCardTemplate.Path);
+            Assets.Register(windowPath, ShopWindowTemplate.Build);
+            var shop = _game.Open();
+            _game.SelectTab(ShopItemType.Seat);
+
+            Assert.Empty(shop.Cards);
+            Assert.Single(_game.Log.Warnings, w => w.Contains("card template", StringComparison.Ordinal));
+            Assert.Empty(_game.Log.Exceptions);
+            shop.Close();
+            Assert.False(IsOpen);
+        }
+        finally
+        {
+            Assets.Register(ShopCardTemplate.Path, ShopCardTemplate.Build);
+            Assets.Register(windowPath, ShopWindowTemplate.Build);
+        }
+    }
+
+    private static Image IconOf(ShopWindowCard card) => card.CurrentActiveState!._icon;
+}

@@ -1,0 +1,87 @@
+using Orvane.Engine;
+using Orvane.Wobbler.Configs;
+using Orvane.Wobbler.Configs.Localization;
+
+using Orvane.Tests.Support;
+
+namespace Orvane.Wobbler.Tests.Configs;
+
+/// <summary>
+/// A headless engine with the config storages fresh, table texts registered under resource paths
+/// for one test, and the engine log captured.
+/// </summary>
+internal sealed class ConfigTestHost : IDisposable
+{
+    private readonly List<string> _registered = new();
+
+    public ConfigTestHost()
+    {
+        ResetState();
+        Host = new HeadlessHost(new EngineSettings { LogToConsole = false });
+        Log = new LogCapture();
+    }
+
+    public HeadlessHost Host { get; }
+
+    /// <summary>The engine log lines written since the host started.</summary>
+    public LogCapture Log { get; }
+
+    public IReadOnlyList<string> Messages(LogSeverity severity) => Log.Messages(severity);
+
+    /// <summary>Puts a text asset at <paramref name="path"/> (registered content wins over the files).</summary>
+    public void RegisterText(string path, string text) =>
+        Register(path, () => new TextAsset(path[(path.LastIndexOf('/') + 1)..], text));
+
+    public void Register(string path, Func<object> build)
+    {
+        Assets.Register(path, build);
+        _registered.Add(path);
+    }
+
+    /// <summary>
+    /// Starts async game code on the main thread and steps frames until it has finished. Files are
+    /// read on worker threads, so frames go on until the read is in, within a generous limit.
+    /// </summary>
+    public Task Run(Func<Task> start)
+    {
+        SynchronizationContext.SetSynchronizationContext(MainThread.Context);
+        var task = start();
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!task.IsCompleted && DateTime.UtcNow < deadline)
+        {
+            Host.Step();
+            if (!task.IsCompleted)
+                Thread.Sleep(1);
+        }
+        Assert.True(task.IsCompleted, "The task had not finished after 10 s of frames.");
+        return task;
+    }
+
+    /// <summary>Runs a routine on a scene object until it ends, awaiting it as the start-up does.</summary>
+    public Task RunRoutine(System.Collections.IEnumerator routine)
+    {
+        var runner = new SceneObject("routine runner").AddComponent<RoutineRunner>();
+        return Run(async () => await runner.StartRoutine(routine));
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        foreach (var path in _registered)
+            Assets.Unregister(path);
+        ResetState();
+        Log.Dispose();
+        LoggedExceptions.Check();
+    }
+
+    private static void ResetState()
+    {
+        ShopConfigStorage.ResetForTests();
+        LocalizationManager.ResetForTests();
+        ItemsInfoHolder.ResetForTests();
+    }
+
+    private sealed class RoutineRunner : Component
+    {
+    }
+}

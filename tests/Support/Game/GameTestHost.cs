@@ -1,0 +1,95 @@
+using Orvane.Engine;
+using Orvane.Platform;
+using Orvane.Platform.Ads;
+using Orvane.Platform.RemoteConfig;
+using Orvane.Wobbler.Audio;
+using Orvane.Wobbler.Data;
+using Orvane.Wobbler.Framework;
+using Orvane.Wobbler.Framework.Events;
+using Orvane.Wobbler.Framework.Windows;
+
+using Orvane.Tests.Support;
+
+namespace Orvane.Wobbler.Tests.Framework;
+
+/// <summary>
+/// A headless engine on a temporary data dir, with the game's static state (bus, registry, window
+/// manager, profile) fresh, a recording analytics service and the engine log captured.
+/// </summary>
+internal sealed class GameTestHost : IDisposable
+{
+    public const string SceneName = "FrameworkTestScene";
+
+    private readonly List<string> _registeredAssets = new();
+
+    public GameTestHost()
+    {
+        DataDir = Path.Combine(Path.GetTempPath(), "wobbler-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDir);
+        ResetGameState();
+        Host = new HeadlessHost(new EngineSettings { DataDir = DataDir, LogToConsole = false });
+        Log = new LogCapture();
+        PlatformServices.Install(BuildSettings.Defaults, Analytics,
+            new LocalAdNetwork(BuildSettings.Defaults), new LocalRemoteConfigService(DataDir, BuildSettings.Defaults));
+    }
+
+    public string DataDir { get; }
+
+    public HeadlessHost Host { get; }
+
+    public RecordingAnalytics Analytics { get; } = new();
+
+    /// <summary>The engine log lines written since the host started.</summary>
+    public LogCapture Log { get; }
+
+    public IReadOnlyList<(LogSeverity Severity, string Message)> Lines => Log.Lines;
+
+    public IReadOnlyList<string> Messages(LogSeverity severity) => Log.Messages(severity);
+
+    public void ClearLog() => Log.Clear();
+
+    /// <summary>Registers a template for this test only.</summary>
+    public void RegisterTemplate(string path, Func<object> build)
+    {
+        Assets.Register(path, build);
+        _registeredAssets.Add(path);
+    }
+
+    /// <summary>Loads a scene built by <paramref name="build"/> now, as a host loads its first scene.</summary>
+    public void LoadScene(Action build)
+    {
+        Scenes.Register(SceneName, build);
+        Host.LoadScene(SceneName);
+    }
+
+    /// <summary>A fresh profile in use, as after the start-up's loading.</summary>
+    public static PlayerProfile FreshProfile()
+    {
+        PlayerProfile.LoadPlayerProfile();
+        PlayerProfile.Analytic.PostLoad();
+        PlayerProfile.Analytic.Session++;
+        return PlayerProfile.Instance;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        PlatformServices.Uninstall();
+        foreach (var path in _registeredAssets)
+            Assets.Unregister(path);
+        ResetGameState();
+        try
+        {
+            Directory.Delete(DataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+            // The analytics check may still hold a file for a moment; the temp dir is only litter.
+        }
+        Log.Dispose();
+        // What the teardown itself logged (quit, destruction callbacks) counts for the test too.
+        LoggedExceptions.Check();
+    }
+
+    internal static void ResetGameState() => GameMemory.Reset();
+}

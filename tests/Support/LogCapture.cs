@@ -1,0 +1,66 @@
+using Orvane.Engine;
+
+namespace Orvane.Tests.Support;
+
+/// <summary>
+/// Collects the engine log lines written while it lives (from any thread), keeps the console quiet
+/// and starts the log's counts from zero.
+/// </summary>
+public sealed class LogCapture : IDisposable
+{
+    private readonly object _gate = new();
+    private readonly List<(LogSeverity Severity, string Message)> _lines = new();
+    private readonly bool _consoleWas;
+
+    public LogCapture()
+    {
+        _consoleWas = EngineLog.ConsoleEnabled;
+        EngineLog.ConsoleEnabled = false;
+        EngineLog.ResetCounts();
+        EngineLog.LineWritten += OnLine;
+    }
+
+    /// <summary>Raised on the writing thread after each captured line.</summary>
+    public event Action<LogSeverity, string>? LineCaptured;
+
+    public IReadOnlyList<(LogSeverity Severity, string Message)> Lines
+    {
+        get
+        {
+            lock (_gate)
+                return _lines.ToArray();
+        }
+    }
+
+    public IReadOnlyList<string> Messages(LogSeverity severity) =>
+        Lines.Where(l => l.Severity == severity).Select(l => l.Message).ToArray();
+
+    public IReadOnlyList<string> Of(LogSeverity severity) => Messages(severity);
+
+    public IReadOnlyList<string> Infos => Messages(LogSeverity.Info);
+
+    public IReadOnlyList<string> Warnings => Messages(LogSeverity.Warning);
+
+    public IReadOnlyList<string> Errors => Messages(LogSeverity.Error);
+
+    public IReadOnlyList<string> Exceptions => Messages(LogSeverity.Exception);
+
+    public void Clear()
+    {
+        lock (_gate)
+            _lines.Clear();
+    }
+
+    public void Dispose()
+    {
+        EngineLog.LineWritten -= OnLine;
+        EngineLog.ConsoleEnabled = _consoleWas;
+    }
+
+    private void OnLine(LogSeverity severity, string message)
+    {
+        lock (_gate)
+            _lines.Add((severity, message));
+        LineCaptured?.Invoke(severity, message);
+    }
+}
