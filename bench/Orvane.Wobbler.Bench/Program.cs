@@ -7,14 +7,15 @@ using Orvane.Wobbler.Bench;
 // means something, and the spread of the repeats' medians. A case is one class and one line here.
 var cases = new List<BenchCase>
 {
-    new EngineFrameCase(),
-    new PresentationFrameCase(),
-    new RideFrameCase(),
-    new EventBusCase(bus: true),
-    new EventBusCase(bus: false),
-    new SaveLoadCase(save: true),
-    new SaveLoadCase(save: false),
-    new ShopTabSwitchCase(),
+    // In-process cases each run in a bench process of their own.
+    new IsolatedCase(new EngineFrameCase()),
+    new IsolatedCase(new PresentationFrameCase()),
+    new IsolatedCase(new RideFrameCase()),
+    new IsolatedCase(new EventBusCase(bus: true)),
+    new IsolatedCase(new EventBusCase(bus: false)),
+    new IsolatedCase(new SaveLoadCase(save: true)),
+    new IsolatedCase(new SaveLoadCase(save: false)),
+    new IsolatedCase(new ShopTabSwitchCase()),
     new FirstFrameCase(windowed: false),
     new FirstFrameCase(windowed: true),
     new IdleRateCase(),
@@ -23,6 +24,8 @@ var cases = new List<BenchCase>
     new WindowedFrameCase("bare-window", bare: true, ride: false),
     new WindowedFrameCase("ride-window-frame", bare: false, ride: true),
     new WindowedFrameCase("bare-ride", bare: true, ride: true),
+    new WindowedFrameCase("start-window-frame-alsa", bare: false, ride: false, alsaNull: true),
+    new WindowedFrameCase("bare-window-alsa", bare: true, ride: false, alsaNull: true),
 };
 // Not timings, so not in the table unless named.
 var onRequest = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
@@ -31,6 +34,8 @@ var onRequest = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 };
 
 var settings = args.Contains("--quick") ? BenchSettings.Quick : BenchSettings.Default;
+if (args.Length >= 2 && args[0] == IsolatedCase.ChildOption)
+    return IsolatedCase.RunChild(cases.OfType<IsolatedCase>().Single(c => c.Name == args[1]).Inner, settings);
 var names = args.Where(a => a != "--quick").ToList();
 int exitCode = 0;
 var selected = new List<BenchCase>();

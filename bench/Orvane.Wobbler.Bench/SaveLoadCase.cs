@@ -4,8 +4,9 @@ using Orvane.Wobbler.Data;
 namespace Orvane.Wobbler.Bench;
 
 /// <summary>
-/// The saved document of a booted game: writing it (to JSON, into the store, the store's file
-/// written and renamed into place), or reading it (the store's file read, the document parsed).
+/// The saved document of a booted game: writing it after a change (to JSON, into the store, the
+/// store's file written and renamed into place), or reading it (the store's file read, the
+/// document parsed).
 /// </summary>
 internal sealed class SaveLoadCase(bool save) : FrameCase
 {
@@ -28,6 +29,8 @@ internal sealed class SaveLoadCase(bool save) : FrameCase
     {
         if (save)
         {
+            // A changed document each time: the store writes only what changed.
+            PlayerProfile.Statistics.AllRideTime += 1f;
             LocalData.Instance.Save();
             return;
         }

@@ -9,14 +9,16 @@ namespace Orvane.Wobbler.Bench;
 /// game drew in those frames with one sound playing. Each repeat is one process that warms up
 /// for its first two seconds and is measured for the next five.
 /// </summary>
-internal sealed class WindowedFrameCase(string name, bool bare, bool ride) : BenchCase
+internal sealed class WindowedFrameCase(string name, bool bare, bool ride, bool alsaNull = false) : BenchCase
 {
     private const int Fps = 60;
     private const double SecondsPerRun = 7.0;
 
     public override string Name => name;
 
-    public override string What => (bare, ride) switch
+    public override string What => WhatRuns + (alsaNull ? ", on ALSA's null device as CI has it" : "");
+
+    private string WhatRuns => (bare, ride) switch
     {
         (false, false) => "the game's start-window frame, windowed (work before the swap)",
         (false, true) => "the game's ride frame in the busiest location, windowed, autopilot (work before the swap)",
@@ -28,6 +30,9 @@ internal sealed class WindowedFrameCase(string name, bool bare, bool ride) : Ben
     {
         var desktop = Desktop.Shared;
         var env = desktop.Environment();
+        // No sound server to be found: the programs fall back to ALSA, whose default is the null device.
+        if (alsaNull)
+            env["PULSE_SERVER"] = "unix:/nonexistent";
         string program = bare ? Programs.Bare : Programs.GameBuild;
         string? drawList = bare ? (ride ? DrawLists.Ride : DrawLists.StartWindow) : null;
         var result = new CaseResult("ms");
@@ -87,7 +92,8 @@ internal sealed class WindowedFrameCase(string name, bool bare, bool ride) : Ben
             }
         }
         string seen = streams.All(s => s is null) ? "no stream count" : $"streams on the sink during the runs: {string.Join(",", streams)}";
-        result.Notes.Add($"{Name}: {Stats.Median(fps):0.0} frames a second; sound device {desktop.SoundDevice}; {seen}");
+        string device = alsaNull ? "ALSA's null device (no clock)" : desktop.SoundDevice;
+        result.Notes.Add($"{Name}: {Stats.Median(fps):0.0} frames a second; sound device {device}; {(alsaNull ? "" : seen)}");
         return result;
     }
 }
