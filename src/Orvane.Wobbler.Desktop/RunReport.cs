@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Orvane.Engine;
+using Orvane.Wobbler.Achievements;
 
 namespace Orvane.Wobbler.Desktop;
 
@@ -28,6 +29,9 @@ internal sealed class RunReport
     public sealed record WindowFigures(double FramesPerSecond, int FrameCap, bool VsyncMissing, int Frames, double WorkMedianMs, double WorkP99Ms);
 
     public static double UnixMsNow() => (DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
+
+    /// <summary>The table of best rides at exit, longest first.</summary>
+    public List<BestRide> BestRides { get; } = new();
 
     public string ToJson()
     {
@@ -69,6 +73,10 @@ internal sealed class RunReport
                 json.WriteString("seat", profile.Seat.ToString());
                 json.WriteString("location", profile.Location.ToString());
                 json.WriteEndObject();
+                json.WriteStartArray("achievements");
+                foreach (var id in profile.Achievements)
+                    json.WriteStringValue(id);
+                json.WriteEndArray();
                 json.WriteEndObject();
             }
             if (FirstFrameUnixMs is { } firstFrame)
@@ -84,6 +92,17 @@ internal sealed class RunReport
                 json.WriteNumber("frameWorkP99Ms", Math.Round(figures.WorkP99Ms, 4));
                 json.WriteEndObject();
             }
+            json.WriteStartArray("bestRides");
+            foreach (var ride in BestRides)
+            {
+                json.WriteStartObject();
+                json.WriteString("date", ride.Date);
+                json.WriteNumber("distance", Finite(ride.Distance));
+                json.WriteNumber("coins", ride.Coins);
+                json.WriteString("location", ride.Location.ToString());
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
             json.WriteStartObject("log");
             json.WriteNumber("info", Log.Info);
             json.WriteNumber("warning", Log.Warning);

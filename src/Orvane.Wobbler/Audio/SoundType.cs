@@ -15,4 +15,5 @@ public enum SoundType
     ShopBuyItem = 11,
     FallHappy = 12,
     FallSad = 13,
+    Achievement = 14,
 }
