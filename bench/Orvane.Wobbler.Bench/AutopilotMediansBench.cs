@@ -11,7 +11,7 @@ internal static class AutopilotMediansBench
     private const int RidesPerRate = 20;
     private const int Seed = 1;
 
-    public static BenchResult Run()
+    public static void Run()
     {
         var medians = new List<(int Fps, double Median, double Seconds)>();
         var wall = Stopwatch.StartNew();
@@ -31,7 +31,6 @@ internal static class AutopilotMediansBench
         }
         double low = medians.Min(m => m.Median), high = medians.Max(m => m.Median);
         Console.WriteLine($"  medians differ by {(high - low) / high * 100:F1}% of the largest; {wall.Elapsed.TotalSeconds:F1} s of wall time");
-        return new BenchResult("autopilot-medians (µs columns unused)", RidesPerRate * 3, 0, 0, 0);
     }
 
     private static double Median(double[] sorted) =>
