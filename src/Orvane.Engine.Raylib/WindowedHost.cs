@@ -180,7 +180,16 @@ public sealed class WindowedHost : IDisposable
     /// <summary>Whether a real sound device plays the audio.</summary>
     public bool HasSoundDevice => _audio is RaylibAudioBackend;
 
-    public void LoadScene(string name) => FrameLoop.LoadFirstScene(name);
+    /// <summary>
+    /// Builds the first scene and puts its pictures on the GPU before the first frame, so that the
+    /// first frames draw at once and what the scene starts at its creation (a splash's sequence)
+    /// does not lose its first moments to loading.
+    /// </summary>
+    public void LoadScene(string name)
+    {
+        FrameLoop.LoadFirstScene(name);
+        _textures.UploadAll();
+    }
 
     /// <summary>When <see cref="Run"/> ends, the last frame is written as a PNG to <paramref name="path"/> (its folder is made).</summary>
     public void RequestScreenshot(string path)
