@@ -11,6 +11,7 @@ namespace Orvane.Engine.Raylib;
 internal sealed class RaylibDevice : IInputDevice, IDisposable
 {
     private readonly X11ButtonEvents? _buttons = X11ButtonEvents.TryOpen();
+    private readonly List<bool> _changes = new(8);
 
     /// <summary>Whether each press and release of the left button is seen, not only its state once a frame.</summary>
     public bool SeesEveryClick => _buttons is not null;
@@ -28,11 +29,23 @@ internal sealed class RaylibDevice : IInputDevice, IDisposable
 
     public float MouseWheelMove => GetMouseWheelMove();
 
+    /// <summary>
+    /// Right after the window library read its events (at the end of the frame's drawing), before
+    /// any wait: the button's changes read then belong with the pointer's position and the states
+    /// it read, for the next frame. Read later, a click made during the wait would come with the
+    /// pointer's position from before it.
+    /// </summary>
+    public void CollectButtonChanges() => _buttons?.Take(_changes);
+
+    /// <summary>Forgets the changes collected (a replay plays the part of the devices).</summary>
+    public void DiscardButtonChanges() => _changes.Clear();
+
     public bool TakeButtonChanges(List<bool> into)
     {
         if (_buttons is null)
             return false;
-        _buttons.Take(into);
+        into.AddRange(_changes);
+        _changes.Clear();
         return true;
     }
 

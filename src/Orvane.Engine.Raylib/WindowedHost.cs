@@ -264,6 +264,8 @@ public sealed class WindowedHost : IDisposable
         // A replay plays the part of the devices; the window's own input would mix into it.
         if (!Input.IsReplaying)
             _input.Poll();
+        else
+            _device.DiscardButtonChanges();
         BeforeFrame?.Invoke();
         _textures.UploadReady();
 
@@ -283,6 +285,7 @@ public sealed class WindowedHost : IDisposable
             Rlgl.DrawRenderBatchActive();
             _pacing.WorkDone((_clock.ElapsedTicks - now) * 1000.0 / Stopwatch.Frequency);
             EndDrawing();
+            _device.CollectButtonChanges();
         }
         Frames++;
         SimulatedSeconds += delta;
@@ -336,6 +339,8 @@ public sealed class WindowedHost : IDisposable
         WorldRenderer.Draw(_draw);
         UiRenderer.Draw(_draw);
         Graphics.DrawOverlays(_draw);
+        // Simulated cut-outs hide everything under them, overlays (an ad's banner) included.
+        Screen.DrawUnsafeStrips(_draw);
     }
 
     private void WriteScreenshot(string path)

@@ -86,7 +86,6 @@ internal sealed class GameRunner
         finally
         {
             UIManager.WindowShown -= NoteWindow;
-            Graphics.Overlays.Remove(Screen.DrawUnsafeStrips);
             Scenes.Loaded -= NoteScene;
             _recorder?.Dispose();
             report.Rides.AddRange(rides.Rides);
@@ -215,14 +214,13 @@ internal sealed class GameRunner
         EngineLog.Info($"Quit after {host.Frames} frames ({report.ExitReason}); {host.FramesPerSecond:0.0} frames a second (cap {host.Pacer.FramesPerSecond}{(host.Pacer.VsyncMissing ? ", vsync missing" : "")}); frame work {host.FrameTimes.Summary()}.");
     }
 
-    /// <summary>--safe-area: the window's top and bottom strips are outside the safe area, and drawn dark over everything.</summary>
+    /// <summary>--safe-area: the window's top and bottom strips are outside the safe area.</summary>
     private void SimulateCutOuts()
     {
         if (_options.SafeArea is not var (top, bottom))
             return;
+        // The window paints them over everything it draws.
         Screen.SetUnsafeStrips(top, bottom);
-        Graphics.Overlays.Remove(Screen.DrawUnsafeStrips);
-        Graphics.Overlays.Add(Screen.DrawUnsafeStrips);
         EngineLog.Info($"Simulating cut-outs: {top} px at the top and {bottom} px at the bottom are outside the safe area.");
     }
 

@@ -84,7 +84,7 @@ public static class Screen
         _unsafeStrips = (top, bottom);
     }
 
-    /// <summary>Paints the simulated strips dark, over everything else (a host adds it as an overlay).</summary>
+    /// <summary>Paints the simulated strips dark; a windowed host calls it last, over everything else.</summary>
     public static void DrawUnsafeStrips(IDrawContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
