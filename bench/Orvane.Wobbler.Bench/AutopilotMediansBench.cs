@@ -1,39 +1,67 @@
 using System.Diagnostics;
+using Orvane.Wobbler.Autopilot;
 
 namespace Orvane.Wobbler.Bench;
 
 /// <summary>
-/// How far the autopilot rides: the median distance of 20 seeded rides at 30, 60 and 144 frames a
-/// second, and how much the medians differ (the ride must not depend on the frame rate).
+/// Whether riding well pays: the balancing autopilot and the idle one (which never steers) each go
+/// round 20 whole loops (ride, fall, lose window, restart) on 10 seeds. Prints the coins each earns
+/// per simulated minute of those loops and their ratio, the balancing rides' median distance at 30,
+/// 60 and 144 frames a second and how much those medians differ (the ride must not depend on the
+/// frame rate), and how long the unsteered rides last.
 /// </summary>
 internal static class AutopilotMediansBench
 {
-    private const int RidesPerRate = 20;
-    private const int Seed = 1;
+    private const int Seeds = 10;
+    private const int LoopsPerSeed = 20;
+    private static readonly int[] Rates = [30, 60, 144];
 
     public static BenchResult Run()
     {
-        var medians = new List<(int Fps, double Median, double Seconds)>();
         var wall = Stopwatch.StartNew();
-        foreach (var fps in new[] { 30, 60, 144 })
+        var balancing = new Dictionary<int, Figures>();
+        foreach (var fps in Rates)
         {
-            using var session = new GameSession(Seed);
-            float delta = 1f / fps;
-            for (int frame = 0; frame < fps * 3600 && session.Rides.Rides.Count < RidesPerRate; frame++)
-                session.Step(delta);
-            var distances = session.Rides.Rides.Select(r => (double)r.Distance).OrderBy(d => d).ToArray();
-            var seconds = session.Rides.Rides.Select(r => (double)r.Seconds).OrderBy(d => d).ToArray();
-            if (distances.Length == 0)
-                throw new InvalidOperationException($"no ride finished at {fps} fps");
-            medians.Add((fps, Median(distances), Median(seconds)));
-            Console.WriteLine($"  {fps} fps: {distances.Length} rides, median {Median(distances):F1} m ({Median(seconds):F1} s), " +
-                              $"shortest {distances[0]:F1} m, longest {distances[^1]:F1} m");
+            balancing[fps] = Play(steers: true, fps);
+            Print($"balancing, {fps} fps", balancing[fps]);
         }
-        double low = medians.Min(m => m.Median), high = medians.Max(m => m.Median);
-        Console.WriteLine($"  medians differ by {(high - low) / high * 100:F1}% of the largest; {wall.Elapsed.TotalSeconds:F1} s of wall time");
-        return new BenchResult("autopilot-medians (µs columns unused)", RidesPerRate * 3, 0, 0, 0);
+        var idle = Play(steers: false, fps: 60);
+        Print("idle, 60 fps", idle);
+
+        double ratio = balancing[60].CoinsPerMinute / idle.CoinsPerMinute;
+        double low = Rates.Min(f => balancing[f].MedianDistance), high = Rates.Max(f => balancing[f].MedianDistance);
+        Console.WriteLine($"  balancing earns {ratio:F2}× the idle rider's coins a minute (60 fps); " +
+                          $"its medians differ by {(high - low) / high * 100:F1}% of the largest; " +
+                          $"unsteered rides last {idle.ShortestSeconds:F1} to {idle.LongestSeconds:F1} s; {wall.Elapsed.TotalSeconds:F0} s of wall time");
+        return new BenchResult("autopilot-medians (µs columns unused)", Seeds * LoopsPerSeed * (Rates.Length + 1), 0, 0, 0);
     }
+
+    private static Figures Play(bool steers, int fps)
+    {
+        var rides = new List<RideRecord>();
+        long coins = 0;
+        double seconds = 0;
+        for (int seed = 1; seed <= Seeds; seed++)
+        {
+            var trial = SkillTrial.Run(seed, steers, fps, LoopsPerSeed);
+            rides.AddRange(trial.Rides);
+            coins += trial.LoopCoins;
+            seconds += trial.LoopSeconds;
+        }
+        if (rides.Count == 0)
+            throw new InvalidOperationException($"no ride finished at {fps} fps");
+        var distances = rides.Select(r => (double)r.Distance).Order().ToArray();
+        var times = rides.Select(r => (double)r.Seconds).Order().ToArray();
+        return new Figures(rides.Count, coins * 60 / seconds, Median(distances), distances[^1], Median(times), times[0], times[^1]);
+    }
+
+    private static void Print(string who, Figures f) =>
+        Console.WriteLine($"  {who}: {f.Rides} rides, {f.CoinsPerMinute:F1} coins a minute, median {f.MedianDistance:F1} m " +
+                          $"({f.MedianSeconds:F1} s), longest {f.LongestDistance:F0} m");
 
     private static double Median(double[] sorted) =>
         sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+
+    private sealed record Figures(int Rides, double CoinsPerMinute, double MedianDistance, double LongestDistance,
+        double MedianSeconds, double ShortestSeconds, double LongestSeconds);
 }

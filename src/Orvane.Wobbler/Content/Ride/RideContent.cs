@@ -21,6 +21,11 @@ public static class RideContent
     // Camera: about 10 units top to bottom; the backgrounds put the track line 30.2 % up the view.
     public const float CameraSize = 5f;
     public const float CameraHeight = CameraSize * 2f * (0.5f - 0.302f);
+    // At a good rider's 20 units a second the view looks 1.6 units ahead: the vehicle then sits
+    // about a quarter of a portrait window back from the middle, with the track ahead in view.
+    public const float CameraLookAheadSeconds = 0.08f;
+    public const float CameraMaxLookAhead = 1.6f;
+    public const float CameraLookAheadEase = 0.8f;
 
     // The vehicle, in units above the track or along the stick from the axle.
     public const float BikePixelsPerUnit = 512f;
@@ -88,7 +93,12 @@ public static class RideContent
         var locations = BackgroundContent.BuildHolder();
         var bike = BuildBike();
         var ground = BuildGround(bike.WheelBody.Transform);
-        camera.GetComponent<RideCamera>()!._target = bike.WheelBody.Transform;
+        var follow = camera.GetComponent<RideCamera>()!;
+        follow._target = bike.WheelBody.Transform;
+        follow._speedSource = bike.WheelBody;
+        follow._lookAheadSeconds = CameraLookAheadSeconds;
+        follow._maxLookAhead = CameraMaxLookAhead;
+        follow._lookAheadEase = CameraLookAheadEase;
 
         var counter = new SceneObject("ScoresCounter").AddComponent<ScoresCounter>();
         counter._wheel = bike.WheelBody.Transform;
