@@ -15,4 +15,6 @@ public enum SoundType
     ShopBuyItem = 11,
     FallHappy = 12,
     FallSad = 13,
+    /// <summary>Passing the best ride, while the ride goes on.</summary>
+    NewBest = 14,
 }

@@ -3,6 +3,7 @@ using Orvane.Engine;
 using Orvane.Wobbler.Audio;
 using Orvane.Wobbler.Configs;
 using Orvane.Wobbler.Content.Background;
+using Orvane.Wobbler.Content.Windows;
 using Orvane.Wobbler.Ride;
 using RideTimer = Orvane.Wobbler.General.TimeController;
 using FrameworkClock = Orvane.General.TimeController;
@@ -53,6 +54,19 @@ public static class RideContent
     public const float WindEffectX = 3.6f;
     public const float WindPixelsPerUnit = 256f;
 
+    // Where the best ride ended: a flag on the track on each side of the start, behind the vehicle.
+    public const string BestFlagSpritePath = "Sprites/Track/best_flag";
+    public const float BestFlagPixelsPerUnit = 256f;
+    private static readonly Vector2 BestFlagPivot = new(0.5f, 12f / 640f);
+    private const int BestFlagOrder = -40;
+
+    // Passing the best: confetti and stars from about the rider's height, travelling with the vehicle.
+    public const float RecordBurstHeight = 2.2f;
+    public const int RecordConfettiCount = 36;
+    public const int RecordStarCount = 14;
+    public const string ConfettiSpritePath = "Sprites/FX/confetti";
+    public const string StarSpritePath = "Sprites/FX/star";
+
     public const string WheelSpritePath = "Sprites/Bike/StartBike/wheel";
     public const string StickSpritePath = "Sprites/Bike/StartBike/stick";
     public const string SeatSpritePath = "Sprites/Bike/StartBike/seat";
@@ -102,6 +116,9 @@ public static class RideContent
 
         var counter = new SceneObject("ScoresCounter").AddComponent<ScoresCounter>();
         counter._wheel = bike.WheelBody.Transform;
+
+        BuildBestMarker(bike.WheelBody.Transform);
+        BuildRecordMoment(bike.WheelBody.Transform);
 
         var wind = BuildWind(camera.Transform, bike.FrameBody);
         FrameworkClock.InstallLoadHook();
@@ -265,6 +282,67 @@ public static class RideContent
         bodyRenderer.Sprite = sprite;
         bodyRenderer.SortingOrder = BodyShadowOrder;
         bodyRenderer.Alpha = BodyShadowAlpha;
+    }
+
+    private static BestDistanceMarker BuildBestMarker(Transform wheel)
+    {
+        var obj = new SceneObject("BestMarker");
+        var marker = obj.AddComponent<BestDistanceMarker>();
+        marker._wheel = wheel;
+        marker._ahead = Flag("Ahead", obj.Transform);
+        marker._behind = Flag("Behind", obj.Transform);
+        return marker;
+    }
+
+    private static Transform Flag(string name, Transform parent)
+    {
+        var flag = new SceneObject(name, parent).AddComponent<SpriteRenderer>();
+        flag.Sprite = LoadSprite(BestFlagSpritePath, BestFlagPixelsPerUnit, BestFlagPivot);
+        flag.SortingOrder = BestFlagOrder;
+        return flag.Transform;
+    }
+
+    /// <summary>The record moment, and its bursts on an object that keeps to the wheel without turning.</summary>
+    private static RecordMoment BuildRecordMoment(Transform wheel)
+    {
+        var follower = new SceneObject("RecordBurst");
+        follower.AddComponent<WheelShadow>()._wheel = wheel;
+        var moment = new SceneObject("RecordMoment").AddComponent<RecordMoment>();
+        moment._bursts =
+        [
+            RecordBurst("Confetti", follower.Transform, ConfettiSpritePath, RecordConfettiCount, UiStyle.Palette.Coral, 0.12f, 0.2f),
+            RecordBurst("Stars", follower.Transform, StarSpritePath, RecordStarCount, Color.White, 0.22f, 0.34f),
+        ];
+        return moment;
+    }
+
+    private static ParticleEffect RecordBurst(string name, Transform parent, string sprite, int count, Color colour, float sizeMin, float sizeMax)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.Transform.LocalPosition = new Vector2(0f, RecordBurstHeight);
+        var burst = obj.AddComponent<ParticleEffect>();
+        burst.PlayOnEnable = false;
+        burst.Looping = false;
+        burst.Duration = 0.2f;
+        burst.EmissionRate = 0f;
+        burst.Bursts = [new ParticleBurst(0f, count)];
+        burst.MaxParticles = count;
+        burst.LifetimeMin = 0.9f;
+        burst.LifetimeMax = 1.5f;
+        burst.SpeedMin = 3f;
+        burst.SpeedMax = 6.5f;
+        burst.Direction = 90f;
+        burst.Spread = 75f;
+        burst.Gravity = new Vector2(0f, -6f);
+        burst.SizeMin = sizeMin;
+        burst.SizeMax = sizeMax;
+        burst.EndSizeMultiplier = 0.6f;
+        burst.StartColor = colour;
+        burst.EndColor = colour.WithAlpha(0f);
+        burst.SimulationSpace = ParticleSpace.Local;
+        burst.Sprite = LoadSprite(sprite, WindPixelsPerUnit, CentrePivot);
+        burst.SortingLayer = SortingLayers.EffectsLayer;
+        return burst;
     }
 
     private static WindGenerator BuildWind(Transform camera, RigidBody frame)

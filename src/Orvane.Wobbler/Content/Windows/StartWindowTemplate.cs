@@ -52,6 +52,11 @@ internal static class StartWindowTemplate
     public static readonly Vector2 AchievementsButtonPosition = new(330f, -700f);
     public static readonly Vector2 BottomButtonSize = new(200f, 200f);
 
+    /// <summary>The best ride so far, between the shop and achievements buttons.</summary>
+    public static readonly Vector2 BestRowPosition = new(0f, -700f);
+    public static readonly Vector2 BestRowSize = new(440f, 90f);
+    public static readonly Vector2 BestIconSize = new(70f, 70f);
+
     public const string TapText = "TAP TO RIDE";
     public const string CardTitle = "HOW TO RIDE";
 
@@ -92,6 +97,10 @@ internal static class StartWindowTemplate
         window._shopButton = UiParts.Button("ShopButton", root, UiStyle.Sprites.ButtonShop, ShopButtonPosition, BottomButtonSize);
         window._achievementsButton = UiParts.Button("AchievementsButton", root, UiStyle.Sprites.ButtonAchievements,
             AchievementsButtonPosition, BottomButtonSize);
+
+        var best = BestRowWidget.Build(root, BestRowPosition, BestRowSize, BestIconSize,
+            labelWidth: BestRowSize.X - BestIconSize.X - BestRowWidget.Spacing, textSize: UiStyle.Type.Body, textColour: UiStyle.Palette.OnColour);
+        best.SceneObject.AddComponent<BestDistanceLabel>()._text = best;
         return window.SceneObject;
     }
 
