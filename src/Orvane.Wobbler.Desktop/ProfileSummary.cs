@@ -1,9 +1,13 @@
+using Orvane.Wobbler.Achievements;
 using Orvane.Wobbler.Configs;
 using Orvane.Wobbler.Data;
 
 namespace Orvane.Wobbler.Desktop;
 
-/// <summary>The profile as the report shows it at exit: the owned items in the saved order and what is worn, by collection.</summary>
+/// <summary>
+/// The profile as the report shows it at exit: the owned items in the saved order, what is worn, by
+/// collection, and the achievements unlocked, in the order they were.
+/// </summary>
 internal sealed record ProfileSummary(
     int Coins,
     float BestDistance,
@@ -12,12 +16,14 @@ internal sealed record ProfileSummary(
     CollectionType Wheel,
     CollectionType Stick,
     CollectionType Seat,
-    CollectionType Location)
+    CollectionType Location,
+    IReadOnlyList<string> Achievements)
 {
     public static ProfileSummary Of(PlayerProfile profile)
     {
         var items = PlayerProfile.GameItems;
         return new ProfileSummary(PlayerProfile.Resources.Coins, profile.BestDistance, PlayerProfile.Analytic.TriesCount,
-            items.BoughtShopItems.ToArray(), items.Wheel, items.Stick, items.Seat, items.Location);
+            items.BoughtShopItems.ToArray(), items.Wheel, items.Stick, items.Seat, items.Location,
+            AchievementsModel.Current?.Unlocked.ToArray() ?? []);
     }
 }

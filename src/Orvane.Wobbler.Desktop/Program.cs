@@ -4,6 +4,7 @@ using Orvane.Engine;
 using EngineApp = Orvane.Engine.App;
 using Orvane.Engine.Raylib;
 using Orvane.Platform;
+using Orvane.Wobbler.Achievements;
 using Orvane.Wobbler.Autopilot;
 using Orvane.Wobbler.Content;
 using Orvane.Wobbler.Data;
@@ -82,6 +83,8 @@ internal sealed class GameRunner
             report.Rides.AddRange(rides.Rides);
             if (PlayerProfile.Instance is { } profile)
                 report.Profile = ProfileSummary.Of(profile);
+            if (BestRidesModel.Current is { } bestRides)
+                report.BestRides.AddRange(bestRides.Rides);
             PlatformServices.Uninstall();
         }
 

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Orvane.Engine;
+using Orvane.Wobbler.Achievements;
 
 namespace Orvane.Wobbler.Desktop;
 
@@ -18,6 +19,9 @@ internal sealed class RunReport
     public (int Info, int Warning, int Critical) GameLog { get; set; }
     public List<Orvane.Wobbler.Autopilot.RideRecord> Rides { get; } = new();
     public ProfileSummary? Profile { get; set; }
+
+    /// <summary>The table of best rides at exit, longest first.</summary>
+    public List<BestRide> BestRides { get; } = new();
 
     public string ToJson()
     {
@@ -59,8 +63,23 @@ internal sealed class RunReport
                 json.WriteString("seat", profile.Seat.ToString());
                 json.WriteString("location", profile.Location.ToString());
                 json.WriteEndObject();
+                json.WriteStartArray("achievements");
+                foreach (var id in profile.Achievements)
+                    json.WriteStringValue(id);
+                json.WriteEndArray();
                 json.WriteEndObject();
             }
+            json.WriteStartArray("bestRides");
+            foreach (var ride in BestRides)
+            {
+                json.WriteStartObject();
+                json.WriteString("date", ride.Date);
+                json.WriteNumber("distance", Finite(ride.Distance));
+                json.WriteNumber("coins", ride.Coins);
+                json.WriteString("location", ride.Location.ToString());
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
             json.WriteStartObject("log");
             json.WriteNumber("info", Log.Info);
             json.WriteNumber("warning", Log.Warning);

@@ -1,3 +1,4 @@
+using Orvane.Wobbler.Achievements;
 using Orvane.Wobbler.App;
 using Orvane.Wobbler.Audio;
 using Orvane.Wobbler.Configs;
@@ -40,5 +41,7 @@ internal static class GameMemory
         General.TimeController.ResetForTests();
         Orvane.General.TimeController.ResetForTests();
         GameRandom.ResetForTests();
+        AchievementsModel.ResetForTests();
+        BestRidesModel.ResetForTests();
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Orvane.Engine;
+using Orvane.Wobbler.Achievements;
 using Orvane.Wobbler.Configs;
 using Orvane.Wobbler.Configs.Localization;
 using Orvane.Wobbler.Content;
@@ -30,6 +31,7 @@ public sealed class GameMemoryTests
         [Name(typeof(CoinsAnimator), "Scatter")] = "where scattered coins go is only a look that no run repeats",
         [Name(typeof(ConfigsInstaller), "_resourcesLoader")] = "it names the folder the tables are read from and never changes",
         [Name(typeof(LocalizationManager), "_languagesDB")] = "the file of each language, never written",
+        [Name(typeof(AchievementsCatalogue), "All")] = "the list of achievements, never written; their progress is read from the profile",
     };
 
     private static string Name(Type type, string field) => type.FullName + "." + field;

@@ -15,6 +15,7 @@ public enum SoundType
     ShopBuyItem = 11,
     FallHappy = 12,
     FallSad = 13,
+    Achievement = 14,
     /// <summary>Passing the best ride, while the ride goes on.</summary>
-    NewBest = 14,
+    NewBest = 15,
 }

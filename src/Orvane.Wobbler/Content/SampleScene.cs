@@ -1,4 +1,5 @@
 using Orvane.Engine;
+using Orvane.Wobbler.Achievements;
 using Orvane.Wobbler.App;
 using Orvane.Wobbler.Content.Audio;
 using Orvane.Wobbler.Content.Items;
@@ -21,13 +22,16 @@ internal static class SampleScene
 
     public static void Build()
     {
-        // The ads manager and the analytics waiters ride on the start-up object: they live as long
-        // as it does, and the copies a reloaded scene brings go with that copy.
+        // The ads manager, the analytics waiters, the achievements tracker and the best rides
+        // recorder ride on the start-up object: they live as long as it does, and the copies a
+        // reloaded scene brings go with that copy.
         var startUp = new SceneObject(StartUpName);
         var initializer = startUp.AddComponent<GameInitializer>();
         initializer._adsManager = startUp.AddComponent<AdsManager>();
         startUp.AddComponent<DistanceAnalyticEventWaiter>();
         startUp.AddComponent<TriesCountAnalyticEventWaiter>();
+        startUp.AddComponent<AchievementsTracker>();
+        startUp.AddComponent<BestRidesRecorder>();
 
         ItemContent.BuildHolder();
         AudioContent.Build();

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Orvane.Engine;
 
 namespace Orvane.Wobbler.Data;
@@ -80,14 +79,5 @@ public sealed class PlayerLocalData : ILocalDataLoader
         Store.SaveChanges();
     }
 
-    private string KeepAside(string prefix, string json)
-    {
-        var stamp = _utcNow().ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var key = prefix + stamp;
-        for (int n = 1; Store.HasKey(key); n++)
-            key = $"{prefix}{stamp}-{n}";
-        Store.SetString(key, json);
-        Store.Save();
-        return key;
-    }
+    private string KeepAside(string prefix, string json) => UnreadableText.KeepAside(prefix, json, _utcNow());
 }

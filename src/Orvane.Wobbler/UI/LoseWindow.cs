@@ -132,6 +132,7 @@ public sealed class LoseWindow : BaseWindow
         AudioManager.Instance.PlayEffect(SoundType.ShopBuyItem);
         _isAdWatched = true;
         AddGainCoins();
+        new CoinsDoubledEvent().Invoke();
     }
 
     private void ShowCountedDistance(float value)

@@ -87,12 +87,18 @@ internal sealed class ProgramRun : IDisposable
         return (exitCode, report, error.ToString());
     }
 
-    /// <summary>The report as text without what differs between two runs of the same input (the wall time).</summary>
+    /// <summary>The report as text without what differs between two runs of the same input (the wall time, the dates of the best rides).</summary>
     public static string Repeatable(JsonElement report)
     {
-        var fields = report.EnumerateObject().Where(p => p.Name != "wallSeconds").Select(p => $"{p.Name}={p.Value.GetRawText()}");
+        var fields = report.EnumerateObject().Where(p => p.Name != "wallSeconds").Select(p => $"{p.Name}={Undated(p)}");
         return string.Join("\n", fields);
     }
+
+    private static string Undated(JsonProperty field) =>
+        field.Name != "bestRides"
+            ? field.Value.GetRawText()
+            : string.Join(",", field.Value.EnumerateArray().Select(ride =>
+                string.Join(";", ride.EnumerateObject().Where(p => p.Name != "date").Select(p => p.ToString()))));
 
     public void Dispose()
     {

@@ -50,7 +50,7 @@ public sealed class RunReportFailureTests : IDisposable
         var report = new RunReport
         {
             Profile = new ProfileSummary(3, float.PositiveInfinity, 1, [], Orvane.Wobbler.Configs.CollectionType.StartBike,
-                Orvane.Wobbler.Configs.CollectionType.StartBike, Orvane.Wobbler.Configs.CollectionType.StartBike, Orvane.Wobbler.Configs.CollectionType.City),
+                Orvane.Wobbler.Configs.CollectionType.StartBike, Orvane.Wobbler.Configs.CollectionType.StartBike, Orvane.Wobbler.Configs.CollectionType.City, []),
         };
         report.Rides.Add(new Orvane.Wobbler.Autopilot.RideRecord(float.NaN, 1, 2f));
 

@@ -14,6 +14,9 @@ public sealed class SmallWindowsAndWidgetsTests : IDisposable
 
     private static StartWindow Start => Window<StartWindow>();
 
+    /// <summary>Near the top edge of the canvas, where a dialog's backdrop shows beside its panel.</summary>
+    private static readonly System.Numerics.Vector2 BesideThePanel = new(0f, 900f);
+
     /// <summary>A ride that ends on the rating prompt (it asks after every ride).</summary>
     private RateUsWindow RatingPrompt()
     {
@@ -80,7 +83,10 @@ public sealed class SmallWindowsAndWidgetsTests : IDisposable
         Assert.Equal([nameof(SoundType.WindowOpen)], PlayingEffects());
 
         SilenceEffects();
-        _game.Tap(Child(achievements, closeWith));
+        if (closeWith == "Backdrop")
+            _game.Host.Tap(_game.Canvas.CanvasToScreen(BesideThePanel));
+        else
+            _game.Tap(Child(achievements, closeWith));
 
         Assert.Contains(nameof(SoundType.WindowClose), PlayingEffects());
         Assert.False(IsOpen<AchievementsWindow>());

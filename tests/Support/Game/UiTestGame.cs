@@ -3,6 +3,7 @@ using System.Numerics;
 using Orvane.Engine;
 using Orvane.Platform;
 using Orvane.Platform.Ads;
+using Orvane.Wobbler.Achievements;
 using Orvane.Wobbler.Audio;
 using Orvane.Wobbler.Configs.Localization;
 using Orvane.Wobbler.Content;
@@ -18,8 +19,8 @@ using Orvane.Wobbler.UI;
 namespace Orvane.Wobbler.Tests.UI;
 
 /// <summary>
-/// The game scene's interface on the headless engine: the audio object, the ride timer, the UI
-/// objects as the game builds them, a score counter with a wheel the test moves, and a rider that
+/// The game scene's interface on the headless engine: the achievements tracker and the best rides
+/// recorder, the audio object, the ride timer, the UI objects as the game builds them, a score counter with a wheel the test moves, and a rider that
 /// falls onto the ground when the test drops it. The first frame has run, so the start window is
 /// open. Taps go through the input layer at the screen positions of the elements.
 /// </summary>
@@ -144,6 +145,13 @@ internal sealed class UiTestGame : IDisposable
         {
             GameTestHost.FreshProfile();
             _prepare?.Invoke(PlayerProfile.Instance!);
+        }
+        // They live on the start-up object in the game, across reloads: a reload keeps the first ones.
+        if (SceneObject.FindFirst<AchievementsTracker>() == null)
+        {
+            var achievements = new SceneObject("Achievements");
+            achievements.AddComponent<AchievementsTracker>();
+            achievements.AddComponent<BestRidesRecorder>();
         }
         AudioContent.Build();
         new SceneObject("RideTimer").AddComponent<TimeController>();

@@ -1,36 +1,63 @@
 using System.Numerics;
 using Orvane.Engine;
+using Orvane.Wobbler.Achievements;
+using Orvane.Wobbler.Configs.Localization;
 using Orvane.Wobbler.UI;
 
 namespace Orvane.Wobbler.Content.Windows;
 
 /// <summary>
-/// The achievements window: the backdrop closes it, and so does the round close button; the panel
-/// lists the achievements still to come, each with its locked trophy.
+/// The achievements window: the backdrop closes it, and so does the round close button; taps on
+/// the panel stay on it. Under the title ribbon two tabs pick the view: the achievements, each row
+/// with its trophy, title, progress and bar, or the table of the ten best rides. Both views scroll.
 /// </summary>
 internal static class AchievementsWindowTemplate
 {
-    public static readonly Vector2 PanelPosition = new(0f, 20f);
-    public static readonly Vector2 PanelSize = new(900f, 1120f);
+    public static readonly Vector2 PanelPosition = new(0f, -30f);
+    public static readonly Vector2 PanelSize = new(940f, 1480f);
 
     // On the panel, from its centre.
-    public static readonly Vector2 RibbonPosition = new(0f, 560f);
+    public static readonly Vector2 RibbonPosition = new(0f, 740f);
     public static readonly Vector2 RibbonSize = new(760f, 185f);
-    public static readonly Vector2 CloseButtonPosition = new(405f, 505f);
+    public static readonly Vector2 CloseButtonPosition = new(430f, 690f);
     public static readonly Vector2 CloseButtonSize = new(120f, 120f);
-    public static readonly Vector2 FirstRowPosition = new(0f, 330f);
-    public const float RowStep = 210f;
-    public static readonly Vector2 RowSize = new(800f, 186f);
-    public static readonly Vector2 TrophyPosition = new(-300f, 0f);
-    public static readonly Vector2 TrophySize = new(130f, 130f);
-    public static readonly Vector2 RowTitlePosition = new(70f, 24f);
-    public static readonly Vector2 RowCaptionPosition = new(70f, -34f);
-    public static readonly Vector2 RowTextSize = new(520f, 64f);
+    public static readonly Vector2 AchievementsTabPosition = new(-215f, 565f);
+    public static readonly Vector2 BestRidesTabPosition = new(215f, 565f);
+    public static readonly Vector2 TabSize = new(400f, 130f);
+    public static readonly Vector2 ListPosition = new(0f, -115f);
+    public static readonly Vector2 ListSize = new(860f, 1170f);
+    public static readonly Padding ListInset = new(0f, 0f, 10f, 10f);
 
-    public const string Title = "ACHIEVEMENTS";
-    public const string ComingSoon = "Coming soon";
+    // An achievement row, from its centre.
+    public static readonly Vector2 RowSize = new(820f, 180f);
+    public const float RowSpacing = 14f;
+    public static readonly Vector2 TrophyPosition = new(-318f, 2f);
+    public static readonly Vector2 TrophySize = new(120f, 120f);
+    public static readonly Vector2 RowTitlePosition = new(80f, 44f);
+    public static readonly Vector2 RowCaptionPosition = new(80f, -8f);
+    public static readonly Vector2 RowTextSize = new(560f, 56f);
+    public static readonly Vector2 BarPosition = new(-200f, -56f);
+    public static readonly Vector2 BarSize = new(500f, 34f);
+    public static readonly Vector2 BarFillInset = new(6f, 6f);
 
-    public static readonly string[] Achievements = ["First ride", "Ride 100 m", "Ride 500 m", "Earn 1000 coins"];
+    // A best ride row, from its centre.
+    public static readonly Vector2 RideRowSize = new(820f, 106f);
+    public const float RideRowSpacing = 8f;
+    public static readonly Vector2 PlacePosition = new(-350f, 0f);
+    public static readonly Vector2 PlaceSize = new(90f, 80f);
+    public static readonly Vector2 DistancePosition = new(-80f, 20f);
+    public static readonly Vector2 DistanceSize = new(440f, 56f);
+    public static readonly Vector2 DetailsPosition = new(-20f, -26f);
+    public static readonly Vector2 DetailsSize = new(560f, 44f);
+    public static readonly Vector2 RideCoinsPosition = new(250f, 20f);
+    public static readonly Vector2 RideCoinsSize = new(180f, 56f);
+    public static readonly Vector2 RideCoinPosition = new(370f, 20f);
+    public static readonly Vector2 RideCoinSize = new(52f, 52f);
+    public static readonly Vector2 NoRidesSize = new(760f, 300f);
+
+    public const string AchievementsTabKey = "[achievements_tab]";
+    public const string BestRidesTabKey = "[best_rides_tab]";
+    public const string NoRidesKey = "[best_rides_empty]";
 
     public static object Build()
     {
@@ -39,27 +66,90 @@ internal static class AchievementsWindowTemplate
 
         window._hideButton = UiParts.ClosingBackdrop(root);
 
-        var panelImage = UiParts.Picture("Panel", root, UiStyle.Sprites.PanelMedium, PanelPosition, PanelSize);
+        var panelImage = UiParts.Picture("Panel", root, UiStyle.Sprites.PanelLarge, PanelPosition, PanelSize);
         panelImage.PreserveAspect = false;
+        // Taps on the panel stay on it rather than reaching the backdrop behind, which closes the window.
+        panelImage.RaycastTarget = true;
         var panel = panelImage.Transform;
 
         var ribbon = UiParts.Picture("Ribbon", panel, UiStyle.Sprites.TitleRibbon, RibbonPosition, RibbonSize);
-        UiParts.Label("Title", ribbon.Transform, Title, UiStyle.Type.Title, UiStyle.Palette.OnColour, new Vector2(0f, 6f), RibbonSize);
+        window._title = UiParts.Label("Title", ribbon.Transform, string.Empty, UiStyle.Type.Title, UiStyle.Palette.OnColour, new Vector2(0f, 6f), RibbonSize);
 
-        for (int i = 0; i < Achievements.Length; i++)
-            Row(panel, i, Achievements[i]);
+        window._selectedTab = Assets.Load<Sprite>(UiStyle.Sprites.ButtonWideBlue);
+        window._otherTab = Assets.Load<Sprite>(UiStyle.Sprites.ButtonWideGrey);
+        window._achievementsTab = Tab(panel, "AchievementsTab", AchievementsTabKey, AchievementsTabPosition);
+        window._bestRidesTab = Tab(panel, "BestRidesTab", BestRidesTabKey, BestRidesTabPosition);
+
+        var achievements = UiParts.Fill("Achievements", panel);
+        window._achievementsView = achievements.SceneObject;
+        var achievementList = UiParts.ScrollList("List", achievements, ListPosition, ListSize, ListInset, RowSpacing);
+        foreach (var achievement in AchievementsCatalogue.All)
+            window._achievementRows.Add(AchievementRow(achievementList, achievement.Id));
+
+        var rides = UiParts.Fill("BestRides", panel);
+        window._bestRidesView = rides.SceneObject;
+        var rideList = UiParts.ScrollList("List", rides, ListPosition, ListSize, ListInset, RideRowSpacing);
+        for (int i = 0; i < BestRidesModel.Size; i++)
+            window._bestRideRows.Add(RideRow(rideList, i));
+        var noRides = UiParts.TranslatedLabel("NoRides", rides, NoRidesKey, UiStyle.Type.Body, UiStyle.Palette.InkSoft, ListPosition, NoRidesSize);
+        noRides.Wrap = true;
+        window._noRides = noRides.SceneObject;
+        rides.SceneObject.SetActive(false);
 
         window._closeButton = UiParts.Button("CloseButton", panel, UiStyle.Sprites.ButtonClose, CloseButtonPosition, CloseButtonSize);
         return window.SceneObject;
     }
 
-    private static void Row(Transform panel, int index, string title)
+    private static Button Tab(Transform panel, string name, string key, Vector2 position)
     {
-        var row = UiParts.Picture("Achievement" + (index + 1), panel, UiStyle.Sprites.AchievementRow,
-            FirstRowPosition - new Vector2(0f, RowStep * index), RowSize);
-        row.PreserveAspect = false;
-        UiParts.Picture("Trophy", row.Transform, UiStyle.Sprites.IconTrophyLocked, TrophyPosition, TrophySize);
-        UiParts.Label("Title", row.Transform, title, UiStyle.Type.Body, UiStyle.Palette.Ink, RowTitlePosition, RowTextSize, Alignment.MiddleLeft);
-        UiParts.Label("Caption", row.Transform, ComingSoon, UiStyle.Type.Caption, UiStyle.Palette.InkSoft, RowCaptionPosition, RowTextSize, Alignment.MiddleLeft);
+        var button = UiParts.Button(name, panel, UiStyle.Sprites.ButtonWideGrey, position, TabSize);
+        ((Image)button.TargetGraphic!).PreserveAspect = false;
+        var label = UiParts.ButtonText(button, key, UiStyle.Type.Caption);
+        label.SceneObject.AddComponent<TranslatableText>()._key = key;
+        return button;
+    }
+
+    private static AchievementRow AchievementRow(Transform list, string id)
+    {
+        var background = UiParts.Picture("Achievement_" + id, list, UiStyle.Sprites.AchievementRow, Vector2.Zero, RowSize);
+        background.PreserveAspect = false;
+        var rowRect = background.Transform;
+        var row = background.SceneObject.AddComponent<AchievementRow>();
+        row._trophy = UiParts.Picture("Trophy", rowRect, UiStyle.Sprites.IconTrophyLocked, TrophyPosition, TrophySize);
+        row._lockedTrophy = row._trophy.Sprite;
+        row._unlockedTrophy = Assets.Load<Sprite>(UiStyle.Sprites.IconTrophy);
+        row._title = UiParts.Label("Title", rowRect, string.Empty, UiStyle.Type.Body, UiStyle.Palette.Ink, RowTitlePosition, RowTextSize, Alignment.MiddleLeft);
+        row._caption = UiParts.Label("Caption", rowRect, string.Empty, UiStyle.Type.Caption, UiStyle.Palette.InkSoft, RowCaptionPosition, RowTextSize, Alignment.MiddleLeft);
+
+        var bar = UiParts.Picture("Bar", rowRect, UiStyle.Sprites.ProgressBackground, BarPosition + new Vector2(BarSize.X / 2f, 0f), BarSize);
+        bar.PreserveAspect = false;
+        var fillSize = BarSize - BarFillInset * 2f;
+        // The fill keeps its full size and a clip in front of it grows from the left, so the
+        // rounded ends of the picture are never squeezed.
+        var clip = UiParts.Rect("Fill", bar.Transform, new Vector2(BarFillInset.X, 0f), new Vector2(0f, fillSize.Y),
+            new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
+        clip.SceneObject.AddComponent<RectClip>();
+        var fill = UiParts.Picture("Picture", clip, UiStyle.Sprites.ProgressFill, Vector2.Zero, fillSize, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
+        fill.PreserveAspect = false;
+        row._progressFill = clip;
+        row._progressWidth = fillSize.X;
+        return row;
+    }
+
+    private static BestRideRow RideRow(Transform list, int index)
+    {
+        var background = UiParts.Picture("Ride" + (index + 1), list, UiStyle.Sprites.CardRow, Vector2.Zero, RideRowSize);
+        background.PreserveAspect = false;
+        // Every other row shows its background, as the shop's rows do.
+        background.Color = background.Color.WithAlpha(index % 2 == 0 ? 1f : 0f);
+        var rowRect = background.Transform;
+        var row = background.SceneObject.AddComponent<BestRideRow>();
+        row._place = UiParts.Label("Place", rowRect, string.Empty, UiStyle.Type.Heading, UiStyle.Palette.Orange, PlacePosition, PlaceSize);
+        row._distance = UiParts.Label("Distance", rowRect, string.Empty, UiStyle.Type.Body, UiStyle.Palette.Ink, DistancePosition, DistanceSize, Alignment.MiddleLeft);
+        row._details = UiParts.Label("Details", rowRect, string.Empty, UiStyle.Type.Caption, UiStyle.Palette.InkSoft, DetailsPosition, DetailsSize, Alignment.MiddleLeft);
+        row._coins = UiParts.Label("Coins", rowRect, string.Empty, UiStyle.Type.Body, UiStyle.Palette.Ink, RideCoinsPosition, RideCoinsSize, Alignment.MiddleRight);
+        UiParts.Picture("Coin", rowRect, UiStyle.Sprites.Coin, RideCoinPosition, RideCoinSize);
+        row.SceneObject.SetActive(false);
+        return row;
     }
 }

@@ -90,21 +90,6 @@ internal static class ShopWindowTemplate
     }
 
     /// <summary>The list area: a viewport that scrolls and clips, and the content whose layout stacks the cards in sibling order.</summary>
-    private static Transform List(Transform panel)
-    {
-        var viewport = UiParts.Rect("List", panel, OnPanel(ListTopLeft + ListSize / 2f), ListSize);
-        // Invisible, but it catches the drags that scroll the list.
-        viewport.SceneObject.AddComponent<Image>().Color = UiStyle.Palette.Invisible;
-        var scroll = viewport.SceneObject.AddComponent<ScrollView>();
-
-        var content = UiParts.Rect("Content", viewport, Vector2.Zero, new Vector2(0f, ListSize.Y), UiParts.TopLeft, UiParts.Top);
-        content.AnchorMax = UiParts.TopRight;
-        var layout = content.SceneObject.AddComponent<VerticalLayout>();
-        layout.Padding = ListInset;
-        layout.Spacing = CardSpacing;
-        layout.ChildAlignment = Alignment.UpperCenter;
-        layout.FitHeight = true;
-        scroll.Content = content;
-        return content;
-    }
+    private static Transform List(Transform panel) =>
+        UiParts.ScrollList("List", panel, OnPanel(ListTopLeft + ListSize / 2f), ListSize, ListInset, CardSpacing);
 }

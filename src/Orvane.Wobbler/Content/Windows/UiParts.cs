@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orvane.Engine;
+using Orvane.Wobbler.Configs.Localization;
 using Orvane.Wobbler.Framework.Windows;
 using Orvane.Wobbler.UI;
 
@@ -86,6 +87,37 @@ internal static class UiParts
         label.Alignment = alignment;
         label.Wrap = false;
         return label;
+    }
+
+    /// <summary>A label showing the string table's text for <paramref name="key"/>, translated again once the table arrives.</summary>
+    public static TextLabel TranslatedLabel(string name, Transform parent, string key, float size, Color color, Vector2 position, Vector2 rectSize,
+        Alignment alignment = Alignment.MiddleCenter, Vector2? anchor = null, Vector2? pivot = null)
+    {
+        var label = Label(name, parent, key, size, color, position, rectSize, alignment, anchor, pivot);
+        label.SceneObject.AddComponent<TranslatableText>()._key = key;
+        return label;
+    }
+
+    /// <summary>
+    /// A list that scrolls: a viewport that clips and catches the drags, and the content whose layout
+    /// stacks its children in sibling order from the top. Returns the content.
+    /// </summary>
+    public static RectTransform ScrollList(string name, Transform parent, Vector2 position, Vector2 size, Padding inset, float spacing)
+    {
+        var viewport = Rect(name, parent, position, size);
+        // Invisible, but it catches the drags that scroll the list.
+        viewport.SceneObject.AddComponent<Image>().Color = UiStyle.Palette.Invisible;
+        var scroll = viewport.SceneObject.AddComponent<ScrollView>();
+
+        var content = Rect("Content", viewport, Vector2.Zero, new Vector2(0f, size.Y), TopLeft, Top);
+        content.AnchorMax = TopRight;
+        var layout = content.SceneObject.AddComponent<VerticalLayout>();
+        layout.Padding = inset;
+        layout.Spacing = spacing;
+        layout.ChildAlignment = Alignment.UpperCenter;
+        layout.FitHeight = true;
+        scroll.Content = content;
+        return content;
     }
 
     /// <summary>A button drawn by its sprite, with the click sound.</summary>

@@ -57,6 +57,8 @@ internal static class UiStyle
         public const string ButtonShop = Folder + "button_shop";
         public const string ButtonSoundOff = Folder + "button_sound_off";
         public const string ButtonSoundOn = Folder + "button_sound_on";
+        public const string ButtonWideBlue = Folder + "button_wide_blue";
+        public const string ButtonWideGrey = Folder + "button_wide_grey";
         public const string ButtonWideOrange = Folder + "button_wide_orange";
         public const string Coin = Folder + "coin";
         public const string CoinStack = Folder + "coin_stack";
@@ -71,6 +73,8 @@ internal static class UiStyle
         public const string PanelLarge = Folder + "panel_large";
         public const string PanelMedium = Folder + "panel_medium";
         public const string PanelSmall = Folder + "panel_small";
+        public const string ProgressBackground = Folder + "progress_bg";
+        public const string ProgressFill = Folder + "progress_fill";
         public const string SpeechBubble = Folder + "speech_bubble";
         public const string TapPrompt = Folder + "tap_prompt";
         public const string TitleRibbon = Folder + "title_ribbon";

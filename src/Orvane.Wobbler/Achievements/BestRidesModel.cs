@@ -1,0 +1,75 @@
+using Orvane.Wobbler.Configs;
+
+namespace Orvane.Wobbler.Achievements;
+
+/// <summary>
+/// The ten longest rides, longest first, kept under the store key "best_rides". A ride as long as
+/// one already in the table goes below it: a tie does not push an older ride out.
+/// </summary>
+public sealed class BestRidesModel
+{
+    public const string StoreKey = "best_rides";
+
+    public const int Size = 10;
+
+    private static BestRidesModel? _current;
+
+    private readonly BestRidesState _state;
+
+    private BestRidesModel(BestRidesState state)
+    {
+        _state = state;
+        // A hand-edited value may hold blanks, too many rows or rows out of order.
+        var rides = state.Rides;
+        rides.RemoveAll(ride => ride is null || !float.IsFinite(ride.Distance));
+        foreach (var ride in rides)
+            ride.Date ??= string.Empty;
+        Sort(rides);
+        if (rides.Count > Size)
+            rides.RemoveRange(Size, rides.Count - Size);
+    }
+
+    /// <summary>The table of this run, loaded from the store the first time.</summary>
+    public static BestRidesModel Instance => _current ??= new BestRidesModel(StoredState.Read<BestRidesState>(StoreKey, "best rides"));
+
+    /// <summary>The loaded table, or null when nothing has asked for it this run.</summary>
+    public static BestRidesModel? Current => _current;
+
+    public IReadOnlyList<BestRide> Rides => _state.Rides;
+
+    /// <summary>Puts a finished ride in its place; returns its row, or null when it is not among the ten best.</summary>
+    public BestRide? Add(float distance, int coins, CollectionType location, DateTime utcNow)
+    {
+        var rides = _state.Rides;
+        int place = 0;
+        while (place < rides.Count && rides[place].Distance >= distance)
+            place++;
+        if (place >= Size)
+            return null;
+        var ride = new BestRide { Date = BestRide.FormatDate(utcNow), Distance = distance, Coins = coins, Location = location };
+        rides.Insert(place, ride);
+        if (rides.Count > Size)
+            rides.RemoveAt(Size);
+        StoredState.Write(StoreKey, _state);
+        return ride;
+    }
+
+    /// <summary>A row's coins were doubled by a video; nothing when the row has left the table meanwhile.</summary>
+    public void SetCoins(BestRide ride, int coins)
+    {
+        if (!_state.Rides.Contains(ride) || ride.Coins == coins)
+            return;
+        ride.Coins = coins;
+        StoredState.Write(StoreKey, _state);
+    }
+
+    /// <summary>Longest first; a stable sort, so equal rides keep their order.</summary>
+    private static void Sort(List<BestRide> rides)
+    {
+        var ordered = rides.OrderByDescending(r => r.Distance).ToList();
+        rides.Clear();
+        rides.AddRange(ordered);
+    }
+
+    internal static void ResetForTests() => _current = null;
+}

@@ -1,0 +1,90 @@
+using Orvane.Engine;
+using Orvane.Wobbler.Achievements;
+using Orvane.Wobbler.Configs;
+using Orvane.Wobbler.Tests.Framework;
+
+namespace Orvane.Wobbler.Tests.Achievements;
+
+/// <summary>The table of the ten best rides and what the store keeps of it and of the achievements.</summary>
+public sealed class BestRidesTableTests : IDisposable
+{
+    private static readonly DateTime Noon = new(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc);
+
+    private readonly GameTestHost _game = new();
+
+    public BestRidesTableTests() => GameTestHost.FreshProfile();
+
+    public void Dispose() => _game.Dispose();
+
+    private static BestRidesModel Table => BestRidesModel.Instance;
+
+    private static float[] Distances => Table.Rides.Select(r => r.Distance).ToArray();
+
+    [Theory]
+    [InlineData(new[] { 5f, 20f, 10f }, new[] { 20f, 10f, 5f })]
+    [InlineData(new[] { 1f, 2f, 3f, 4f, 5f, 6f, 7f, 8f, 9f, 10f, 11f }, new[] { 11f, 10f, 9f, 8f, 7f, 6f, 5f, 4f, 3f, 2f })]
+    [InlineData(new[] { 10f, 9f, 8f, 7f, 6f, 5f, 4f, 3f, 2f, 1f, 0.5f }, new[] { 10f, 9f, 8f, 7f, 6f, 5f, 4f, 3f, 2f, 1f })]
+    public void Rides_go_in_longest_first_and_only_the_ten_best_stay(float[] added, float[] table)
+    {
+        foreach (var distance in added)
+            Table.Add(distance, 1, CollectionType.City, Noon);
+
+        Assert.Equal(table, Distances);
+    }
+
+    [Fact]
+    public void A_ride_as_long_as_one_in_a_full_table_does_not_push_it_out()
+    {
+        for (int i = 0; i < BestRidesModel.Size; i++)
+            Table.Add(50f, i, CollectionType.City, Noon);
+
+        Assert.Null(Table.Add(50f, 99, CollectionType.Space, Noon));
+        var tie = Table.Add(50.1f, 7, CollectionType.Space, Noon);
+
+        Assert.Same(tie, Table.Rides[0]);
+        // The nine oldest of the equal rides stay, in the order they were ridden.
+        Assert.Equal(Enumerable.Range(0, 9), Table.Rides.Skip(1).Select(r => r.Coins));
+    }
+
+    [Fact]
+    public void The_table_reads_back_from_the_store_as_it_was_written()
+    {
+        Table.Add(12.5f, 5, CollectionType.Sweet, Noon);
+        var doubled = Table.Add(301.7f, 101, CollectionType.Space, Noon.AddMinutes(3))!;
+        Table.SetCoins(doubled, 202);
+
+        BestRidesModel.ResetForTests();
+
+        Assert.Equal(
+            [("2026-05-01T12:03:00Z", 301.7f, 202, CollectionType.Space), ("2026-05-01T12:00:00Z", 12.5f, 5, CollectionType.Sweet)],
+            Table.Rides.Select(r => (r.Date, r.Distance, r.Coins, r.Location)));
+        Assert.Equal(Noon.AddMinutes(3), Table.Rides[0].When);
+    }
+
+    [Fact]
+    public void A_hand_edited_table_out_of_order_too_long_or_with_blank_rows_is_read_in_order_and_cut_to_ten()
+    {
+        var rows = Enumerable.Range(1, 12).Select(i => $"{{\"Date\":\"x\",\"Distance\":{i},\"Coins\":{i},\"Location\":4}}");
+        KeyValueStore.Current.SetString(BestRidesModel.StoreKey, "{\"Rides\":[null," + string.Join(",", rows) + "]}");
+        _game.ClearLog();
+
+        Assert.Equal(new[] { 12f, 11f, 10f, 9f, 8f, 7f, 6f, 5f, 4f, 3f }, Distances);
+        Assert.Null(Table.Rides[0].When);
+        Assert.Empty(_game.Messages(LogSeverity.Warning));
+    }
+
+    [Fact]
+    public void An_achievement_is_unlocked_and_announced_once_and_the_store_keeps_unknown_ids()
+    {
+        KeyValueStore.Current.SetString(AchievementsModel.StoreKey, "{\"Unlocked\":[\"from_a_newer_build\",\"\",\"from_a_newer_build\"]}");
+        var achievements = AchievementsModel.Instance;
+        var firstRide = AchievementsCatalogue.Find(AchievementsCatalogue.FirstRide)!;
+
+        Assert.True(achievements.Unlock(firstRide, announce: true));
+        Assert.False(achievements.Unlock(firstRide, announce: true));
+        Assert.Equal(0, achievements.CheckAll(announce: true));
+
+        Assert.Equal(1, achievements.PendingToasts);
+        Assert.Equal("{\"Unlocked\":[\"from_a_newer_build\",\"first_ride\"]}", KeyValueStore.Current.GetString(AchievementsModel.StoreKey));
+    }
+}
