@@ -26,6 +26,12 @@ public static class Physics
         set => _world.Gravity = new Aether.Common.Vector2(value.X, value.Y);
     }
 
+    /// <summary>
+    /// After every fixed step, once the transforms follow their bodies and before the step's
+    /// contacts are delivered: for what must see each step's poses (a recording of the ride).
+    /// </summary>
+    public static event Action? Stepped;
+
     /// <summary>Steps taken since the host started.</summary>
     public static int StepCount { get; private set; }
 
@@ -54,6 +60,7 @@ public static class Physics
         _structureDirty = false;
         StepCount = 0;
         LibraryAllocatedBytes = 0;
+        Stepped = null;
     }
 
     internal static void Register(RigidBody body)
@@ -116,6 +123,14 @@ public static class Physics
         StepCount++;
         for (int i = 0; i < Bodies.Count; i++)
             Bodies[i].AfterStep();
+        try
+        {
+            Stepped?.Invoke();
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Exception(ex, "physics step listener");
+        }
         DeliverContacts();
     }
 

@@ -5,6 +5,7 @@ using Orvane.Wobbler.Configs;
 using Orvane.Wobbler.Content.Background;
 using Orvane.Wobbler.Content.Windows;
 using Orvane.Wobbler.Ride;
+using Orvane.Wobbler.Ride.Ghost;
 using RideTimer = Orvane.Wobbler.General.TimeController;
 using FrameworkClock = Orvane.General.TimeController;
 
@@ -67,6 +68,10 @@ public static class RideContent
     public const string ConfettiSpritePath = "Sprites/FX/confetti";
     public const string StarSpritePath = "Sprites/FX/star";
 
+    // The ghost of the best ride: the vehicle's pictures, faint and a little blue, behind the vehicle.
+    public static readonly Color GhostTint = new(0.75f, 0.85f, 1f, 0.4f);
+    private const int GhostOrderBase = 1;
+
     public const string WheelSpritePath = "Sprites/Bike/StartBike/wheel";
     public const string StickSpritePath = "Sprites/Bike/StartBike/stick";
     public const string SeatSpritePath = "Sprites/Bike/StartBike/seat";
@@ -117,6 +122,7 @@ public static class RideContent
         var counter = new SceneObject("ScoresCounter").AddComponent<ScoresCounter>();
         counter._wheel = bike.WheelBody.Transform;
 
+        BuildGhost(bike);
         BuildBestMarker(bike.WheelBody.Transform);
         BuildRecordMoment(bike.WheelBody.Transform);
 
@@ -282,6 +288,45 @@ public static class RideContent
         bodyRenderer.Sprite = sprite;
         bodyRenderer.SortingOrder = BodyShadowOrder;
         bodyRenderer.Alpha = BodyShadowAlpha;
+    }
+
+    /// <summary>
+    /// The recorder on the vehicle, and the ghost: a copy of the vehicle's pictures in the same
+    /// places about the axle, on objects without bodies.
+    /// </summary>
+    private static GhostRider BuildGhost(Bike bike)
+    {
+        var recorder = bike.FrameBody.SceneObject.AddComponent<GhostRecorder>();
+        recorder._wheel = bike.WheelBody;
+        recorder._frame = bike.FrameBody;
+        recorder._rider = bike.Rider.Transform;
+
+        var root = new SceneObject("Ghost");
+        var ghost = root.AddComponent<GhostRider>();
+        var wheel = new SceneObject("Wheel", root.Transform);
+        var frame = new SceneObject("Frame", root.Transform);
+        var stick = new SceneObject("Stick", frame.Transform);
+        var seat = new SceneObject("Seat", frame.Transform);
+        seat.Transform.LocalPosition = new Vector2(0f, StickLength);
+        var rider = new SceneObject("Rider", frame.Transform);
+        rider.Transform.LocalPosition = new Vector2(0f, RiderHeight);
+        ghost._wheel = wheel.Transform;
+        ghost._frame = frame.Transform;
+        ghost._rider = rider.Transform;
+        // Back to front as on the vehicle: stick, rider, wheel, seat.
+        SceneObject[] parts = [stick, rider, wheel, seat];
+        SpriteRenderer[] sources = [bike.Stick._mainSprite, bike.Rider, bike.Wheel._mainSprite, bike.Seat._mainSprite];
+        ghost._sources = sources;
+        ghost._pictures = new SpriteRenderer[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var picture = parts[i].AddComponent<SpriteRenderer>();
+            picture.Sprite = sources[i].Sprite;
+            picture.Color = GhostTint;
+            picture.SortingOrder = GhostOrderBase + i;
+            ghost._pictures[i] = picture;
+        }
+        return ghost;
     }
 
     private static BestDistanceMarker BuildBestMarker(Transform wheel)

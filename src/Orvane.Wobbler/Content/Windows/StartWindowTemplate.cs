@@ -14,6 +14,7 @@ internal static class StartWindowTemplate
     // Top bar (from the top-right corner).
     public static readonly Vector2 SoundButtonPosition = new(-100f, -100f);
     public static readonly Vector2 ArrowsButtonPosition = new(-270f, -100f);
+    public static readonly Vector2 GhostButtonPosition = new(-440f, -100f);
     public static readonly Vector2 SwitchButtonSize = new(150f, 150f);
 
     /// <summary>The logo's top edge, below the top bar.</summary>
@@ -68,6 +69,7 @@ internal static class StartWindowTemplate
         CoinsCounterWidget.BuildInCorner(root);
         Switches.Sound(root, SoundButtonPosition, SwitchButtonSize, UiParts.TopRight);
         Switches.Arrows(root, ArrowsButtonPosition, SwitchButtonSize, UiParts.TopRight);
+        Switches.Ghost(root, GhostButtonPosition, SwitchButtonSize, UiParts.TopRight);
         UiParts.Picture("Logo", root, UiStyle.Sprites.LogoWobbler, LogoPosition, LogoSize, UiParts.Top, UiParts.Top);
 
         // Named so the autopilot can find a spot that starts the ride; it shows and catches nothing.
