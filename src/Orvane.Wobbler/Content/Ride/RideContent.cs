@@ -303,13 +303,15 @@ public static class RideContent
 
         var root = new SceneObject("Ghost");
         var ghost = root.AddComponent<GhostRider>();
-        var wheel = new SceneObject("Wheel", root.Transform);
-        var frame = new SceneObject("Frame", root.Transform);
+        var body = new SceneObject("Body", root.Transform);
+        var wheel = new SceneObject("Wheel", body.Transform);
+        var frame = new SceneObject("Frame", body.Transform);
         var stick = new SceneObject("Stick", frame.Transform);
         var seat = new SceneObject("Seat", frame.Transform);
         seat.Transform.LocalPosition = new Vector2(0f, StickLength);
         var rider = new SceneObject("Rider", frame.Transform);
         rider.Transform.LocalPosition = new Vector2(0f, RiderHeight);
+        ghost._body = body;
         ghost._wheel = wheel.Transform;
         ghost._frame = frame.Transform;
         ghost._rider = rider.Transform;

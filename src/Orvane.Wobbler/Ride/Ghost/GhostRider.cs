@@ -14,6 +14,8 @@ namespace Orvane.Wobbler.Ride.Ghost;
 /// </summary>
 public sealed class GhostRider : Component
 {
+    /// <summary>What is drawn: shown only while a ghost rides.</summary>
+    internal SceneObject _body = null!;
     /// <summary>The copy's parts: the wheel turns about the root, the frame (stick, seat, rider) about the axle.</summary>
     internal Transform _wheel = null!;
     internal Transform _frame = null!;
@@ -37,7 +39,7 @@ public sealed class GhostRider : Component
         EventObserversDisposer.BindEventObserver(this, new GameEventObserver<GameStartedEvent>(OnGameStarted));
         EventObserversDisposer.BindEventObserver(this, new GameEventObserver<GameFinishedEvent>(OnGameFinished));
         _onStep = () => _steps++;
-        SceneObject.SetActive(false);
+        _body.SetActive(false);
     }
 
     protected override void OnDestroyed()
@@ -49,13 +51,13 @@ public sealed class GhostRider : Component
     private void OnGameStarted(GameStartedEvent started)
     {
         _track = GhostStore.IsShown ? GhostStore.Best : null;
+        _body.SetActive(_track is not null);
         if (_track is null)
             return;
         for (int i = 0; i < _pictures.Length && i < _sources.Length; i++)
             _pictures[i].Sprite = _sources[i].Sprite;
         _steps = 0;
         Physics.Stepped += _onStep;
-        SceneObject.SetActive(true);
         Pose();
     }
 
