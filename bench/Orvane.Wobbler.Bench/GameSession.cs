@@ -25,6 +25,8 @@ internal sealed class GameSession : IDisposable
 
     public HeadlessHost Host { get; }
 
+    public string DataDir => _dataDir;
+
     public RideRecorder Rides { get; }
 
     public AutopilotRider Pilot { get; }

@@ -7,7 +7,9 @@ namespace Orvane.Engine.Raylib;
 /// The sound device through raylib. Each clip is decoded once into a sound; every voice plays on
 /// its own alias of it, so one clip can sound several times at once. Looping voices start over
 /// when the device reaches their end. Clips are decoded whole, music included: the game's sounds
-/// are short enough for that.
+/// are short enough for that. Clips named ahead with <see cref="Prepare"/> (a scene's) decode off
+/// the main thread; a voice of a clip still decoding starts as soon as the decode is in, with the
+/// volume, pitch and pause it has by then.
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -16,8 +18,10 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private sealed class ClipSound
     {
         public RaylibAudioBackend Owner = null!;
+        public string Name = "";
         public Sound Sound;
         public bool Valid;
+        public Task<Wave>? Decoding;
         public bool BaseInUse;
         public readonly Stack<Sound> FreeAliases = new();
         public readonly List<Sound> Aliases = new();
@@ -32,11 +36,21 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         public bool Loop;
         public bool Paused;
         public bool Released;
+        public PlaybackEstimate Playback;
+
+        /// <summary>Its clip is still decoding: it starts with these once the decode is in.</summary>
+        public bool Waiting;
+        public float Length;
+        public float Volume;
+        public float Pitch;
     }
 
     private readonly List<ClipSound> _clips = new();
     private readonly List<Voice> _voices = new(32);
+    private int _waiting;
     private readonly Stack<Voice> _freeVoices = new();
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    private long _lastUpdate;
     private int _nextId;
     private bool _disposed;
 
@@ -62,14 +76,46 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         voice.Loop = loop;
         voice.Paused = false;
         voice.Released = false;
+        voice.Volume = volume;
+        voice.Pitch = pitch;
+        voice.Length = clip.Length;
+        voice.Waiting = voice.Clip.Decoding is not null;
         _voices.Add(voice);
-        if (!voice.Clip.Valid)
-            return voice.Id;
-        voice.Sound = TakeSound(voice.Clip, out voice.IsAlias);
-        SetSoundVolume(voice.Sound, Math.Clamp(volume, 0f, 1f));
-        SetSoundPitch(voice.Sound, Math.Max(pitch, MinimumPitch));
-        PlaySound(voice.Sound);
+        if (voice.Waiting)
+            _waiting++;
+        else
+            Begin(voice, clip.Length);
         return voice.Id;
+    }
+
+    /// <summary>Starts a voice whose clip is ready (it may be one that could not be decoded: then it stays silent).</summary>
+    private static void Begin(Voice voice, float length)
+    {
+        voice.Waiting = false;
+        if (!voice.Clip.Valid)
+            return;
+        voice.Sound = TakeSound(voice.Clip, out voice.IsAlias);
+        voice.Playback = new PlaybackEstimate(length, Math.Max(voice.Pitch, MinimumPitch)) { Paused = voice.Paused };
+        SetSoundVolume(voice.Sound, Math.Clamp(voice.Volume, 0f, 1f));
+        SetSoundPitch(voice.Sound, voice.Playback.Pitch);
+        PlaySound(voice.Sound);
+        if (voice.Paused)
+            PauseSound(voice.Sound);
+    }
+
+    /// <summary>Starts decoding <paramref name="clips"/> off the main thread, those not decoded yet.</summary>
+    public void Prepare(IEnumerable<AudioClip> clips)
+    {
+        foreach (var clip in clips)
+        {
+            if (clip.DeviceSound is ClipSound known && ReferenceEquals(known.Owner, this))
+                continue;
+            var bytes = clip.FileBytes;
+            var type = clip.FileType;
+            var made = new ClipSound { Owner = this, Name = clip.Name, Decoding = Task.Run(() => LoadWaveFromMemory(type, bytes)) };
+            clip.DeviceSound = made;
+            _clips.Add(made);
+        }
     }
 
     public void StopVoice(int voice)
@@ -95,6 +141,9 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (v is null || v.Paused)
             return;
         v.Paused = true;
+        if (v.Waiting)
+            return;
+        v.Playback.Paused = true;
         if (v.Clip.Valid)
             PauseSound(v.Sound);
     }
@@ -105,6 +154,9 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (v is null || !v.Paused)
             return;
         v.Paused = false;
+        if (v.Waiting)
+            return;
+        v.Playback.Paused = false;
         if (v.Clip.Valid)
             ResumeSound(v.Sound);
     }
@@ -112,15 +164,24 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     public void SetVoiceVolume(int voice, float volume)
     {
         var v = Find(voice);
-        if (v is not null && v.Clip.Valid)
+        if (v is null)
+            return;
+        v.Volume = volume;
+        if (!v.Waiting && v.Clip.Valid)
             SetSoundVolume(v.Sound, Math.Clamp(volume, 0f, 1f));
     }
 
     public void SetVoicePitch(int voice, float pitch)
     {
         var v = Find(voice);
-        if (v is not null && v.Clip.Valid)
-            SetSoundPitch(v.Sound, Math.Max(pitch, MinimumPitch));
+        if (v is null)
+            return;
+        v.Pitch = pitch;
+        if (!v.Waiting && v.Clip.Valid)
+        {
+            v.Playback.Pitch = Math.Max(pitch, MinimumPitch);
+            SetSoundPitch(v.Sound, v.Playback.Pitch);
+        }
     }
 
     public void SetVoiceLoop(int voice, bool loop)
@@ -134,22 +195,67 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Update()
     {
+        // Real time, not the frame's clamped delta: the device plays on through a stalled frame.
+        long now = _clock.ElapsedTicks;
+        float unscaledDelta = (float)((now - _lastUpdate) / (double)System.Diagnostics.Stopwatch.Frequency);
+        _lastUpdate = now;
+        if (_waiting > 0)
+            StartDecoded();
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
             var v = _voices[i];
-            if (!v.Clip.Valid)
+            if (v.Waiting || !v.Clip.Valid)
             {
+                // A voice whose clip came too late for it (its time ran out while it waited) is not played late.
                 if (v.Released)
                     Free(i);
                 continue;
             }
-            if (v.Paused || IsSoundPlaying(v.Sound))
+            bool nearEnd = v.Playback.Advance(unscaledDelta);
+            // Far from the end nothing can have changed; a released voice is at its end already.
+            if (v.Paused || (!nearEnd && !v.Released) || IsSoundPlaying(v.Sound))
                 continue;
             if (v.Loop)
+            {
                 PlaySound(v.Sound);
+                v.Playback.Restarted();
+            }
             else if (v.Released)
+            {
                 Free(i);
+            }
         }
+    }
+
+    /// <summary>Voices whose clip has finished decoding start now.</summary>
+    private void StartDecoded()
+    {
+        for (int i = 0; i < _voices.Count; i++)
+        {
+            var v = _voices[i];
+            if (!v.Waiting || v.Clip.Decoding is { IsCompleted: false })
+                continue;
+            Finish(v.Clip);
+            _waiting--;
+            Begin(v, v.Length);
+        }
+    }
+
+    /// <summary>Main thread: the decoded wave becomes a sound (a no-op for one that is ready).</summary>
+    private static void Finish(ClipSound clip)
+    {
+        if (clip.Decoding is not { } decoding)
+            return;
+        clip.Decoding = null;
+        var wave = decoding.GetAwaiter().GetResult();
+        if (IsWaveValid(wave))
+        {
+            clip.Sound = LoadSoundFromWave(wave);
+            UnloadWave(wave);
+            clip.Valid = IsSoundValid(clip.Sound);
+        }
+        if (!clip.Valid)
+            EngineLog.Warning($"The sound device could not decode \"{clip.Name}\"; it plays silently.");
     }
 
     public void Dispose()
@@ -161,6 +267,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             Free(i);
         foreach (var clip in _clips)
         {
+            Finish(clip);
             if (!clip.Valid)
                 continue;
             foreach (var alias in clip.Aliases)
@@ -174,8 +281,12 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private ClipSound SoundOf(AudioClip clip)
     {
         if (clip.DeviceSound is ClipSound known && ReferenceEquals(known.Owner, this))
+        {
+            if (known.Decoding is { IsCompleted: true })
+                Finish(known);
             return known;
-        var made = new ClipSound { Owner = this };
+        }
+        var made = new ClipSound { Owner = this, Name = clip.Name };
         var wave = LoadWaveFromMemory(clip.FileType, clip.FileBytes);
         if (IsWaveValid(wave))
         {
@@ -209,7 +320,12 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private void Free(int index)
     {
         var v = _voices[index];
-        if (v.Clip.Valid)
+        if (v.Waiting)
+        {
+            v.Waiting = false;
+            _waiting--;
+        }
+        else if (v.Clip.Valid)
         {
             StopSound(v.Sound);
             if (v.IsAlias)

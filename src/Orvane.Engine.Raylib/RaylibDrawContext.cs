@@ -5,13 +5,10 @@ using static Raylib_cs.Raylib;
 namespace Orvane.Engine.Raylib;
 
 /// <summary>
-/// Draws on the window with raylib. A sprite's matrix is split into position, rotation and scale
-/// (a mirrored matrix flips the texture); shear is not drawn.
+/// Draws on the window with raylib; sprites through <see cref="SpriteQuad"/>.
 /// </summary>
 public sealed unsafe class RaylibDrawContext : IDrawContext
 {
-    private const float RadiansToDegrees = 180f / MathF.PI;
-
     private readonly RaylibTextures _textures;
     private readonly RaylibFont _font;
     private readonly Utf8Buffer _utf8 = new();
@@ -83,22 +80,8 @@ public sealed unsafe class RaylibDrawContext : IDrawContext
     {
         if (tint.A <= 0f)
             return;
-        float scaleX = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
-        if (scaleX <= 0f)
-            return;
-        // The y axis's part across the x axis: negative when the matrix mirrors.
-        float scaleY = (m.M11 * m.M22 - m.M12 * m.M21) / scaleX;
-        if (scaleY == 0f)
-            return;
-        float rotation = MathF.Atan2(m.M12, m.M11) * RadiansToDegrees;
-        float destWidth = width * scaleX;
-        float destHeight = height * MathF.Abs(scaleY);
-        bool mirrored = scaleY < 0f;
-        var source = new Rectangle(0f, 0f, texture.Width, mirrored ? -texture.Height : texture.Height);
-        var dest = new Rectangle(m.M31, m.M32, destWidth, destHeight);
-        // A mirrored picture lies on the other side of its top edge.
-        var origin = mirrored ? new Vector2(0f, destHeight) : Vector2.Zero;
-        DrawTexturePro(texture, source, dest, origin, rotation, RaylibConvert.ToRaylib(tint));
+        if (SpriteQuad.TryMake(m, width, height, texture.Width, texture.Height, out var quad))
+            DrawTexturePro(texture, quad.Source, quad.Dest, quad.Origin, quad.Rotation, RaylibConvert.ToRaylib(tint));
     }
 
     private static void Scissor(Rect r)

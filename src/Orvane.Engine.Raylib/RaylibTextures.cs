@@ -11,21 +11,87 @@ internal sealed class RaylibTexture
     public Texture2D Texture;
     public bool Valid;
 
+    /// <summary>A smaller copy than the file, made to cover a window of <see cref="Cover"/>.</summary>
+    public bool Scaled;
+    public TextureSize Cover;
+
     /// <summary>The texture set that made it: a sprite drawn by an earlier window gets a new texture.</summary>
     public RaylibTextures? Owner;
 }
 
 /// <summary>
-/// Makes textures the first time a sprite is drawn, from its PNG file or its raw pixels, and keeps
-/// one texture per picture (sprites that share a file share the texture).
+/// Makes one texture per picture (sprites that share a file share it). Pictures named ahead with
+/// <see cref="Prepare"/> are decoded off the main thread and uploaded by <see cref="UploadReady"/>
+/// before the frame that first draws them; a sprite drawn before its decode is done waits for it,
+/// and one nobody named is decoded when it is first drawn.
+/// <para>
+/// A picture far larger than the window in both directions gets a smaller GPU copy that still
+/// covers the window (a full-screen background on a window half its size); when the window grows
+/// past what a copy covers, the copy is made again. The sprite's own size, in pixels and units,
+/// stays the file's: drawing maps the whole copy onto it.
+/// </para>
 /// </summary>
 internal sealed unsafe class RaylibTextures : IDisposable
 {
+    /// <summary>A picture this many times the window's size (in both directions) or more gets a smaller copy.</summary>
+    public const float ScaleFrom = 1.5f;
+
     private static readonly object WhiteKey = new();
 
+    private sealed class Decode
+    {
+        public required Task<Image> Work;
+        public required TextureSize Cover;
+        public required string Name;
+    }
+
     private readonly Dictionary<object, RaylibTexture> _byPicture = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<object, Decode> _decoding = new(ReferenceEqualityComparer.Instance);
+    private readonly List<object> _finished = new();
+    private TextureSize _window;
 
     public RaylibTexture White => GetByKey(WhiteKey, null);
+
+    /// <summary>Pictures being decoded now.</summary>
+    public int Pending => _decoding.Count;
+
+    /// <summary>The window's size in pixels: copies of large pictures are made to cover it.</summary>
+    public void SetWindowSize(int width, int height)
+    {
+        var size = new TextureSize(width, height);
+        bool grew = size.Width > _window.Width || size.Height > _window.Height;
+        _window = new TextureSize(Math.Max(size.Width, _window.Width), Math.Max(size.Height, _window.Height));
+        if (!grew)
+            return;
+        // Copies made for a smaller window would now be stretched: make them again, off the thread.
+        foreach (var (key, texture) in _byPicture)
+            if (texture.Scaled && key is byte[] png && !texture.Cover.Covers(_window))
+                StartDecode(key, png, "");
+    }
+
+    /// <summary>Starts decoding the pictures of <paramref name="sprites"/> that have no texture yet.</summary>
+    public void Prepare(IEnumerable<Sprite> sprites)
+    {
+        foreach (var sprite in sprites)
+        {
+            if (sprite.FileBytes is not { } png || _byPicture.ContainsKey(png) || _decoding.ContainsKey(png))
+                continue;
+            StartDecode(png, png, sprite.Name);
+        }
+    }
+
+    /// <summary>Main thread, before drawing: uploads what finished decoding.</summary>
+    public void UploadReady()
+    {
+        if (_decoding.Count == 0)
+            return;
+        foreach (var (key, decode) in _decoding)
+            if (decode.Work.IsCompleted)
+                _finished.Add(key);
+        foreach (var key in _finished)
+            Upload(key);
+        _finished.Clear();
+    }
 
     public RaylibTexture Get(Sprite sprite)
     {
@@ -40,44 +106,97 @@ internal sealed unsafe class RaylibTextures : IDisposable
     {
         if (_byPicture.TryGetValue(key, out var texture))
             return texture;
-        texture = Create(sprite);
+        if (!_decoding.ContainsKey(key) && sprite?.FileBytes is { } png)
+            StartDecode(key, png, sprite.Name, onThisThread: true);
+        if (_decoding.ContainsKey(key))
+            return Upload(key);
+        texture = Finish(sprite);
         texture.Owner = this;
         _byPicture[key] = texture;
         return texture;
     }
 
-    private static RaylibTexture Create(Sprite? sprite)
+    private void StartDecode(object key, byte[] png, string name, bool onThisThread = false)
     {
-        Image image;
-        if (sprite?.FileBytes is { } png)
+        if (_decoding.ContainsKey(key))
+            return;
+        var cover = _window;
+        var work = onThisThread ? Task.FromResult(DecodeFile(png, cover)) : Task.Run(() => DecodeFile(png, cover));
+        _decoding[key] = new Decode { Work = work, Cover = cover, Name = name };
+    }
+
+    /// <summary>Waits for the key's decode if need be, then puts it on the GPU in place of any older copy.</summary>
+    private RaylibTexture Upload(object key)
+    {
+        var decode = _decoding[key];
+        _decoding.Remove(key);
+        var image = decode.Work.GetAwaiter().GetResult();
+        _byPicture.TryGetValue(key, out var texture);
+        if (!IsImageValid(image))
         {
-            image = LoadImageFromMemory(".png", png);
-            if (!IsImageValid(image))
-            {
-                EngineLog.Warning($"Sprite \"{sprite.Name}\" could not be decoded; it is not drawn.");
-                return new RaylibTexture();
-            }
+            if (texture is not null)
+                return texture;
+            EngineLog.Warning($"Sprite \"{decode.Name}\" could not be decoded; it is not drawn.");
+            texture = new RaylibTexture { Owner = this };
+            _byPicture[key] = texture;
+            return texture;
         }
-        else if (sprite?.Pixels is { } pixels)
+        var made = LoadTextureFromImage(image);
+        bool scaled = key is byte[] png && (image.Width < PngWidth(png));
+        UnloadImage(image);
+        if (!IsTextureValid(made))
+            return texture ?? Remember(key, new RaylibTexture { Owner = this });
+        SetTextureFilter(made, TextureFilter.Bilinear);
+        if (texture is null)
+            return Remember(key, new RaylibTexture { Texture = made, Valid = true, Scaled = scaled, Cover = decode.Cover, Owner = this });
+        // A copy for a larger window: sprites keep their texture object, which now holds the new one.
+        if (texture.Valid)
+            UnloadTexture(texture.Texture);
+        texture.Texture = made;
+        texture.Valid = true;
+        texture.Scaled = scaled;
+        texture.Cover = decode.Cover;
+        return texture;
+    }
+
+    private RaylibTexture Remember(object key, RaylibTexture texture)
+    {
+        _byPicture[key] = texture;
+        return texture;
+    }
+
+    /// <summary>Off the main thread: the file's pixels, in a smaller copy when the picture is far larger than the window.</summary>
+    private static Image DecodeFile(byte[] png, TextureSize window)
+    {
+        var image = LoadImageFromMemory(".png", png);
+        if (!IsImageValid(image))
+            return image;
+        var size = TextureSize.CopyFor(image.Width, image.Height, window);
+        if (size.Width != image.Width || size.Height != image.Height)
+            ImageResize(ref image, size.Width, size.Height);
+        return image;
+    }
+
+    private static int PngWidth(byte[] png) => png.Length >= 24 ? (png[16] << 24) | (png[17] << 16) | (png[18] << 8) | png[19] : 0;
+
+    /// <summary>Raw pixels (sprites made in code) or plain white: small, made on the spot.</summary>
+    private static RaylibTexture Finish(Sprite? sprite)
+    {
+        Texture2D texture;
+        if (sprite?.Pixels is { } pixels)
         {
             fixed (byte* data = pixels)
             {
-                image = new Image { Data = data, Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                var made = LoadTextureFromImage(image);
-                return Finish(made);
+                var image = new Image { Data = data, Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                texture = LoadTextureFromImage(image);
             }
         }
         else
         {
-            image = GenImageColor(1, 1, Raylib_cs.Color.White);
+            var image = GenImageColor(1, 1, Raylib_cs.Color.White);
+            texture = LoadTextureFromImage(image);
+            UnloadImage(image);
         }
-        var texture = LoadTextureFromImage(image);
-        UnloadImage(image);
-        return Finish(texture);
-    }
-
-    private static RaylibTexture Finish(Texture2D texture)
-    {
         if (!IsTextureValid(texture))
             return new RaylibTexture();
         SetTextureFilter(texture, TextureFilter.Bilinear);
@@ -89,6 +208,13 @@ internal sealed unsafe class RaylibTextures : IDisposable
 
     public void Dispose()
     {
+        foreach (var decode in _decoding.Values)
+        {
+            var image = decode.Work.GetAwaiter().GetResult();
+            if (IsImageValid(image))
+                UnloadImage(image);
+        }
+        _decoding.Clear();
         foreach (var texture in _byPicture.Values)
             if (texture.Valid)
                 UnloadTexture(texture.Texture);

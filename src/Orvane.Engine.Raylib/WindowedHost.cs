@@ -14,6 +14,12 @@ public sealed record WindowedHostOptions
 
     public bool VSync { get; init; } = true;
 
+    /// <summary>
+    /// Frames a second the window draws at most. Null caps at the display's refresh rate when vsync
+    /// turns out not to hold the loop back; a number turns vsync off and caps at exactly that.
+    /// </summary>
+    public int? FrameCap { get; init; }
+
     /// <summary>Open the sound device (the game runs silent when there is none).</summary>
     public bool Audio { get; init; } = true;
 
@@ -50,6 +56,7 @@ public sealed class WindowedHost : IDisposable
     private readonly IAudioBackend _audio;
     private readonly Action _drawFrame;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly WindowPacing _pacing;
     private readonly List<PosixSignalRegistration> _signals = new();
     private long _lastFrameTicks = -1;
     private volatile string? _signal;
@@ -66,19 +73,25 @@ public sealed class WindowedHost : IDisposable
         _options = options ?? new WindowedHostOptions();
 
         SetTraceLogLevel(TraceLogLevel.Warning);
+        if (_options.FrameCap is < 1)
+            throw new ArgumentOutOfRangeException(nameof(options), _options.FrameCap, "A frame cap is at least 1 frame a second.");
+        bool vsync = _options.VSync && _options.FrameCap is null;
         var flags = ConfigFlags.ResizableWindow;
-        if (_options.VSync)
+        if (vsync)
             flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
         InitWindow(settings.ScreenWidth, settings.ScreenHeight, _options.Title);
         if (!IsWindowReady())
             throw new InvalidOperationException("No window could be opened (is there a display?).");
         SetWindowMinSize(MinimumWidth, MinimumHeight);
+        _pacing = new WindowPacing(new FramePacer(
+            _options.FrameCap ?? FramePacer.RefreshRateOrDefault(GetMonitorRefreshRate(GetCurrentMonitor())), vsync));
         // Escape is not a way out of a phone game; closing the window is.
         SetExitKey(KeyboardKey.Null);
 
         FrameLoop.Start(settings);
         UpdateScreenSize();
+        Scenes.Loaded += PrepareScene;
         _font = RaylibFont.Load(Assets.ResourcesRoot);
         _draw = new RaylibDrawContext(_textures, _font);
         Graphics.Context = _draw;
@@ -102,8 +115,20 @@ public sealed class WindowedHost : IDisposable
     /// <summary>Real (unscaled, clamped) seconds the frames covered.</summary>
     public double SimulatedSeconds { get; private set; }
 
-    /// <summary>Time of each frame's work (input, the frame, drawing it), without the buffer swap that waits for the display.</summary>
-    public FrameTimeRecorder FrameTimes { get; } = new();
+    /// <summary>
+    /// Time of each frame's work (input, the frame, drawing it), without the buffer swap that waits
+    /// for the display; only frames after the first seconds of the run count.
+    /// </summary>
+    public FrameTimeRecorder FrameTimes => _pacing.FrameTimes;
+
+    /// <summary>Frames a second after the first seconds of the run.</summary>
+    public double FramesPerSecond => _pacing.FramesPerSecond;
+
+    /// <summary>Wall-clock time (UTC) when the first frame was on the screen.</summary>
+    public DateTime? FirstFrameEnd => _pacing.FirstFrameEnd;
+
+    /// <summary>The cap in use, and whether the display turned out to ignore vsync.</summary>
+    public FramePacer Pacer => _pacing.Pacer;
 
     /// <summary>Whether a real sound device plays the audio.</summary>
     public bool HasSoundDevice => _audio is RaylibAudioBackend;
@@ -184,6 +209,7 @@ public sealed class WindowedHost : IDisposable
         if (!Input.IsReplaying)
             _input.Poll();
         BeforeFrame?.Invoke();
+        _textures.UploadReady();
 
         BeginDrawing();
         _draw.BeginFrame();
@@ -196,15 +222,13 @@ public sealed class WindowedHost : IDisposable
             _draw.EndFrame();
             // The batch is drawn before the clock is read; the swap that follows waits for the display.
             Rlgl.DrawRenderBatchActive();
-            FrameTimes.Add((_clock.ElapsedTicks - now) * 1000.0 / Stopwatch.Frequency);
+            _pacing.WorkDone((_clock.ElapsedTicks - now) * 1000.0 / Stopwatch.Frequency);
             EndDrawing();
         }
         Frames++;
         SimulatedSeconds += delta;
-
-        // A minimised window is not shown, so the display does not hold the loop back.
-        if (IsWindowMinimized())
-            Thread.Sleep(15);
+        // A paused game (minimised or in the background) needs few frames.
+        _pacing.Swapped(inBackground: _paused);
     }
 
     public void Dispose()
@@ -212,6 +236,7 @@ public sealed class WindowedHost : IDisposable
         if (_disposed)
             return;
         _disposed = true;
+        Scenes.Loaded -= PrepareScene;
         foreach (var signal in _signals)
             signal.Dispose();
         _signals.Clear();
@@ -282,7 +307,25 @@ public sealed class WindowedHost : IDisposable
         }
     }
 
-    private static void UpdateScreenSize() => Screen.SetSize(GetRenderWidth(), GetRenderHeight());
+    private void UpdateScreenSize()
+    {
+        Screen.SetSize(GetRenderWidth(), GetRenderHeight());
+        _textures.SetWindowSize(Screen.Width, Screen.Height);
+    }
+
+    /// <summary>A scene was built: its pictures and sounds decode off the main thread while the frames go on.</summary>
+    private void PrepareScene(string scene)
+    {
+        var sprites = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+        SceneAssets.Collect(sprites);
+        _textures.Prepare(sprites);
+        if (_audio is RaylibAudioBackend device)
+        {
+            var clips = new HashSet<AudioClip>(ReferenceEqualityComparer.Instance);
+            SceneAssets.Collect(clips);
+            device.Prepare(clips);
+        }
+    }
 
     private void UpdatePause()
     {

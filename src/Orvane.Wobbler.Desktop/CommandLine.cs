@@ -15,6 +15,10 @@ internal sealed record Options
     public int? Rides { get; init; }
     public int? Seed { get; init; }
     public int Fps { get; init; } = 60;
+
+    /// <summary>The window's frame cap when --fps was given; without it the window caps at the display's rate.</summary>
+    public int? FrameCap { get; init; }
+
     public string? RecordFile { get; init; }
     public string? ReplayFile { get; init; }
 
@@ -107,7 +111,7 @@ internal static class CommandLine
                         error = $"--fps needs a rate from 1 to 1000, not {fps}";
                         return false;
                     }
-                    options = options with { Fps = fps };
+                    options = options with { Fps = fps, FrameCap = fps };
                     break;
                 case "--record":
                     if (!TryValue(args, ref i, arg, out var record, out error))

@@ -166,6 +166,7 @@ internal sealed class GameRunner
             }
             BeforeFrame();
             host.Step(1f / _options.Fps);
+            report.FirstFrameUnixMs ??= RunReport.UnixMsNow();
         }
         host.Quit();
         report.Frames = host.Frames;
@@ -176,7 +177,7 @@ internal sealed class GameRunner
 
     private void RunWindowed(EngineSettings settings, string dataDir, RunReport report)
     {
-        using var host = new WindowedHost(settings, new WindowedHostOptions { HandleSignals = false });
+        using var host = new WindowedHost(settings, new WindowedHostOptions { HandleSignals = false, FrameCap = _options.FrameCap });
         StartInput();
         EngineLog.Info($"Wobbler {EngineApp.Version} starting; data in {dataDir}");
         // The world fills the window; only the interface keeps to the portrait area.
@@ -190,13 +191,16 @@ internal sealed class GameRunner
         var reason = host.Run(_options.Frames, () => _signalReason is not null || RidesDone);
         report.Frames = host.Frames;
         report.SimulatedSeconds = host.SimulatedSeconds;
+        report.FirstFrameUnixMs = host.FirstFrameEnd is { } end ? (end - DateTime.UnixEpoch).TotalMilliseconds : null;
+        report.Window = new RunReport.WindowFigures(host.FramesPerSecond, host.Pacer.FramesPerSecond, host.Pacer.VsyncMissing,
+            host.FrameTimes.Count, host.FrameTimes.Median, host.FrameTimes.P99);
         report.ExitReason = reason switch
         {
             "window" => "window-closed",
             "requested" => _signalReason ?? (RidesDone ? "rides" : "quit"),
             _ => reason,
         };
-        EngineLog.Info($"Quit after {host.Frames} frames ({report.ExitReason}); frame times {host.FrameTimes.Summary()}.");
+        EngineLog.Info($"Quit after {host.Frames} frames ({report.ExitReason}); {host.FramesPerSecond:0.0} frames a second (cap {host.Pacer.FramesPerSecond}{(host.Pacer.VsyncMissing ? ", vsync missing" : "")}); frame work {host.FrameTimes.Summary()}.");
     }
 
     /// <summary>Before each frame: the ride record catches up, then the autopilot (if any) plays.</summary>

@@ -20,6 +20,16 @@ internal sealed class RunReport
     public List<Orvane.Wobbler.Autopilot.RideRecord> Rides { get; } = new();
     public ProfileSummary? Profile { get; set; }
 
+    /// <summary>Wall-clock time (Unix milliseconds) at the end of the first frame, so a caller that started the process can time its start.</summary>
+    public double? FirstFrameUnixMs { get; set; }
+
+    public WindowFigures? Window { get; set; }
+
+    /// <summary>A windowed run's pace over its steady frames (after the first seconds).</summary>
+    public sealed record WindowFigures(double FramesPerSecond, int FrameCap, bool VsyncMissing, int Frames, double WorkMedianMs, double WorkP99Ms);
+
+    public static double UnixMsNow() => (DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
+
     /// <summary>The table of best rides at exit, longest first.</summary>
     public List<BestRide> BestRides { get; } = new();
 
@@ -67,6 +77,19 @@ internal sealed class RunReport
                 foreach (var id in profile.Achievements)
                     json.WriteStringValue(id);
                 json.WriteEndArray();
+                json.WriteEndObject();
+            }
+            if (FirstFrameUnixMs is { } firstFrame)
+                json.WriteNumber("firstFrameUnixMs", Math.Round(firstFrame, 3));
+            if (Window is { } figures)
+            {
+                json.WriteStartObject("window");
+                json.WriteNumber("framesPerSecond", Math.Round(figures.FramesPerSecond, 2));
+                json.WriteNumber("frameCap", figures.FrameCap);
+                json.WriteBoolean("vsyncMissing", figures.VsyncMissing);
+                json.WriteNumber("steadyFrames", figures.Frames);
+                json.WriteNumber("frameWorkMedianMs", Math.Round(figures.WorkMedianMs, 4));
+                json.WriteNumber("frameWorkP99Ms", Math.Round(figures.WorkP99Ms, 4));
                 json.WriteEndObject();
             }
             json.WriteStartArray("bestRides");

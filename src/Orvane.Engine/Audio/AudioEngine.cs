@@ -30,6 +30,8 @@ public static class AudioEngine
         get => _muted;
         set
         {
+            if (_muted == value)
+                return;
             _muted = value;
             _backend.SetMasterMute(value);
         }

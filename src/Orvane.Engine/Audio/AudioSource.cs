@@ -39,7 +39,10 @@ public sealed class AudioSource : Component
         get => _volume;
         set
         {
-            _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            float volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            if (volume == _volume)
+                return;
+            _volume = volume;
             ApplyVolume();
         }
     }
@@ -50,7 +53,11 @@ public sealed class AudioSource : Component
         get => _pitch;
         set
         {
-            _pitch = float.IsNaN(value) ? 0f : Math.Max(value, 0f);
+            float pitch = float.IsNaN(value) ? 0f : Math.Max(value, 0f);
+            // Every voice already plays at the current pitch: the device hears only of changes.
+            if (pitch == _pitch)
+                return;
+            _pitch = pitch;
             var backend = AudioEngine.Backend;
             for (int i = 0; i < _voices.Count; i++)
                 backend.SetVoicePitch(_voices[i].Handle, _pitch);
@@ -221,7 +228,8 @@ public sealed class AudioSource : Component
         voice.Loop = loop;
         voice.Paused = false;
         voice.StartFrame = Orvane.Engine.Time.Frame;
-        voice.Handle = AudioEngine.Backend.StartVoice(clip, EffectiveVolume(voice), _pitch, loop);
+        voice.SentVolume = EffectiveVolume(voice);
+        voice.Handle = AudioEngine.Backend.StartVoice(clip, voice.SentVolume, _pitch, loop);
         _voices.Add(voice);
         AudioEngine.AddSounding(this);
         return voice;
@@ -245,6 +253,14 @@ public sealed class AudioSource : Component
     {
         var backend = AudioEngine.Backend;
         for (int i = 0; i < _voices.Count; i++)
-            backend.SetVoiceVolume(_voices[i].Handle, EffectiveVolume(_voices[i]));
+        {
+            var voice = _voices[i];
+            float volume = EffectiveVolume(voice);
+            // A muted voice stays at 0 whatever the volume does.
+            if (volume == voice.SentVolume)
+                continue;
+            voice.SentVolume = volume;
+            backend.SetVoiceVolume(voice.Handle, volume);
+        }
     }
 }

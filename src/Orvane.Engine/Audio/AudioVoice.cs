@@ -10,6 +10,9 @@ internal sealed class AudioVoice
     public bool Loop;
     public bool Paused;
 
+    /// <summary>The volume the device was last given for it.</summary>
+    public float SentVolume;
+
     /// <summary>The frame it started in: a voice started during a frame first moves on the next one.</summary>
     public int StartFrame;
 }

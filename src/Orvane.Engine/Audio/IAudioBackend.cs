@@ -3,7 +3,8 @@ namespace Orvane.Engine;
 /// <summary>
 /// The sound device as the audio engine drives it. The engine keeps every play-head itself; a
 /// backend only makes the sound. Voice numbers come from <see cref="StartVoice"/> and stay valid
-/// until the engine stops or releases the voice. Main thread only.
+/// until the engine stops or releases the voice. The engine sends a value only when it changed, so
+/// each call may wait on the device without costing every frame. Main thread only.
 /// </summary>
 public interface IAudioBackend
 {

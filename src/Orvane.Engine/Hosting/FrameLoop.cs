@@ -87,17 +87,25 @@ public static class FrameLoop
         _context.Pump();
         Tweening.TweenEngine.Advance();
         AudioEngine.Advance(Time.UnscaledDelta);
-        Engine.RunLateUpdates();
-        if (draw is not null)
+        Physics.BeginInterpolation();
+        try
         {
-            try
+            Engine.RunLateUpdates();
+            if (draw is not null)
             {
-                draw();
+                try
+                {
+                    draw();
+                }
+                catch (Exception ex)
+                {
+                    EngineLog.Exception(ex, "drawing");
+                }
             }
-            catch (Exception ex)
-            {
-                EngineLog.Exception(ex, "drawing");
-            }
+        }
+        finally
+        {
+            Physics.EndInterpolation();
         }
         Engine.Routines.ResumeEndOfFrame();
         Engine.ProcessDestroyQueue();

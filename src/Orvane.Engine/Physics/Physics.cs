@@ -32,6 +32,16 @@ public static class Physics
     /// </summary>
     public static event Action? Stepped;
 
+    /// <summary>
+    /// Draw bodies between their last two steps (on by default): the frames between steps then
+    /// show motion instead of repeating a picture. Late updates and drawing see the drawn pose;
+    /// everything else sees the stepped one. A setting of the process: a host start keeps it.
+    /// </summary>
+    public static bool InterpolateDrawing { get; set; } = true;
+
+    /// <summary>How far this frame lies between the last step and the next, 0 to 1.</summary>
+    public static float StepFraction => Math.Clamp(_accumulator / Time.FixedDelta, 0f, 1f);
+
     /// <summary>Steps taken since the host started.</summary>
     public static int StepCount { get; private set; }
 
@@ -109,6 +119,23 @@ public static class Physics
                 _accumulator = 0f;
             StepOnce();
         }
+    }
+
+    /// <summary>Frame step, before late updates: bodies move to their drawn poses.</summary>
+    internal static void BeginInterpolation()
+    {
+        if (!InterpolateDrawing)
+            return;
+        float alpha = StepFraction;
+        for (int i = 0; i < Bodies.Count; i++)
+            Bodies[i].Interpolate(alpha);
+    }
+
+    /// <summary>Frame step, after drawing: bodies go back to their stepped poses, in reverse so nested ones unwind.</summary>
+    internal static void EndInterpolation()
+    {
+        for (int i = Bodies.Count - 1; i >= 0; i--)
+            Bodies[i].EndInterpolation();
     }
 
     /// <summary>One fixed step, with the bodies built, forces applied, transforms synced and contacts delivered.</summary>

@@ -27,6 +27,14 @@ public sealed class RigidBody : Component
     private float? _startAngularVelocity;
     private Vector2 _syncedPosition;
     private float _syncedRotation;
+    // The pose before the last step, and what drawing changed: see Interpolate.
+    private Vector2 _previousPosition;
+    private float _previousRotation;
+    private bool _interpolated;
+    private Vector2 _savedLocalPosition;
+    private float _savedLocalRotation;
+    private Vector2 _drawnLocalPosition;
+    private float _drawnLocalRotation;
 
     public BodyKind Kind
     {
@@ -201,6 +209,8 @@ public sealed class RigidBody : Component
         _startAngularVelocity = null;
         _syncedPosition = t.Position;
         _syncedRotation = t.Rotation;
+        _previousPosition = _syncedPosition;
+        _previousRotation = _syncedRotation;
     }
 
     /// <summary>After the colliders are attached: a set mass overrides what the densities gave.</summary>
@@ -230,6 +240,8 @@ public sealed class RigidBody : Component
             _body.SetTransform(To(position), rotation * (MathF.PI / 180f));
             Physics.CountLibraryBytes(GC.GetAllocatedBytesForCurrentThread() - before);
         }
+        _previousPosition = position;
+        _previousRotation = rotation;
 
         if (_body.BodyType == Aether.Dynamics.BodyType.Dynamic)
         {
@@ -257,6 +269,53 @@ public sealed class RigidBody : Component
         t.Rotation = _body.Rotation * (180f / MathF.PI);
         _syncedPosition = t.Position;
         _syncedRotation = t.Rotation;
+    }
+
+    /// <summary>
+    /// Puts the transform, for drawing, where the body was <paramref name="alpha"/> of the way from
+    /// the step before the last one to the last one. Skipped when something moved the transform
+    /// since the last step (it is drawn where it was put). <see cref="EndInterpolation"/> puts the
+    /// stepped pose back exactly, so the physics and the game never see the drawn one.
+    /// </summary>
+    internal void Interpolate(float alpha)
+    {
+        if (_body is null || !_body.Enabled || _body.BodyType == Aether.Dynamics.BodyType.Static)
+            return;
+        var t = Transform;
+        if (t.Position != _syncedPosition || t.Rotation != _syncedRotation)
+            return;
+        if (_previousPosition == _syncedPosition && _previousRotation == _syncedRotation)
+            return;
+        _savedLocalPosition = t.LocalPosition;
+        _savedLocalRotation = t.LocalRotation;
+        t.Position = Vector2.Lerp(_previousPosition, _syncedPosition, alpha);
+        t.Rotation = _previousRotation + ShortestTurn(_previousRotation, _syncedRotation) * alpha;
+        _drawnLocalPosition = t.LocalPosition;
+        _drawnLocalRotation = t.LocalRotation;
+        _interpolated = true;
+    }
+
+    internal void EndInterpolation()
+    {
+        if (!_interpolated)
+            return;
+        _interpolated = false;
+        var t = Transform;
+        // Moved while drawn (a late update put it somewhere): that move stands.
+        if (t.LocalPosition != _drawnLocalPosition || t.LocalRotation != _drawnLocalRotation)
+            return;
+        t.LocalPosition = _savedLocalPosition;
+        t.LocalRotation = _savedLocalRotation;
+    }
+
+    private static float ShortestTurn(float from, float to)
+    {
+        float d = (to - from) % 360f;
+        if (d > 180f)
+            d -= 360f;
+        else if (d < -180f)
+            d += 360f;
+        return d;
     }
 
     private void ClearPending()

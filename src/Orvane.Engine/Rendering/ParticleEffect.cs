@@ -262,6 +262,10 @@ public sealed class ParticleEffect : WorldDrawable
     protected internal override void OnEnabled()
     {
         base.OnEnabled();
+        // What the first emission needs is made now, so playing during a ride allocates nothing.
+        if (_particles.Length != _maxParticles)
+            Array.Resize(ref _particles, _maxParticles);
+        _random ??= NewRandom();
         if (_playOnEnable)
             Play();
     }
@@ -346,12 +350,14 @@ public sealed class ParticleEffect : WorldDrawable
         }
     }
 
+    private Random NewRandom() => new(_seed != 0 ? _seed : _seedSource.Next());
+
     private void Spawn(int count)
     {
         count = Math.Min(count, _particles.Length - _count);
         if (count <= 0)
             return;
-        var random = _random ??= new Random(_seed != 0 ? _seed : _seedSource.Next());
+        var random = _random ??= NewRandom();
         bool world = _simulationSpace == ParticleSpace.World;
         var toWorld = world ? Transform.World : Matrix3x2.Identity;
         float turn = world ? Transform.Rotation : 0f;

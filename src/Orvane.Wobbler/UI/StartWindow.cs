@@ -29,6 +29,9 @@ public sealed class StartWindow : BaseWindow
     internal TutorialHand _rightHand = null!;
 
     private float _wobblerStartPosX;
+    private Sequence? _textPulse;
+    private Sequence? _phoneRepeat;
+    private Sequence? _wobblerRepeat;
 
     // Shared with nothing else: the raycast runs on the main thread only.
     private static readonly List<UiHit> Hits = new(16);
@@ -54,6 +57,7 @@ public sealed class StartWindow : BaseWindow
     {
         Time.Scale = 0f;
         _wobblerStartPosX = _wobblerIcon.Transform.Position.X;
+        BuildRepeats();
         PlayPhoneAnimation(true);
         PlayWobblerAnimation(true);
         _shopButton.Clicked.AddListener(ShowShop);
@@ -86,7 +90,9 @@ public sealed class StartWindow : BaseWindow
 
     public void PlayTextAnimation()
     {
-        Tweens.Sequence().Unscaled()
+        if (Replay(_textPulse))
+            return;
+        _textPulse = Tweens.Sequence().Unscaled()
             .Then(_tapText.FadeTo(0.5f, 0.7f))
             .Then(_tapText.FadeTo(1f, 0.7f))
             .OnDone(PlayTextAnimation);
@@ -101,12 +107,10 @@ public sealed class StartWindow : BaseWindow
     public void PlayPhoneAnimation(bool onStart)
     {
         FlipArrows();
-        var sequence = Tweens.Sequence().Unscaled();
-        if (!onStart)
-            sequence.Then(_phone.RotateTo(0f, 0.3f));
-        sequence.Then(_phone.RotateTo(10f, 0.8f))
-            .ThenCall(FlipArrows)
-            .Then(_phone.RotateTo(-30f, 0.7f).Delay(0.2f));
+        if (onStart)
+            PhoneSequence(onStart: true);
+        else if (!Replay(_phoneRepeat))
+            PhoneSequence(onStart: false);
     }
 
     public void PlayWobblerAnimation(bool onStart)
@@ -114,11 +118,42 @@ public sealed class StartWindow : BaseWindow
         var icon = _wobblerIcon.Transform;
         icon.Rotation = 0f;
         icon.Position = new Vector2(_wobblerStartPosX, icon.Position.Y);
+        if (onStart)
+            WobblerSequence(onStart: true);
+        else if (!Replay(_wobblerRepeat))
+            WobblerSequence(onStart: false);
+    }
 
+    /// <summary>
+    /// The repeats of the tutorial are built once, with the window, and held until the first cycle
+    /// ends: every repeat starts from the values the one before ended on, so its start values are
+    /// the same each time, and the loops, which go on under the ride, cost no garbage then.
+    /// </summary>
+    private void BuildRepeats()
+    {
+        _phoneRepeat = PhoneSequence(onStart: false);
+        _phoneRepeat.Pause();
+        _wobblerRepeat = WobblerSequence(onStart: false);
+        _wobblerRepeat.Pause();
+    }
+
+    private Sequence PhoneSequence(bool onStart)
+    {
+        var sequence = Tweens.Sequence().Unscaled();
+        if (!onStart)
+            sequence.Then(_phone.RotateTo(0f, 0.3f));
+        return sequence.Then(_phone.RotateTo(10f, 0.8f))
+            .ThenCall(FlipArrows)
+            .Then(_phone.RotateTo(-30f, 0.7f).Delay(0.2f));
+    }
+
+    private Sequence WobblerSequence(bool onStart)
+    {
+        var icon = _wobblerIcon.Transform;
         var sequence = Tweens.Sequence().Unscaled();
         if (!onStart)
             sequence.Then(_wobblerIcon.Image.FadeTo(1f, 0.3f));
-        sequence.ThenCall(() => _leftHand.SetImagePressed(true))
+        return sequence.ThenCall(() => _leftHand.SetImagePressed(true))
             .Then(icon.RotateTo(6f, 0.2f))
             .ThenCall(() => _leftHand.SetImagePressed(false))
             .Then(icon.RotateTo(24f, 0.6f))
@@ -138,6 +173,15 @@ public sealed class StartWindow : BaseWindow
                 PlayPhoneAnimation(false);
                 PlayWobblerAnimation(false);
             });
+    }
+
+    /// <summary>Plays a loop's sequence (held, or finished) again from its start; false when there is none to replay.</summary>
+    private static bool Replay(Sequence? sequence)
+    {
+        if (sequence is null || sequence.IsPlaying)
+            return false;
+        sequence.Restart();
+        return true;
     }
 
     private void ShowShop() => UIManager.Instance.Show<ShopWindow>();

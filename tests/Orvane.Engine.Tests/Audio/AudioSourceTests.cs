@@ -191,4 +191,36 @@ public sealed class AudioSourceTests : IDisposable
             GetComponent<AudioSource>()!.Play();
         }
     }
+
+    [Fact]
+    public void The_device_hears_only_of_volumes_and_pitches_that_change_what_it_plays()
+    {
+        var source = MakeSource();
+        source.Loop = true;
+        source.Play();
+        var voice = _device.Sounding.Single();
+
+        // The wheel sound's pattern: the same values every frame while nothing moves.
+        for (int frame = 0; frame < 5; frame++)
+        {
+            source.Volume = 1f;
+            source.Pitch = 1f;
+            _host.Step(Step);
+        }
+        Assert.Equal(0, _device.ChangeCalls);
+
+        source.Volume = 0.5f;
+        source.Pitch = 0.75f;
+        Assert.Equal(2, _device.ChangeCalls);
+        Assert.Equal((0.5f, 0.75f), (voice.Volume, voice.Pitch));
+
+        // Muted, the voice stays at 0 whatever the volume does; unmuted, it gets the latest volume.
+        source.Mute = true;
+        source.Volume = 0.25f;
+        source.Volume = 0.3f;
+        Assert.Equal(3, _device.ChangeCalls);
+        source.Mute = false;
+        Assert.Equal(4, _device.ChangeCalls);
+        Assert.Equal(0.3f, voice.Volume);
+    }
 }

@@ -20,6 +20,9 @@ internal sealed class RecordingAudioBackend : IAudioBackend
 
     public bool MasterMuted { get; private set; }
 
+    /// <summary>Calls that change a playing voice's volume or pitch (each may wait on a real device).</summary>
+    public int ChangeCalls { get; set; }
+
     public IEnumerable<Voice> Sounding => Voices.Values.Where(v => !v.Stopped && !v.Released);
 
     public int StartVoice(AudioClip clip, float volume, float pitch, bool loop)
@@ -37,9 +40,17 @@ internal sealed class RecordingAudioBackend : IAudioBackend
 
     public void ResumeVoice(int voice) => Voices[voice].Paused = false;
 
-    public void SetVoiceVolume(int voice, float volume) => Voices[voice].Volume = volume;
+    public void SetVoiceVolume(int voice, float volume)
+    {
+        ChangeCalls++;
+        Voices[voice].Volume = volume;
+    }
 
-    public void SetVoicePitch(int voice, float pitch) => Voices[voice].Pitch = pitch;
+    public void SetVoicePitch(int voice, float pitch)
+    {
+        ChangeCalls++;
+        Voices[voice].Pitch = pitch;
+    }
 
     public void SetVoiceLoop(int voice, bool loop) => Voices[voice].Loop = loop;
 

@@ -146,4 +146,55 @@ public sealed class PhysicsTests : IDisposable
         _host.StepFrames(120);
         Assert.Single(Physics.World.BodyList);
     }
+
+    /// <summary>Where late updates (a following camera, the drawing) see a transform.</summary>
+    private sealed class DrawnPoses : Component
+    {
+        internal Transform _target = null!;
+        public readonly List<Vector2> Seen = new();
+
+        protected internal override void OnLateUpdate() => Seen.Add(_target.Position);
+    }
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 144f)]
+    public void A_moving_body_is_drawn_somewhere_new_every_frame_between_its_last_two_steps(float delta)
+    {
+        var ball = Ball(new Vector2(0, 100));
+        var poses = new SceneObject("camera").AddComponent<DrawnPoses>();
+        poses._target = ball.Transform;
+        _host.StepFrames(20, delta);
+        var stepped = new List<Vector2>();
+        for (int frame = 0; frame < 60; frame++)
+        {
+            _host.Step(delta);
+            stepped.Add(ball.Transform.Position);
+            // After the frame the transform is the body's again, to the bit.
+            Assert.Equal(ball.Position, ball.Transform.Position);
+        }
+        var drawn = poses.Seen.Skip(20).ToList();
+        for (int i = 1; i < drawn.Count; i++)
+        {
+            Assert.True(drawn[i].Y < drawn[i - 1].Y, $"frame {i} repeats the picture of the one before");
+            // Never ahead of the last step, never behind the one before it.
+            Assert.InRange(drawn[i].Y, stepped[i].Y, stepped[i].Y + 1f);
+        }
+    }
+
+    [Fact]
+    public void A_body_moved_by_hand_is_drawn_where_it_was_put_and_stays_there()
+    {
+        var ball = Ball(new Vector2(0, 100));
+        var poses = new SceneObject("camera").AddComponent<DrawnPoses>();
+        poses._target = ball.Transform;
+        _host.StepFrames(20, 1f / 144f);
+        ball.Transform.Position = new Vector2(5, 50);
+        _host.Step(0f);
+        Assert.Equal(new Vector2(5, 50), poses.Seen[^1]);
+        Assert.Equal(new Vector2(5, 50), ball.Transform.Position);
+        _host.StepFrames(10, 1f / 144f);
+        Assert.InRange(ball.Transform.Position.Y, 49f, 50f);
+        Assert.Equal(5f, ball.Transform.Position.X, 3);
+    }
 }

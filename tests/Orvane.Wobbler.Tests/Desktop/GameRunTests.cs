@@ -132,4 +132,23 @@ public sealed class GameRunTests : IDisposable
         Assert.Equal(3, rides.Count);
         Assert.All(rides, ride => Assert.InRange(ride.GetProperty("seconds").GetDouble(), 1.0, 4.0));
     }
+
+    [Fact]
+    public void Drawing_bodies_between_steps_changes_no_ride()
+    {
+        string Rides(bool interpolate)
+        {
+            Physics.InterpolateDrawing = interpolate;
+            try
+            {
+                return Run("--autopilot", "--rides", "3", "--seed", "9", "--fps", "144", "--frames", "100000").GetProperty("rides").GetRawText();
+            }
+            finally
+            {
+                Physics.InterpolateDrawing = true;
+            }
+        }
+
+        Assert.Equal(Rides(interpolate: false), Rides(interpolate: true));
+    }
 }

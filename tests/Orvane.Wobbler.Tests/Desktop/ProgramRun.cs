@@ -87,10 +87,10 @@ internal sealed class ProgramRun : IDisposable
         return (exitCode, report, error.ToString());
     }
 
-    /// <summary>The report as text without what differs between two runs of the same input (the wall time, the dates of the best rides).</summary>
+    /// <summary>The report as text without what differs between two runs of the same input (the wall time, the first frame's clock time, the dates of the best rides).</summary>
     public static string Repeatable(JsonElement report)
     {
-        var fields = report.EnumerateObject().Where(p => p.Name != "wallSeconds").Select(p => $"{p.Name}={Undated(p)}");
+        var fields = report.EnumerateObject().Where(p => p.Name is not ("wallSeconds" or "firstFrameUnixMs")).Select(p => $"{p.Name}={Undated(p)}");
         return string.Join("\n", fields);
     }
 

@@ -162,4 +162,20 @@ public sealed class EventBusTests : IDisposable
             Assert.Equal(1, EventLocator.ObserverCount<GameStartedEvent>());
         }
     }
+
+    [Fact]
+    public void Every_class_keeps_a_key_of_its_own_however_many_classes_there_are()
+    {
+        // More classes than the dispatch scans before it falls back to hashing.
+        var classes = new[]
+        {
+            typeof(int), typeof(long), typeof(short), typeof(byte), typeof(sbyte), typeof(uint), typeof(ulong), typeof(ushort),
+            typeof(float), typeof(double), typeof(decimal), typeof(char), typeof(bool), typeof(string), typeof(object), typeof(Uri),
+            typeof(Version), typeof(Guid), typeof(DateTime), typeof(TimeSpan), typeof(Exception), typeof(Random),
+        };
+        var keys = classes.Select(EventClassKey.Of).ToList();
+        Assert.Equal(classes.Length, keys.Distinct().Count());
+        Assert.Equal(keys, classes.Select(EventClassKey.Of));
+        Assert.Equal(EventClassKey.Of(typeof(GameStartedEvent)), EventClassKey.Of<GameStartedEvent>());
+    }
 }

@@ -193,7 +193,10 @@ public sealed class GhostTests
             if (!shown)
                 continue;
             Assert.Equal(stepsBefore, Physics.StepCount - Ghost.Steps);
-            var pose = best.At(Ghost.Steps);
+            // Drawn, like the vehicle, between this ride's last two steps.
+            float step = Ghost.Steps - 1 + Physics.StepFraction;
+            Assert.Equal(step, Ghost.ShownStep, 4);
+            var pose = best.At(step);
             Assert.Equal(new Vector2(pose.WheelX, pose.WheelY), Ghost.Transform.Position);
             Assert.Equal(Angles.Signed(pose.FrameAngle), Angles.Signed(Ghost._frame.Rotation), 3);
         }

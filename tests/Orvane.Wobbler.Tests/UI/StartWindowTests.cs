@@ -166,6 +166,54 @@ public sealed class StartWindowTests : IDisposable
         Assert.Equal(0.5f, text.Alpha, 3);
     }
 
+    [Fact]
+    public void Every_repeat_of_the_tutorial_and_of_the_prompt_plays_like_the_first()
+    {
+        var start = Start;
+        (float X, float Turn, float Alpha, float Phone, bool Left, bool Right, bool Mirrored) Tutorial() =>
+            (start._wobblerIcon.Transform.Position.X, start._wobblerIcon.Transform.Rotation, start._wobblerIcon.Image.Alpha,
+             start._phone.Rotation, Pressed(start._leftHand), Pressed(start._rightHand), start._arrows.LocalScale.X < 0f);
+
+        // The first cycle ends at 4.8 s; each repeat lasts 5.1 s (0.3 s of fading in, then 4.8 s).
+        const float FirstRepeat = 4.8f, Repeat = 5.1f;
+        float[] offsets = [0.05f, 0.2f, 0.45f, 1.2f, 2.0f, 3.0f, 4.0f, 5.0f];
+        float now = 0f;
+        void StepTo(float time)
+        {
+            _game.StepSeconds(time - now);
+            now = time;
+        }
+
+        var seen = new List<(float X, float Turn, float Alpha, float Phone, bool Left, bool Right, bool Mirrored)>[3];
+        for (int repeat = 0; repeat < 3; repeat++)
+        {
+            seen[repeat] = new();
+            foreach (var offset in offsets)
+            {
+                StepTo(FirstRepeat + repeat * Repeat + offset);
+                seen[repeat].Add(Tutorial());
+            }
+        }
+        for (int repeat = 1; repeat < 3; repeat++)
+        {
+            for (int i = 0; i < offsets.Length; i++)
+            {
+                var (expected, actual) = (seen[0][i], seen[repeat][i]);
+                Assert.Equal((expected.Left, expected.Right, expected.Mirrored), (actual.Left, actual.Right, actual.Mirrored));
+                Assert.Equal(expected.X, actual.X, 1);
+                Assert.Equal(expected.Turn, actual.Turn, 1);
+                Assert.Equal(expected.Alpha, actual.Alpha, 2);
+                Assert.Equal(expected.Phone, actual.Phone, 1);
+            }
+        }
+
+        // The prompt's pulse, 1.4 s a cycle, many cycles on.
+        StepTo(MathF.Ceiling(now / 1.4f) * 1.4f + 0.7f);
+        Assert.Equal(0.5f, start._tapText.Alpha, 2);
+        StepTo(now + 0.7f);
+        Assert.Equal(1f, start._tapText.Alpha, 2);
+    }
+
     private static bool Pressed(TutorialHand hand) => ReferenceEquals(hand._image.Sprite, hand._activeSprite);
 }
 

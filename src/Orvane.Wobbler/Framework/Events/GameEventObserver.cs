@@ -16,6 +16,11 @@ public sealed class GameEventObserver<T> : IEventObserver where T : class, IEven
     private WeakReference? _reference;
     private Action<T>? _handler;
 
+    // The weak reference's target as a component, read at dispatch instead of the reference: the
+    // handler holds its owner strongly, so the reference cannot lose its object while the handler
+    // is set, and reading a weak handle costs more than the rest of the call.
+    private Component? _owner;
+
     /// <summary>An observer that is not subscribed yet.</summary>
     public GameEventObserver()
     {
@@ -44,14 +49,14 @@ public sealed class GameEventObserver<T> : IEventObserver where T : class, IEven
     {
         _reference = null;
         _handler = null;
+        _owner = null;
         EventLocator.RemoveObserver(this);
     }
 
     public bool Invoke(IEvent @event)
     {
         var handler = _handler;
-        var owner = _reference?.Target as Component;
-        if (handler is null || owner == null)
+        if (handler is null || !_owner.IsAlive())
             return false;
         handler((T)@event);
         return true;
@@ -61,6 +66,7 @@ public sealed class GameEventObserver<T> : IEventObserver where T : class, IEven
     {
         _reference = new WeakReference(owner);
         _handler = handler;
+        _owner = owner as Component;
         ObserverType = EventClassKey.Of<T>();
         EventLocator.AddObserver(this);
     }

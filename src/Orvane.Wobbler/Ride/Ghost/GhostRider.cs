@@ -75,9 +75,15 @@ public sealed class GhostRider : Component
             Pose();
     }
 
+    /// <summary>
+    /// The step of the best ride to show now: the vehicle is drawn between its last two steps, so
+    /// the ghost is too, at the same fraction of the way.
+    /// </summary>
+    public float ShownStep => Physics.InterpolateDrawing && _steps > 0 ? _steps - 1 + Physics.StepFraction : _steps;
+
     private void Pose()
     {
-        var pose = _track!.At(_steps);
+        var pose = _track!.At(ShownStep);
         Transform.Position = new Vector2(pose.WheelX, pose.WheelY);
         _wheel.Rotation = pose.WheelAngle;
         _frame.Rotation = pose.FrameAngle;

@@ -4,7 +4,7 @@ using Orvane.Engine;
 namespace Orvane.Wobbler.Bench;
 
 /// <summary>The bare frame loop: 1,000 updating components and 100 routines that keep waiting.</summary>
-internal static class EngineFrameBench
+internal sealed class EngineFrameCase : FrameCase
 {
     private sealed class Spinner : Component
     {
@@ -38,17 +38,23 @@ internal static class EngineFrameBench
         }
     }
 
-    public static BenchResult Run()
+    private HeadlessHost _host = null!;
+
+    public override string Name => "engine-frame";
+
+    public override string What => "a frame of 1000 updating components and 100 waiting routines";
+
+    protected override void Open()
     {
-        using var host = new HeadlessHost();
+        _host = new HeadlessHost();
         var root = new SceneObject("root");
         for (int i = 0; i < 1000; i++)
             new SceneObject($"spinner{i}", root.Transform).AddComponent<Spinner>();
         for (int i = 0; i < 100; i++)
-        {
-            var waiter = new SceneObject($"waiter{i}").AddComponent<Waiter>();
-            waiter._kind = i;
-        }
-        return BenchResult.Measure("engine-frame (1000 updating components, 100 waiting routines)", 600, 6000, () => host.Step());
+            new SceneObject($"waiter{i}").AddComponent<Waiter>()._kind = i;
     }
+
+    protected override void Frame() => _host.Step();
+
+    protected override void Close() => _host.Dispose();
 }

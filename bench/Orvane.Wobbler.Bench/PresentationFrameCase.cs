@@ -8,7 +8,7 @@ namespace Orvane.Wobbler.Bench;
 /// A presentation frame without a window: 200 sprites, 100 UI elements and 50 running tweens, drawn
 /// through a draw context that records nothing, so only the engine's own work is measured.
 /// </summary>
-internal static class PresentationFrameBench
+internal sealed class PresentationFrameCase : FrameCase
 {
     private sealed class NullDrawContext : IDrawContext
     {
@@ -21,14 +21,21 @@ internal static class PresentationFrameBench
         public void PopClip() => Calls++;
     }
 
-    public static BenchResult Run()
+    private HeadlessHost _host = null!;
+    private NullDrawContext _draw = null!;
+
+    public override string Name => "presentation-frame";
+
+    public override string What => "a frame drawing 200 sprites, 100 UI elements, 50 tweens (no GPU)";
+
+    protected override void Open()
     {
-        using var host = new HeadlessHost();
-        var draw = new NullDrawContext();
-        host.Draw = () =>
+        _host = new HeadlessHost();
+        _draw = new NullDrawContext();
+        _host.Draw = () =>
         {
-            WorldRenderer.Draw(draw);
-            UiRenderer.Draw(draw);
+            WorldRenderer.Draw(_draw);
+            UiRenderer.Draw(_draw);
         };
 
         new SceneObject("camera").AddComponent<Camera>();
@@ -49,8 +56,7 @@ internal static class PresentationFrameBench
         canvasObject.AddComponent<Canvas>();
         var list = SceneObject.Create<RectTransform>("list", canvasObject.Transform);
         ((RectTransform)list.Transform).SizeDelta = new Vector2(1000, 1800);
-        var layout = list.AddComponent<VerticalLayout>();
-        layout.Spacing = 4;
+        list.AddComponent<VerticalLayout>().Spacing = 4;
         var images = new List<Image>();
         for (int i = 0; i < 50; i++)
         {
@@ -68,11 +74,15 @@ internal static class PresentationFrameBench
             sprites[i].ScaleTo(1.5f, 1f).Loops(-1, LoopType.Yoyo);
         for (int i = 0; i < 25; i++)
             images[i].FadeTo(0.2f, 0.7f).Loops(-1, LoopType.Yoyo).Unscaled();
+        _host.Step();
+    }
 
-        host.Step();
-        var result = BenchResult.Measure("presentation-frame (200 sprites, 100 UI elements, 50 tweens)", 600, 6000, () => host.Step());
-        if (draw.Calls == 0)
+    protected override void Frame() => _host.Step();
+
+    protected override void Close()
+    {
+        _host.Dispose();
+        if (_draw.Calls == 0)
             throw new InvalidOperationException("nothing was drawn");
-        return result;
     }
 }

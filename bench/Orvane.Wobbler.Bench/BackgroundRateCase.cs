@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Orvane.Wobbler.Bench;
+
+/// <summary>
+/// Frames a second of the game's window once it has lost focus: the window is given focus and then
+/// the focus goes to the desktop's root window (with xdotool: Xvfb has no window manager to do it),
+/// before the run's figures start, so all of them are frames in the background.
+/// </summary>
+internal sealed class BackgroundRateCase : BenchCase
+{
+    // At the 60 a second of --fps the first 1.5 s are about 90 frames; the rest run in the background.
+    private const int Frames = 150;
+
+    public override string Name => "background-rate";
+
+    public override string What => "frames a second of the window after it lost focus";
+
+    public override CaseResult Run(BenchSettings settings)
+    {
+        if (!ProcessRun.OnPath("xdotool"))
+            throw new BenchSkipped("no xdotool to take the focus away (apt-get install xdotool)");
+        var env = Desktop.Shared.Environment();
+        var result = new CaseResult("fps");
+        for (int r = 0; r < settings.Repeats; r++)
+        {
+            var folder = Path.Combine(Path.GetTempPath(), "wobbler-bench-background-" + Guid.NewGuid().ToString("N"));
+            try
+            {
+                var report = Path.Combine(folder, "report.json");
+                var run = ProcessRun.Output(Programs.GameBuild,
+                    ["--fps", "60", "--frames", Frames.ToString(), "--data-dir", Path.Combine(folder, "data"), "--report", report],
+                    TimeSpan.FromSeconds(120), env, whileRunning: () => TakeFocusAway(env));
+                if (run is null)
+                    throw new InvalidOperationException($"{Name}: the program failed");
+                var window = JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("window");
+                double fps = window.GetProperty("framesPerSecond").GetDouble();
+                result.Repeats.Add((fps, fps, window.GetProperty("steadyFrames").GetInt32()));
+            }
+            finally
+            {
+                try
+                {
+                    Directory.Delete(folder, recursive: true);
+                }
+                catch (IOException)
+                {
+                }
+            }
+        }
+        return result;
+    }
+
+    private static void TakeFocusAway(Dictionary<string, string?> env)
+    {
+        var watch = Stopwatch.StartNew();
+        string? window = null;
+        while (window is null && watch.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            window = ProcessRun.Output("xdotool", ["search", "--name", "^Wobbler$"], TimeSpan.FromSeconds(5), env)?
+                .Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            if (window is null)
+                Thread.Sleep(50);
+        }
+        if (window is null)
+            throw new InvalidOperationException("the game's window did not appear");
+        var root = ProcessRun.Output("xdotool", ["search", "--maxdepth", "0", "--name", ""], TimeSpan.FromSeconds(5), env)?
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? throw new InvalidOperationException("no root window");
+        // A window that never had focus counts as focused: it must have it once, then lose it.
+        Thread.Sleep(300);
+        ProcessRun.Output("xdotool", ["windowfocus", window], TimeSpan.FromSeconds(5), env);
+        Thread.Sleep(300);
+        ProcessRun.Output("xdotool", ["windowfocus", root], TimeSpan.FromSeconds(5), env);
+    }
+}

@@ -1,0 +1,68 @@
+using System.Text.Json;
+
+namespace Orvane.Wobbler.Bench;
+
+/// <summary>
+/// From starting the release build's process to the end of its first frame (the program's report
+/// gives the wall-clock time of that moment), headless or in a window.
+/// </summary>
+internal sealed class FirstFrameCase(bool windowed) : BenchCase
+{
+    private const int RunsPerRepeat = 3;
+
+    public override string Name => windowed ? "first-frame-windowed" : "first-frame-headless";
+
+    public override string What => windowed
+        ? "process start to the end of the first frame, in a window (release build)"
+        : "process start to the end of the first frame, headless (release build)";
+
+    public override CaseResult Run(BenchSettings settings)
+    {
+        var program = Programs.ReleaseBuild;
+        var env = windowed ? Desktop.Shared.Environment() : null;
+        var result = new CaseResult("ms");
+        // Warm-up by time: the disk cache holds the program's files afterwards, as on a player's second start.
+        var warm = System.Diagnostics.Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < settings.WarmupSeconds)
+            Once(program, env);
+        for (int r = 0; r < settings.Repeats; r++)
+        {
+            var samples = new List<double>();
+            for (int i = 0; i < RunsPerRepeat; i++)
+                samples.Add(Once(program, env));
+            result.AddRepeat(samples);
+        }
+        if (windowed)
+            result.Notes.Add($"{Name}: sound device {Desktop.Shared.SoundDevice}");
+        return result;
+    }
+
+    private double Once(string program, Dictionary<string, string?>? env)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "wobbler-bench-first-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var report = Path.Combine(folder, "report.json");
+            var args = new List<string> { "--frames", "1", "--data-dir", Path.Combine(folder, "data"), "--report", report };
+            if (!windowed)
+                args.Insert(0, "--headless");
+            double started = UnixMsNow();
+            if (ProcessRun.Output(program, args, TimeSpan.FromSeconds(60), env) is null)
+                throw new InvalidOperationException($"{Name}: the program failed");
+            var ended = JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("firstFrameUnixMs").GetDouble();
+            return ended - started;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    public static double UnixMsNow() => (DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
+}

@@ -1,0 +1,99 @@
+using System.Text.Json;
+
+namespace Orvane.Wobbler.Bench;
+
+/// <summary>
+/// A frame's work in a real window (input, the frame and its drawing, up to the swap), on the
+/// bench's own display and sound sink: the game (its Release build, capped at 60 with --fps) on
+/// the start window or riding with the autopilot, or the bare raylib program drawing what the
+/// game drew in those frames with one sound playing. Each repeat is one process that warms up
+/// for its first two seconds and is measured for the next five.
+/// </summary>
+internal sealed class WindowedFrameCase(string name, bool bare, bool ride, bool alsaNull = false) : BenchCase
+{
+    private const int Fps = 60;
+    private const double SecondsPerRun = 7.0;
+
+    public override string Name => name;
+
+    public override string What => WhatRuns + (alsaNull ? ", on ALSA's null device as CI has it" : "");
+
+    private string WhatRuns => (bare, ride) switch
+    {
+        (false, false) => "the game's start-window frame, windowed (work before the swap)",
+        (false, true) => "the game's ride frame in the busiest location, windowed, autopilot (work before the swap)",
+        (true, false) => "bare raylib drawing the start window's frame, one sound",
+        (true, true) => "bare raylib drawing a ride's frame in the busiest location, one sound",
+    };
+
+    public override CaseResult Run(BenchSettings settings)
+    {
+        var desktop = Desktop.Shared;
+        var env = desktop.Environment();
+        // No sound server to be found: the programs fall back to ALSA, whose default is the null device.
+        if (alsaNull)
+            env["PULSE_SERVER"] = "unix:/nonexistent";
+        string program = bare ? Programs.Bare : Programs.GameBuild;
+        string? drawList = bare ? (ride ? DrawLists.Ride : DrawLists.StartWindow) : null;
+        var result = new CaseResult("ms");
+        var streams = new List<int?>();
+        var fps = new List<double>();
+        for (int r = 0; r < settings.Repeats; r++)
+        {
+            var folder = Path.Combine(Path.GetTempPath(), "wobbler-bench-window-" + Guid.NewGuid().ToString("N"));
+            try
+            {
+                List<string> args;
+                string? report = null;
+                if (bare)
+                {
+                    args = [drawList!, SecondsPerRun.ToString(System.Globalization.CultureInfo.InvariantCulture)];
+                }
+                else
+                {
+                    report = Path.Combine(folder, "report.json");
+                    if (ride)
+                    {
+                        Directory.CreateDirectory(Path.Combine(folder, "data"));
+                        File.Copy(DrawLists.BusiestLocationStore, Path.Combine(folder, "data", Orvane.Engine.KeyValueStore.FileName));
+                    }
+                    args = ["--fps", Fps.ToString(), "--frames", ((int)(SecondsPerRun * Fps)).ToString(),
+                        "--data-dir", Path.Combine(folder, "data"), "--report", report, "--seed", "1"];
+                    if (ride)
+                        args.Add("--autopilot");
+                }
+                var output = ProcessRun.Output(program, args, TimeSpan.FromSeconds(120), env,
+                    whileRunning: () =>
+                    {
+                        Thread.Sleep(3000);
+                        streams.Add(desktop.Streams());
+                    }) ?? throw new InvalidOperationException($"{Name}: the program failed");
+                var figures = bare
+                    ? JsonDocument.Parse(output).RootElement
+                    : JsonDocument.Parse(File.ReadAllText(report!)).RootElement.GetProperty("window");
+                int frames = figures.GetProperty(bare ? "frames" : "steadyFrames").GetInt32();
+                result.Repeats.Add((figures.GetProperty("frameWorkMedianMs").GetDouble(), figures.GetProperty("frameWorkP99Ms").GetDouble(), frames));
+                fps.Add(figures.GetProperty("framesPerSecond").GetDouble());
+                if (!bare && ride && r == 0)
+                {
+                    var equipped = JsonDocument.Parse(File.ReadAllText(report!)).RootElement.GetProperty("profile").GetProperty("equipped");
+                    result.Notes.Add($"{Name}: location {equipped.GetProperty("location").GetString()}");
+                }
+            }
+            finally
+            {
+                try
+                {
+                    Directory.Delete(folder, recursive: true);
+                }
+                catch (IOException)
+                {
+                }
+            }
+        }
+        string seen = streams.All(s => s is null) ? "no stream count" : $"streams on the sink during the runs: {string.Join(",", streams)}";
+        string device = alsaNull ? "ALSA's null device (no clock)" : desktop.SoundDevice;
+        result.Notes.Add($"{Name}: {Stats.Median(fps):0.0} frames a second; sound device {device}; {(alsaNull ? "" : seen)}");
+        return result;
+    }
+}

@@ -1,0 +1,58 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Orvane.Engine;
+
+/// <summary>
+/// The assets of a kind (sprites, audio clips) that a loaded scene can use: those its objects'
+/// components hold in their editor-set fields (one, or an array or list of them), active objects
+/// and inactive ones alike, so a window can decode them before the frame that first needs them.
+/// </summary>
+public static class SceneAssets
+{
+    private static readonly ConcurrentDictionary<(Type Component, Type Asset), FieldInfo[]> Fields = new();
+
+    /// <summary>Adds the scene's assets of type <typeparamref name="T"/> to <paramref name="into"/> (no duplicates).</summary>
+    public static void Collect<T>(HashSet<T> into) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        var roots = new List<SceneObject>();
+        Engine.Roots.CopyTo(roots);
+        foreach (var root in roots)
+            Collect(root, into);
+    }
+
+    private static void Collect<T>(SceneObject obj, HashSet<T> into) where T : class
+    {
+        if (obj.IsDestroyed)
+            return;
+        foreach (var component in obj._components)
+        {
+            foreach (var field in Fields.GetOrAdd((component.GetType(), typeof(T)), static key => FindFields(key.Component, key.Asset)))
+            {
+                switch (field.GetValue(component))
+                {
+                    case T asset:
+                        into.Add(asset);
+                        break;
+                    case IEnumerable<T> assets:
+                        foreach (var a in assets)
+                            if (a is not null)
+                                into.Add(a);
+                        break;
+                }
+            }
+        }
+        var children = obj.Transform._children;
+        for (int i = 0; i < children.Count; i++)
+            Collect(children[i].SceneObject, into);
+    }
+
+    private static FieldInfo[] FindFields(Type component, Type asset)
+    {
+        var many = typeof(IEnumerable<>).MakeGenericType(asset);
+        return ComponentTypeInfo.Of(component).CopiedFields
+            .Where(f => f.FieldType == asset || many.IsAssignableFrom(f.FieldType))
+            .ToArray();
+    }
+}
