@@ -59,11 +59,16 @@ public static class GhostStore
         }
     }
 
-    /// <summary>An emptied track for the next ride to record into.</summary>
+    /// <summary>
+    /// An emptied track for the next ride to record into, with room made before the ride for a
+    /// ride as long as the best and a block more: only a ride that beats the best by over a minute
+    /// makes a block while it rides.
+    /// </summary>
     public static GhostTrack TakeRecording()
     {
         var track = _spare;
         track.Clear();
+        track.EnsureCapacity((Best?.Count ?? 0) + GhostTrack.PosesPerBlock);
         return track;
     }
 

@@ -48,6 +48,13 @@ public sealed class GhostTrack
         Distance = 0f;
     }
 
+    /// <summary>Makes the blocks for at least <paramref name="poses"/> poses now, so that recording that many makes none.</summary>
+    public void EnsureCapacity(int poses)
+    {
+        while (_blocks.Count * PosesPerBlock < poses)
+            _blocks.Add(new GhostPose[PosesPerBlock]);
+    }
+
     public void Add(in GhostPose pose)
     {
         int block = _count / PosesPerBlock;
