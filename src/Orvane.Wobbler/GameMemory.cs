@@ -41,6 +41,7 @@ internal static class GameMemory
         General.TimeController.ResetForTests();
         Orvane.General.TimeController.ResetForTests();
         GameRandom.ResetForTests();
+        Ride.Ghost.GhostStore.ResetForTests();
         AchievementsModel.ResetForTests();
         BestRidesModel.ResetForTests();
     }

@@ -14,6 +14,7 @@ internal static class StartWindowTemplate
     // Top bar (from the top-right corner).
     public static readonly Vector2 SoundButtonPosition = new(-100f, -100f);
     public static readonly Vector2 ArrowsButtonPosition = new(-270f, -100f);
+    public static readonly Vector2 GhostButtonPosition = new(-440f, -100f);
     public static readonly Vector2 SwitchButtonSize = new(150f, 150f);
 
     /// <summary>The logo's top edge, below the top bar.</summary>
@@ -52,6 +53,11 @@ internal static class StartWindowTemplate
     public static readonly Vector2 AchievementsButtonPosition = new(330f, -700f);
     public static readonly Vector2 BottomButtonSize = new(200f, 200f);
 
+    /// <summary>The best ride so far, between the shop and achievements buttons.</summary>
+    public static readonly Vector2 BestRowPosition = new(0f, -700f);
+    public static readonly Vector2 BestRowSize = new(440f, 90f);
+    public static readonly Vector2 BestIconSize = new(70f, 70f);
+
     public const string TapText = "TAP TO RIDE";
     public const string CardTitle = "HOW TO RIDE";
 
@@ -63,6 +69,7 @@ internal static class StartWindowTemplate
         CoinsCounterWidget.BuildInCorner(root);
         Switches.Sound(root, SoundButtonPosition, SwitchButtonSize, UiParts.TopRight);
         Switches.Arrows(root, ArrowsButtonPosition, SwitchButtonSize, UiParts.TopRight);
+        Switches.Ghost(root, GhostButtonPosition, SwitchButtonSize, UiParts.TopRight);
         UiParts.Picture("Logo", root, UiStyle.Sprites.LogoWobbler, LogoPosition, LogoSize, UiParts.Top, UiParts.Top);
 
         // Named so the autopilot can find a spot that starts the ride; it shows and catches nothing.
@@ -92,6 +99,10 @@ internal static class StartWindowTemplate
         window._shopButton = UiParts.Button("ShopButton", root, UiStyle.Sprites.ButtonShop, ShopButtonPosition, BottomButtonSize);
         window._achievementsButton = UiParts.Button("AchievementsButton", root, UiStyle.Sprites.ButtonAchievements,
             AchievementsButtonPosition, BottomButtonSize);
+
+        var best = BestRowWidget.Build(root, BestRowPosition, BestRowSize, BestIconSize,
+            labelWidth: BestRowSize.X - BestIconSize.X - BestRowWidget.Spacing, textSize: UiStyle.Type.Body, textColour: UiStyle.Palette.OnColour);
+        best.SceneObject.AddComponent<BestDistanceLabel>()._text = best;
         return window.SceneObject;
     }
 
