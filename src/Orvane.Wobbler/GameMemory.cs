@@ -35,8 +35,7 @@ internal static class GameMemory
         CoinsAnimator.ResetForTests();
         HintManager.ResetForTests();
         ScreenLocker.ResetForTests();
-        LooksLog.ResetForTests();
-        ShopMissingContent.ResetForTests();
+        MissingContent.ResetForTests();
         ScoresCounter.ResetForTests();
         General.TimeController.ResetForTests();
         Orvane.General.TimeController.ResetForTests();

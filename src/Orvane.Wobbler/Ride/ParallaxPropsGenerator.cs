@@ -1,3 +1,4 @@
+using Orvane.Wobbler.Framework;
 using System.Collections;
 using System.Numerics;
 using Orvane.Engine;
@@ -53,7 +54,7 @@ public sealed class ParallaxPropsGenerator : Component
             return;
         _propsParams.AddRange(Assets.LoadAll<ParallaxPropsParams>(_path));
         if (_propsParams.Count == 0)
-            LooksLog.Missing($"no props in \"{_path}\"");
+            MissingContent.Looks($"no props in \"{_path}\"");
         SpawnProps();
     }
 
@@ -63,7 +64,7 @@ public sealed class ParallaxPropsGenerator : Component
             return;
         if (_spriteTemplate == null)
         {
-            LooksLog.Missing($"no prop template for \"{_path}\"");
+            MissingContent.Looks($"no prop template for \"{_path}\"");
             return;
         }
         // Runs at once up to its first pause.
@@ -164,7 +165,7 @@ public sealed class ParallaxPropsGenerator : Component
     {
         if (SortingLayers.All.Contains(props.SortingLayer))
             return SortingLayers.IndexOf(props.SortingLayer);
-        LooksLog.Missing($"no sorting layer \"{props.SortingLayer}\" for the props in \"{_path}\" (they draw in the template's)");
+        MissingContent.Looks($"no sorting layer \"{props.SortingLayer}\" for the props in \"{_path}\" (they draw in the template's)");
         return _spriteTemplate.SortingLayer;
     }
 }
