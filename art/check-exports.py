@@ -23,7 +23,7 @@ EFFECTS = [
     "CoinsGet", "Counter", "ShopBuyItem", "FallHappy", "FallSad",
     # more effects
     "Shine1", "Shine2", "Shine3", "Shine4", "WheelLoop", "WindGust", "Crash", "Coin", "CoinTick",
-    "Lose", "Equip", "Achievement",
+    "Lose", "Equip", "Achievement", "NewBest",
 ]
 MUSIC = ["City", "Sweet", "Royal", "SweetBlue", "Space"]
 

@@ -174,6 +174,18 @@ make_effects() {
   mix "$tmp/Achievement.raw.wav" "$tmp/a_arp.wav" "$tmp/a_spp.wav"; finish Achievement -2
 
   # --- the ride -------------------------------------------------------------------------------
+  # NewBest: passing the best ride, mid-ride: a bright rising fanfare with a shimmer, short enough
+  # to sit over the wheel's rumble.
+  parts=(); i=0
+  for n in %3 %7 %10 %15; do
+    tone "$tmp/nb$i.wav" 0.08 square "$n" triangle "%$(( ${n#%} + 12 ))" remix - lowpass 4000 fade q 0.002 0.08 0.03; parts+=("$tmp/nb$i.wav"); i=$((i+1))
+  done
+  tone "$tmp/nb_end.wav" 0.7 square %19 triangle %31 remix - lowpass 4000 tremolo 9 25 fade q 0.003 0.7 0.55
+  sox "${parts[@]}" "$tmp/nb_end.wav" "$tmp/nb_arp.wav"
+  tone "$tmp/nb_sp.wav" 0.7 sine %36 sine %43 remix - tremolo 24 80 fade q 0.02 0.7 0.6 vol 0.22
+  sox "$tmp/nb_sp.wav" "$tmp/nb_spp.wav" pad 0.3 0
+  mix "$tmp/NewBest.raw.wav" "$tmp/nb_arp.wav" "$tmp/nb_spp.wav"; finish NewBest -2
+
   # FallHappy: a cartoon "boing" as the rider bumps the ground.
   tone "$tmp/f1.wav" 0.55 sine 620:170 triangle 310:85 remix - tremolo 14 70 fade q 0.003 0.55 0.35
   tone "$tmp/f2.wav" 0.12 sine 120-40 fade q 0.001 0.12 0.1

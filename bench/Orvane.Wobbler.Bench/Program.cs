@@ -11,11 +11,14 @@ var cases = new List<BenchCase>
     new IsolatedCase(new EngineFrameCase()),
     new IsolatedCase(new PresentationFrameCase()),
     new IsolatedCase(new RideFrameCase()),
+    new IsolatedCase(new RideFrameCase(ghost: false)),
+    new IsolatedCase(new GhostRecordCase()),
     new IsolatedCase(new EventBusCase(bus: true)),
     new IsolatedCase(new EventBusCase(bus: false)),
     new IsolatedCase(new SaveLoadCase(save: true)),
     new IsolatedCase(new SaveLoadCase(save: false)),
     new IsolatedCase(new ShopTabSwitchCase()),
+    new AutopilotSkillCase(),
     new FirstFrameCase(windowed: false),
     new FirstFrameCase(windowed: true),
     new IdleRateCase(),
@@ -30,7 +33,6 @@ var cases = new List<BenchCase>
 // Not timings, so not in the table unless named.
 var onRequest = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
-    ["autopilot-medians"] = AutopilotMediansBench.Run,
 };
 
 var settings = args.Contains("--quick") ? BenchSettings.Quick : BenchSettings.Default;

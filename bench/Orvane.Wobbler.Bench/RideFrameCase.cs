@@ -3,6 +3,7 @@ using Orvane.Engine;
 using Orvane.Wobbler.Content.Background;
 using Orvane.Wobbler.Data;
 using Orvane.Wobbler.Framework.Windows;
+using Orvane.Wobbler.Ride.Ghost;
 using Orvane.Wobbler.UI;
 
 namespace Orvane.Wobbler.Bench;
@@ -15,8 +16,12 @@ namespace Orvane.Wobbler.Bench;
 /// things up once). Bytes count on the frames whose distance text did not change (a new text is a
 /// new string), less the physics library's own, which are given apart. The frames that start a
 /// ride (and scatter its props) are given apart too.
+/// <para>
+/// From the second ride on, the first ride's ghost rides along (the first ride is the best so
+/// far); the "no-ghost" variant has it switched off, so the two rows show what drawing it costs.
+/// </para>
 /// </summary>
-internal sealed class RideFrameCase : FrameCase
+internal sealed class RideFrameCase(bool ghost = true) : FrameCase
 {
     private const float SettleSeconds = 2f;
 
@@ -35,9 +40,13 @@ internal sealed class RideFrameCase : FrameCase
     private long _stepStart;
     private double _lastMicros;
 
-    public override string Name => "ride-frame";
+    private long _ghostFrames;
 
-    public override string What => "a ride's frame in the busiest location, headless, drawn into nothing, autopilot (bytes: game and engine)";
+    public override string Name => ghost ? "ride-frame" : "ride-frame-no-ghost";
+
+    public override string What => ghost
+        ? "a ride's frame in the busiest location, headless, drawn into nothing, autopilot, the best ride's ghost along (bytes: game and engine)"
+        : "the same without the ghost (switched off)";
 
     protected override long ExcludedBytes => Physics.LibraryAllocatedBytes;
 
@@ -51,6 +60,7 @@ internal sealed class RideFrameCase : FrameCase
         };
         _session.Host.Step();
         PlayerProfile.GameItems.SetLocation(BackgroundContent.BusiestLocation);
+        GhostStore.IsShown = ghost;
     }
 
     protected override void BeforeFrame()
@@ -75,6 +85,8 @@ internal sealed class RideFrameCase : FrameCase
         if (!_riding || !IsRiding || Time.Now - _rideStart < SettleSeconds)
             return false;
         _drawnSprites += _draw.Sprites - _spritesBefore;
+        if (SceneObject.FindFirst<GhostRider>() is { IsRiding: true })
+            _ghostFrames++;
         _lastText = _text;
         _text = UIManager.Instance!.GetWindow<GameplayWindow>()!._distanceText.Text;
         _libraryBytes += Physics.LibraryAllocatedBytes - _libraryBefore;
@@ -92,10 +104,11 @@ internal sealed class RideFrameCase : FrameCase
     public override CaseResult Run(BenchSettings settings)
     {
         var result = base.Run(settings);
-        result.Notes.Add($"ride-frame: location {BackgroundContent.BusiestLocation}, {(double)_drawnSprites / Math.Max(1, _libraryFrames):0.0} sprites drawn a frame; " +
+        result.Notes.Add($"{Name}: location {BackgroundContent.BusiestLocation}, {(double)_drawnSprites / Math.Max(1, _libraryFrames):0.0} sprites drawn a frame, " +
+                         $"the ghost along in {100.0 * _ghostFrames / Math.Max(1, _libraryFrames):0}% of the frames; " +
                          $"the physics library's own steps allocated {(double)_libraryBytes / Math.Max(1, _libraryFrames):0.0} bytes a frame besides (not in the bytes column)");
         if (_starts.Count > 0)
-            result.Notes.Add($"ride-frame: the frame that starts a ride (props scattered), median {Stats.Median(_starts) / 1000.0:0.0} ms over {_starts.Count} rides");
+            result.Notes.Add($"{Name}: the frame that starts a ride (props scattered), median {Stats.Median(_starts) / 1000.0:0.0} ms over {_starts.Count} rides");
         return result;
     }
 

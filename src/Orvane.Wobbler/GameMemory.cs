@@ -36,12 +36,12 @@ internal static class GameMemory
         HintManager.ResetForTests();
         ScreenLocker.ResetForTests();
         RidePause.ResetForTests();
-        LooksLog.ResetForTests();
-        ShopMissingContent.ResetForTests();
+        MissingContent.ResetForTests();
         ScoresCounter.ResetForTests();
         General.TimeController.ResetForTests();
         Orvane.General.TimeController.ResetForTests();
         GameRandom.ResetForTests();
+        Ride.Ghost.GhostStore.ResetForTests();
         AchievementsModel.ResetForTests();
         BestRidesModel.ResetForTests();
     }

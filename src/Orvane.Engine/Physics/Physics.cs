@@ -27,6 +27,12 @@ public static class Physics
     }
 
     /// <summary>
+    /// After every fixed step, once the transforms follow their bodies and before the step's
+    /// contacts are delivered: for what must see each step's poses (a recording of the ride).
+    /// </summary>
+    public static event Action? Stepped;
+
+    /// <summary>
     /// Draw bodies between their last two steps (on by default): the frames between steps then
     /// show motion instead of repeating a picture. Late updates and drawing see the drawn pose;
     /// everything else sees the stepped one. A setting of the process: a host start keeps it.
@@ -64,6 +70,7 @@ public static class Physics
         _structureDirty = false;
         StepCount = 0;
         LibraryAllocatedBytes = 0;
+        Stepped = null;
     }
 
     internal static void Register(RigidBody body)
@@ -143,6 +150,14 @@ public static class Physics
         StepCount++;
         for (int i = 0; i < Bodies.Count; i++)
             Bodies[i].AfterStep();
+        try
+        {
+            Stepped?.Invoke();
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Exception(ex, "physics step listener");
+        }
         DeliverContacts();
     }
 

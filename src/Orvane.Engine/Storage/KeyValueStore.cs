@@ -168,6 +168,63 @@ public sealed class KeyValueStore
         }
     }
 
+    /// <summary>
+    /// Replaces the file <paramref name="fileName"/> in the store's folder the way the store saves
+    /// itself: the bytes go to a new temporary file beside it, which is flushed, then renamed over
+    /// the old one, and the folder is flushed; a reader sees the old file or the whole new one.
+    /// A failure is logged as an error and reported as false, the old file left as it was. An
+    /// in-memory store has no folder and writes nothing (false). The name is a plain file name.
+    /// </summary>
+    public bool WriteFile(string fileName, ReadOnlySpan<byte> bytes)
+    {
+        if (string.IsNullOrEmpty(fileName) || Path.GetFileName(fileName) != fileName || fileName is "." or ".." ||
+            fileName.StartsWith(FileName, StringComparison.Ordinal))
+            throw new ArgumentException($"\"{fileName}\" is not a file name of its own in the store's folder", nameof(fileName));
+        if (DataDir is null)
+            return false;
+        var path = Path.Combine(DataDir, fileName);
+        string? temp = null;
+        try
+        {
+            Directory.CreateDirectory(DataDir);
+            for (var n = 1; temp is null; n++)
+            {
+                var candidate = $"{path}{TempSuffix}-{n}";
+                Stream stream;
+                try
+                {
+                    stream = _files.CreateNew(candidate);
+                }
+                catch (IOException) when (n < MaxTempNumber && File.Exists(candidate))
+                {
+                    // Left by a write that a crash cut short: older than these bytes, so it goes.
+                    TryDelete(candidate);
+                    continue;
+                }
+                temp = candidate;
+                using (stream)
+                {
+                    stream.Write(bytes);
+                    if (stream is FileStream file)
+                        file.Flush(flushToDisk: true);
+                    else
+                        stream.Flush();
+                }
+            }
+            _files.Move(temp, path, overwrite: true);
+            temp = null;
+            _files.SyncDirectory(DataDir);
+            return true;
+        }
+        catch (Exception ex) when (IsFileFailure(ex))
+        {
+            EngineLog.Error($"Could not write {path}: {ex.Message}");
+            if (temp is not null)
+                TryDelete(temp);
+            return false;
+        }
+    }
+
     /// <summary>Writes <see cref="Save"/> only when something changed since the file was last written or read.</summary>
     public bool SaveChanges() => !HasUnsavedChanges || Save();
 

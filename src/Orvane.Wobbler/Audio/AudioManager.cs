@@ -126,12 +126,12 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
         var holder = ItemsInfoHolder.Instance;
         if (holder == null)
         {
-            LooksLog.Missing($"no items info holder to find the music of location {location}");
+            MissingContent.Looks($"no items info holder to find the music of location {location}");
             return null;
         }
         var path = holder.LocationsStorage.GetLocationSoundPath(location);
         if (path is null)
-            LooksLog.Missing($"location {location} has no music");
+            MissingContent.Looks($"location {location} has no music");
         return path;
     }
 

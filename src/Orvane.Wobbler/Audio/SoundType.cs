@@ -16,4 +16,6 @@ public enum SoundType
     FallHappy = 12,
     FallSad = 13,
     Achievement = 14,
+    /// <summary>Passing the best ride, while the ride goes on.</summary>
+    NewBest = 15,
 }

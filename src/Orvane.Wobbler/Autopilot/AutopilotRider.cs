@@ -13,8 +13,16 @@ namespace Orvane.Wobbler.Autopilot;
 /// A built-in rider that plays only through the input layer, as a player would: it taps a free
 /// spot to start, holds the left or right half of the screen to balance, taps the restart button
 /// after a fall, declines the rating prompt and the update window, closes a rewarded video and
-/// clicks to go on when a ride was paused. It sees the vehicle's lean about a reaction time late
-/// and decides a few dozen times a second, so it rides well but the wind still ends its rides.
+/// clicks to go on when a ride was paused. It sees the vehicle's lean and speed about a reaction
+/// time late and decides a few dozen times a second, so it rides well but the wind still ends its
+/// rides.
+/// <para>
+/// It rides to go far quickly, as a good player does: it keeps the frame leaning forward, more
+/// while it is slow (a lean is what speeds the vehicle up) and less as it nears its cruising speed,
+/// and leans back to brake when a gust has shoved it past that. It cruises below the wheel's top
+/// speed by about one gust: a gust from behind then leaves it just short of the speed at which the
+/// wheel can no longer run under a forward lean.
+/// </para>
 /// Call <see cref="BeforeFrame"/> once before every frame.
 /// </summary>
 public sealed class AutopilotRider
@@ -32,10 +40,19 @@ public sealed class AutopilotRider
     private const float SpinGain = 0.22f;
     private const float Deadband = 1.5f;
 
+    /// <summary>World units a second it rides at: 10.5 m/s.</summary>
+    private const float CruiseSpeed = 21f;
+    /// <summary>Degrees of forward lean it holds at its cruising speed.</summary>
+    private const float CruiseLean = 3f;
+    /// <summary>Degrees more of lean for each unit a second short of the cruising speed (less, or back, past it).</summary>
+    private const float LeanPerSpeed = 0.7f;
+    /// <summary>The steepest lean it asks for, either way: far from where the frame can no longer be caught.</summary>
+    private const float MaxLean = 8f;
+
     private readonly bool _steers;
     private readonly Random _random;
     private readonly float _reaction;
-    private readonly List<(float Time, float Lean, float Spin)> _seen = new(256);
+    private readonly List<(float Time, float Lean, float Spin, float Speed)> _seen = new(256);
 
     private int _side;
     private float _nextDecision;
@@ -134,7 +151,7 @@ public sealed class AutopilotRider
             body = controller._rigidbody;
         float now = Time.Now;
         float lean = Angles.Signed(body.Rotation);
-        _seen.Add((now, lean, body.AngularVelocity));
+        _seen.Add((now, lean, body.AngularVelocity, controller._rigidbody.Velocity.X));
         if (now < _nextDecision)
         {
             Hold();
@@ -150,10 +167,12 @@ public sealed class AutopilotRider
             index++;
         if (index > 0)
             _seen.RemoveRange(0, index);
-        var (_, seenLean, seenSpin) = _seen[0];
+        var (_, seenLean, seenSpin, seenSpeed) = _seen[0];
 
-        // Counter-clockwise is a lean to the left: push the wheel under the top by holding that side.
-        float urge = LeanGain * seenLean + SpinGain * seenSpin;
+        // Forward is to the right, a clockwise (negative) lean. Counter-clockwise of the lean it
+        // wants is too far left: push the wheel under the top by holding that side.
+        float wanted = -Math.Clamp(CruiseLean + LeanPerSpeed * (CruiseSpeed - seenSpeed), -MaxLean, MaxLean);
+        float urge = LeanGain * (seenLean - wanted) + SpinGain * seenSpin;
         if (urge > Deadband)
             _side = -1;
         else if (urge < -Deadband)

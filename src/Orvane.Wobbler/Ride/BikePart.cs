@@ -1,3 +1,4 @@
+using Orvane.Wobbler.Framework;
 using System.Numerics;
 using Orvane.Engine;
 using Orvane.Wobbler.Configs;
@@ -53,7 +54,7 @@ public sealed class BikePart : Component
         if (item is null)
         {
             // The picture the vehicle was built with stays; nothing else of the item can show.
-            LooksLog.Missing($"no looks for the {_part} of collection {collection}");
+            MissingContent.Looks($"no looks for the {_part} of collection {collection}");
             if (_extraSprite != null)
                 _extraSprite.SceneObject.SetActive(false);
             return;

@@ -3,6 +3,7 @@ using Orvane.Wobbler.Audio;
 using Orvane.Wobbler.Configs;
 using Orvane.Wobbler.Data;
 using Orvane.Wobbler.Framework.Events;
+using Orvane.Wobbler.Framework;
 
 namespace Orvane.Wobbler.Ride;
 
@@ -54,7 +55,7 @@ public sealed class LocationHolder : Component
         if (_locations.TryGetValue(location, out var background))
             background.SetActive(true);
         else
-            LooksLog.Missing($"no background for location {location}");
+            MissingContent.Looks($"no background for location {location}");
         // The music follows the background: it changes where and when the background does.
         var audio = AudioManager.Instance;
         if (audio != null)

@@ -1,3 +1,4 @@
+using Orvane.Wobbler.Framework;
 using System.Numerics;
 using Orvane.Engine;
 using Orvane.Wobbler.Framework.Events;
@@ -106,7 +107,7 @@ public sealed class ParallaxItem : Component
         var sprite = _spriteRenderer == null ? null : _spriteRenderer.Sprite;
         if (sprite is null)
         {
-            LooksLog.Missing($"no tile picture for the scenery layer \"{Name}\"");
+            MissingContent.Looks($"no tile picture for the scenery layer \"{Name}\"");
             return 0f;
         }
         return sprite.Width / sprite.PixelsPerUnit * 0.5f;

@@ -1,3 +1,4 @@
+using Orvane.Wobbler.Framework;
 using System.Collections;
 using System.Numerics;
 using Orvane.Engine;
@@ -15,6 +16,10 @@ namespace Orvane.Wobbler.Ride;
 /// thousands that a long ride needs would stall the frame the ride starts on, and those far out of
 /// sight can wait a few frames.
 /// </para>
+/// <para>
+/// A ride that gets within <c>_extendAhead</c> of the last props on one side gets as many again
+/// beyond them on that side, so that however far a good rider goes the scenery never runs out.
+/// </para>
 /// </summary>
 public sealed class ParallaxPropsGenerator : Component
 {
@@ -29,7 +34,14 @@ public sealed class ParallaxPropsGenerator : Component
 
     internal SpriteRenderer _spriteTemplate = null!;
 
+    /// <summary>World units from the camera to the last props on a side at which more are made; 0: never.</summary>
+    internal float _extendAhead;
+
     private readonly List<ParallaxPropsParams> _propsParams = new();
+    private float[] _rightReach = [];
+    private float[] _leftReach = [];
+    private int[] _layers = [];
+    private bool _spawning;
 
     protected override void OnEnabled() =>
         EventObserversDisposer.BindEventObserver(this, new GameEventObserver<GameStartedEvent>(OnGameStarted));
@@ -42,7 +54,7 @@ public sealed class ParallaxPropsGenerator : Component
             return;
         _propsParams.AddRange(Assets.LoadAll<ParallaxPropsParams>(_path));
         if (_propsParams.Count == 0)
-            LooksLog.Missing($"no props in \"{_path}\"");
+            MissingContent.Looks($"no props in \"{_path}\"");
         SpawnProps();
     }
 
@@ -52,7 +64,7 @@ public sealed class ParallaxPropsGenerator : Component
             return;
         if (_spriteTemplate == null)
         {
-            LooksLog.Missing($"no prop template for \"{_path}\"");
+            MissingContent.Looks($"no prop template for \"{_path}\"");
             return;
         }
         // Runs at once up to its first pause.
@@ -61,10 +73,12 @@ public sealed class ParallaxPropsGenerator : Component
 
     private IEnumerator Spawning()
     {
-        var layers = new int[_propsParams.Count];
-        var reach = new float[_propsParams.Count];
+        _spawning = true;
+        _layers = new int[_propsParams.Count];
+        _rightReach = new float[_propsParams.Count];
+        _leftReach = new float[_propsParams.Count];
         for (int k = 0; k < _propsParams.Count; k++)
-            layers[k] = LayerOf(_propsParams[k]);
+            _layers[k] = LayerOf(_propsParams[k]);
         int made = 0;
         for (int i = 0; i < _count - 1; i++)
         {
@@ -73,10 +87,11 @@ public sealed class ParallaxPropsGenerator : Component
                 var props = _propsParams[k];
                 if (props.Sprite is null)
                     continue;
-                float b = reach[k] + GameRandom.SceneryRange(props.MinDistance, props.MaxDistance);
-                Spawn(props, layers[k], b);
-                Spawn(props, layers[k], -b);
-                reach[k] = b;
+                float b = _rightReach[k] + GameRandom.SceneryRange(props.MinDistance, props.MaxDistance);
+                Spawn(props, _layers[k], b);
+                Spawn(props, _layers[k], -b);
+                _rightReach[k] = b;
+                _leftReach[k] = b;
                 made += 2;
                 if (made >= PropsPerFrame)
                 {
@@ -85,6 +100,57 @@ public sealed class ParallaxPropsGenerator : Component
                 }
             }
         }
+        _spawning = false;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_spawning || _extendAhead <= 0f || _rightReach.Length == 0)
+            return;
+        var camera = Camera.Main;
+        if (camera == null)
+            return;
+        float x = camera!.Transform.Position.X;
+        if (x > Nearest(_rightReach) - _extendAhead)
+            StartRoutine(Extending(_rightReach, 1f));
+        else if (-x > Nearest(_leftReach) - _extendAhead)
+            StartRoutine(Extending(_leftReach, -1f));
+    }
+
+    /// <summary>Another <c>_count</c> − 1 props of every kind beyond the last ones on one side.</summary>
+    private IEnumerator Extending(float[] reach, float side)
+    {
+        _spawning = true;
+        int made = 0;
+        for (int i = 0; i < _count - 1; i++)
+        {
+            for (int k = 0; k < _propsParams.Count; k++)
+            {
+                var props = _propsParams[k];
+                if (props.Sprite is null)
+                    continue;
+                reach[k] += GameRandom.SceneryRange(props.MinDistance, props.MaxDistance);
+                Spawn(props, _layers[k], side * reach[k]);
+                if (++made >= PropsPerFrame)
+                {
+                    made = 0;
+                    yield return null;
+                }
+            }
+        }
+        _spawning = false;
+    }
+
+    /// <summary>How far the props reach on a side: as far as the kind that ends first.</summary>
+    private float Nearest(float[] reach)
+    {
+        float nearest = float.MaxValue;
+        for (int k = 0; k < reach.Length; k++)
+        {
+            if (_propsParams[k].Sprite is not null)
+                nearest = MathF.Min(nearest, reach[k]);
+        }
+        return nearest;
     }
 
     private void Spawn(ParallaxPropsParams props, int layer, float x)
@@ -99,7 +165,7 @@ public sealed class ParallaxPropsGenerator : Component
     {
         if (SortingLayers.All.Contains(props.SortingLayer))
             return SortingLayers.IndexOf(props.SortingLayer);
-        LooksLog.Missing($"no sorting layer \"{props.SortingLayer}\" for the props in \"{_path}\" (they draw in the template's)");
+        MissingContent.Looks($"no sorting layer \"{props.SortingLayer}\" for the props in \"{_path}\" (they draw in the template's)");
         return _spriteTemplate.SortingLayer;
     }
 }

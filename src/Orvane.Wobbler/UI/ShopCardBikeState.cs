@@ -1,3 +1,4 @@
+using Orvane.Wobbler.Framework;
 using System.Globalization;
 using System.Numerics;
 using Orvane.Engine;
@@ -56,7 +57,7 @@ public sealed class ShopCardBikeState : ShopCardStateBase
         var item = holder == null ? null : holder.ItemsInfoStorage.GetGameItem(itemConfig);
         if (item is null)
         {
-            ShopMissingContent.Report($"item {itemConfig.ID} ({itemConfig.ItemType} {itemConfig.CollectionType}) has no looks; its card shows no picture");
+            MissingContent.Shop($"item {itemConfig.ID} ({itemConfig.ItemType} {itemConfig.CollectionType}) has no looks; its card shows no picture");
             return;
         }
         looks.Picture = LoadSprite(item.SpritePath);

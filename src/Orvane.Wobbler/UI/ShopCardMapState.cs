@@ -1,5 +1,6 @@
 using Orvane.Wobbler.Configs;
 using Orvane.Wobbler.Data;
+using Orvane.Wobbler.Framework;
 
 namespace Orvane.Wobbler.UI;
 
@@ -30,7 +31,7 @@ public sealed class ShopCardMapState : ShopCardStateBase
         var holder = ItemsInfoHolder.Instance;
         var location = holder == null ? null : holder.LocationsStorage.GetLocationItem(itemConfig.CollectionType);
         if (location is null)
-            ShopMissingContent.Report($"location {itemConfig.CollectionType} (item {itemConfig.ID}) has no entry; its card shows no picture");
+            MissingContent.Shop($"location {itemConfig.CollectionType} (item {itemConfig.ID}) has no entry; its card shows no picture");
         else
             looks.Picture = LoadSprite(location.SpritePath);
     }

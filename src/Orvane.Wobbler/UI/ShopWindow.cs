@@ -2,6 +2,7 @@ using Orvane.Engine;
 using Orvane.Wobbler.Audio;
 using Orvane.Wobbler.Configs;
 using Orvane.Wobbler.Framework.Windows;
+using Orvane.Wobbler.Framework;
 
 namespace Orvane.Wobbler.UI;
 
@@ -72,7 +73,7 @@ public sealed class ShopWindow : BaseWindow, IDialogWindow
         {
             if (_shopWindowCardTemplate == null)
             {
-                ShopMissingContent.Report("the window has no card template; it shows no cards");
+                MissingContent.Shop("the window has no card template; it shows no cards");
                 break;
             }
             _cards.Add(SceneObject.Copy(_shopWindowCardTemplate, _content));
@@ -87,7 +88,7 @@ public sealed class ShopWindow : BaseWindow, IDialogWindow
         var sprite = index >= 0 && index < _selectedTabSprites.Count ? _selectedTabSprites[index] : null;
         if (sprite is null)
         {
-            ShopMissingContent.Report($"tab {SelectedTab.Type} has no background; the previous one stays");
+            MissingContent.Shop($"tab {SelectedTab.Type} has no background; the previous one stays");
             return;
         }
         _bgImage.Sprite = sprite;

@@ -136,7 +136,7 @@ public sealed class ParallaxTests : IDisposable
     }
 
     /// <summary>A props generator reading <paramref name="path"/>, whose one props description (if registered) spawns gaps of 2 to 3.</summary>
-    private List<SpriteRenderer> SpawnProps(string path, int count, int frames = 0)
+    private List<SpriteRenderer> SpawnProps(string path, int count, int frames = 0, float extendAhead = 0f)
     {
         _game.RegisterTemplate("Parallax/Test/Stone", () => new ParallaxPropsParams
         {
@@ -154,6 +154,7 @@ public sealed class ParallaxTests : IDisposable
             var generator = new SceneObject("Props").AddComponent<ParallaxPropsGenerator>();
             generator._path = path;
             generator._count = count;
+            generator._extendAhead = extendAhead;
             generator._spriteTemplate = Assets.Load<SceneObject>("Prefabs/Test/Prop")!.GetComponent<SpriteRenderer>()!;
         });
         _game.Host.Step();
@@ -221,5 +222,35 @@ public sealed class ParallaxTests : IDisposable
 
         Assert.Equal(798, props.Count);
         Assert.InRange(WorldRenderer.DrawnLastFrame, 1, 6);
+    }
+
+    [Fact]
+    public void A_ride_nearing_the_last_props_on_one_side_gets_as_many_again_beyond_them_there()
+    {
+        GameRandom.Seed(4);
+        var start = SpawnProps("Parallax/Test", 4, extendAhead: 5f);
+        float rightEnd = start.Max(p => p.Transform.Position.X);
+        _game.Host.StepFrames(3);
+        Assert.Equal(6, Props().Count);
+
+        CameraTransform.Position = new Vector2(rightEnd - 4f, 0f);
+        _game.Host.StepFrames(3);
+        var props = Props();
+        var right = props.Select(p => p.Transform.Position.X).Where(x => x > 0f).Order().ToList();
+        Assert.Equal(6, right.Count);
+        Assert.Equal(3, props.Count(p => p.Transform.Position.X < 0f));
+        var gaps = right.Zip(right.Prepend(0f), (b, a) => b - a).ToList();
+        Assert.All(gaps, gap => Assert.InRange(gap, 2f, 3f));
+
+        // Still short of the new end: nothing more.
+        _game.Host.StepFrames(3);
+        Assert.Equal(9, Props().Count);
+    }
+
+    private static List<SpriteRenderer> Props()
+    {
+        var props = new List<SpriteRenderer>();
+        SceneObject.FindAll(props);
+        return props;
     }
 }

@@ -51,6 +51,11 @@ internal sealed class RideGame : IDisposable
 
     public HeadlessHost Host => _game.Host;
 
+    /// <summary>The data folder of this game (the store, the ghost).</summary>
+    public string DataDir => _game.DataDir;
+
+    public IReadOnlyList<string> Warnings => _game.Messages(LogSeverity.Warning);
+
     public float FrameTime { get; }
 
     public PlayerController Controller { get; }

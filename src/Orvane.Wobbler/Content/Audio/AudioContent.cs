@@ -31,6 +31,7 @@ public static class AudioContent
         (SoundType.CoinsGet, 0.9f),
         (SoundType.FallHappy, 1f),
         (SoundType.FallSad, 1f),
+        (SoundType.NewBest, 0.9f),
     ];
 
     /// <summary>Every sound effect the game plays.</summary>
@@ -38,7 +39,7 @@ public static class AudioContent
     [
         SoundType.WindowOpen, SoundType.WindowClose, SoundType.ShopOpen, SoundType.ShopClose,
         SoundType.ShopTabSwitch, SoundType.ButtonClick, SoundType.CoinsGet, SoundType.Counter,
-        SoundType.ShopBuyItem, SoundType.FallHappy, SoundType.FallSad, SoundType.Achievement,
+        SoundType.ShopBuyItem, SoundType.FallHappy, SoundType.FallSad, SoundType.Achievement, SoundType.NewBest,
     ];
 
     /// <summary>

@@ -59,6 +59,12 @@ public static class BackgroundContent
     /// <summary>How far the props reach each way: 5 km at two units a metre, for the longest rides.</summary>
     public const float PropsReach = 10000f;
 
+    /// <summary>
+    /// A ride that gets this near the end of the props on a side (a minute at a good rider's speed)
+    /// gets as many again beyond them; far out of sight, and never all on one frame.
+    /// </summary>
+    public const float PropsExtendAhead = 1200f;
+
     // Draw order, back to front: the sky, far, near and the props on the background layer, then
     // the ground in front of them (its kerb hides the layers' and props' feet), then the vehicle.
     private const int SkyOrder = 0;
@@ -174,6 +180,7 @@ public static class BackgroundContent
         var props = new SceneObject("Props", root.Transform).AddComponent<ParallaxPropsGenerator>();
         props._path = PropsPath(scenery.Location);
         props._count = PropsCount(scenery);
+        props._extendAhead = PropsExtendAhead;
         props._spriteTemplate = Assets.Load<SceneObject>(PropTemplatePath)?.GetComponent<SpriteRenderer>()!;
         return root;
     }

@@ -3,7 +3,9 @@ using Orvane.Engine;
 using Orvane.Wobbler.Audio;
 using Orvane.Wobbler.Configs;
 using Orvane.Wobbler.Content.Background;
+using Orvane.Wobbler.Content.Windows;
 using Orvane.Wobbler.Ride;
+using Orvane.Wobbler.Ride.Ghost;
 using RideTimer = Orvane.Wobbler.General.TimeController;
 using FrameworkClock = Orvane.General.TimeController;
 
@@ -21,6 +23,11 @@ public static class RideContent
     // Camera: about 10 units top to bottom; the backgrounds put the track line 30.2 % up the view.
     public const float CameraSize = 5f;
     public const float CameraHeight = CameraSize * 2f * (0.5f - 0.302f);
+    // At a good rider's 20 units a second the view looks 1.6 units ahead: the vehicle then sits
+    // about a quarter of a portrait window back from the middle, with the track ahead in view.
+    public const float CameraLookAheadSeconds = 0.08f;
+    public const float CameraMaxLookAhead = 1.6f;
+    public const float CameraLookAheadEase = 0.8f;
 
     // The vehicle, in units above the track or along the stick from the axle.
     public const float BikePixelsPerUnit = 512f;
@@ -47,6 +54,23 @@ public static class RideContent
     // Wind gusts: streaks that cross the view, started just beyond its left (or right) edge.
     public const float WindEffectX = 3.6f;
     public const float WindPixelsPerUnit = 256f;
+
+    // Where the best ride ended: a flag on the track on each side of the start, behind the vehicle.
+    public const string BestFlagSpritePath = "Sprites/Track/best_flag";
+    public const float BestFlagPixelsPerUnit = 256f;
+    private static readonly Vector2 BestFlagPivot = new(0.5f, 12f / 640f);
+    private const int BestFlagOrder = -40;
+
+    // Passing the best: confetti and stars from about the rider's height, travelling with the vehicle.
+    public const float RecordBurstHeight = 2.2f;
+    public const int RecordConfettiCount = 36;
+    public const int RecordStarCount = 14;
+    public const string ConfettiSpritePath = "Sprites/FX/confetti";
+    public const string StarSpritePath = "Sprites/FX/star";
+
+    // The ghost of the best ride: the vehicle's pictures, faint and a little blue, behind the vehicle.
+    public static readonly Color GhostTint = new(0.75f, 0.85f, 1f, 0.4f);
+    private const int GhostOrderBase = 1;
 
     public const string WheelSpritePath = "Sprites/Bike/StartBike/wheel";
     public const string StickSpritePath = "Sprites/Bike/StartBike/stick";
@@ -88,10 +112,19 @@ public static class RideContent
         var locations = BackgroundContent.BuildHolder();
         var bike = BuildBike();
         var ground = BuildGround(bike.WheelBody.Transform);
-        camera.GetComponent<RideCamera>()!._target = bike.WheelBody.Transform;
+        var follow = camera.GetComponent<RideCamera>()!;
+        follow._target = bike.WheelBody.Transform;
+        follow._speedSource = bike.WheelBody;
+        follow._lookAheadSeconds = CameraLookAheadSeconds;
+        follow._maxLookAhead = CameraMaxLookAhead;
+        follow._lookAheadEase = CameraLookAheadEase;
 
         var counter = new SceneObject("ScoresCounter").AddComponent<ScoresCounter>();
         counter._wheel = bike.WheelBody.Transform;
+
+        BuildGhost(bike);
+        BuildBestMarker(bike.WheelBody.Transform);
+        BuildRecordMoment(bike.WheelBody.Transform);
 
         var wind = BuildWind(camera.Transform, bike.FrameBody);
         FrameworkClock.InstallLoadHook();
@@ -255,6 +288,108 @@ public static class RideContent
         bodyRenderer.Sprite = sprite;
         bodyRenderer.SortingOrder = BodyShadowOrder;
         bodyRenderer.Alpha = BodyShadowAlpha;
+    }
+
+    /// <summary>
+    /// The recorder on the vehicle, and the ghost: a copy of the vehicle's pictures in the same
+    /// places about the axle, on objects without bodies.
+    /// </summary>
+    private static GhostRider BuildGhost(Bike bike)
+    {
+        var recorder = bike.FrameBody.SceneObject.AddComponent<GhostRecorder>();
+        recorder._wheel = bike.WheelBody;
+        recorder._frame = bike.FrameBody;
+        recorder._rider = bike.Rider.Transform;
+
+        var root = new SceneObject("Ghost");
+        var ghost = root.AddComponent<GhostRider>();
+        var body = new SceneObject("Body", root.Transform);
+        var wheel = new SceneObject("Wheel", body.Transform);
+        var frame = new SceneObject("Frame", body.Transform);
+        var stick = new SceneObject("Stick", frame.Transform);
+        var seat = new SceneObject("Seat", frame.Transform);
+        seat.Transform.LocalPosition = new Vector2(0f, StickLength);
+        var rider = new SceneObject("Rider", frame.Transform);
+        rider.Transform.LocalPosition = new Vector2(0f, RiderHeight);
+        ghost._body = body;
+        ghost._wheel = wheel.Transform;
+        ghost._frame = frame.Transform;
+        ghost._rider = rider.Transform;
+        // Back to front as on the vehicle: stick, rider, wheel, seat.
+        SceneObject[] parts = [stick, rider, wheel, seat];
+        SpriteRenderer[] sources = [bike.Stick._mainSprite, bike.Rider, bike.Wheel._mainSprite, bike.Seat._mainSprite];
+        ghost._sources = sources;
+        ghost._pictures = new SpriteRenderer[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var picture = parts[i].AddComponent<SpriteRenderer>();
+            picture.Sprite = sources[i].Sprite;
+            picture.Color = GhostTint;
+            picture.SortingOrder = GhostOrderBase + i;
+            ghost._pictures[i] = picture;
+        }
+        return ghost;
+    }
+
+    private static BestDistanceMarker BuildBestMarker(Transform wheel)
+    {
+        var obj = new SceneObject("BestMarker");
+        var marker = obj.AddComponent<BestDistanceMarker>();
+        marker._wheel = wheel;
+        marker._ahead = Flag("Ahead", obj.Transform);
+        marker._behind = Flag("Behind", obj.Transform);
+        return marker;
+    }
+
+    private static Transform Flag(string name, Transform parent)
+    {
+        var flag = new SceneObject(name, parent).AddComponent<SpriteRenderer>();
+        flag.Sprite = LoadSprite(BestFlagSpritePath, BestFlagPixelsPerUnit, BestFlagPivot);
+        flag.SortingOrder = BestFlagOrder;
+        return flag.Transform;
+    }
+
+    /// <summary>The record moment, and its bursts on an object that keeps to the wheel without turning.</summary>
+    private static RecordMoment BuildRecordMoment(Transform wheel)
+    {
+        var follower = new SceneObject("RecordBurst");
+        follower.AddComponent<WheelShadow>()._wheel = wheel;
+        var moment = new SceneObject("RecordMoment").AddComponent<RecordMoment>();
+        moment._bursts =
+        [
+            RecordBurst("Confetti", follower.Transform, ConfettiSpritePath, RecordConfettiCount, UiStyle.Palette.Coral, 0.12f, 0.2f),
+            RecordBurst("Stars", follower.Transform, StarSpritePath, RecordStarCount, Color.White, 0.22f, 0.34f),
+        ];
+        return moment;
+    }
+
+    private static ParticleEffect RecordBurst(string name, Transform parent, string sprite, int count, Color colour, float sizeMin, float sizeMax)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.Transform.LocalPosition = new Vector2(0f, RecordBurstHeight);
+        var burst = obj.AddComponent<ParticleEffect>();
+        burst.PlayOnEnable = false;
+        burst.Looping = false;
+        burst.Duration = 0.2f;
+        burst.EmissionRate = 0f;
+        burst.Bursts = [new ParticleBurst(0f, count)];
+        burst.MaxParticles = count;
+        burst.LifetimeMin = 0.9f;
+        burst.LifetimeMax = 1.5f;
+        burst.SpeedMin = 3f;
+        burst.SpeedMax = 6.5f;
+        burst.Direction = 90f;
+        burst.Spread = 75f;
+        burst.Gravity = new Vector2(0f, -6f);
+        burst.SizeMin = sizeMin;
+        burst.SizeMax = sizeMax;
+        burst.EndSizeMultiplier = 0.6f;
+        burst.StartColor = colour;
+        burst.EndColor = colour.WithAlpha(0f);
+        burst.SimulationSpace = ParticleSpace.Local;
+        burst.Sprite = LoadSprite(sprite, WindPixelsPerUnit, CentrePivot);
+        burst.SortingLayer = SortingLayers.EffectsLayer;
+        return burst;
     }
 
     private static WindGenerator BuildWind(Transform camera, RigidBody frame)

@@ -16,6 +16,12 @@ internal static class GameplayWindowTemplate
     /// <summary>The plate carries a flag on its left; the distance sits right of it.</summary>
     public const float FlagInset = 110f;
 
+    /// <summary>"NEW BEST!" pops up under the plate when the ride passes the best one.</summary>
+    public static readonly Vector2 RecordBannerPosition = new(0f, -400f);
+    public static readonly Vector2 RecordBannerSize = new(600f, 250f);
+    public static readonly Vector2 RecordTextPosition = new(0f, -35f);
+    public const string RecordText = "NEW BEST!";
+
     public static object Build()
     {
         var window = UiParts.WindowRoot<GameplayWindow>();
@@ -24,6 +30,16 @@ internal static class GameplayWindowTemplate
         UiParts.KeepClearOf(plate, SafeAreaKit.SafeAreaUtils.AnchoredSide.Top);
         window._distanceText = UiParts.Label("DistanceText", plate.Transform, "0m", UiStyle.Type.Title, UiStyle.Palette.OnColour,
             new Vector2(FlagInset / 2f, 4f), new Vector2(PlateSize.X - FlagInset - 20f, PlateSize.Y));
+        BuildRecordBanner(window.Transform);
         return window.SceneObject;
+    }
+
+    private static void BuildRecordBanner(Transform root)
+    {
+        var banner = UiParts.Picture("RecordBanner", root, UiStyle.Sprites.BadgeNewBest, RecordBannerPosition, RecordBannerSize, UiParts.Top);
+        UiParts.Label("Text", banner.Transform, RecordText, UiStyle.Type.Heading, UiStyle.Palette.Ink,
+            RecordTextPosition, new Vector2(RecordBannerSize.X, 100f));
+        var moment = banner.SceneObject.AddComponent<RecordBanner>();
+        moment._group = banner.SceneObject.AddComponent<CanvasGroup>();
     }
 }

@@ -65,7 +65,7 @@ internal static class LoseWindowTemplate
 
         window._currentDistance = UiParts.Label("CurrentDistance", panel, "0m", UiStyle.Type.Hero, UiStyle.Palette.Ink,
             DistancePosition, new Vector2(PanelSize.X - 40f, UiStyle.Type.Hero * 1.1f));
-        window._bestDistance = BestRow(panel);
+        window._bestDistance = BestRowWidget.Build(panel, BestRowPosition, BestRowSize, BestIconSize, labelWidth: 600f);
 
         var stack = UiParts.Picture("CoinStack", panel, UiStyle.Sprites.CoinStack, CoinStackPosition, CoinStackSize);
         window._animationStartPoint = stack.Transform;
@@ -79,18 +79,5 @@ internal static class LoseWindowTemplate
         window._shopButton = UiParts.Button("ShopButton", panel, UiStyle.Sprites.ButtonShop, ShopButtonPosition, SideButtonSize);
         Switches.Sound(panel, SoundButtonPosition, SideButtonSize, UiParts.Centre);
         return window.SceneObject;
-    }
-
-    /// <summary>The crown and "Best: …m", centred together whatever the number's width.</summary>
-    private static TextLabel BestRow(Transform panel)
-    {
-        var row = UiParts.Rect("BestRow", panel, BestRowPosition, BestRowSize);
-        var layout = row.SceneObject.AddComponent<HorizontalLayout>();
-        layout.ChildAlignment = Alignment.MiddleCenter;
-        layout.ControlChildWidth = true;
-        layout.Spacing = 16f;
-        UiParts.Picture("Crown", row, UiStyle.Sprites.IconBest, Vector2.Zero, BestIconSize);
-        return UiParts.Label("BestDistance", row, "Best: 0m", UiStyle.Type.Heading, UiStyle.Palette.InkSoft,
-            Vector2.Zero, new Vector2(600f, BestRowSize.Y), Alignment.MiddleLeft);
     }
 }

@@ -15,6 +15,7 @@ internal static class StartWindowTemplate
     // Top bar (from the top-right corner).
     public static readonly Vector2 SoundButtonPosition = new(-100f, -100f);
     public static readonly Vector2 ArrowsButtonPosition = new(-270f, -100f);
+    public static readonly Vector2 GhostButtonPosition = new(-440f, -100f);
     public static readonly Vector2 SwitchButtonSize = new(150f, 150f);
 
     /// <summary>Under the arrows switch, saying what it switches.</summary>
@@ -71,6 +72,11 @@ internal static class StartWindowTemplate
     public static readonly Vector2 AchievementsButtonPosition = new(400f, -700f);
     public static readonly Vector2 BottomButtonSize = new(200f, 200f);
 
+    /// <summary>The best ride so far, between the shop and achievements buttons.</summary>
+    public static readonly Vector2 BestRowPosition = new(0f, -700f);
+    public static readonly Vector2 BestRowSize = new(440f, 90f);
+    public static readonly Vector2 BestIconSize = new(70f, 70f);
+
     public const string TapText = "TAP TO RIDE";
     public const string CardTitle = "HOW TO RIDE";
 
@@ -83,6 +89,7 @@ internal static class StartWindowTemplate
         CoinsCounterWidget.BuildInCorner(root);
         UiParts.KeepClearOf(Switches.Sound(root, SoundButtonPosition, SwitchButtonSize, UiParts.TopRight), AnchoredSide.Top);
         UiParts.KeepClearOf(Switches.Arrows(root, ArrowsButtonPosition, SwitchButtonSize, UiParts.TopRight), AnchoredSide.Top);
+        UiParts.KeepClearOf(Switches.Ghost(root, GhostButtonPosition, SwitchButtonSize, UiParts.TopRight), AnchoredSide.Top);
         UiParts.KeepClearOf(UiParts.TranslatedLabel("ArrowsCaption", root, ArrowsCaptionKey, CaptionSize, UiStyle.Palette.Ink,
             ArrowsCaptionPosition, ArrowsCaptionSize, anchor: UiParts.TopRight), AnchoredSide.Top);
         // Behind the card: moved down by a large cut-out, it tucks under the card's top edge and
@@ -125,6 +132,12 @@ internal static class StartWindowTemplate
         window._achievementsButton = UiParts.KeepClearOf(
             UiParts.Button("AchievementsButton", root, UiStyle.Sprites.ButtonAchievements, AchievementsButtonPosition, BottomButtonSize),
             AnchoredSide.Bottom);
+
+        var best = BestRowWidget.Build(root, BestRowPosition, BestRowSize, BestIconSize,
+            labelWidth: BestRowSize.X - BestIconSize.X - BestRowWidget.Spacing, textSize: UiStyle.Type.Body, textColour: UiStyle.Palette.OnColour);
+        best.SceneObject.AddComponent<BestDistanceLabel>()._text = best;
+        // Beside the buttons, and clear of a cut-out at the bottom with them.
+        UiParts.KeepClearOf(best, AnchoredSide.Bottom);
         return window.SceneObject;
     }
 

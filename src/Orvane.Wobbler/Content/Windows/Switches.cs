@@ -4,7 +4,7 @@ using Orvane.Wobbler.UI;
 
 namespace Orvane.Wobbler.Content.Windows;
 
-/// <summary>The round sound and steering-arrows switches, placed by the windows that offer them.</summary>
+/// <summary>The round sound, steering-arrows and ghost switches, placed by the windows that offer them.</summary>
 internal static class Switches
 {
     public static SoundButton Sound(Transform parent, Vector2 position, Vector2 size, Vector2 anchor)
@@ -27,5 +27,16 @@ internal static class Switches
         arrows._enabled = Assets.Load<Sprite>(UiStyle.Sprites.ButtonArrowsOn)!;
         arrows._disabled = Assets.Load<Sprite>(UiStyle.Sprites.ButtonArrowsOff)!;
         return arrows;
+    }
+
+    public static GhostSwitch Ghost(Transform parent, Vector2 position, Vector2 size, Vector2 anchor)
+    {
+        var button = UiParts.Button("GhostButton", parent, UiStyle.Sprites.ButtonGhostOn, position, size, anchor);
+        var ghost = button.SceneObject.AddComponent<GhostSwitch>();
+        ghost._button = button;
+        ghost._icon = (Image)button.TargetGraphic!;
+        ghost._shown = Assets.Load<Sprite>(UiStyle.Sprites.ButtonGhostOn)!;
+        ghost._hidden = Assets.Load<Sprite>(UiStyle.Sprites.ButtonGhostOff)!;
+        return ghost;
     }
 }

@@ -56,6 +56,8 @@ internal static class UiStyle
         public const string ButtonRestart = Folder + "button_restart";
         public const string ButtonShop = Folder + "button_shop";
         public const string ButtonSoundOff = Folder + "button_sound_off";
+        public const string ButtonGhostOn = Folder + "button_ghost_on";
+        public const string ButtonGhostOff = Folder + "button_ghost_off";
         public const string ButtonSoundOn = Folder + "button_sound_on";
         public const string ButtonWideBlue = Folder + "button_wide_blue";
         public const string ButtonWideGrey = Folder + "button_wide_grey";

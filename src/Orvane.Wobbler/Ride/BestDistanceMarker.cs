@@ -1,0 +1,49 @@
+using System.Numerics;
+using Orvane.Engine;
+using Orvane.Wobbler.Data;
+using Orvane.Wobbler.Framework.Events;
+
+namespace Orvane.Wobbler.Ride;
+
+/// <summary>
+/// Two flags on the track where the best ride ended, one on each side of the start: distance
+/// counts either way, so the best lies as far behind the vehicle as ahead of it. Placed from the
+/// saved best on the scene's first frame, and again when the ride starts; hidden while there is no
+/// best yet.
+/// </summary>
+public sealed class BestDistanceMarker : Component
+{
+    /// <summary>The score counter measures one metre per two world units of wheel travel.</summary>
+    public const float UnitsPerMetre = 2f;
+
+    internal Transform _wheel = null!;
+    internal Transform _ahead = null!;
+    internal Transform _behind = null!;
+
+    private float _start;
+
+    protected override void OnCreate() =>
+        EventObserversDisposer.BindEventObserver(this, new GameEventObserver<GameStartedEvent>(OnGameStarted));
+
+    protected override void OnDestroyed() => EventObserversDisposer.ClearEventObservers(this);
+
+    protected override void OnFirstFrame()
+    {
+        _start = _wheel.Position.X;
+        Place();
+    }
+
+    private void OnGameStarted(GameStartedEvent started) => Place();
+
+    private void Place()
+    {
+        float best = PlayerProfile.Instance is null ? 0f : PlayerProfile.Instance.BestDistance;
+        bool shown = best > 0f && float.IsFinite(best);
+        _ahead.SceneObject.SetActive(shown);
+        _behind.SceneObject.SetActive(shown);
+        if (!shown)
+            return;
+        _ahead.Position = new Vector2(_start + best * UnitsPerMetre, _ahead.Position.Y);
+        _behind.Position = new Vector2(_start - best * UnitsPerMetre, _behind.Position.Y);
+    }
+}

@@ -1,0 +1,69 @@
+using Orvane.Engine;
+using Orvane.Wobbler.Data;
+using Orvane.Wobbler.Framework.Events;
+
+namespace Orvane.Wobbler.Ride.Ghost;
+
+/// <summary>
+/// Records the vehicle's pose at every physics step of a ride, from its start to the lose window;
+/// a ride that became the best (the lose window has just kept its distance) becomes the ghost.
+/// It only reads the bodies.
+/// </summary>
+public sealed class GhostRecorder : Component
+{
+    internal RigidBody _wheel = null!;
+    internal RigidBody _frame = null!;
+    internal Transform _rider = null!;
+
+    private GhostTrack? _track;
+    private float _bestAtStart;
+    private Action? _onStep;
+
+    /// <summary>The track this ride records into; none before the ride starts.</summary>
+    public GhostTrack? Track => _track;
+
+    protected override void OnCreate()
+    {
+        EventObserversDisposer.BindEventObserver(this, new GameEventObserver<GameStartedEvent>(OnGameStarted));
+        EventObserversDisposer.BindEventObserver(this, new GameEventObserver<GameFinishedEvent>(OnGameFinished));
+        _onStep = Record;
+    }
+
+    protected override void OnDestroyed()
+    {
+        StopRecording();
+        EventObserversDisposer.ClearEventObservers(this);
+    }
+
+    private void OnGameStarted(GameStartedEvent started)
+    {
+        _bestAtStart = PlayerProfile.Instance is null ? 0f : PlayerProfile.Instance.BestDistance;
+        _track = GhostStore.TakeRecording();
+        // The pose the ride starts from, then one after every step.
+        Record();
+        Physics.Stepped += _onStep;
+    }
+
+    private void OnGameFinished(GameFinishedEvent finished)
+    {
+        StopRecording();
+        var counter = ScoresCounter.Instance;
+        if (_track is null || counter == null || PlayerProfile.Instance is null)
+            return;
+        float distance = counter.Distance;
+        if (distance > _bestAtStart && distance >= PlayerProfile.Instance.BestDistance)
+        {
+            _track.Distance = distance;
+            GhostStore.Keep(_track);
+        }
+    }
+
+    private void StopRecording()
+    {
+        if (_onStep is not null)
+            Physics.Stepped -= _onStep;
+    }
+
+    private void Record() => _track!.Add(new GhostPose(
+        _wheel.Position.X, _wheel.Position.Y, _wheel.Rotation, _frame.Rotation, _rider.Rotation));
+}

@@ -1,0 +1,128 @@
+using Orvane.Engine;
+using Orvane.Wobbler.Data;
+
+namespace Orvane.Wobbler.Ride.Ghost;
+
+/// <summary>
+/// The ghost of the best ride, kept in <see cref="FileName"/> in the data folder and in memory for
+/// the app run, and the switch that shows it, under its own store key <see cref="SwitchKey"/>
+/// ("on" or "off"). A ghost file that is missing while there is a best, cut short, or not a ghost
+/// file at all means no ghost and one warning; the file is left as it is until a new best
+/// replaces it.
+/// </summary>
+public static class GhostStore
+{
+    public const string FileName = "ghost.bin";
+    public const string SwitchKey = "ghost_shown";
+    public const string On = "on";
+    public const string Off = "off";
+
+    private static GhostTrack? _best;
+    private static bool _loaded;
+    private static bool _switchWarned;
+    // The track the next ride records into: the previous best's, once a new best replaces it, so
+    // that rides reuse the same blocks.
+    private static GhostTrack _spare = new();
+
+    /// <summary>The best ride's ghost, read from the data folder the first time it is asked for; none when there is no good one.</summary>
+    public static GhostTrack? Best
+    {
+        get
+        {
+            if (!_loaded)
+                Load();
+            return _best;
+        }
+    }
+
+    /// <summary>Whether the player wants the ghost drawn; on unless switched off.</summary>
+    public static bool IsShown
+    {
+        get
+        {
+            var value = KeyValueStore.Current.GetString(SwitchKey, On);
+            if (value == On)
+                return true;
+            if (value == Off)
+                return false;
+            if (!_switchWarned)
+            {
+                _switchWarned = true;
+                EngineLog.Warning($"The ghost switch under \"{SwitchKey}\" reads \"{value}\", neither \"{On}\" nor \"{Off}\"; the ghost is shown.");
+            }
+            return true;
+        }
+        set
+        {
+            KeyValueStore.Current.SetString(SwitchKey, value ? On : Off);
+            LocalData.RequestSave();
+        }
+    }
+
+    /// <summary>
+    /// An emptied track for the next ride to record into, with room made before the ride for a
+    /// ride as long as the best and a block more: only a ride that beats the best by over a minute
+    /// makes a block while it rides.
+    /// </summary>
+    public static GhostTrack TakeRecording()
+    {
+        var track = _spare;
+        track.Clear();
+        track.EnsureCapacity((Best?.Count ?? 0) + GhostTrack.PosesPerBlock);
+        return track;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="recorded"/> the best ride's ghost and writes it to the data folder with
+    /// the store's atomic write. A failed write is logged; the ghost still serves this app run.
+    /// </summary>
+    public static void Keep(GhostTrack recorded)
+    {
+        if (recorded.Count == 0)
+            return;
+        _loaded = true;
+        if (_best is not null && !ReferenceEquals(_best, recorded))
+            _spare = _best;
+        else if (ReferenceEquals(_spare, recorded))
+            _spare = new GhostTrack();
+        _best = recorded;
+        KeyValueStore.Current.WriteFile(FileName, recorded.ToBytes(Time.FixedDelta));
+    }
+
+    private static void Load()
+    {
+        _loaded = true;
+        var dir = KeyValueStore.Current.DataDir;
+        if (dir is null)
+            return;
+        var path = Path.Combine(dir, FileName);
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                if (PlayerProfile.Instance is { BestDistance: > 0f })
+                    EngineLog.Warning($"No ghost of the best ride: {path} is missing.");
+                return;
+            }
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"No ghost of the best ride: {path} cannot be read ({ex.Message}).");
+            return;
+        }
+        if (GhostTrack.TryRead(bytes, Time.FixedDelta, out var track, out var reason))
+            _best = track;
+        else
+            EngineLog.Warning($"No ghost of the best ride: {path} is unusable, {reason}; it stays until a new best replaces it.");
+    }
+
+    internal static void ResetForTests()
+    {
+        _best = null;
+        _loaded = false;
+        _switchWarned = false;
+        _spare = new GhostTrack();
+    }
+}

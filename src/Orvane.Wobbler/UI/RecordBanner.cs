@@ -1,0 +1,45 @@
+using System.Numerics;
+using Orvane.Engine;
+using Orvane.Engine.Tweening;
+
+namespace Orvane.Wobbler.UI;
+
+/// <summary>
+/// "NEW BEST!" on the ride's HUD: it pops in, stays a moment and fades, in real time, so that a
+/// fall that freezes the world does not leave it hanging half shown.
+/// </summary>
+public sealed class RecordBanner : Component
+{
+    public const float PopSeconds = 0.35f;
+    public const float StaySeconds = 1.4f;
+    public const float FadeSeconds = 0.5f;
+
+    internal CanvasGroup _group = null!;
+
+    protected override void OnCreate() => Hide();
+
+    public void Play()
+    {
+        Tweens.KillAll(Transform);
+        Tweens.KillAll(_group);
+        _group.Alpha = 1f;
+        Transform.LocalScale = Vector2.Zero;
+        Tweens.Sequence().Unscaled()
+            .Then(Transform.ScaleTo(1f, PopSeconds).Ease(Ease.OutBack))
+            .ThenWait(StaySeconds)
+            .Then(_group.FadeTo(0f, FadeSeconds))
+            .ThenCall(Hide);
+    }
+
+    private void Hide()
+    {
+        _group.Alpha = 0f;
+        Transform.LocalScale = Vector2.Zero;
+    }
+
+    protected override void OnDestroyed()
+    {
+        Tweens.KillAll(Transform);
+        Tweens.KillAll(_group);
+    }
+}

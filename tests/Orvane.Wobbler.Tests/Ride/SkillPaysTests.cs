@@ -1,0 +1,34 @@
+using Orvane.Wobbler.Autopilot;
+using Orvane.Wobbler.Tests.Framework;
+
+namespace Orvane.Wobbler.Tests.Ride;
+
+/// <summary>
+/// Riding well must pay: counted over whole loops (ride, lose window, restart), the balancing
+/// autopilot earns several times the coins a minute of a rider who never steers, and it rides far
+/// but not without end. A smaller run of the autopilot bench.
+/// </summary>
+public sealed class SkillPaysTests : IDisposable
+{
+    private static readonly int[] Seeds = [1, 2, 3];
+    private const int Loops = 4;
+
+    public void Dispose() => GameTestHost.ResetGameState();
+
+    [Fact]
+    public void Balancing_earns_three_times_the_idle_riders_coins_a_minute_and_rides_a_hundred_to_two_thousand_metres()
+    {
+        var balancing = Seeds.Select(seed => SkillTrial.Run(seed, steers: true, fps: 60, Loops)).ToList();
+        var idle = Seeds.Select(seed => SkillTrial.Run(seed, steers: false, fps: 60, Loops)).ToList();
+
+        Assert.All(balancing.Concat(idle), trial => Assert.Equal(Loops, trial.Rides.Count));
+        float PerMinute(List<SkillTrial.Result> trials) => trials.Sum(t => t.LoopCoins) * 60f / trials.Sum(t => t.LoopSeconds);
+        float ratio = PerMinute(balancing) / PerMinute(idle);
+        Assert.True(ratio >= 3f, $"balancing earns only {ratio:F2}× the idle rider's coins a minute");
+
+        var distances = balancing.SelectMany(t => t.Rides).Select(r => r.Distance).Order().ToList();
+        float median = distances[distances.Count / 2];
+        Assert.InRange(median, 100f, 2000f);
+        Assert.All(idle.SelectMany(t => t.Rides), ride => Assert.InRange(ride.Seconds, 1f, 4f));
+    }
+}
