@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using static Raylib_cs.Raylib;
 
 namespace Orvane.Engine.Raylib;
 
@@ -9,11 +8,25 @@ namespace Orvane.Engine.Raylib;
 /// to <see cref="Input"/>: the left mouse button is finger 0, touch point n is finger n + 10, and
 /// the keys and pad buttons the game listens to (<see cref="Key"/>) go down and up as they are
 /// pressed and let go; the engine maps them onto fingers.
+/// <para>
+/// Nothing pressed between two frames is lost. Keys come from the window's queue of presses. The
+/// left button comes from the device's own list of presses and releases where it has one, so a
+/// click pressed and let go between two frames is still a tap (and a quick second click while the
+/// button seemed held is one too); a press counts when the pointer is on the window, and its
+/// release wherever it happens. Should that list stay silent while the window sees presses, the
+/// button's state is followed instead, as on devices without such a list.
+/// </para>
 /// </summary>
 internal sealed class RaylibInput
 {
     private const int MaxTouches = 10;
     private const float StickThreshold = 0.5f;
+
+    // A press the window saw must have come through the list of changes within this many polls.
+    private const int PressesLateAtMost = 2;
+
+    // Polls in a row that the window sees the button up while this layer holds it down.
+    private const int ReleaseMissedAfter = 3;
 
     private static readonly (Key Key, KeyboardKey Raylib)[] Keyboard =
     [
@@ -24,37 +37,48 @@ internal sealed class RaylibInput
         (Key.Space, KeyboardKey.Space),
         (Key.Enter, KeyboardKey.Enter),
         (Key.KeypadEnter, KeyboardKey.KpEnter),
+        (Key.Escape, KeyboardKey.Escape),
+        (Key.P, KeyboardKey.P),
     ];
 
+    private readonly IInputDevice _device;
     private readonly int[] _touchesDown = new int[MaxTouches];
     private readonly int[] _touchesNow = new int[MaxTouches];
     private readonly bool[] _keysDown = new bool[Enum.GetValues<Key>().Length];
     private readonly List<KeyboardKey> _queuedPresses = new(8);
+    private readonly List<bool> _buttonChanges = new(8);
     private int _touchesDownCount;
     private bool _mouseDown;
+    private bool _followChanges = true;
+    private int _polls;
+    private int _lastChangedPress = int.MinValue / 2;
+    private int _unmatchedWindowPress = -1;
+    private int _upPolls;
+
+    public RaylibInput(IInputDevice device) => _device = device;
+
+    /// <summary>Whether the left button is followed press by press (false: by its state once a frame).</summary>
+    public bool FollowsEveryClick => _followChanges;
 
     public void Poll()
     {
+        _polls++;
         // Positions arrive in window units; the screen is measured in rendered pixels.
-        float scaleX = (float)GetRenderWidth() / Math.Max(1, GetScreenWidth());
-        float scaleY = (float)GetRenderHeight() / Math.Max(1, GetScreenHeight());
-        var scale = new Vector2(scaleX, scaleY);
+        var scale = _device.PixelScale;
+        var mouse = _device.MousePosition * scale;
+        bool held = _device.IsMouseButtonDown;
+        bool pressed = _device.IsMouseButtonPressed;
+        _buttonChanges.Clear();
+        if (_followChanges && _device.TakeButtonChanges(_buttonChanges))
+            FollowChanges(mouse, held, pressed);
+        else
+            FollowState(mouse, held, pressed);
 
-        var mouse = GetMousePosition() * scale;
-        bool mouseHeld = IsMouseButtonDown(MouseButton.Left);
-        bool mouseDown = mouseHeld || IsMouseButtonPressed(MouseButton.Left);
-        if (mouseDown)
-            Input.PointerDown(KeyMapping.MouseFinger, mouse);
-        // A click that began and ended since the last frame is a press and a release, in that order.
-        if (!mouseHeld && (mouseDown || _mouseDown))
-            Input.PointerUp(KeyMapping.MouseFinger);
-        _mouseDown = mouseHeld;
-
-        float wheel = GetMouseWheelMove();
+        float wheel = _device.MouseWheelMove;
         if (wheel != 0f)
             Input.Scroll(wheel, mouse);
 
-        PollTouches(scale, mouse, mouseDown);
+        PollTouches(scale, mouse, _mouseDown || held || pressed);
         PollKeys();
     }
 
@@ -75,17 +99,71 @@ internal sealed class RaylibInput
         }
     }
 
+    private void FollowChanges(Vector2 mouse, bool held, bool pressed)
+    {
+        foreach (bool down in _buttonChanges)
+        {
+            if (down)
+            {
+                _lastChangedPress = _polls;
+                // A click on another window is not the game's.
+                if (!_mouseDown && _device.IsCursorOnWindow)
+                {
+                    Input.PointerDown(KeyMapping.MouseFinger, mouse);
+                    _mouseDown = true;
+                }
+            }
+            else if (_mouseDown)
+            {
+                Input.PointerUp(KeyMapping.MouseFinger);
+                _mouseDown = false;
+            }
+        }
+        if (_mouseDown)
+            Input.PointerDown(KeyMapping.MouseFinger, mouse);
+
+        _upPolls = _mouseDown && !held && !pressed ? _upPolls + 1 : 0;
+        if (_upPolls >= ReleaseMissedAfter)
+        {
+            Input.PointerUp(KeyMapping.MouseFinger);
+            _mouseDown = false;
+            _upPolls = 0;
+        }
+        // Every press the window sees must come through the list too, a little late at most.
+        if (pressed && _unmatchedWindowPress < 0)
+            _unmatchedWindowPress = _polls;
+        if (_unmatchedWindowPress >= 0 && _lastChangedPress >= _unmatchedWindowPress - PressesLateAtMost)
+            _unmatchedWindowPress = -1;
+        else if (_unmatchedWindowPress >= 0 && _polls - _unmatchedWindowPress >= PressesLateAtMost)
+        {
+            EngineLog.Warning("The mouse button's presses do not come through one by one here; following its state once a frame instead.");
+            _followChanges = false;
+            FollowState(mouse, held, pressed);
+        }
+    }
+
+    private void FollowState(Vector2 mouse, bool held, bool pressed)
+    {
+        bool mouseDown = held || pressed;
+        if (mouseDown)
+            Input.PointerDown(KeyMapping.MouseFinger, mouse);
+        // A click that began and ended since the last frame, as the window saw it, is a press and a release.
+        if (!held && (mouseDown || _mouseDown))
+            Input.PointerUp(KeyMapping.MouseFinger);
+        _mouseDown = held;
+    }
+
     private void PollTouches(Vector2 scale, Vector2 mouse, bool mouseDown)
     {
-        int count = Math.Min(GetTouchPointCount(), MaxTouches);
+        int count = Math.Min(_device.TouchPointCount, MaxTouches);
         int now = 0;
         for (int i = 0; i < count; i++)
         {
-            var position = GetTouchPosition(i) * scale;
+            var position = _device.TouchPosition(i) * scale;
             // Desktop platforms report the pressed mouse as a touch too; it is finger 0 already.
             if (mouseDown && count == 1 && Vector2.DistanceSquared(position, mouse) < 1f)
                 continue;
-            int id = GetTouchPointId(i);
+            int id = _device.TouchPointId(i);
             Input.PointerDown(id + KeyMapping.TouchFingerOffset, position);
             _touchesNow[now++] = id;
         }
@@ -101,18 +179,17 @@ internal sealed class RaylibInput
         // The window keeps only each key's state, so a key let go before this poll looks untouched;
         // its queue of presses still has it.
         _queuedPresses.Clear();
-        for (int key = GetKeyPressed(); key != 0; key = GetKeyPressed())
-            _queuedPresses.Add((KeyboardKey)key);
+        _device.TakeKeyPresses(_queuedPresses);
         foreach (var (key, raylib) in Keyboard)
-            Report(key, IsKeyDown(raylib), IsKeyPressed(raylib) || _queuedPresses.Contains(raylib));
-        bool pad = IsGamepadAvailable(0);
-        float stick = pad ? GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f;
-        Report(Key.GamepadLeft, pad && (IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft) || stick < -StickThreshold),
-            pad && IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft));
-        Report(Key.GamepadRight, pad && (IsGamepadButtonDown(0, GamepadButton.LeftFaceRight) || stick > StickThreshold),
-            pad && IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight));
-        Report(Key.GamepadA, pad && IsGamepadButtonDown(0, GamepadButton.RightFaceDown),
-            pad && IsGamepadButtonPressed(0, GamepadButton.RightFaceDown));
+            Report(key, _device.IsKeyDown(raylib), _device.IsKeyPressed(raylib) || _queuedPresses.Contains(raylib));
+        bool pad = _device.IsPadAvailable;
+        float stick = pad ? _device.PadLeftStickX : 0f;
+        Report(Key.GamepadLeft, pad && (_device.IsPadButtonDown(GamepadButton.LeftFaceLeft) || stick < -StickThreshold),
+            pad && _device.IsPadButtonPressed(GamepadButton.LeftFaceLeft));
+        Report(Key.GamepadRight, pad && (_device.IsPadButtonDown(GamepadButton.LeftFaceRight) || stick > StickThreshold),
+            pad && _device.IsPadButtonPressed(GamepadButton.LeftFaceRight));
+        Report(Key.GamepadA, pad && _device.IsPadButtonDown(GamepadButton.RightFaceDown),
+            pad && _device.IsPadButtonPressed(GamepadButton.RightFaceDown));
     }
 
     /// <summary>A key pressed and let go between two frames goes down and up in the same frame.</summary>

@@ -93,6 +93,15 @@ internal sealed unsafe class RaylibTextures : IDisposable
         _finished.Clear();
     }
 
+    /// <summary>Main thread: waits for every decode under way and uploads it.</summary>
+    public void UploadAll()
+    {
+        _finished.AddRange(_decoding.Keys);
+        foreach (var key in _finished)
+            Upload(key);
+        _finished.Clear();
+    }
+
     public RaylibTexture Get(Sprite sprite)
     {
         if (sprite.DeviceTexture is RaylibTexture known && ReferenceEquals(known.Owner, this))

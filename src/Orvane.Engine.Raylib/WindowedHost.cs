@@ -26,6 +26,9 @@ public sealed record WindowedHostOptions
     /// <summary>Turn Ctrl+C and SIGTERM into a normal quit instead of killing the process.</summary>
     public bool HandleSignals { get; init; } = true;
 
+    /// <summary>A PNG file shown as the window's icon (in the title bar, the task bar, the window switcher); null for none.</summary>
+    public string? IconFile { get; init; }
+
     /// <summary>Longest frame the game sees, in seconds; a stall (a dragged window) is cut to this.</summary>
     public float MaxFrameDelta { get; init; } = 0.1f;
 }
@@ -38,7 +41,8 @@ public sealed record WindowedHostOptions
 /// <c>host.Run(frames, shouldQuit)</c>, which returns why it stopped after the quit path has run.
 /// Each frame the window's size becomes <see cref="Screen"/>'s, input is reported, the frame runs,
 /// and the world, the canvases and the overlays are drawn. Losing focus (after having had it) or
-/// being minimised pauses the app; F11 toggles borderless full screen.
+/// being minimised pauses the app; F11 toggles borderless full screen, and an Escape the game did
+/// not use leaves it.
 /// </para>
 /// </summary>
 public sealed class WindowedHost : IDisposable
@@ -52,7 +56,8 @@ public sealed class WindowedHost : IDisposable
     private readonly RaylibTextures _textures = new();
     private readonly RaylibFont _font;
     private readonly RaylibDrawContext _draw;
-    private readonly RaylibInput _input = new();
+    private readonly RaylibDevice _device;
+    private readonly RaylibInput _input;
     private readonly IAudioBackend _audio;
     private readonly Action _drawFrame;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -84,9 +89,13 @@ public sealed class WindowedHost : IDisposable
         if (!IsWindowReady())
             throw new InvalidOperationException("No window could be opened (is there a display?).");
         SetWindowMinSize(MinimumWidth, MinimumHeight);
+        if (_options.IconFile is { } icon)
+            SetIcon(icon);
+        _device = new RaylibDevice();
+        _input = new RaylibInput(_device);
         _pacing = new WindowPacing(new FramePacer(
             _options.FrameCap ?? FramePacer.RefreshRateOrDefault(GetMonitorRefreshRate(GetCurrentMonitor())), vsync));
-        // Escape is not a way out of a phone game; closing the window is.
+        // Escape closes dialogs and pauses rides; closing the window is the way out.
         SetExitKey(KeyboardKey.Null);
 
         FrameLoop.Start(settings);
@@ -105,10 +114,48 @@ public sealed class WindowedHost : IDisposable
             _signals.Add(PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal));
             _signals.Add(PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal));
         }
-        EngineLog.Info($"Window open at {Screen.Width}x{Screen.Height}; text in {_font.Name}; sound {(_audio is RaylibAudioBackend ? "on" : "off")}.");
+        EngineLog.Info($"Window open at {Screen.Width}x{Screen.Height}; text in {_font.Name}; sound {(_audio is RaylibAudioBackend ? "on" : "off")}; " +
+            $"mouse clicks {(_device.SeesEveryClick ? "one by one from the X server" : "by the button's state once a frame")}.");
     }
 
     public EngineSettings Settings { get; }
+
+    /// <summary>
+    /// Whether a window can be opened here; when not, <paramref name="problem"/> says why, in a few
+    /// words. The window library crashes inside window creation when there is no display, so ask
+    /// this first. On Linux the window needs an X display (XWayland counts).
+    /// </summary>
+    public static bool CanOpenWindow(out string? problem)
+    {
+        problem = null;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+            return true;
+        var x = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland))
+        {
+            problem = "there is no display (neither DISPLAY nor WAYLAND_DISPLAY is set)";
+            return false;
+        }
+        if (!Xlib.HasDisplayCalls)
+        {
+            problem = "the X library (libX11.so.6) is not installed";
+            return false;
+        }
+        var display = Xlib.OpenDefaultDisplay();
+        if (display == 0)
+        {
+            problem = string.IsNullOrEmpty(x)
+                ? "there is no X display to open (only WAYLAND_DISPLAY is set, and the window needs X or XWayland)"
+                : $"the display \"{x}\" cannot be opened";
+            return false;
+        }
+        unsafe
+        {
+            Xlib.XCloseDisplay(display);
+        }
+        return true;
+    }
 
     public int Frames { get; private set; }
 
@@ -133,7 +180,16 @@ public sealed class WindowedHost : IDisposable
     /// <summary>Whether a real sound device plays the audio.</summary>
     public bool HasSoundDevice => _audio is RaylibAudioBackend;
 
-    public void LoadScene(string name) => FrameLoop.LoadFirstScene(name);
+    /// <summary>
+    /// Builds the first scene and puts its pictures on the GPU before the first frame, so that the
+    /// first frames draw at once and what the scene starts at its creation (a splash's sequence)
+    /// does not lose its first moments to loading.
+    /// </summary>
+    public void LoadScene(string name)
+    {
+        FrameLoop.LoadFirstScene(name);
+        _textures.UploadAll();
+    }
 
     /// <summary>When <see cref="Run"/> ends, the last frame is written as a PNG to <paramref name="path"/> (its folder is made).</summary>
     public void RequestScreenshot(string path)
@@ -208,6 +264,8 @@ public sealed class WindowedHost : IDisposable
         // A replay plays the part of the devices; the window's own input would mix into it.
         if (!Input.IsReplaying)
             _input.Poll();
+        else
+            _device.DiscardButtonChanges();
         BeforeFrame?.Invoke();
         _textures.UploadReady();
 
@@ -216,6 +274,9 @@ public sealed class WindowedHost : IDisposable
         try
         {
             FrameLoop.RunFrame(delta, _drawFrame);
+            // An Escape that no screen of the game used leaves full screen.
+            if (Input.TakeKeyPress(Key.Escape) && IsWindowState(ConfigFlags.BorderlessWindowMode))
+                ToggleBorderlessWindowed();
         }
         finally
         {
@@ -224,6 +285,7 @@ public sealed class WindowedHost : IDisposable
             Rlgl.DrawRenderBatchActive();
             _pacing.WorkDone((_clock.ElapsedTicks - now) * 1000.0 / Stopwatch.Frequency);
             EndDrawing();
+            _device.CollectButtonChanges();
         }
         Frames++;
         SimulatedSeconds += delta;
@@ -247,8 +309,28 @@ public sealed class WindowedHost : IDisposable
         (_audio as IDisposable)?.Dispose();
         _textures.Dispose();
         _font.Dispose();
+        _device.Dispose();
         CloseWindow();
         FrameLoop.Stop();
+    }
+
+    private static void SetIcon(string file)
+    {
+        if (!File.Exists(file))
+        {
+            EngineLog.Warning($"The window's icon {file} is missing; the window shows none.");
+            return;
+        }
+        var image = LoadImage(file);
+        if (!IsImageValid(image))
+        {
+            EngineLog.Warning($"The window's icon {file} could not be read; the window shows none.");
+            return;
+        }
+        // The window takes 32-bit pixels only.
+        ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        SetWindowIcon(image);
+        UnloadImage(image);
     }
 
     private void DrawFrame()
@@ -257,6 +339,8 @@ public sealed class WindowedHost : IDisposable
         WorldRenderer.Draw(_draw);
         UiRenderer.Draw(_draw);
         Graphics.DrawOverlays(_draw);
+        // Simulated cut-outs hide everything under them, overlays (an ad's banner) included.
+        Screen.DrawUnsafeStrips(_draw);
     }
 
     private void WriteScreenshot(string path)

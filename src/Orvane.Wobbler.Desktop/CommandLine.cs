@@ -22,6 +22,9 @@ internal sealed record Options
     public string? RecordFile { get; init; }
     public string? ReplayFile { get; init; }
 
+    /// <summary>Pixels cut from the top and the bottom of the window, as a phone's cut-outs would; null for none.</summary>
+    public (int Top, int Bottom)? SafeArea { get; init; }
+
     /// <summary>Only the usage is wanted: nothing runs.</summary>
     public bool Help { get; init; }
 }
@@ -35,7 +38,7 @@ internal static class CommandLine
 {
     public const string Usage =
         "usage: Orvane.Wobbler.Desktop [--data-dir DIR] [--headless] [--frames N] [--autopilot | --autopilot-idle] " +
-        "[--rides N] [--seed N] [--fps N] [--record FILE] [--replay FILE] [--screenshot FILE] [--report FILE] [--help]";
+        "[--rides N] [--seed N] [--fps N] [--record FILE] [--replay FILE] [--safe-area TOP,BOTTOM] [--screenshot FILE] [--report FILE] [--help]";
 
     public const string HelpOption = "--help";
 
@@ -123,6 +126,16 @@ internal static class CommandLine
                         return false;
                     options = options with { ReplayFile = Path.GetFullPath(replay) };
                     break;
+                case "--safe-area":
+                    if (!TryValue(args, ref i, arg, out var strips, out error))
+                        return false;
+                    if (!TryStrips(strips, out var top, out var bottom))
+                    {
+                        error = $"--safe-area needs two whole numbers of pixels, TOP,BOTTOM, not \"{strips}\"";
+                        return false;
+                    }
+                    options = options with { SafeArea = (top, bottom) };
+                    break;
                 default:
                     error = $"unknown option \"{arg}\"";
                     return false;
@@ -166,6 +179,18 @@ internal static class CommandLine
         value = args[++i];
         return true;
     }
+
+    /// <summary>"90,60": the strips at the top and at the bottom, each a whole number of pixels from 0 to 10000.</summary>
+    private static bool TryStrips(string text, out int top, out int bottom)
+    {
+        top = bottom = 0;
+        var parts = text.Split(',');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out top) && top <= MaxStrip
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out bottom) && bottom <= MaxStrip;
+    }
+
+    private const int MaxStrip = 10000;
 
     private static bool TryPositiveInt(IReadOnlyList<string> args, ref int i, string name, out int value, out string? error)
     {

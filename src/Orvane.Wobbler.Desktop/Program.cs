@@ -47,6 +47,11 @@ internal sealed class GameRunner
 
     public int Run()
     {
+        if (!_options.Headless && !WindowedHost.CanOpenWindow(out var displayProblem))
+        {
+            Console.Error.WriteLine($"wobbler: {displayProblem}; the game needs a display for its window, or run it with --headless");
+            return 1;
+        }
         if (!TryPrepareInput(out var inputError))
         {
             Console.Error.WriteLine($"wobbler: {inputError}");
@@ -60,7 +65,9 @@ internal sealed class GameRunner
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         void NoteWindow(BaseWindow window) => report.WindowsOpened.Add(window.GetType().Name);
+        void NoteScene(string scene) => report.ScenesLoaded.Add(scene);
         UIManager.WindowShown += NoteWindow;
+        Scenes.Loaded += NoteScene;
         using var rides = new RideRecorder();
         _rides = rides;
         if (_options.Seed is { } seed)
@@ -79,6 +86,7 @@ internal sealed class GameRunner
         finally
         {
             UIManager.WindowShown -= NoteWindow;
+            Scenes.Loaded -= NoteScene;
             _recorder?.Dispose();
             report.Rides.AddRange(rides.Rides);
             if (PlayerProfile.Instance is { } profile)
@@ -138,9 +146,10 @@ internal sealed class GameRunner
     {
         using var host = new HeadlessHost(settings);
         StartInput();
+        SimulateCutOuts();
         EngineLog.Info($"Wobbler {EngineApp.Version} starting headless; data in {dataDir}");
         InstallServices(dataDir);
-        host.LoadScene(GameContent.GameScene);
+        host.LoadScene(GameContent.FirstScene);
         string reason;
         while (true)
         {
@@ -177,8 +186,10 @@ internal sealed class GameRunner
 
     private void RunWindowed(EngineSettings settings, string dataDir, RunReport report)
     {
-        using var host = new WindowedHost(settings, new WindowedHostOptions { HandleSignals = false, FrameCap = _options.FrameCap });
+        var icon = Path.Combine(Assets.ResourcesRoot, IconSprite);
+        using var host = new WindowedHost(settings, new WindowedHostOptions { HandleSignals = false, FrameCap = _options.FrameCap, IconFile = icon });
         StartInput();
+        SimulateCutOuts();
         EngineLog.Info($"Wobbler {EngineApp.Version} starting; data in {dataDir}");
         // The world fills the window; only the interface keeps to the portrait area.
         UiRenderer.DrawLetterbox = false;
@@ -186,7 +197,7 @@ internal sealed class GameRunner
         InstallServices(dataDir);
         if (_options.ScreenshotFile is { } shot)
             host.RequestScreenshot(shot);
-        host.LoadScene(GameContent.GameScene);
+        host.LoadScene(GameContent.FirstScene);
         host.BeforeFrame = BeforeFrame;
         var reason = host.Run(_options.Frames, () => _signalReason is not null || RidesDone);
         report.Frames = host.Frames;
@@ -202,6 +213,19 @@ internal sealed class GameRunner
         };
         EngineLog.Info($"Quit after {host.Frames} frames ({report.ExitReason}); {host.FramesPerSecond:0.0} frames a second (cap {host.Pacer.FramesPerSecond}{(host.Pacer.VsyncMissing ? ", vsync missing" : "")}); frame work {host.FrameTimes.Summary()}.");
     }
+
+    /// <summary>--safe-area: the window's top and bottom strips are outside the safe area.</summary>
+    private void SimulateCutOuts()
+    {
+        if (_options.SafeArea is not var (top, bottom))
+            return;
+        // The window paints them over everything it draws.
+        Screen.SetUnsafeStrips(top, bottom);
+        EngineLog.Info($"Simulating cut-outs: {top} px at the top and {bottom} px at the bottom are outside the safe area.");
+    }
+
+    /// <summary>The window's icon, made from art/sprites/App/icon.svg.</summary>
+    private const string IconSprite = "Sprites/App/icon.png";
 
     /// <summary>Before each frame: the ride record catches up, then the autopilot (if any) plays.</summary>
     private void BeforeFrame()

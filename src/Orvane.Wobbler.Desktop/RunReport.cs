@@ -12,6 +12,7 @@ internal sealed class RunReport
     public double SimulatedSeconds { get; set; }
     public double WallSeconds { get; set; }
     public string ExitReason { get; set; } = "quit";
+    public List<string> ScenesLoaded { get; } = new();
     public List<string> WindowsOpened { get; } = new();
     public LogCounts Log { get; set; }
 
@@ -43,6 +44,10 @@ internal sealed class RunReport
             json.WriteNumber("simulatedSeconds", Math.Round(SimulatedSeconds, 6));
             json.WriteNumber("wallSeconds", Math.Round(WallSeconds, 6));
             json.WriteString("exitReason", ExitReason);
+            json.WriteStartArray("scenesLoaded");
+            foreach (var scene in ScenesLoaded)
+                json.WriteStringValue(scene);
+            json.WriteEndArray();
             json.WriteStartArray("windowsOpened");
             foreach (var window in WindowsOpened)
                 json.WriteStringValue(window);

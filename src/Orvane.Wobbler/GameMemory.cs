@@ -35,6 +35,7 @@ internal static class GameMemory
         CoinsAnimator.ResetForTests();
         HintManager.ResetForTests();
         ScreenLocker.ResetForTests();
+        RidePause.ResetForTests();
         MissingContent.ResetForTests();
         ScoresCounter.ResetForTests();
         General.TimeController.ResetForTests();

@@ -30,6 +30,10 @@ UNCLEAN = re.compile(r"unusable|cannot be read|restored from \S+\.bak|does not f
                      r"Could not put|could not be moved|\[Exception\]")
 RECOVERED = re.compile(r"restored from (\S+\.tmp[-0-9]*)")
 
+# A start is examined once the game scene has loaded its profile: after the splash's 3.6 s
+# (216 frames of 1/60 s and the frame that loads the scene), and two frames of the game.
+CHECK_FRAMES = 219
+
 LINE = re.compile(r"^(\d+)\s+(.*)$")
 CALL = re.compile(r"^(\w+)\((.*)\)\s+=\s+(-?\d+)")
 
@@ -156,7 +160,7 @@ class Harness:
         report = os.path.join(self.work, "check.json")
         if os.path.exists(report):
             os.remove(report)
-        result = subprocess.run(self.command("--frames", "2", "--report", report),
+        result = subprocess.run(self.command("--frames", str(CHECK_FRAMES), "--report", report),
                                 stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True)
         loaded = None
         if result.returncode == 0 and os.path.exists(report):

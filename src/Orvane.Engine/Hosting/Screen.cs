@@ -32,6 +32,7 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
 public static class Screen
 {
     private static Rect? _safeArea;
+    private static (int Top, int Bottom)? _unsafeStrips;
 
     public static int Width { get; private set; } = 540;
 
@@ -39,8 +40,25 @@ public static class Screen
 
     public static ScreenOrientation Orientation => Height >= Width ? ScreenOrientation.Portrait : ScreenOrientation.Landscape;
 
-    /// <summary>The part of the screen clear of cut-outs, in pixels; the whole window unless a host sets it.</summary>
-    public static Rect SafeArea => _safeArea ?? new Rect(0, 0, Width, Height);
+    /// <summary>
+    /// The part of the screen clear of cut-outs, in pixels, origin at the bottom-left corner: the
+    /// whole window, unless a host set a rectangle or simulated strips cut from the top and bottom.
+    /// </summary>
+    public static Rect SafeArea
+    {
+        get
+        {
+            if (_unsafeStrips is var (top, bottom))
+            {
+                float cutBottom = Math.Min(bottom, Height);
+                return new Rect(0, cutBottom, Width, Math.Max(0f, Height - cutBottom - top));
+            }
+            return _safeArea ?? new Rect(0, 0, Width, Height);
+        }
+    }
+
+    /// <summary>The simulated strips, in pixels from the top and from the bottom; null when there are none.</summary>
+    public static (int Top, int Bottom)? UnsafeStrips => _unsafeStrips;
 
     public static void SetSize(int width, int height)
     {
@@ -48,5 +66,39 @@ public static class Screen
         Height = Math.Max(1, height);
     }
 
-    public static void SetSafeArea(Rect? safeArea) => _safeArea = safeArea;
+    public static void SetSafeArea(Rect? safeArea)
+    {
+        _safeArea = safeArea;
+        _unsafeStrips = null;
+    }
+
+    /// <summary>
+    /// Simulates a phone's cut-outs: <paramref name="top"/> pixels at the top of the window and
+    /// <paramref name="bottom"/> at the bottom are outside the safe area, whatever the window's size.
+    /// </summary>
+    public static void SetUnsafeStrips(int top, int bottom)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(top);
+        ArgumentOutOfRangeException.ThrowIfNegative(bottom);
+        _safeArea = null;
+        _unsafeStrips = (top, bottom);
+    }
+
+    /// <summary>Paints the simulated strips dark; a windowed host calls it last, over everything else.</summary>
+    public static void DrawUnsafeStrips(IDrawContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        if (_unsafeStrips is not var (top, bottom))
+            return;
+        if (top > 0)
+            context.DrawQuad(StripToScreen(0f, Math.Min(top, Height)), UnsafeStripColor);
+        if (bottom > 0)
+            context.DrawQuad(StripToScreen(Math.Max(0f, Height - bottom), Math.Min(bottom, Height)), UnsafeStripColor);
+    }
+
+    /// <summary>The colour of the simulated strips: nearly black, like the cut-out of a phone's glass.</summary>
+    public static Color UnsafeStripColor { get; } = new(0.03f, 0.03f, 0.05f);
+
+    private static System.Numerics.Matrix3x2 StripToScreen(float y, float height) =>
+        System.Numerics.Matrix3x2.CreateScale(Width, height) * System.Numerics.Matrix3x2.CreateTranslation(0f, y);
 }

@@ -36,7 +36,11 @@ public static class Input
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
     private static readonly bool[] KeysDown = new bool[KeyCount];
     private static readonly bool[] KeysPressed = new bool[KeyCount];
+    private static readonly bool[] KeysPressedThisFrame = new bool[KeyCount];
+    private static readonly bool[] KeysTaken = new bool[KeyCount];
+    private static readonly bool[] KeysReleased = new bool[KeyCount];
     private static KeyMapping _mapping = new();
+    private static MappedKeys _swallowed;
 
     /// <summary>
     /// Every event reported from outside (devices, scripts, a replay), in the order it came, with
@@ -156,9 +160,53 @@ public static class Input
         if (DeviceEvent is { } listeners)
             Tell(listeners, InputEvent.KeyChange(NextFrame, key, down: false));
         KeysDown[i] = false;
+        KeysReleased[i] = true;
     }
 
     public static bool IsKeyDown(Key key) => KeysDown[KeyIndex(key)];
+
+    /// <summary>Whether <paramref name="key"/> went down for this frame (pressed since the last one), and no one has taken the press yet.</summary>
+    public static bool GetKeyDown(Key key)
+    {
+        int i = KeyIndex(key);
+        return KeysPressedThisFrame[i] && !KeysTaken[i];
+    }
+
+    /// <summary>
+    /// Takes this frame's press of <paramref name="key"/>, so that a press does one job: true for the
+    /// first taker, false afterwards and when the key was not pressed for this frame. A host reads
+    /// what the game left (an Escape no screen used leaves full screen).
+    /// </summary>
+    public static bool TakeKeyPress(Key key)
+    {
+        if (!GetKeyDown(key))
+            return false;
+        KeysTaken[KeyIndex(key)] = true;
+        return true;
+    }
+
+    /// <summary>Takes every press of this frame that no one took yet; true when there was one.</summary>
+    public static bool TakeAnyKeyPress()
+    {
+        bool any = false;
+        for (int i = 0; i < KeyCount; i++)
+        {
+            if (KeysPressedThisFrame[i] && !KeysTaken[i])
+            {
+                KeysTaken[i] = true;
+                any = true;
+            }
+        }
+        return any;
+    }
+
+    /// <summary>
+    /// Whether held keys become fingers (<see cref="KeyMapping"/>); true unless the game turns it off
+    /// (a dialog is open: the keys press its buttons, and must not also touch what lies below). It
+    /// takes effect from the next frame. The keys held when it turns back on stay no fingers until
+    /// they are let go, so a key held over a dialog never lands on the screen behind it.
+    /// </summary>
+    public static bool KeysAsTouches { get; set; } = true;
 
     /// <summary>A mapped finger (a key's) goes down or moves; it is no device event of its own.</summary>
     internal static void MappedPointerDown(int id, Vector2 position) => Press(Find(id, create: true)!, position);
@@ -177,7 +225,15 @@ public static class Input
     internal static void BeginFrame()
     {
         Replay?.Feed(NextFrame);
-        _mapping.Update(HeldMeanings(), Screen.Width, Screen.Height);
+        var held = HeldMeanings();
+        if (KeysAsTouches)
+            _swallowed &= HeldThroughout();
+        else
+            _swallowed = held;
+        Array.Clear(KeysReleased);
+        _mapping.Update(held & ~_swallowed, Screen.Width, Screen.Height);
+        Array.Copy(KeysPressed, KeysPressedThisFrame, KeyCount);
+        Array.Clear(KeysTaken);
         Array.Clear(KeysPressed);
         Touches.Clear();
         ScrollDelta = _pendingScroll;
@@ -229,7 +285,12 @@ public static class Input
         _pendingScroll = 0;
         Array.Clear(KeysDown);
         Array.Clear(KeysPressed);
+        Array.Clear(KeysPressedThisFrame);
+        Array.Clear(KeysTaken);
+        Array.Clear(KeysReleased);
         _mapping = new KeyMapping();
+        _swallowed = MappedKeys.None;
+        KeysAsTouches = true;
         DeviceEvent = null;
         Replay = null;
     }
@@ -260,6 +321,16 @@ public static class Input
         var held = MappedKeys.None;
         for (int i = 0; i < KeyCount; i++)
             if (KeysDown[i] || KeysPressed[i])
+                held |= KeyMapping.Meaning((Key)i);
+        return held;
+    }
+
+    /// <summary>What the keys that are down and were not let go since the last frame mean.</summary>
+    private static MappedKeys HeldThroughout()
+    {
+        var held = MappedKeys.None;
+        for (int i = 0; i < KeyCount; i++)
+            if (KeysDown[i] && !KeysReleased[i])
                 held |= KeyMapping.Meaning((Key)i);
         return held;
     }

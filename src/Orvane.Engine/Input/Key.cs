@@ -22,4 +22,10 @@ public enum Key
 
     /// <summary>The pad's bottom face button (A on most pads).</summary>
     GamepadA,
+
+    /// <summary>Closes the topmost dialog, else pauses or resumes a ride, else leaves full screen.</summary>
+    Escape,
+
+    /// <summary>Pauses and resumes a ride.</summary>
+    P,
 }

@@ -9,7 +9,7 @@ namespace Orvane.Wobbler.App;
 /// button puts it away for the rest of the run (the check that shows it runs once a run).
 /// </summary>
 [Window("Prefabs/UI/Windows/AskForUpdateWindow")]
-public sealed class AskForUpdateWindow : BaseWindow
+public sealed class AskForUpdateWindow : BaseWindow, IDialogWindow
 {
     internal Button? _updateButton;
     internal Button? _closeButton;
@@ -27,6 +27,8 @@ public sealed class AskForUpdateWindow : BaseWindow
         if (_closeButton != null)
             _closeButton!.Clicked.AddListener(Close);
     }
+
+    public Button? DefaultButton => _updateButton;
 
     /// <summary>Hides the window wherever it lies in the stack; nothing below it is reopened.</summary>
     public void Close() => UIManager.Instance.DirectlyHide<AskForUpdateWindow>();

@@ -6,7 +6,8 @@ namespace Orvane.Wobbler.Audio;
 
 /// <summary>
 /// Keeps the wheel sound in step with the vehicle's speed: silent until the ride starts, louder
-/// and higher the faster the vehicle goes (up to 20 units a second), muted again after the fall.
+/// and higher the faster the vehicle goes (up to 20 units a second), muted while the ride is paused
+/// and again after the fall.
 /// </summary>
 public sealed class WheelSoundChanger : Component
 {
@@ -30,7 +31,10 @@ public sealed class WheelSoundChanger : Component
     protected override void OnUpdate()
     {
         float speed = Math.Clamp(MathF.Abs(_rigidbody.Velocity.X), 0f, MaxSpeed);
-        AudioManager.Instance.ChangeWheelSourceParams(VolumePerSpeed * speed, LowPitch + PitchPerSpeed * speed, _isMuted);
+        // A paused ride keeps its speed but does not roll: the wheel is silent meanwhile.
+        var pause = RidePause.Current;
+        bool paused = pause != null && pause.IsPaused;
+        AudioManager.Instance.ChangeWheelSourceParams(VolumePerSpeed * speed, LowPitch + PitchPerSpeed * speed, _isMuted || paused);
     }
 
     private void OnGameStarted(GameStartedEvent started) => _isMuted = false;

@@ -12,9 +12,10 @@ namespace Orvane.Wobbler.Autopilot;
 /// <summary>
 /// A built-in rider that plays only through the input layer, as a player would: it taps a free
 /// spot to start, holds the left or right half of the screen to balance, taps the restart button
-/// after a fall, declines the rating prompt and the update window and closes a rewarded video. It
-/// sees the vehicle's lean and speed about a reaction time late and decides a few dozen times a
-/// second, so it rides well but the wind still ends its rides.
+/// after a fall, declines the rating prompt and the update window, closes a rewarded video and
+/// clicks to go on when a ride was paused. It sees the vehicle's lean and speed about a reaction
+/// time late and decides a few dozen times a second, so it rides well but the wind still ends its
+/// rides.
 /// <para>
 /// It rides to go far quickly, as a good player does: it keeps the frame leaning forward, more
 /// while it is slow (a lean is what speeds the vehicle up) and less as it nears its cruising speed,
@@ -34,6 +35,7 @@ public sealed class AutopilotRider
     private const float StartDelay = 0.6f;
     private const float RestartDelay = 2.2f;
     private const float RetapInterval = 1f;
+    private const float ResumeDelay = 0.5f;
     private const float LeanGain = 1f;
     private const float SpinGain = 0.22f;
     private const float Deadband = 1.5f;
@@ -59,6 +61,7 @@ public sealed class AutopilotRider
     private PlayerController? _controller;
     private float _lastTap = float.NegativeInfinity;
     private bool _tapDown;
+    private float _pausedSince = -1f;
 
     /// <param name="steers">False: only taps to start and restart (every ride then falls on its own).</param>
     public AutopilotRider(bool steers, int seed, float reactionSeconds = 0.15f)
@@ -77,6 +80,8 @@ public sealed class AutopilotRider
             return;
         }
         if (TryCloseVideo())
+            return;
+        if (TryResume())
             return;
         var ui = UIManager.Instance;
         if (ui == null)
@@ -192,6 +197,23 @@ public sealed class AutopilotRider
     {
         _side = 0;
         Input.PointerUp(SteerFinger);
+    }
+
+    /// <summary>A paused ride (the window lost its focus, say): the rider lets go and clicks to ride on.</summary>
+    private bool TryResume()
+    {
+        var pause = RidePause.Current;
+        if (pause == null || !pause.IsPaused)
+        {
+            _pausedSince = -1f;
+            return false;
+        }
+        Release();
+        if (_pausedSince < 0f)
+            _pausedSince = Time.UnscaledNow;
+        if (Time.UnscaledNow - _pausedSince >= ResumeDelay && Time.UnscaledNow - _lastTap >= RetapInterval)
+            Tap(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.6f));
+        return true;
     }
 
     private bool TryCloseVideo()

@@ -1,6 +1,7 @@
 using Orvane.Engine;
 using Orvane.Wobbler.Content.Background;
 using Orvane.Wobbler.Content.Items;
+using Orvane.Wobbler.Content.Splash;
 using Orvane.Wobbler.Content.Startup;
 using Orvane.Wobbler.Content.Windows;
 
@@ -11,6 +12,9 @@ public static class GameContent
 {
     /// <summary>The one game scene; restarts reload it.</summary>
     public const string GameScene = "SampleScene";
+
+    /// <summary>Every app start begins here: the splash plays, then loads the game scene.</summary>
+    public const string FirstScene = SplashScene.Name;
 
     private static bool _registered;
 
@@ -24,6 +28,7 @@ public static class GameContent
         BackgroundContent.Register();
         WindowContent.Register();
         Assets.Register(AskForUpdateWindowTemplate.Path, AskForUpdateWindowTemplate.Build);
+        Scenes.Register(FirstScene, SplashScene.Build);
         Scenes.Register(GameScene, SampleScene.Build);
         // The framework clock's ticker is made after the first scene load of the run.
         Orvane.General.TimeController.InstallLoadHook();

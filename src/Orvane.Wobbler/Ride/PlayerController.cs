@@ -46,6 +46,12 @@ public sealed class PlayerController : Component
 
     public void ModifyDirection() => _direction *= DirectionScale;
 
+    /// <summary>
+    /// The press that resumed a paused ride must push nothing: as at the start of the ride,
+    /// steering waits for a frame without a finger.
+    /// </summary>
+    public void IgnoreTouchesUntilLifted() => _inited = false;
+
     protected override void OnUpdate()
     {
         if (!_isReadyToInit)

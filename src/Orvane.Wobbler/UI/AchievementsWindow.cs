@@ -14,7 +14,7 @@ namespace Orvane.Wobbler.UI;
 /// opening refreshes both from the profile; the window keeps the tab last chosen for its life.
 /// </summary>
 [Window("Prefabs/UI/Windows/AchievementsWindow")]
-public sealed class AchievementsWindow : BaseWindow
+public sealed class AchievementsWindow : BaseWindow, IDialogWindow
 {
     public const string AchievementsTitleKey = "[achievements_title]";
     public const string BestRidesTitleKey = "[best_rides_title]";
@@ -57,6 +57,9 @@ public sealed class AchievementsWindow : BaseWindow
         if (afterClosing)
             AudioManager.Instance.PlayEffect(SoundType.WindowOpen);
     }
+
+    /// <summary>The window only shows: its main action is to close it.</summary>
+    public Button? DefaultButton => _closeButton;
 
     public void ShowAchievements() => SelectTab(bestRides: false);
 

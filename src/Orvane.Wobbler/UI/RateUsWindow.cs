@@ -10,7 +10,7 @@ namespace Orvane.Wobbler.UI;
 /// player as rated, opens the store page and closes the window.
 /// </summary>
 [Window("Prefabs/UI/Windows/RateUsWindow")]
-public sealed class RateUsWindow : BaseWindow
+public sealed class RateUsWindow : BaseWindow, IDialogWindow
 {
     /// <summary>One star button and the picture the stars image shows once it is clicked.</summary>
     public sealed class StarsInfo
@@ -34,6 +34,11 @@ public sealed class RateUsWindow : BaseWindow
             _starsStates[i].Init(_starsImage);
         }
     }
+
+    public Button? DefaultButton => _rateButton;
+
+    /// <summary>"Not now": what its close button does.</summary>
+    public void Close() => UIManager.Instance.Hide();
 
     public void OnClick()
     {

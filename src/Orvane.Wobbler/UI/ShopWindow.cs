@@ -12,7 +12,7 @@ namespace Orvane.Wobbler.UI;
 /// and each refresh hands the items to the cards again. Every opening refreshes the window.
 /// </summary>
 [Window("Prefabs/UI/Windows/ShopWindow")]
-public sealed class ShopWindow : BaseWindow
+public sealed class ShopWindow : BaseWindow, IDialogWindow
 {
     internal ShopWindowCard _shopWindowCardTemplate = null!;
     internal Transform _content = null!;
@@ -105,6 +105,9 @@ public sealed class ShopWindow : BaseWindow
             card.PostSorting();
         }
     }
+
+    /// <summary>Its cards are many choices, none the main one: Space and Enter press nothing here.</summary>
+    public Button? DefaultButton => null;
 
     public void Close()
     {

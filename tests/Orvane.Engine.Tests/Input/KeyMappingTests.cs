@@ -99,4 +99,56 @@ public sealed class KeyMappingTests : IDisposable
         _host.KeyUp(Key.A);
         Assert.Equal("100:Ended@135,480", Frame(MappedKeys.None));
     }
+
+    [Fact]
+    public void Escape_and_P_are_no_fingers()
+    {
+        _host.KeyDown(Key.Escape);
+        _host.KeyDown(Key.P);
+        Assert.Equal("", Frame(MappedKeys.None));
+    }
+
+    [Fact]
+    public void While_keys_are_no_touches_they_press_no_finger_and_a_key_held_over_that_time_stays_none_until_let_go()
+    {
+        _host.KeyDown(Key.Right);
+        Assert.Equal("101:Began@405,480", Frame(MappedKeys.None));
+
+        Input.KeysAsTouches = false;
+        Assert.Equal("101:Ended@405,480", Frame(MappedKeys.None));
+        _host.KeyDown(Key.Space);
+        Assert.Equal("", Frame(MappedKeys.None));
+
+        Input.KeysAsTouches = true;
+        Assert.Equal("", Frame(MappedKeys.None));
+        _host.KeyUp(Key.Space);
+        _host.KeyDown(Key.Left);
+        Assert.Equal("100:Began@135,480", Frame(MappedKeys.None));
+        // Let go and pressed again between two frames: it was let go, so it counts again.
+        _host.KeyUp(Key.Right);
+        _host.KeyDown(Key.Right);
+        Assert.Equal("101:Began@405,480 100:Stationary@135,480", Frame(MappedKeys.None));
+    }
+
+    [Fact]
+    public void A_press_is_seen_for_its_frame_and_does_one_job()
+    {
+        _host.KeyDown(Key.Escape);
+        _host.KeyUp(Key.Escape);
+        _host.KeyDown(Key.P);
+        Assert.False(Input.GetKeyDown(Key.Escape));
+        _host.Step();
+
+        Assert.True(Input.GetKeyDown(Key.Escape));
+        Assert.True(Input.TakeKeyPress(Key.Escape));
+        Assert.False(Input.TakeKeyPress(Key.Escape));
+        Assert.False(Input.GetKeyDown(Key.Escape));
+        Assert.True(Input.TakeAnyKeyPress());
+        Assert.False(Input.TakeAnyKeyPress());
+
+        // Held on, P is not pressed again in the next frame.
+        _host.Step();
+        Assert.False(Input.GetKeyDown(Key.P));
+        Assert.True(Input.IsKeyDown(Key.P));
+    }
 }

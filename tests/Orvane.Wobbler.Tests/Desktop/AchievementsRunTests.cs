@@ -42,8 +42,8 @@ public sealed class AchievementsRunTests
         using var run = new ProgramRun(SavedDocuments.Fresh(coins: 7));
         AddToStore(run, key, garbage);
 
-        var first = run.Run("--frames", "60");
-        var second = run.Run("--frames", "60");
+        var first = run.Run("--frames", ProgramRun.GameFrames(60));
+        var second = run.Run("--frames", ProgramRun.GameFrames(60));
 
         Assert.Equal((1, 0), (Warnings(first), Warnings(second)));
         var store = Store(run);

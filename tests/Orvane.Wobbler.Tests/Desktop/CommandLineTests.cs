@@ -20,6 +20,12 @@ public sealed class CommandLineTests
     [InlineData("--replay ride.jsonl --autopilot")]
     [InlineData("--autopilot-idle --replay ride.jsonl")]
     [InlineData("--record ride.jsonl --replay ride.jsonl")]
+    [InlineData("--safe-area")]
+    [InlineData("--safe-area 90")]
+    [InlineData("--safe-area 90,60,10")]
+    [InlineData("--safe-area -90,60")]
+    [InlineData("--safe-area 90,x")]
+    [InlineData("--safe-area 90,99999")]
     public void Unknown_or_malformed_options_are_refused_with_a_reason(string line)
     {
         Assert.False(CommandLine.TryParse(line.Split(' '), out _, out var error));
@@ -73,6 +79,16 @@ public sealed class CommandLineTests
         Assert.Equal(120, options.Frames);
         Assert.Equal(Path.GetFullPath("d"), options.DataDir);
         Assert.Equal(Path.GetFullPath("r.json"), options.ReportFile);
+    }
+
+    [Theory]
+    [InlineData("90,60", 90, 60)]
+    [InlineData("0,0", 0, 0)]
+    [InlineData("0,120", 0, 120)]
+    public void The_safe_area_strips_are_read_top_then_bottom(string value, int top, int bottom)
+    {
+        Assert.True(CommandLine.TryParse(new[] { "--safe-area", value }, out var options, out var error), error);
+        Assert.Equal((top, bottom), options.SafeArea);
     }
 
     [Fact]

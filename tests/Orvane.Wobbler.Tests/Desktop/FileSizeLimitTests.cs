@@ -21,7 +21,7 @@ public sealed class FileSizeLimitTests : IDisposable
         var program = typeof(GameRunner).Assembly.Location;
         var start = new ProcessStartInfo("/usr/bin/prlimit")
         {
-            ArgumentList = { "--fsize=500", "dotnet", program, "--headless", "--frames", "30", "--data-dir", data, "--report", Path.Combine(_dir, "report.json") },
+            ArgumentList = { "--fsize=500", "dotnet", program, "--headless", "--frames", ProgramRun.GameFrames(30), "--data-dir", data, "--report", Path.Combine(_dir, "report.json") },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };

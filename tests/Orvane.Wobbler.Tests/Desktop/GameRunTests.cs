@@ -42,9 +42,9 @@ public sealed class GameRunTests : IDisposable
     [Fact]
     public void A_first_run_saves_the_fresh_profile_at_quit_and_the_next_run_counts_a_second_launch()
     {
-        Run("--frames", "60");
+        Run("--frames", ProgramRun.GameFrames(60));
         Assert.Equal(SavedDocuments.Fresh(session: 1), Store()["local_data"]);
-        Run("--frames", "60");
+        Run("--frames", ProgramRun.GameFrames(60));
         Assert.Equal(SavedDocuments.Fresh(session: 2), Store()["local_data"]);
         // The backup is the previous run's file, not a second copy of this one.
         var backup = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(_dir, "prefs.json.bak")))!;
@@ -55,7 +55,7 @@ public sealed class GameRunTests : IDisposable
     public void An_unreadable_saved_document_starts_a_fresh_profile_and_stays_on_disk()
     {
         File.WriteAllText(Path.Combine(_dir, "prefs.json"), "{\"local_data\":\"{garbage\"}");
-        var report = Run("--frames", "60");
+        var report = Run("--frames", ProgramRun.GameFrames(60));
         var store = Store();
         Assert.Equal(SavedDocuments.Fresh(session: 1), store["local_data"]);
         var kept = Assert.Single(store, pair => pair.Key.StartsWith("local_data.unreadable", StringComparison.Ordinal));
@@ -66,7 +66,7 @@ public sealed class GameRunTests : IDisposable
     [Fact]
     public void The_app_open_event_lands_in_the_analytics_file()
     {
-        Run("--frames", "60");
+        Run("--frames", ProgramRun.GameFrames(60));
         var lines = File.ReadAllLines(Path.Combine(_dir, "analytics.jsonl"));
         Assert.Contains(lines, line => JsonDocument.Parse(line).RootElement.GetProperty("event").GetString() == "app_open");
     }
@@ -74,13 +74,25 @@ public sealed class GameRunTests : IDisposable
     [Fact]
     public void Without_input_the_start_window_waits_with_the_world_frozen()
     {
-        var report = Run("--frames", "600");
+        // The splash runs in scaled time, over no bodies; from the game scene on, nothing steps.
+        int stepsBeforeTheGame = -1;
+        void OnLoaded(string scene) => stepsBeforeTheGame = scene == "SampleScene" ? Physics.StepCount : stepsBeforeTheGame;
+        Scenes.Loaded += OnLoaded;
+        JsonElement report;
+        try
+        {
+            report = Run("--frames", ProgramRun.GameFrames(600));
+        }
+        finally
+        {
+            Scenes.Loaded -= OnLoaded;
+        }
         Assert.Equal(0, report.GetProperty("rides").GetArrayLength());
         var windows = report.GetProperty("windowsOpened").EnumerateArray().Select(w => w.GetString()).ToList();
         Assert.Equal("StartWindow", windows[0]);
         Assert.DoesNotContain("GameplayWindow", windows);
         Assert.Equal(0f, Time.Scale);
-        Assert.Equal(0, Physics.StepCount);
+        Assert.Equal(stepsBeforeTheGame, Physics.StepCount);
         Assert.Equal(0, report.GetProperty("log").GetProperty("exception").GetInt32());
     }
 
@@ -106,6 +118,9 @@ public sealed class GameRunTests : IDisposable
             Assert.True(ride.GetProperty("seconds").GetDouble() > 0);
             total += coins;
         }
+        // The splash plays once per app start; every restart reloads the game scene directly.
+        var scenes = report.GetProperty("scenesLoaded").EnumerateArray().Select(s => s.GetString()).ToList();
+        Assert.Equal(["SplashScene", .. Enumerable.Repeat("SampleScene", 5)], scenes);
         var ridesInOrder = Windows(report).Where(w => w is "StartWindow" or "GameplayWindow" or "LoseWindow").ToList();
         var expected = Enumerable.Repeat(new[] { "StartWindow", "GameplayWindow", "LoseWindow" }, 5).SelectMany(x => x).ToList();
         Assert.Equal(expected, ridesInOrder.Take(15));

@@ -21,7 +21,7 @@ public sealed class HeadlessRunTests : IDisposable
     {
         GameTestHost.ResetGameState();
         var report = Path.Combine(_dir, "report.json");
-        var args = new List<string> { "--headless", "--frames", "120", "--data-dir", _dir, "--report", report };
+        var args = new List<string> { "--headless", "--frames", ProgramRun.GameFrames(120), "--data-dir", _dir, "--report", report };
         args.AddRange(extra);
         Assert.True(CommandLine.TryParse(args, out var options, out var error), error);
         Assert.Equal(0, new GameRunner(options).Run());
@@ -32,8 +32,8 @@ public sealed class HeadlessRunTests : IDisposable
     public void A_run_of_n_frames_quits_through_the_quit_path_and_reports()
     {
         var report = Run();
-        Assert.Equal(120, report.GetProperty("frames").GetInt32());
-        Assert.Equal(2.0, report.GetProperty("simulatedSeconds").GetDouble(), 3);
+        Assert.Equal(ProgramRun.SplashFrames + 120, report.GetProperty("frames").GetInt32());
+        Assert.Equal((ProgramRun.SplashFrames + 120) / 60.0, report.GetProperty("simulatedSeconds").GetDouble(), 3);
         Assert.Equal("frames", report.GetProperty("exitReason").GetString());
         Assert.Equal(JsonValueKind.Array, report.GetProperty("windowsOpened").ValueKind);
         Assert.Equal(0, report.GetProperty("log").GetProperty("exception").GetInt32());

@@ -11,6 +11,15 @@ namespace Orvane.Wobbler.Tests.Desktop;
 /// </summary>
 internal sealed class ProgramRun : IDisposable
 {
+    /// <summary>
+    /// Frames of 1/60 s that the splash takes before the game scene is built (3.6 s, and the frame
+    /// that loads it): a run meant to reach the game (its profile, its saves) runs these first.
+    /// </summary>
+    public const int SplashFrames = 217;
+
+    /// <summary><paramref name="frames"/> frames of the game scene, after the splash, as a --frames value.</summary>
+    public static string GameFrames(int frames) => (SplashFrames + frames).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     private readonly string _root = Path.Combine(Path.GetTempPath(), "wobbler-program-" + Guid.NewGuid().ToString("N"));
 
     /// <param name="savedDocument">Stored under "local_data" before the first run; null starts with no store at all.</param>

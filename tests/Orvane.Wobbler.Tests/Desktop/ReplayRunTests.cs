@@ -29,7 +29,7 @@ public sealed class ReplayRunTests
     {
         using var run = new ProgramRun();
 
-        var report = run.Replay("start-a-ride.jsonl", "--rides", "1", "--frames", "3000");
+        var report = run.Replay("start-a-ride.jsonl", "--rides", "1", "--frames", ProgramRun.GameFrames(3000));
 
         Assert.Equal("rides", report.GetProperty("exitReason").GetString());
         Assert.Equal(new[] { "StartWindow", "GameplayWindow", "LoseWindow" }, Windows(report).Where(w => w != "AchievementUnlockedWindow"));
@@ -38,7 +38,7 @@ public sealed class ReplayRunTests
 
     /// <summary>
     /// The file taps, a second apart, in reference units: the start window's shop button
-    /// (210, 1660), the wheels tab (200, 340), the buy button of the wheel that costs 100
+    /// (140, 1660), the wheels tab (200, 340), the buy button of the wheel that costs 100
     /// (825, 834) twice (buy, then equip) and the close button (1015, 205). It is test data with
     /// fixed frames and places: a change that moves one of these, or what comes before the start
     /// window, updates the file with it.
@@ -48,7 +48,7 @@ public sealed class ReplayRunTests
     {
         using var run = new ProgramRun(SavedDocuments.Fresh(coins: 100));
 
-        var report = run.Replay("shop-buy-and-equip.jsonl", "--frames", "400");
+        var report = run.Replay("shop-buy-and-equip.jsonl", "--frames", ProgramRun.GameFrames(400));
 
         Assert.Contains("ShopWindow", Windows(report));
         var profile = report.GetProperty("profile");
@@ -108,7 +108,7 @@ public sealed class ReplayRunTests
             return;
         using var run = new ProgramRun();
 
-        var (exitCode, report, error) = run.TryRun("--replay", ProgramRun.ReplayPath("start-a-ride.jsonl"), "--record", "/dev/full", "--frames", "120");
+        var (exitCode, report, error) = run.TryRun("--replay", ProgramRun.ReplayPath("start-a-ride.jsonl"), "--record", "/dev/full", "--frames", ProgramRun.GameFrames(120));
 
         Assert.Equal(1, exitCode);
         Assert.Contains("incomplete", error);
@@ -121,7 +121,7 @@ public sealed class ReplayRunTests
     {
         using var run = new ProgramRun(SavedDocuments.WithItems(SavedDocuments.Fresh(), bought: [203, 101, 102], wheel: 2, stick: 3, seat: 5, location: 6));
 
-        var profile = run.Run("--frames", "5").GetProperty("profile");
+        var profile = run.Run("--frames", ProgramRun.GameFrames(5)).GetProperty("profile");
 
         Assert.Equal(new[] { 203, 101, 102 }, profile.GetProperty("boughtItems").EnumerateArray().Select(i => i.GetInt32()));
         Assert.Equal("""{"wheel":"Sweet","stick":"Royal","seat":"SweetBlue","location":"Space"}""",

@@ -23,7 +23,7 @@ public sealed class RunReportFailureTests : IDisposable
         File.WriteAllText(Path.Combine(_dir, "file"), "");
         var report = Path.Combine(_dir, "file", "report.json");
         GameTestHost.ResetGameState();
-        var args = new[] { "--headless", "--frames", "5", "--data-dir", Path.Combine(_dir, "data"), "--report", report };
+        var args = new[] { "--headless", "--frames", ProgramRun.GameFrames(5), "--data-dir", Path.Combine(_dir, "data"), "--report", report };
         Assert.True(CommandLine.TryParse(args, out var options, out var error), error);
         var stderr = Console.Error;
         var captured = new StringWriter();

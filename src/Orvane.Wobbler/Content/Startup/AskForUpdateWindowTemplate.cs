@@ -31,6 +31,8 @@ internal static class AskForUpdateWindowTemplate
         rootRect.Stretch();
         var window = root.AddComponent<AskForUpdateWindow>();
 
+        // The dimmer covers the whole window, the bars beside the portrait area included.
+        root.AddComponent<WindowFill>();
         var dimmer = root.AddComponent<Image>();
         dimmer.Color = Dim;
 

@@ -42,7 +42,7 @@ internal static class CoinsCounterWidget
         return counter;
     }
 
-    /// <summary>In the top-left corner of a window.</summary>
+    /// <summary>In the top-left corner of a window, clear of a cut-out at the top.</summary>
     public static CoinsCounter BuildInCorner(Transform window) =>
-        Build(window, CornerOffset, UiParts.TopLeft, UiParts.TopLeft);
+        UiParts.KeepClearOf(Build(window, CornerOffset, UiParts.TopLeft, UiParts.TopLeft), SafeAreaKit.SafeAreaUtils.AnchoredSide.Top);
 }

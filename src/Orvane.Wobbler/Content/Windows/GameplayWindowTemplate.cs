@@ -27,6 +27,7 @@ internal static class GameplayWindowTemplate
         var window = UiParts.WindowRoot<GameplayWindow>();
         var plate = UiParts.Picture("DistancePlate", window.Transform, UiStyle.Sprites.HudDistancePlate, PlatePosition, PlateSize, UiParts.Top);
         plate.PreserveAspect = false;
+        UiParts.KeepClearOf(plate, SafeAreaKit.SafeAreaUtils.AnchoredSide.Top);
         window._distanceText = UiParts.Label("DistanceText", plate.Transform, "0m", UiStyle.Type.Title, UiStyle.Palette.OnColour,
             new Vector2(FlagInset / 2f, 4f), new Vector2(PlateSize.X - FlagInset - 20f, PlateSize.Y));
         BuildRecordBanner(window.Transform);

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Orvane.Engine;
 using Orvane.Wobbler.UI;
+using static SafeAreaKit.SafeAreaUtils;
 
 namespace Orvane.Wobbler.Content.Windows;
 
 /// <summary>
 /// The start window: coins and the sound and arrows switches along the top, the logo, a card with
-/// the looping tutorial (phone, hands, arrows and the rolling Wobbler), the pulsing tap prompt,
-/// and the shop and achievements buttons above the banner.
+/// the looping tutorial (phone, hands, arrows and the rolling Wobbler) and the controls in words,
+/// the pulsing tap prompt, and the shop and achievements buttons above the banner.
 /// </summary>
 internal static class StartWindowTemplate
 {
@@ -17,8 +18,13 @@ internal static class StartWindowTemplate
     public static readonly Vector2 GhostButtonPosition = new(-440f, -100f);
     public static readonly Vector2 SwitchButtonSize = new(150f, 150f);
 
-    /// <summary>The logo's top edge, below the top bar.</summary>
-    public static readonly Vector2 LogoPosition = new(0f, -190f);
+    /// <summary>Under the arrows switch, saying what it switches.</summary>
+    public static readonly Vector2 ArrowsCaptionPosition = new(-270f, -200f);
+    public static readonly Vector2 ArrowsCaptionSize = new(220f, 44f);
+    public const float CaptionSize = 32f;
+
+    /// <summary>The logo's top edge, below the top bar and the caption.</summary>
+    public static readonly Vector2 LogoPosition = new(0f, -240f);
     public static readonly Vector2 LogoSize = new(760f, 253f);
 
     // The tutorial card and what is on it (positions from the card's centre).
@@ -33,6 +39,18 @@ internal static class StartWindowTemplate
     public static readonly Vector2 RightHandPosition = new(-225f, -225f);
     public static readonly Vector2 HandSize = new(136f, 170f);
 
+    // The controls in words, beside the phone and above the rolling Wobbler: how to steer on this
+    // machine, then the one rule of balancing.
+    public static readonly Vector2 SteerTextPosition = new(185f, 225f);
+    public static readonly Vector2 SteerTextSize = new(560f, 150f);
+    public static readonly Vector2 RuleTextPosition = new(185f, 85f);
+    public static readonly Vector2 RuleTextSize = new(560f, 110f);
+    public const float TutorialTextSize = 38f;
+    public const float TutorialLineSpacing = 1.15f;
+    public const string SteerKey = "[tutorial_steer]";
+    public const string RuleKey = "[tutorial_rule]";
+    public const string ArrowsCaptionKey = "[arrows_switch]";
+
     /// <summary>
     /// The icon's wheel: it leans about it, and rolls 400 units to the right from here, which the
     /// card leaves room for.
@@ -46,11 +64,12 @@ internal static class StartWindowTemplate
     public static readonly Vector2 TapAreaSize = new(980f, 840f);
 
     public static readonly Vector2 TapPromptPosition = new(0f, -490f);
-    public static readonly Vector2 TapPromptSize = new(700f, 147f);
+    public static readonly Vector2 TapPromptSize = new(580f, 147f);
     public const float TapPromptRightInset = 90f;
 
-    public static readonly Vector2 ShopButtonPosition = new(-330f, -700f);
-    public static readonly Vector2 AchievementsButtonPosition = new(330f, -700f);
+    // Wide of the tap prompt, so that a cut-out at the bottom lifts them beside it, not onto it.
+    public static readonly Vector2 ShopButtonPosition = new(-400f, -700f);
+    public static readonly Vector2 AchievementsButtonPosition = new(400f, -700f);
     public static readonly Vector2 BottomButtonSize = new(200f, 200f);
 
     /// <summary>The best ride so far, between the shop and achievements buttons.</summary>
@@ -66,11 +85,16 @@ internal static class StartWindowTemplate
         var window = UiParts.WindowRoot<StartWindow>();
         var root = window.Transform;
 
+        // The top bar and the logo below it move down together, clear of a cut-out at the top.
         CoinsCounterWidget.BuildInCorner(root);
-        Switches.Sound(root, SoundButtonPosition, SwitchButtonSize, UiParts.TopRight);
-        Switches.Arrows(root, ArrowsButtonPosition, SwitchButtonSize, UiParts.TopRight);
-        Switches.Ghost(root, GhostButtonPosition, SwitchButtonSize, UiParts.TopRight);
-        UiParts.Picture("Logo", root, UiStyle.Sprites.LogoWobbler, LogoPosition, LogoSize, UiParts.Top, UiParts.Top);
+        UiParts.KeepClearOf(Switches.Sound(root, SoundButtonPosition, SwitchButtonSize, UiParts.TopRight), AnchoredSide.Top);
+        UiParts.KeepClearOf(Switches.Arrows(root, ArrowsButtonPosition, SwitchButtonSize, UiParts.TopRight), AnchoredSide.Top);
+        UiParts.KeepClearOf(Switches.Ghost(root, GhostButtonPosition, SwitchButtonSize, UiParts.TopRight), AnchoredSide.Top);
+        UiParts.KeepClearOf(UiParts.TranslatedLabel("ArrowsCaption", root, ArrowsCaptionKey, CaptionSize, UiStyle.Palette.Ink,
+            ArrowsCaptionPosition, ArrowsCaptionSize, anchor: UiParts.TopRight), AnchoredSide.Top);
+        // Behind the card: moved down by a large cut-out, it tucks under the card's top edge and
+        // leaves the card's title readable.
+        UiParts.KeepClearOf(UiParts.Picture("Logo", root, UiStyle.Sprites.LogoWobbler, LogoPosition, LogoSize, UiParts.Top, UiParts.Top), AnchoredSide.Top);
 
         // Named so the autopilot can find a spot that starts the ride; it shows and catches nothing.
         UiParts.Rect("TapArea", root, TapAreaPosition, TapAreaSize);
@@ -85,6 +109,13 @@ internal static class StartWindowTemplate
         window._leftHand = Hand("LeftHand", card, LeftHandPosition, mirrored: false);
         window._rightHand = Hand("RightHand", card, RightHandPosition, mirrored: true);
 
+        var steer = UiParts.TranslatedLabel("SteerText", card, SteerKey, TutorialTextSize, UiStyle.Palette.InkSoft, SteerTextPosition, SteerTextSize);
+        steer.Wrap = true;
+        steer.LineSpacing = TutorialLineSpacing;
+        var rule = UiParts.TranslatedLabel("RuleText", card, RuleKey, TutorialTextSize, UiStyle.Palette.Ink, RuleTextPosition, RuleTextSize);
+        rule.Wrap = true;
+        rule.LineSpacing = TutorialLineSpacing;
+
         var wobbler = UiParts.Picture("Wobbler", card, UiStyle.Sprites.TutorialWobbler, WobblerPosition, WobblerSize, pivot: WobblerPivot);
         var icon = wobbler.SceneObject.AddComponent<TutorialWobbler>();
         icon._image = wobbler;
@@ -96,13 +127,17 @@ internal static class StartWindowTemplate
             new Vector2(-TapPromptRightInset / 2f, 4f), new Vector2(TapPromptSize.X - TapPromptRightInset, TapPromptSize.Y));
         window._tapText = tapText;
 
-        window._shopButton = UiParts.Button("ShopButton", root, UiStyle.Sprites.ButtonShop, ShopButtonPosition, BottomButtonSize);
-        window._achievementsButton = UiParts.Button("AchievementsButton", root, UiStyle.Sprites.ButtonAchievements,
-            AchievementsButtonPosition, BottomButtonSize);
+        window._shopButton = UiParts.KeepClearOf(
+            UiParts.Button("ShopButton", root, UiStyle.Sprites.ButtonShop, ShopButtonPosition, BottomButtonSize), AnchoredSide.Bottom);
+        window._achievementsButton = UiParts.KeepClearOf(
+            UiParts.Button("AchievementsButton", root, UiStyle.Sprites.ButtonAchievements, AchievementsButtonPosition, BottomButtonSize),
+            AnchoredSide.Bottom);
 
         var best = BestRowWidget.Build(root, BestRowPosition, BestRowSize, BestIconSize,
             labelWidth: BestRowSize.X - BestIconSize.X - BestRowWidget.Spacing, textSize: UiStyle.Type.Body, textColour: UiStyle.Palette.OnColour);
         best.SceneObject.AddComponent<BestDistanceLabel>()._text = best;
+        // Beside the buttons, and clear of a cut-out at the bottom with them.
+        UiParts.KeepClearOf(best, AnchoredSide.Bottom);
         return window.SceneObject;
     }
 

@@ -3,6 +3,7 @@ using Orvane.Engine;
 using Orvane.Wobbler.Configs.Localization;
 using Orvane.Wobbler.Framework.Windows;
 using Orvane.Wobbler.UI;
+using SafeAreaKit;
 
 namespace Orvane.Wobbler.Content.Windows;
 
@@ -59,10 +60,15 @@ internal static class UiParts
     public static Image Picture(string name, Transform parent, string sprite, Vector2 position, Vector2 size, Vector2? anchor = null, Vector2? pivot = null) =>
         Picture(Rect(name, parent, position, size, anchor, pivot), sprite);
 
-    /// <summary>A plain colour over the whole parent that catches every touch behind the window.</summary>
+    /// <summary>
+    /// A plain colour that catches every touch behind the window: over the whole window, the bars
+    /// beside the portrait area included.
+    /// </summary>
     public static Image Backdrop(string name, Transform parent, Color color)
     {
-        var image = Fill(name, parent).SceneObject.AddComponent<Image>();
+        var rect = Fill(name, parent);
+        rect.SceneObject.AddComponent<WindowFill>();
+        var image = rect.SceneObject.AddComponent<Image>();
         image.Color = color;
         return image;
     }
@@ -141,6 +147,13 @@ internal static class UiParts
         button.TargetGraphic = image;
         AddClickSound(button);
         return button;
+    }
+
+    /// <summary>Keeps an element that hugs the top or the bottom edge clear of a phone's cut-outs there.</summary>
+    public static T KeepClearOf<T>(T element, SafeAreaUtils.AnchoredSide side) where T : Component
+    {
+        element.SceneObject.AddComponent<SafeAreaSide>()._anchoredSide = side;
+        return element;
     }
 
     public static void AddClickSound(Button button) => button.SceneObject.AddComponent<ButtonClick>()._button = button;

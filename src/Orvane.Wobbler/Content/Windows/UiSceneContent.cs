@@ -10,7 +10,8 @@ namespace Orvane.Wobbler.Content.Windows;
 /// itself with that manager at its creation) with the screen locker, and the two objects that live
 /// for the whole run, the coins animator and the hint manager with its own canvas of hints. Those
 /// two mark themselves to survive scene loads and never check for an earlier copy, so they are
-/// made only when none is alive: a reloaded scene reuses the first ones.
+/// made only when none is alive: a reloaded scene reuses the first ones. Last, the ride's pause
+/// and the keyboard's controls, on a canvas above them all.
 /// </summary>
 public static class UiSceneContent
 {
@@ -49,12 +50,14 @@ public static class UiSceneContent
             BuildCoinsAnimator();
         if (HintManager.Current == null)
             BuildHintManager();
+        PauseOverlayContent.Build();
         return canvas;
     }
 
     private static void BuildScreenLocker(Transform canvas)
     {
         var locker = UiParts.Fill("Locker", canvas);
+        locker.SceneObject.AddComponent<WindowFill>();
         locker.SceneObject.AddComponent<Image>().Color = LockerVeil;
         UiParts.Picture("Spinner", locker, UiStyle.Sprites.LoadingSpinner, Vector2.Zero, SpinnerSize);
         var label = UiParts.Label("LoadingText", locker, LoadingMessage, UiStyle.Type.Heading, UiStyle.Palette.OnColour,

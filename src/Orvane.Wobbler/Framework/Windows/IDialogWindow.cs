@@ -1,0 +1,17 @@
+using Orvane.Engine;
+
+namespace Orvane.Wobbler.Framework.Windows;
+
+/// <summary>
+/// A window that asks for the player's attention over the screen it opened on (the shop, the
+/// achievements, the rating prompt, the update window). From the keyboard, Escape closes it
+/// through its own close and Space or Enter presses its default button.
+/// </summary>
+public interface IDialogWindow
+{
+    /// <summary>What its own close button does.</summary>
+    void Close();
+
+    /// <summary>The button Space and Enter press; none when the dialog has no single main action.</summary>
+    Button? DefaultButton { get; }
+}
