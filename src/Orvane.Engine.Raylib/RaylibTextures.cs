@@ -155,7 +155,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
         UnloadImage(image);
         if (!IsTextureValid(made))
             return texture ?? Remember(key, new RaylibTexture { Owner = this });
-        SetTextureFilter(made, TextureFilter.Bilinear);
+        SetSampling(made);
         if (texture is null)
             return Remember(key, new RaylibTexture { Texture = made, Valid = true, Scaled = scaled, Cover = decode.Cover, Owner = this });
         // A copy for a larger window: sprites keep their texture object, which now holds the new one.
@@ -208,11 +208,16 @@ internal sealed unsafe class RaylibTextures : IDisposable
         }
         if (!IsTextureValid(texture))
             return new RaylibTexture();
+        SetSampling(texture);
+        return new RaylibTexture { Texture = texture, Valid = true };
+    }
+
+    private static void SetSampling(Texture2D texture)
+    {
         SetTextureFilter(texture, TextureFilter.Bilinear);
         // Filtering at an edge must not reach round to the opposite edge: a tile whose bottom is
         // solid and whose top is clear would show a faint line along its top.
         SetTextureWrap(texture, TextureWrap.Clamp);
-        return new RaylibTexture { Texture = texture, Valid = true };
     }
 
     public void Dispose()
