@@ -116,7 +116,14 @@ public sealed class SafeAreaLayoutTests
         game.Host.Step();
         Assert.False(IsOpen<ShopWindow>());
 
-        game.RideAndFall(50f);
+        game.TapToStart();
+        game.Host.Step();
+        var hud = Window<GameplayWindow>();
+        Part(hud, "RecordBanner").SceneObject.GetComponent<RecordBanner>()!.Play();
+        game.StepSeconds(RecordBanner.PopSeconds + 0.1f);
+        AssertStacked(game, hud, 90, 60, ("DistancePlate", "RecordBanner"));
+
+        game.Fall();
         game.Host.Step();
         AssertStacked(game, Window<LoseWindow>(), 90, 60, ("CoinsCounter", "Panel/Ribbon"), ("CoinsCounter", "Panel"));
     }
