@@ -40,12 +40,12 @@ internal static class StartWindowTemplate
     public static readonly Vector2 HandSize = new(136f, 170f);
 
     // The controls in words, beside the phone and above the rolling Wobbler: how to steer on this
-    // machine, then the one rule of balancing.
-    public static readonly Vector2 SteerTextPosition = new(185f, 225f);
-    public static readonly Vector2 SteerTextSize = new(560f, 150f);
-    public static readonly Vector2 RuleTextPosition = new(185f, 85f);
-    public static readonly Vector2 RuleTextSize = new(560f, 110f);
-    public const float TutorialTextSize = 38f;
+    // machine, then the one rule of balancing. Their right edges keep off the card's frame.
+    public static readonly Vector2 SteerTextPosition = new(175f, 225f);
+    public static readonly Vector2 SteerTextSize = new(540f, 150f);
+    public static readonly Vector2 RuleTextPosition = new(175f, 85f);
+    public static readonly Vector2 RuleTextSize = new(540f, 110f);
+    public const float TutorialTextSize = 36f;
     public const float TutorialLineSpacing = 1.15f;
     public const string SteerKey = "[tutorial_steer]";
     public const string RuleKey = "[tutorial_rule]";
