@@ -38,8 +38,6 @@ public sealed class ParallaxItem : Component
     /// <summary>The jump width in world units (0 until it is known).</summary>
     internal float TextureUnitSizeX => _textureUnitSizeX;
 
-    internal bool IsMoving => _isMoving;
-
     protected override void OnEnabled()
     {
         EventObserversDisposer.BindEventObserver(this, new GameEventObserver<GameStartedEvent>(OnGameStarted));
