@@ -1,6 +1,6 @@
-using Orvane.Wobbler.Framework;
 using System.Numerics;
 using Orvane.Engine;
+using Orvane.Wobbler.Framework;
 using Orvane.Wobbler.Framework.Events;
 
 namespace Orvane.Wobbler.Ride;
