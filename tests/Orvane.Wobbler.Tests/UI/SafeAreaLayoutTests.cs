@@ -17,7 +17,7 @@ public sealed class SafeAreaLayoutTests
     }
 
     /// <summary>The element's rectangle on screen: top and bottom edges in pixels from the window's top.</summary>
-    private static (float Top, float Bottom) ScreenEdges(UiTestGame game, SafeAreaSide element)
+    private static (float Top, float Bottom) ScreenEdges(UiTestGame game, Component element)
     {
         Span<Vector2> corners = stackalloc Vector2[4];
         ((RectTransform)element.Transform).GetWorldCorners(corners);
@@ -61,6 +61,25 @@ public sealed class SafeAreaLayoutTests
         game.Fall();
         game.Host.Step();
         AssertClear(game, 90, 60);
+    }
+
+    [Fact]
+    public void The_best_ride_on_the_start_window_keeps_clear_of_a_deep_cut_out_at_the_bottom_crown_and_text_together()
+    {
+        using var game = new UiTestGame(profile =>
+        {
+            profile.BestDistance = 123.4f;
+            Screen.SetUnsafeStrips(0, 150);
+        });
+        game.Host.Step();
+
+        var label = Window<StartWindow>().GetComponentInChildren<BestDistanceLabel>()!;
+        var row = label.Transform.Parent!;
+        var parts = new List<Graphic>();
+        row.SceneObject.GetComponentsInChildren(parts);
+        Assert.Equal(2, parts.Count);
+        foreach (var part in parts)
+            Assert.True(ScreenEdges(game, part).Bottom <= Screen.Height - 150 + 0.01f, $"{part.SceneObject.Name} reaches into the strip");
     }
 
     [Fact]
