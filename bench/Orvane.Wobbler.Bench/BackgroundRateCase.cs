@@ -25,29 +25,16 @@ internal sealed class BackgroundRateCase : BenchCase
         var result = new CaseResult("fps");
         for (int r = 0; r < settings.Repeats; r++)
         {
-            var folder = Path.Combine(Path.GetTempPath(), "wobbler-bench-background-" + Guid.NewGuid().ToString("N"));
-            try
-            {
-                var report = Path.Combine(folder, "report.json");
-                var run = ProcessRun.Output(Programs.GameBuild,
-                    ["--fps", "60", "--frames", Frames.ToString(), "--data-dir", Path.Combine(folder, "data"), "--report", report],
-                    TimeSpan.FromSeconds(120), env, whileRunning: () => TakeFocusAway(env));
-                if (run is null)
-                    throw new InvalidOperationException($"{Name}: the program failed");
-                var window = JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("window");
-                double fps = window.GetProperty("framesPerSecond").GetDouble();
-                result.Repeats.Add((fps, fps, window.GetProperty("steadyFrames").GetInt32()));
-            }
-            finally
-            {
-                try
-                {
-                    Directory.Delete(folder, recursive: true);
-                }
-                catch (IOException)
-                {
-                }
-            }
+            using var folder = new ScratchFolder("background");
+            var report = folder["report.json"];
+            var run = ProcessRun.Output(Programs.GameBuild,
+                ["--fps", "60", "--frames", Frames.ToString(), "--data-dir", folder["data"], "--report", report],
+                TimeSpan.FromSeconds(120), env, whileRunning: () => TakeFocusAway(env));
+            if (run is null)
+                throw new InvalidOperationException($"{Name}: the program failed");
+            var window = JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("window");
+            double fps = window.GetProperty("framesPerSecond").GetDouble();
+            result.Repeats.Add((fps, fps, window.GetProperty("steadyFrames").GetInt32()));
         }
         return result;
     }

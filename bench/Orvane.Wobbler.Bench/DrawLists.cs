@@ -1,4 +1,5 @@
 using Orvane.Engine;
+using Orvane.Wobbler.Autopilot;
 using Orvane.Wobbler.Content.Background;
 using Orvane.Wobbler.Data;
 using Orvane.Wobbler.Framework.Windows;
@@ -27,7 +28,7 @@ internal static class DrawLists
 
     private static string SaveBusiestLocation()
     {
-        using var session = new GameSession(seed: 1);
+        using var session = new AutopilotSession(seed: 1);
         session.Host.Step();
         PlayerProfile.GameItems.SetLocation(BackgroundContent.BusiestLocation);
         LocalData.Instance.Save();
@@ -51,7 +52,7 @@ internal static class DrawLists
 
     private static string Record(string name, bool ride)
     {
-        using var session = new GameSession(seed: 1);
+        using var session = new AutopilotSession(seed: 1);
         if (ride)
         {
             session.Host.Step();

@@ -39,29 +39,16 @@ internal sealed class FirstFrameCase(bool windowed) : BenchCase
 
     private double Once(string program, Dictionary<string, string?>? env)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "wobbler-bench-first-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var report = Path.Combine(folder, "report.json");
-            var args = new List<string> { "--frames", "1", "--data-dir", Path.Combine(folder, "data"), "--report", report };
-            if (!windowed)
-                args.Insert(0, "--headless");
-            double started = UnixMsNow();
-            if (ProcessRun.Output(program, args, TimeSpan.FromSeconds(60), env) is null)
-                throw new InvalidOperationException($"{Name}: the program failed");
-            var ended = JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("firstFrameUnixMs").GetDouble();
-            return ended - started;
-        }
-        finally
-        {
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        using var folder = new ScratchFolder("first");
+        var report = folder["report.json"];
+        var args = new List<string> { "--frames", "1", "--data-dir", folder["data"], "--report", report };
+        if (!windowed)
+            args.Insert(0, "--headless");
+        double started = UnixMsNow();
+        if (ProcessRun.Output(program, args, TimeSpan.FromSeconds(60), env) is null)
+            throw new InvalidOperationException($"{Name}: the program failed");
+        var ended = JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("firstFrameUnixMs").GetDouble();
+        return ended - started;
     }
 
     public static double UnixMsNow() => (DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;

@@ -21,29 +21,16 @@ internal sealed class IdleRateCase : BenchCase
         var result = new CaseResult("fps");
         for (int r = 0; r < settings.Repeats; r++)
         {
-            var folder = Path.Combine(Path.GetTempPath(), "wobbler-bench-idle-" + Guid.NewGuid().ToString("N"));
-            try
-            {
-                var report = Path.Combine(folder, "report.json");
-                if (ProcessRun.Output(Programs.GameBuild, ["--frames", Frames.ToString(), "--data-dir", Path.Combine(folder, "data"), "--report", report],
-                        TimeSpan.FromSeconds(120), env) is null)
-                    throw new InvalidOperationException($"{Name}: the program failed");
-                var window = JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("window");
-                double fps = window.GetProperty("framesPerSecond").GetDouble();
-                result.Repeats.Add((fps, fps, window.GetProperty("steadyFrames").GetInt32()));
-                if (r == 0)
-                    result.Notes.Add($"{Name}: cap {window.GetProperty("frameCap").GetInt32()}, vsync missing: {window.GetProperty("vsyncMissing").GetBoolean()}");
-            }
-            finally
-            {
-                try
-                {
-                    Directory.Delete(folder, recursive: true);
-                }
-                catch (IOException)
-                {
-                }
-            }
+            using var folder = new ScratchFolder("idle");
+            var report = folder["report.json"];
+            if (ProcessRun.Output(Programs.GameBuild, ["--frames", Frames.ToString(), "--data-dir", folder["data"], "--report", report],
+                    TimeSpan.FromSeconds(120), env) is null)
+                throw new InvalidOperationException($"{Name}: the program failed");
+            var window = JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("window");
+            double fps = window.GetProperty("framesPerSecond").GetDouble();
+            result.Repeats.Add((fps, fps, window.GetProperty("steadyFrames").GetInt32()));
+            if (r == 0)
+                result.Notes.Add($"{Name}: cap {window.GetProperty("frameCap").GetInt32()}, vsync missing: {window.GetProperty("vsyncMissing").GetBoolean()}");
         }
         return result;
     }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Orvane.Engine;
+using Orvane.Wobbler.Autopilot;
 using Orvane.Wobbler.Content.Background;
 using Orvane.Wobbler.Data;
 using Orvane.Wobbler.Framework.Windows;
@@ -25,7 +26,7 @@ internal sealed class RideFrameCase(bool ghost = true) : FrameCase
 {
     private const float SettleSeconds = 2f;
 
-    private GameSession _session = null!;
+    private AutopilotSession _session = null!;
     private bool _riding;
     private float _rideStart;
     private string _lastText = "";
@@ -52,7 +53,7 @@ internal sealed class RideFrameCase(bool ghost = true) : FrameCase
 
     protected override void Open()
     {
-        _session = new GameSession(seed: 7);
+        _session = new AutopilotSession(seed: 7);
         _session.Host.Draw = () =>
         {
             WorldRenderer.Draw(_draw);

@@ -1,4 +1,5 @@
 using Orvane.Engine;
+using Orvane.Wobbler.Autopilot;
 using Orvane.Wobbler.Data;
 
 namespace Orvane.Wobbler.Bench;
@@ -10,7 +11,7 @@ namespace Orvane.Wobbler.Bench;
 /// </summary>
 internal sealed class SaveLoadCase(bool save) : FrameCase
 {
-    private GameSession _session = null!;
+    private AutopilotSession _session = null!;
 
     public override string Name => save ? "save" : "load";
 
@@ -20,7 +21,7 @@ internal sealed class SaveLoadCase(bool save) : FrameCase
 
     protected override void Open()
     {
-        _session = new GameSession(seed: 3, steers: false);
+        _session = new AutopilotSession(seed: 3, steers: false);
         _session.Host.StepFrames(30);
         LocalData.Instance.Save();
     }

@@ -40,55 +40,42 @@ internal sealed class WindowedFrameCase(string name, bool bare, bool ride, bool 
         var fps = new List<double>();
         for (int r = 0; r < settings.Repeats; r++)
         {
-            var folder = Path.Combine(Path.GetTempPath(), "wobbler-bench-window-" + Guid.NewGuid().ToString("N"));
-            try
+            using var folder = new ScratchFolder("window");
+            List<string> args;
+            string? report = null;
+            if (bare)
             {
-                List<string> args;
-                string? report = null;
-                if (bare)
-                {
-                    args = [drawList!, SecondsPerRun.ToString(System.Globalization.CultureInfo.InvariantCulture)];
-                }
-                else
-                {
-                    report = Path.Combine(folder, "report.json");
-                    if (ride)
-                    {
-                        Directory.CreateDirectory(Path.Combine(folder, "data"));
-                        File.Copy(DrawLists.BusiestLocationStore, Path.Combine(folder, "data", Orvane.Engine.KeyValueStore.FileName));
-                    }
-                    args = ["--fps", Fps.ToString(), "--frames", ((int)(SecondsPerRun * Fps)).ToString(),
-                        "--data-dir", Path.Combine(folder, "data"), "--report", report, "--seed", "1"];
-                    if (ride)
-                        args.Add("--autopilot");
-                }
-                var output = ProcessRun.Output(program, args, TimeSpan.FromSeconds(120), env,
-                    whileRunning: () =>
-                    {
-                        Thread.Sleep(3000);
-                        streams.Add(desktop.Streams());
-                    }) ?? throw new InvalidOperationException($"{Name}: the program failed");
-                var figures = bare
-                    ? JsonDocument.Parse(output).RootElement
-                    : JsonDocument.Parse(File.ReadAllText(report!)).RootElement.GetProperty("window");
-                int frames = figures.GetProperty(bare ? "frames" : "steadyFrames").GetInt32();
-                result.Repeats.Add((figures.GetProperty("frameWorkMedianMs").GetDouble(), figures.GetProperty("frameWorkP99Ms").GetDouble(), frames));
-                fps.Add(figures.GetProperty("framesPerSecond").GetDouble());
-                if (!bare && ride && r == 0)
-                {
-                    var equipped = JsonDocument.Parse(File.ReadAllText(report!)).RootElement.GetProperty("profile").GetProperty("equipped");
-                    result.Notes.Add($"{Name}: location {equipped.GetProperty("location").GetString()}");
-                }
+                args = [drawList!, SecondsPerRun.ToString(System.Globalization.CultureInfo.InvariantCulture)];
             }
-            finally
+            else
             {
-                try
+                report = folder["report.json"];
+                if (ride)
                 {
-                    Directory.Delete(folder, recursive: true);
+                    Directory.CreateDirectory(folder["data"]);
+                    File.Copy(DrawLists.BusiestLocationStore, Path.Combine(folder["data"], Orvane.Engine.KeyValueStore.FileName));
                 }
-                catch (IOException)
+                args = ["--fps", Fps.ToString(), "--frames", ((int)(SecondsPerRun * Fps)).ToString(),
+                    "--data-dir", folder["data"], "--report", report, "--seed", "1"];
+                if (ride)
+                    args.Add("--autopilot");
+            }
+            var output = ProcessRun.Output(program, args, TimeSpan.FromSeconds(120), env,
+                whileRunning: () =>
                 {
-                }
+                    Thread.Sleep(3000);
+                    streams.Add(desktop.Streams());
+                }) ?? throw new InvalidOperationException($"{Name}: the program failed");
+            var figures = bare
+                ? JsonDocument.Parse(output).RootElement
+                : JsonDocument.Parse(File.ReadAllText(report!)).RootElement.GetProperty("window");
+            int frames = figures.GetProperty(bare ? "frames" : "steadyFrames").GetInt32();
+            result.Repeats.Add((figures.GetProperty("frameWorkMedianMs").GetDouble(), figures.GetProperty("frameWorkP99Ms").GetDouble(), frames));
+            fps.Add(figures.GetProperty("framesPerSecond").GetDouble());
+            if (!bare && ride && r == 0)
+            {
+                var equipped = JsonDocument.Parse(File.ReadAllText(report!)).RootElement.GetProperty("profile").GetProperty("equipped");
+                result.Notes.Add($"{Name}: location {equipped.GetProperty("location").GetString()}");
             }
         }
         string seen = streams.All(s => s is null) ? "no stream count" : $"streams on the sink during the runs: {string.Join(",", streams)}";

@@ -35,8 +35,6 @@ public sealed class LogCapture : IDisposable
     public IReadOnlyList<string> Messages(LogSeverity severity) =>
         Lines.Where(l => l.Severity == severity).Select(l => l.Message).ToArray();
 
-    public IReadOnlyList<string> Of(LogSeverity severity) => Messages(severity);
-
     public IReadOnlyList<string> Infos => Messages(LogSeverity.Info);
 
     public IReadOnlyList<string> Warnings => Messages(LogSeverity.Warning);

@@ -56,7 +56,7 @@ public static class InputFile
         {
             lines = File.ReadAllLines(path);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (Exception ex) when (FileFailure.Is(ex))
         {
             events = new List<InputEvent>();
             error = $"cannot read the input file {path}: {ex.Message}";

@@ -21,12 +21,7 @@ public sealed class InputReplay
                 throw new ArgumentException("The events must be in frame order.", nameof(events));
     }
 
-    public int Count => _events.Count;
-
     public bool IsFinished => _next >= _events.Count;
-
-    /// <summary>The frame of the last event, or -1 without events.</summary>
-    public int LastFrame => _events.Count == 0 ? -1 : _events[^1].Frame;
 
     /// <summary>Feeds the events of <paramref name="frame"/> (and any of earlier frames not yet fed, for a replay set late).</summary>
     internal void Feed(int frame)

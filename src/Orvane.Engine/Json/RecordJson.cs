@@ -17,7 +17,9 @@ namespace Orvane.Engine;
 /// Number fields (int, long, float, double, int enums, and lists or arrays of them) follow rules of
 /// their own: a whole number written with a zero fraction reads into an integer field; a number
 /// beyond its field's range reads as the nearest value that fits; a non-finite float writes as the
-/// nearest finite value (NaN as 0). Each such change is logged as a warning naming the field.
+/// nearest finite value (NaN as 0). Each such change is a note naming the field: writing and the
+/// plain reads log it as a warning; the reads that hand the notes back leave telling of them to
+/// their caller (one that only peeks at a text must not tell of it again).
 /// </para>
 /// </summary>
 public static class RecordJson
@@ -57,7 +59,8 @@ public static class RecordJson
 
     /// <summary>
     /// Reads a <typeparamref name="T"/> like <see cref="Read{T}(string)"/>; <paramref name="adjusted"/>
-    /// names each value that did not fit its field and was read as the nearest one that does.
+    /// names each value that did not fit its field and was read as the nearest one that does, and
+    /// nothing is logged of them.
     /// </summary>
     /// <exception cref="RecordJsonException">The text is not a readable <typeparamref name="T"/>.</exception>
     public static T? Read<T>(string text, out IReadOnlyList<string> adjusted) =>
@@ -65,9 +68,15 @@ public static class RecordJson
 
     /// <summary>Reads an object of <paramref name="type"/>; the empty or blank text gives null.</summary>
     /// <exception cref="RecordJsonException">The text is not a readable <paramref name="type"/>.</exception>
-    public static object? Read(string text, Type type) => Read(text, type, out _);
+    public static object? Read(string text, Type type)
+    {
+        var value = Read(text, type, out var adjusted);
+        foreach (var note in adjusted)
+            EngineLog.Warning(note);
+        return value;
+    }
 
-    /// <summary>Reads an object of <paramref name="type"/>, naming each value that had to change to fit.</summary>
+    /// <summary>Reads an object of <paramref name="type"/>, naming each value that had to change to fit (unlogged).</summary>
     /// <exception cref="RecordJsonException">The text is not a readable <paramref name="type"/>.</exception>
     public static object? Read(string text, Type type, out IReadOnlyList<string> adjusted)
     {
@@ -81,8 +90,6 @@ public static class RecordJson
         {
             var value = JsonSerializer.Deserialize(text, type, Options);
             adjusted = notes;
-            foreach (var note in notes)
-                EngineLog.Warning(note);
             return value;
         }
         catch (Exception ex) when (IsSerializerFailure(ex))

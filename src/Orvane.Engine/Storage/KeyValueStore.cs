@@ -187,29 +187,13 @@ public sealed class KeyValueStore
         try
         {
             Directory.CreateDirectory(DataDir);
-            for (var n = 1; temp is null; n++)
+            // What a write that a crash cut short left is older than these bytes, so it goes.
+            var stream = CreateTemp(path, removeLeftovers: true, out var name);
+            temp = name;
+            using (stream)
             {
-                var candidate = $"{path}{TempSuffix}-{n}";
-                Stream stream;
-                try
-                {
-                    stream = _files.CreateNew(candidate);
-                }
-                catch (IOException) when (n < MaxTempNumber && File.Exists(candidate))
-                {
-                    // Left by a write that a crash cut short: older than these bytes, so it goes.
-                    TryDelete(candidate);
-                    continue;
-                }
-                temp = candidate;
-                using (stream)
-                {
-                    stream.Write(bytes);
-                    if (stream is FileStream file)
-                        file.Flush(flushToDisk: true);
-                    else
-                        stream.Flush();
-                }
+                stream.Write(bytes);
+                FlushToDisk(stream);
             }
             _files.Move(temp, path, overwrite: true);
             temp = null;
@@ -339,47 +323,62 @@ public sealed class KeyValueStore
     /// <summary>Writes the values to a temporary name no other file has; returns that name.</summary>
     private string WriteTemp()
     {
+        // Those an earlier save left stay until this save has written its own (see Save).
+        var stream = CreateTemp(FilePath!, removeLeftovers: false, out var temp);
+        try
+        {
+            using (stream)
+            {
+                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions
+                       {
+                           Indented = true,
+                           Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+                       }))
+                {
+                    writer.WriteStartObject();
+                    foreach (var key in _values.Keys.Order(StringComparer.Ordinal))
+                        writer.WriteString(key, _values[key]);
+                    writer.WriteEndObject();
+                }
+                FlushToDisk(stream);
+            }
+        }
+        catch (Exception ex) when (IsFileFailure(ex))
+        {
+            TryDelete(temp);
+            throw;
+        }
+        return temp;
+    }
+
+    /// <summary>
+    /// A new file beside <paramref name="path"/> under the first free temporary name
+    /// (<c>&lt;path&gt;.tmp-1</c>, <c>-2</c>…); with <paramref name="removeLeftovers"/> the files
+    /// found under the names before it are deleted on the way.
+    /// </summary>
+    private Stream CreateTemp(string path, bool removeLeftovers, out string name)
+    {
         for (var n = 1; ; n++)
         {
-            var temp = $"{FilePath}{TempSuffix}-{n}";
-            Stream stream;
+            name = $"{path}{TempSuffix}-{n}";
             try
             {
-                stream = _files.CreateNew(temp);
+                return _files.CreateNew(name);
             }
-            catch (IOException) when (n < MaxTempNumber && File.Exists(temp))
+            catch (IOException) when (n < MaxTempNumber && File.Exists(name))
             {
-                continue;
+                if (removeLeftovers)
+                    TryDelete(name);
             }
-
-            try
-            {
-                using (stream)
-                {
-                    using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions
-                           {
-                               Indented = true,
-                               Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-                           }))
-                    {
-                        writer.WriteStartObject();
-                        foreach (var key in _values.Keys.Order(StringComparer.Ordinal))
-                            writer.WriteString(key, _values[key]);
-                        writer.WriteEndObject();
-                    }
-                    if (stream is FileStream file)
-                        file.Flush(flushToDisk: true);
-                    else
-                        stream.Flush();
-                }
-            }
-            catch (Exception ex) when (IsFileFailure(ex))
-            {
-                TryDelete(temp);
-                throw;
-            }
-            return temp;
         }
+    }
+
+    private static void FlushToDisk(Stream stream)
+    {
+        if (stream is FileStream file)
+            file.Flush(flushToDisk: true);
+        else
+            stream.Flush();
     }
 
     private IEnumerable<string> TempFiles()

@@ -1,8 +1,3 @@
-using Orvane.Engine;
-using Orvane.Platform;
-using Orvane.Wobbler.Content;
-using Orvane.Wobbler.Ride;
-
 namespace Orvane.Wobbler.Autopilot;
 
 /// <summary>
@@ -23,40 +18,20 @@ public static class SkillTrial
     /// <param name="loops">Loops to go round; a ride that never ends stops the trial after <paramref name="maxSeconds"/>.</param>
     public static Result Run(int seed, bool steers, int fps, int loops, float maxSeconds = 36000f)
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "wobbler-trial-" + Guid.NewGuid().ToString("N"));
-        GameMemory.Reset();
-        GameContent.Register();
-        GameRandom.Seed(seed);
         try
         {
-            using var host = new HeadlessHost(new EngineSettings { DataDir = dataDir, LogToConsole = false });
-            PlatformServices.InstallLocal(dataDir, BuildSettings.Load(Assets.ResourcesRoot));
-            using var rides = new RideRecorder();
+            using var session = new AutopilotSession(seed, steers);
             using var meter = new RideLoopMeter();
-            var pilot = new AutopilotRider(steers, seed);
-            host.LoadScene(GameContent.GameScene);
             float delta = 1f / fps;
             long frames = (long)(maxSeconds * fps);
             for (long frame = 0; frame < frames && meter.Loops < loops; frame++)
-            {
-                rides.BeforeFrame();
-                pilot.BeforeFrame();
-                host.Step(delta);
-            }
-            return new Result(rides.Rides.Take(meter.Loops).ToList(), meter.Coins(rides.Rides), meter.Seconds);
+                session.Step(delta);
+            var rides = session.Rides.Rides;
+            return new Result(rides.Take(meter.Loops).ToList(), meter.Coins(rides), meter.Seconds);
         }
         finally
         {
-            PlatformServices.Uninstall();
             GameMemory.Reset();
-            try
-            {
-                Directory.Delete(dataDir, recursive: true);
-            }
-            catch (IOException)
-            {
-                // The analytics file may still be held a moment; a temp folder is only litter.
-            }
         }
     }
 }

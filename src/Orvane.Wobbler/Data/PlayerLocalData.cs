@@ -46,6 +46,8 @@ public sealed class PlayerLocalData : ILocalDataLoader
         try
         {
             var data = RecordJson.Read<LocalData>(json, out var adjusted);
+            foreach (var note in adjusted)
+                EngineLog.Warning(note);
             // A null where the game needs an object would only fail later, at every start-up.
             var nullMember = data?.NullMember();
             if (data is not null && nullMember is null)

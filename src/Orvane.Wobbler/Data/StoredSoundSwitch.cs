@@ -5,8 +5,9 @@ namespace Orvane.Wobbler.Data;
 /// <summary>
 /// The sound switch as the store holds it, read without loading the profile: the splash plays
 /// before the start-up object loads it, yet a player who muted the game must hear nothing there
-/// either. Only reads: a document that cannot be read is left for the profile's loading to deal
-/// with, and counts as the fresh profile it will become (sound on).
+/// either. Only reads: a document that cannot be read, or one with values that do not fit their
+/// fields, is left for the profile's loading to deal with and tell of; one that cannot be read
+/// counts as the fresh profile it will become (sound on).
 /// </summary>
 public static class StoredSoundSwitch
 {

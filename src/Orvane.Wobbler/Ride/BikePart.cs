@@ -1,8 +1,8 @@
-using Orvane.Wobbler.Framework;
 using System.Numerics;
 using Orvane.Engine;
 using Orvane.Wobbler.Configs;
 using Orvane.Wobbler.Data;
+using Orvane.Wobbler.Framework;
 using Orvane.Wobbler.Framework.Events;
 
 namespace Orvane.Wobbler.Ride;

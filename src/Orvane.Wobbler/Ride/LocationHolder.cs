@@ -2,8 +2,8 @@ using Orvane.Engine;
 using Orvane.Wobbler.Audio;
 using Orvane.Wobbler.Configs;
 using Orvane.Wobbler.Data;
-using Orvane.Wobbler.Framework.Events;
 using Orvane.Wobbler.Framework;
+using Orvane.Wobbler.Framework.Events;
 
 namespace Orvane.Wobbler.Ride;
 

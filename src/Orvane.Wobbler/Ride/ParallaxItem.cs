@@ -1,6 +1,6 @@
-using Orvane.Wobbler.Framework;
 using System.Numerics;
 using Orvane.Engine;
+using Orvane.Wobbler.Framework;
 using Orvane.Wobbler.Framework.Events;
 
 namespace Orvane.Wobbler.Ride;
@@ -37,8 +37,6 @@ public sealed class ParallaxItem : Component
 
     /// <summary>The jump width in world units (0 until it is known).</summary>
     internal float TextureUnitSizeX => _textureUnitSizeX;
-
-    internal bool IsMoving => _isMoving;
 
     protected override void OnEnabled()
     {

@@ -1,7 +1,7 @@
-using Orvane.Wobbler.Framework;
 using System.Collections;
 using System.Numerics;
 using Orvane.Engine;
+using Orvane.Wobbler.Framework;
 using Orvane.Wobbler.Framework.Events;
 
 namespace Orvane.Wobbler.Ride;

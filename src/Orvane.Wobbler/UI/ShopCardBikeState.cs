@@ -1,10 +1,10 @@
-using Orvane.Wobbler.Framework;
 using System.Globalization;
 using System.Numerics;
 using Orvane.Engine;
 using Orvane.Wobbler.Configs;
 using Orvane.Wobbler.Configs.Localization;
 using Orvane.Wobbler.Data;
+using Orvane.Wobbler.Framework;
 
 namespace Orvane.Wobbler.UI;
 

@@ -1,8 +1,8 @@
 using Orvane.Engine;
 using Orvane.Wobbler.Audio;
 using Orvane.Wobbler.Configs;
-using Orvane.Wobbler.Framework.Windows;
 using Orvane.Wobbler.Framework;
+using Orvane.Wobbler.Framework.Windows;
 
 namespace Orvane.Wobbler.UI;
 

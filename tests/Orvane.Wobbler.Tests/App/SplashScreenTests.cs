@@ -115,6 +115,18 @@ public sealed class SplashScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_stored_value_too_large_for_its_field_is_told_of_once_by_the_profile_loading_not_again_by_the_splash()
+    {
+        KeyValueStore.Current.SetString("local_data", SavedDocuments.Fresh().Replace("\"_coins\":0", "\"_coins\":1e12", StringComparison.Ordinal));
+
+        Start();
+        Assert.DoesNotContain(_game.Messages(LogSeverity.Warning), w => w.Contains("does not fit", StringComparison.Ordinal));
+        Assert.True(_game.Host.StepUntil(() => StartWindowOpen, maxFrames: 400, delta: Frame));
+
+        Assert.Single(_game.Messages(LogSeverity.Warning), w => w.Contains("ResourcesModel._coins does not fit", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_splash_with_fewer_than_four_shines_says_so_and_still_loads_the_game_scene()
     {
         Scenes.Register("ShortSplash", () =>

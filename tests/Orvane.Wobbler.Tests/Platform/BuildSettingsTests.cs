@@ -7,7 +7,7 @@ public sealed class BuildSettingsTests : IDisposable
     private static readonly Func<string, string?> NoEnvironment = _ => null;
 
     private readonly TempDir _dir = new();
-    private readonly LogRecorder _log = new();
+    private readonly LogCapture _log = new();
 
     public void Dispose()
     {

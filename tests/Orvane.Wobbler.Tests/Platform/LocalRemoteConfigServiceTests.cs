@@ -13,7 +13,7 @@ public sealed class LocalRemoteConfigServiceTests : IDisposable
 
     private readonly TempDir _dir = new();
     private readonly HeadlessHost _host = new();
-    private readonly LogRecorder _log = new();
+    private readonly LogCapture _log = new();
     private readonly List<LocalRemoteConfigService> _services = new();
 
     public LocalRemoteConfigServiceTests() =>

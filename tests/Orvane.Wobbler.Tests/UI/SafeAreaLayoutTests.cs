@@ -129,6 +129,25 @@ public sealed class SafeAreaLayoutTests
     }
 
     [Fact]
+    public void The_best_ride_on_the_start_window_keeps_clear_of_a_deep_cut_out_at_the_bottom_crown_and_text_together()
+    {
+        using var game = new UiTestGame(profile =>
+        {
+            profile.BestDistance = 123.4f;
+            Screen.SetUnsafeStrips(0, 150);
+        });
+        game.Host.Step();
+
+        var label = Window<StartWindow>().GetComponentInChildren<BestDistanceLabel>()!;
+        var row = label.Transform.Parent!;
+        var parts = new List<Graphic>();
+        row.SceneObject.GetComponentsInChildren(parts);
+        Assert.Equal(2, parts.Count);
+        foreach (var part in parts)
+            Assert.True(ScreenEdges(game, part).Bottom <= Screen.Height - 150 + 0.01f, $"{part.SceneObject.Name} reaches into the strip");
+    }
+
+    [Fact]
     public void Without_cut_outs_nothing_moves()
     {
         using var game = new UiTestGame(profile => profile.BestDistance = 123.4f);

@@ -147,7 +147,8 @@ internal static class StartWindowTemplate
         var best = BestRowWidget.Build(root, BestRowPosition, BestRowSize, BestIconSize,
             labelWidth: BestRowSize.X - BestIconSize.X - BestRowWidget.Spacing, textSize: UiStyle.Type.Body, textColour: UiStyle.Palette.OnColour);
         best.SceneObject.AddComponent<BestDistanceLabel>()._text = best;
-        // Beside the buttons, and clear of a cut-out at the bottom with them: the whole row, crown and all.
+        // Beside the buttons, and clear of a cut-out at the bottom with them: the whole row moves,
+        // the crown with the text.
         UiParts.KeepClearOf(best.Transform.Parent!, AnchoredSide.Bottom);
         return window.SceneObject;
     }

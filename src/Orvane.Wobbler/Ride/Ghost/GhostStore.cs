@@ -107,7 +107,7 @@ public static class GhostStore
             }
             bytes = File.ReadAllBytes(path);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (FileFailure.Is(ex))
         {
             EngineLog.Warning($"No ghost of the best ride: {path} cannot be read ({ex.Message}).");
             return;

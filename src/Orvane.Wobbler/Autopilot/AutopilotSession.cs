@@ -1,17 +1,21 @@
 using Orvane.Engine;
 using Orvane.Platform;
-using Orvane.Wobbler.Autopilot;
 using Orvane.Wobbler.Content;
 using Orvane.Wobbler.Ride;
 
-namespace Orvane.Wobbler.Bench;
+namespace Orvane.Wobbler.Autopilot;
 
-/// <summary>The real game in a headless host, with the game's memory fresh as in a new process, played by the autopilot.</summary>
-internal sealed class GameSession : IDisposable
+/// <summary>
+/// The real game in a headless host on a data folder of its own, with the game's memory fresh as in
+/// a new process and its random draws seeded, played by the autopilot: what the skill trial and the
+/// benchmarks run the game in.
+/// </summary>
+public sealed class AutopilotSession : IDisposable
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "wobbler-bench-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "wobbler-autopilot-" + Guid.NewGuid().ToString("N"));
 
-    public GameSession(int seed, bool steers = true)
+    /// <param name="steers">False: the idle rider, which only taps to start and restart.</param>
+    public AutopilotSession(int seed, bool steers = true)
     {
         GameMemory.Reset();
         GameContent.Register();
@@ -50,6 +54,7 @@ internal sealed class GameSession : IDisposable
         }
         catch (IOException)
         {
+            // The analytics file may still be held a moment; a temp folder is only litter.
         }
     }
 }
