@@ -81,12 +81,16 @@ public sealed class AdOverlay
             DrawVideo(context);
     }
 
-    /// <summary>The banner's screen rectangle (X, Y its top-left corner, y down) at its position.</summary>
+    /// <summary>
+    /// The banner's screen rectangle (X, Y its top-left corner, y down) at its position, at the edge
+    /// of the safe area, as an ad network places it on a phone with cut-outs.
+    /// </summary>
     public Rect BannerScreenRect
     {
         get
         {
             float w = Screen.Width, h = Screen.Height;
+            var safe = Screen.SafeArea;
             float height = Math.Clamp(h * 0.07f, 40f, 120f);
             float width = Math.Min(w, height * 6.4f);
             var position = _network.Banner.Position;
@@ -98,9 +102,9 @@ public sealed class AdOverlay
             };
             float y = position switch
             {
-                BannerPosition.TopLeft or BannerPosition.TopCenter or BannerPosition.TopRight => 0f,
+                BannerPosition.TopLeft or BannerPosition.TopCenter or BannerPosition.TopRight => h - safe.YMax,
                 BannerPosition.Center => (h - height) / 2f,
-                _ => h - height,
+                _ => h - safe.Y - height,
             };
             return new Rect(MathF.Round(x), MathF.Round(y), MathF.Round(width), MathF.Round(height));
         }

@@ -178,6 +178,23 @@ public sealed class LocalAdNetworkTests : IDisposable
         protected override void OnUpdate() => LastCount = Input.TouchCount;
     }
 
+    [Theory]
+    // With no cut-outs the banner hugs the window's edge; with them, the safe area's edge, where an ad network puts it on a phone.
+    [InlineData(BannerPosition.BottomCenter, 0, 0, 960f)]
+    [InlineData(BannerPosition.BottomCenter, 90, 60, 900f)]
+    [InlineData(BannerPosition.TopCenter, 0, 0, 0f)]
+    [InlineData(BannerPosition.TopCenter, 90, 60, 90f)]
+    public void The_banner_sits_at_the_edge_of_the_safe_area(BannerPosition position, int topStrip, int bottomStrip, float edge)
+    {
+        Screen.SetUnsafeStrips(topStrip, bottomStrip);
+        var ads = Start(Quick);
+        ads.Banner.SetPosition(position);
+
+        var banner = ads.Overlay.BannerScreenRect;
+
+        Assert.Equal(edge, position == BannerPosition.TopCenter ? banner.Y : banner.YMax);
+    }
+
     [Fact]
     public void While_the_video_is_up_it_takes_every_touch_and_otherwise_leaves_them_to_the_game()
     {

@@ -34,6 +34,23 @@ public sealed class RidePauseTests : IDisposable
     }
 
     [Fact]
+    public void With_cut_outs_the_panel_stays_clear_of_the_ad_banner_the_bottom_one_lifts()
+    {
+        Screen.SetUnsafeStrips(90, 60);
+        RideAWhile();
+        _game.Host.Pause(true);
+        _game.Step();
+
+        Span<Vector2> corners = stackalloc Vector2[4];
+        var panel = (RectTransform)Pause._overlay.Transform.Find("Panel")!;
+        panel.GetWorldCorners(corners);
+        var canvas = panel.GetComponentInParent<Canvas>()!;
+        float bottom = MathF.Max(canvas.CanvasToScreen(corners[0]).Y, canvas.CanvasToScreen(corners[1]).Y);
+        // The local ad network's banner takes 7% of the window's height, at the safe area's bottom.
+        Assert.True(bottom <= Screen.Height - 60 - 0.07f * Screen.Height, $"the panel reaches {bottom} px, into the banner");
+    }
+
+    [Fact]
     public void A_pause_notification_freezes_the_ride_until_a_click_not_until_the_focus_comes_back()
     {
         RideAWhile();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orvane.Engine;
+using Orvane.Wobbler.Framework.Windows;
 using Orvane.Wobbler.UI;
 using SafeAreaKit;
 using static Orvane.Wobbler.Tests.UI.UiTestGame;
@@ -63,6 +64,70 @@ public sealed class SafeAreaLayoutTests
         AssertClear(game, 90, 60);
     }
 
+    private static Transform Part(BaseWindow window, string path)
+    {
+        var part = window.Transform;
+        foreach (var name in path.Split('/'))
+            part = part.Find(name) ?? throw new InvalidOperationException($"{window.Name} has no {path}");
+        return part;
+    }
+
+    /// <summary>Each pair of the window's parts, the first wholly above the second on screen, and all of them inside the safe area.</summary>
+    private static void AssertStacked(UiTestGame game, BaseWindow window, int topStrip, int bottomStrip, params (string Upper, string Lower)[] pairs)
+    {
+        foreach (var (upper, lower) in pairs)
+        {
+            var above = ScreenEdges(game, Part(window, upper));
+            var below = ScreenEdges(game, Part(window, lower));
+            Assert.True(above.Bottom <= below.Top + 0.01f, $"{window.Name}: {upper} reaches {above.Bottom} px, below the top of {lower} at {below.Top} px");
+            Assert.True(above.Top >= topStrip - 0.01f, $"{window.Name}: {upper} reaches into the strip at the top ({above.Top} px)");
+            Assert.True(below.Bottom <= Screen.Height - bottomStrip + 0.01f, $"{window.Name}: {lower} reaches into the strip at the bottom");
+        }
+    }
+
+    /// <summary>The first part lies inside the second on screen, top to bottom.</summary>
+    private static void AssertInside(UiTestGame game, BaseWindow window, string inner, string outer)
+    {
+        var part = ScreenEdges(game, Part(window, inner));
+        var whole = ScreenEdges(game, Part(window, outer));
+        Assert.True(part.Top >= whole.Top - 0.01f && part.Bottom <= whole.Bottom + 0.01f, $"{window.Name}: {inner} has left {outer}");
+    }
+
+    [Fact]
+    public void With_cut_outs_of_90_and_60_pixels_no_element_tucks_under_another()
+    {
+        using var game = new UiTestGame(profile =>
+        {
+            Screen.SetUnsafeStrips(90, 60);
+            profile.BestDistance = 123.4f;
+        });
+        game.Host.Step();
+        var start = Window<StartWindow>();
+        AssertStacked(game, start, 90, 60,
+            ("ArrowsCaption", "Logo"), ("Logo", "TutorialCard"), ("TutorialCard", "TapPrompt"), ("TapPrompt", "BestRow"), ("ArrowsCaption", "TutorialCard"));
+        AssertInside(game, start, "BestRow/Crown", "BestRow");
+        AssertInside(game, start, "BestRow/BestDistance", "BestRow");
+
+        game.Tap(start._shopButton);
+        game.Host.Step();
+        Assert.True(IsOpen<ShopWindow>());
+        AssertStacked(game, Window<ShopWindow>(), 90, 60, ("CoinsCounter", "Panel"));
+        game.Tap(Window<ShopWindow>()._closeButton);
+        game.Host.Step();
+        Assert.False(IsOpen<ShopWindow>());
+
+        game.TapToStart();
+        game.Host.Step();
+        var hud = Window<GameplayWindow>();
+        Part(hud, "RecordBanner").SceneObject.GetComponent<RecordBanner>()!.Play();
+        game.StepSeconds(RecordBanner.PopSeconds + 0.1f);
+        AssertStacked(game, hud, 90, 60, ("DistancePlate", "RecordBanner"));
+
+        game.Fall();
+        game.Host.Step();
+        AssertStacked(game, Window<LoseWindow>(), 90, 60, ("CoinsCounter", "Panel/Ribbon"), ("CoinsCounter", "Panel"));
+    }
+
     [Fact]
     public void The_best_ride_on_the_start_window_keeps_clear_of_a_deep_cut_out_at_the_bottom_crown_and_text_together()
     {
@@ -85,10 +150,40 @@ public sealed class SafeAreaLayoutTests
     [Fact]
     public void Without_cut_outs_nothing_moves()
     {
-        using var game = new UiTestGame();
+        using var game = new UiTestGame(profile => profile.BestDistance = 123.4f);
         game.Host.Step();
 
         Assert.All(Shown(), element => Assert.Equal(element._baseLocalPos, element.Transform.LocalPosition));
+        var fitted = new List<SafeAreaFit>();
+        SceneObject.FindAll(fitted);
+        Assert.NotEmpty(fitted);
+        Assert.All(fitted, element =>
+        {
+            Assert.Equal(Vector2.One, element.Transform.LocalScale);
+            Assert.Equal(element._basePosition, element.Transform.LocalPosition);
+        });
+        var start = Window<StartWindow>();
+        AssertStacked(game, start, 0, 0, ("Logo", "TutorialCard"), ("TutorialCard", "TapPrompt"), ("TapPrompt", "BestRow"));
         Assert.True(IsOpen<StartWindow>());
+    }
+
+    [Theory]
+    // Content that fits stays put, however much room is left.
+    [InlineData(700f, -700f, 600f, -500f, 1f, 600f)]
+    [InlineData(600f, -500f, 600f, -500f, 1f, 600f)]
+    // A strip at the top pushes it down, one at the bottom pushes it up, as long as the band is tall enough.
+    [InlineData(500f, -700f, 600f, -500f, 1f, 500f)]
+    [InlineData(700f, -400f, 600f, -500f, 1f, 700f)]
+    // A shorter band: it fills it, shrunk.
+    [InlineData(400f, -400f, 600f, -1000f, 0.5f, 400f)]
+    // No room at all: nothing is left of it (at the band's bottom), and it never turns over.
+    [InlineData(0f, 100f, 600f, -500f, 0f, 100f)]
+    public void A_group_fits_the_band_by_moving_first_and_shrinking_only_when_it_must(
+        float top, float bottom, float contentTop, float contentBottom, float scale, float placedTop)
+    {
+        var fit = SafeAreaBand.Fit(top, bottom, contentTop, contentBottom);
+
+        Assert.Equal(scale, fit.Scale, 3);
+        Assert.Equal(placedTop, fit.ContentTop, 3);
     }
 }

@@ -18,6 +18,9 @@ internal static class CoinsCounterWidget
     /// <summary>Where both windows put it: the top-left corner.</summary>
     public static readonly Vector2 CornerOffset = new(36f, -40f);
 
+    /// <summary>The counter's bottom edge in the corner, from the window's centre (y up), with no cut-out.</summary>
+    public static float BottomEdge => Canvas.ReferenceHeight / 2f + CornerOffset.Y - Size.Y;
+
     public static CoinsCounter Build(Transform parent, Vector2 position, Vector2 anchor, Vector2 pivot)
     {
         var rect = UiParts.Rect("CoinsCounter", parent, position, Size, anchor, pivot);

@@ -39,6 +39,8 @@ internal static class GameplayWindowTemplate
         var banner = UiParts.Picture("RecordBanner", root, UiStyle.Sprites.BadgeNewBest, RecordBannerPosition, RecordBannerSize, UiParts.Top);
         UiParts.Label("Text", banner.Transform, RecordText, UiStyle.Type.Heading, UiStyle.Palette.Ink,
             RecordTextPosition, new Vector2(RecordBannerSize.X, 100f));
+        // Under the plate wherever a cut-out at the top puts it.
+        UiParts.KeepClearOf(banner, SafeAreaKit.SafeAreaUtils.AnchoredSide.Top);
         var moment = banner.SceneObject.AddComponent<RecordBanner>();
         moment._group = banner.SceneObject.AddComponent<CanvasGroup>();
     }

@@ -39,6 +39,19 @@ internal static class LoseWindowTemplate
     public static readonly Vector2 SoundButtonPosition = new(290f, -520f);
     public static readonly Vector2 SideButtonSize = new(170f, 170f);
 
+    /// <summary>
+    /// The panel, ribbon included, stays below the coins counter and above the ad banner, which
+    /// takes about the bottom 7% of the window while this window shows; when cut-outs leave less
+    /// room than that it moves and shrinks.
+    /// </summary>
+    public const float PanelGap = 10f;
+    public const float BannerAllowance = 0.07f * Canvas.ReferenceHeight;
+    public static readonly SafeAreaBand PanelBand = new(
+        Top: CoinsCounterWidget.BottomEdge - PanelGap,
+        Bottom: -Canvas.ReferenceHeight / 2f + BannerAllowance + PanelGap,
+        ContentTop: PanelPosition.Y + RibbonPosition.Y + RibbonSize.Y / 2f,
+        ContentBottom: PanelPosition.Y - PanelSize.Y / 2f);
+
     public static readonly Color CoinsTextColour = Color.FromHex("#E07800");
 
     public const string Title = "RIDE OVER";
@@ -54,6 +67,7 @@ internal static class LoseWindowTemplate
 
         var panelImage = UiParts.Picture("Panel", root, UiStyle.Sprites.PanelLarge, PanelPosition, PanelSize);
         panelImage.PreserveAspect = false;
+        UiParts.KeepInBand(panelImage, PanelBand);
         var panel = panelImage.Transform;
 
         var ribbon = UiParts.Picture("Ribbon", panel, UiStyle.Sprites.TitleRibbon, RibbonPosition, RibbonSize);

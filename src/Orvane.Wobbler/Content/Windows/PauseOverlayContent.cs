@@ -33,6 +33,8 @@ internal static class PauseOverlayContent
         UiParts.Backdrop("Backdrop", overlay, UiStyle.Palette.Backdrop);
         var panel = UiParts.Picture("Panel", overlay, UiStyle.Sprites.PanelSmall, PanelPosition, PanelSize);
         panel.PreserveAspect = false;
+        // Above the ad banner, which a cut-out at the bottom lifts.
+        UiParts.KeepClearOf(panel, SafeAreaKit.SafeAreaUtils.AnchoredSide.Bottom);
         UiParts.TranslatedLabel("Title", panel.Transform, TitleKey, UiStyle.Type.Display, UiStyle.Palette.Ink, TitlePosition, new Vector2(700f, 130f));
         UiParts.TranslatedLabel("Hint", panel.Transform, HintKey, UiStyle.Type.Body, UiStyle.Palette.InkSoft, HintPosition, new Vector2(680f, 130f));
 

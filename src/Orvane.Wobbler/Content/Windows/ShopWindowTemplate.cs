@@ -18,6 +18,17 @@ internal static class ShopWindowTemplate
     /// <summary>Below the coins counter, so the balance stays in sight while buying.</summary>
     public const float PanelTop = 180f;
 
+    /// <summary>
+    /// The panel stays below the coins counter and clear of the window's bottom edge; when cut-outs
+    /// leave less room than that it moves down and shrinks (the list scrolls in any case).
+    /// </summary>
+    public const float PanelGap = 20f;
+    public static readonly SafeAreaBand PanelBand = new(
+        Top: CoinsCounterWidget.BottomEdge - PanelGap,
+        Bottom: -Canvas.ReferenceHeight / 2f + PanelGap,
+        ContentTop: Canvas.ReferenceHeight / 2f - PanelTop,
+        ContentBottom: Canvas.ReferenceHeight / 2f - PanelTop - PanelSize.Y);
+
     public static readonly Vector2 FirstTabSlot = new(60f, 60f);
     public const float TabStep = 220f;
     public static readonly Vector2 TabSlotSize = new(200f, 200f);
@@ -52,6 +63,7 @@ internal static class ShopWindowTemplate
         var panelImage = UiParts.Picture("Panel", root, UiStyle.Sprites.ShopBackground(Tabs[0].Art),
             new Vector2(0f, -PanelTop), PanelSize, UiParts.Top, UiParts.Top);
         panelImage.PreserveAspect = false;
+        UiParts.KeepInBand(panelImage, PanelBand);
         // Taps on the panel stay on it rather than reaching the backdrop behind.
         panelImage.RaycastTarget = true;
         window._bgImage = panelImage;

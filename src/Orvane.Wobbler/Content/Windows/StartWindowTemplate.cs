@@ -40,12 +40,12 @@ internal static class StartWindowTemplate
     public static readonly Vector2 HandSize = new(136f, 170f);
 
     // The controls in words, beside the phone and above the rolling Wobbler: how to steer on this
-    // machine, then the one rule of balancing.
-    public static readonly Vector2 SteerTextPosition = new(185f, 225f);
-    public static readonly Vector2 SteerTextSize = new(560f, 150f);
-    public static readonly Vector2 RuleTextPosition = new(185f, 85f);
-    public static readonly Vector2 RuleTextSize = new(560f, 110f);
-    public const float TutorialTextSize = 38f;
+    // machine, then the one rule of balancing. Their right edges keep off the card's frame.
+    public static readonly Vector2 SteerTextPosition = new(175f, 225f);
+    public static readonly Vector2 SteerTextSize = new(540f, 150f);
+    public static readonly Vector2 RuleTextPosition = new(175f, 85f);
+    public static readonly Vector2 RuleTextSize = new(540f, 110f);
+    public const float TutorialTextSize = 36f;
     public const float TutorialLineSpacing = 1.15f;
     public const string SteerKey = "[tutorial_steer]";
     public const string RuleKey = "[tutorial_rule]";
@@ -77,6 +77,18 @@ internal static class StartWindowTemplate
     public static readonly Vector2 BestRowSize = new(440f, 90f);
     public static readonly Vector2 BestIconSize = new(70f, 70f);
 
+    /// <summary>
+    /// The middle of the window, from the logo's top to the tap prompt's bottom: it stays below the
+    /// top bar and above the best row, and when cut-outs at the top and the bottom leave it less
+    /// room than that, it moves and shrinks as one (logo, card and prompt keep their places on it).
+    /// </summary>
+    public const float MiddleGap = 15f;
+    public static readonly SafeAreaBand MiddleBand = new(
+        Top: Canvas.ReferenceHeight / 2f + LogoPosition.Y,
+        Bottom: BestRowPosition.Y + BestRowSize.Y / 2f + MiddleGap,
+        ContentTop: Canvas.ReferenceHeight / 2f + LogoPosition.Y,
+        ContentBottom: TapPromptPosition.Y - TapPromptSize.Y / 2f);
+
     public const string TapText = "TAP TO RIDE";
     public const string CardTitle = "HOW TO RIDE";
 
@@ -92,14 +104,12 @@ internal static class StartWindowTemplate
         UiParts.KeepClearOf(Switches.Ghost(root, GhostButtonPosition, SwitchButtonSize, UiParts.TopRight), AnchoredSide.Top);
         UiParts.KeepClearOf(UiParts.TranslatedLabel("ArrowsCaption", root, ArrowsCaptionKey, CaptionSize, UiStyle.Palette.Ink,
             ArrowsCaptionPosition, ArrowsCaptionSize, anchor: UiParts.TopRight), AnchoredSide.Top);
-        // Behind the card: moved down by a large cut-out, it tucks under the card's top edge and
-        // leaves the card's title readable.
-        UiParts.KeepClearOf(UiParts.Picture("Logo", root, UiStyle.Sprites.LogoWobbler, LogoPosition, LogoSize, UiParts.Top, UiParts.Top), AnchoredSide.Top);
+        UiParts.KeepInBand(UiParts.Picture("Logo", root, UiStyle.Sprites.LogoWobbler, LogoPosition, LogoSize, UiParts.Top, UiParts.Top), MiddleBand);
 
         // Named so the autopilot can find a spot that starts the ride; it shows and catches nothing.
-        UiParts.Rect("TapArea", root, TapAreaPosition, TapAreaSize);
+        UiParts.KeepInBand(UiParts.Rect("TapArea", root, TapAreaPosition, TapAreaSize), MiddleBand);
 
-        var card = UiParts.Rect("TutorialCard", root, CardPosition, CardSize);
+        var card = UiParts.KeepInBand(UiParts.Rect("TutorialCard", root, CardPosition, CardSize), MiddleBand);
         var cardImage = UiParts.Picture(card, UiStyle.Sprites.PanelMedium);
         cardImage.PreserveAspect = false;
         UiParts.Label("Title", card, CardTitle, UiStyle.Type.Heading, UiStyle.Palette.Ink, CardTitlePosition, new Vector2(900f, 90f));
@@ -123,6 +133,7 @@ internal static class StartWindowTemplate
 
         var prompt = UiParts.Picture("TapPrompt", root, UiStyle.Sprites.TapPrompt, TapPromptPosition, TapPromptSize);
         prompt.PreserveAspect = false;
+        UiParts.KeepInBand(prompt, MiddleBand);
         var tapText = UiParts.Label("TapText", prompt.Transform, TapText, UiStyle.Type.Heading, UiStyle.Palette.Ink,
             new Vector2(-TapPromptRightInset / 2f, 4f), new Vector2(TapPromptSize.X - TapPromptRightInset, TapPromptSize.Y));
         window._tapText = tapText;

@@ -156,6 +156,13 @@ internal static class UiParts
         return element;
     }
 
+    /// <summary>Keeps an element of a group inside the band the unsafe strips leave the group (see <see cref="SafeAreaFit"/>).</summary>
+    public static T KeepInBand<T>(T element, SafeAreaBand band) where T : Component
+    {
+        element.SceneObject.AddComponent<SafeAreaFit>()._band = band;
+        return element;
+    }
+
     public static void AddClickSound(Button button) => button.SceneObject.AddComponent<ButtonClick>()._button = button;
 
     /// <summary>Text over a button's picture, inset by <paramref name="leftInset"/> where the picture has an icon.</summary>
