@@ -10,8 +10,10 @@ namespace Orvane.Wobbler.Bench;
 /// </summary>
 internal sealed class BackgroundRateCase : BenchCase
 {
-    // At the 60 a second of --fps the first 1.5 s are about 90 frames; the rest run in the background.
-    private const int Frames = 150;
+    // The focus goes within the first second or so (about 60 frames at the 60 a second of --fps); the
+    // rest run in the background at 10 a second, and the figures start 2 s after the game scene loads
+    // at the end of the splash: about 140 background frames, 90 of them counted.
+    private const int Frames = 200;
 
     public override string Name => "background-rate";
 

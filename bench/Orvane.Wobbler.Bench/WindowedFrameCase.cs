@@ -7,7 +7,8 @@ namespace Orvane.Wobbler.Bench;
 /// bench's own display and sound sink: the game (its Release build, capped at 60 with --fps) on
 /// the start window or riding with the autopilot, or the bare raylib program drawing what the
 /// game drew in those frames with one sound playing. Each repeat is one process that warms up
-/// for its first two seconds and is measured for the next five.
+/// for its first two seconds and is measured for the next five; the game plays its splash first
+/// (whose frames it does not count), so its run is the splash's seconds longer.
 /// </summary>
 internal sealed class WindowedFrameCase(string name, bool bare, bool ride, bool alsaNull = false) : BenchCase
 {
@@ -55,7 +56,8 @@ internal sealed class WindowedFrameCase(string name, bool bare, bool ride, bool 
                     Directory.CreateDirectory(folder["data"]);
                     File.Copy(DrawLists.BusiestLocationStore, Path.Combine(folder["data"], Orvane.Engine.KeyValueStore.FileName));
                 }
-                args = ["--fps", Fps.ToString(), "--frames", ((int)(SecondsPerRun * Fps)).ToString(),
+                int runFrames = (int)((Orvane.Wobbler.App.SplashScreen.SequenceSeconds + SecondsPerRun) * Fps);
+                args = ["--fps", Fps.ToString(), "--frames", runFrames.ToString(),
                     "--data-dir", folder["data"], "--report", report, "--seed", "1"];
                 if (ride)
                     args.Add("--autopilot");

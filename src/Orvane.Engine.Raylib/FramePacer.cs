@@ -6,7 +6,10 @@ namespace Orvane.Engine.Raylib;
 /// With vsync asked for, the display may or may not hold the loop back. The pacer watches how long
 /// frames take on their own (the interval minus its own wait): once the first second's slow frames
 /// are past, a median well below the display's period means vsync is not honoured, and the pacer
-/// then holds the loop to the display's rate itself. A frame that is slow for its own reasons is
+/// then holds the loop to the display's rate itself. Until the frames have told, it paces as if
+/// vsync were missing: where the display does hold the loop the frames already take the period and
+/// the waits come to nothing, and where it does not the first seconds do not race (a run of a
+/// given number of frames then lasts about as long on any machine). A frame that is slow for its own reasons is
 /// long, not vsync, so the median over many frames decides, never one frame. With an explicit cap
 /// (vsync off) it always paces. A window in the background draws at most
 /// <see cref="BackgroundFramesPerSecond"/> frames a second.
@@ -33,6 +36,7 @@ public sealed class FramePacer
     private int _next;
     private double _elapsed;
     private double _lastWait;
+    private bool _judged;
 
     /// <param name="framesPerSecond">The cap: the display's refresh rate, or the rate the player asked for.</param>
     /// <param name="vsyncRequested">False when the cap was asked for explicitly: then nothing else paces the loop.</param>
@@ -47,7 +51,7 @@ public sealed class FramePacer
     public int FramesPerSecond { get; }
 
     /// <summary>Whether the pacer holds the loop to <see cref="FramesPerSecond"/> in the foreground.</summary>
-    public bool Pacing => _alwaysPace || VsyncMissing;
+    public bool Pacing => _alwaysPace || VsyncMissing || !_judged;
 
     /// <summary>True once the frames showed that the display does not hold the loop back.</summary>
     public bool VsyncMissing { get; private set; }
@@ -84,6 +88,7 @@ public sealed class FramePacer
             _count++;
         if (_count < Window / 2)
             return;
+        _judged = true;
         Array.Copy(_natural, _sorted, _count);
         Array.Sort(_sorted, 0, _count);
         double median = _sorted[_count / 2];

@@ -4,22 +4,36 @@ namespace Orvane.Engine.Raylib;
 
 /// <summary>
 /// The windowed loop's clock after each swap: it waits as the <see cref="FramePacer"/> says, and
-/// keeps the frame rate and the frames' work times once the run has settled (the first seconds
-/// load textures and compile code, and say nothing about the steady game).
+/// keeps the frame rate and the frames' work times of the settled game. The first seconds of a
+/// run, and the first seconds after each scene load, build objects, decode and upload pictures
+/// and compile code, and say nothing about the steady frames of the scene: they are not counted,
+/// nor are the frames of a scene that only leads into the game (a splash).
 /// </summary>
 internal sealed class WindowPacing
 {
-    /// <summary>Frames within this many seconds of the first one are not counted in the figures.</summary>
+    /// <summary>Frames within this many seconds of the first one, or of a scene load, are not counted.</summary>
     public const double SteadyAfterSeconds = 2.0;
 
     private readonly FramePacer _pacer;
-    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly Func<long> _ticks;
+    private readonly Action<long> _waitUntil;
+    private readonly long _settle;
     private long _firstFrameEnd = -1;
     private long _lastSwap = -1;
-    private long _steadyStart = -1;
+    private long _countFrom = -1;
+    private bool _counting;
     private int _steadyFrames;
+    private long _steadyTicks;
 
-    public WindowPacing(FramePacer pacer) => _pacer = pacer;
+    /// <param name="ticks">The clock in <see cref="Stopwatch"/> ticks (tests pass their own).</param>
+    /// <param name="waitUntil">Waits until the clock reads the given ticks (tests pass one that moves their clock).</param>
+    public WindowPacing(FramePacer pacer, Func<long>? ticks = null, Action<long>? waitUntil = null)
+    {
+        _pacer = pacer;
+        _ticks = ticks ?? Stopwatch.GetTimestamp;
+        _waitUntil = waitUntil ?? WaitUntil;
+        _settle = (long)(SteadyAfterSeconds * Stopwatch.Frequency);
+    }
 
     public FramePacer Pacer => _pacer;
 
@@ -29,58 +43,65 @@ internal sealed class WindowPacing
     /// <summary>Work time of each steady frame (input, the frame and its drawing, without the swap).</summary>
     public FrameTimeRecorder FrameTimes { get; } = new();
 
-    /// <summary>Frames a second over the steady stretch so far; 0 before it starts.</summary>
-    public double FramesPerSecond
+    /// <summary>Frames a second over the counted frames so far; 0 before the first is counted.</summary>
+    public double FramesPerSecond =>
+        _steadyFrames == 0 || _steadyTicks <= 0 ? 0 : _steadyFrames / (_steadyTicks / (double)Stopwatch.Frequency);
+
+    /// <summary>
+    /// A scene was loaded (at the end of a frame, whose work then holds the building of the scene):
+    /// that frame and those of the scene's first seconds are not counted, and none of the scene's
+    /// frames when it is not <paramref name="counted"/>.
+    /// </summary>
+    public void SceneLoaded(bool counted = true)
     {
-        get
-        {
-            if (_steadyStart < 0 || _steadyFrames == 0)
-                return 0;
-            double seconds = (_lastSwap - _steadyStart) / (double)Stopwatch.Frequency;
-            return seconds > 0 ? _steadyFrames / seconds : 0;
-        }
+        _countFrom = counted ? _ticks() + _settle : long.MaxValue;
+        _counting = false;
     }
 
     /// <summary>The frame's work is done (its picture is about to be swapped in).</summary>
     public void WorkDone(double milliseconds)
     {
-        if (_steadyStart >= 0)
+        if (_counting)
             FrameTimes.Add(milliseconds);
     }
 
     /// <summary>After the swap: waits as long as the pacer asks.</summary>
     public void Swapped(bool inBackground)
     {
-        long now = _clock.ElapsedTicks;
+        long now = _ticks();
         if (_firstFrameEnd < 0)
         {
             _firstFrameEnd = now;
             FirstFrameEnd = DateTime.UtcNow;
+            if (_countFrom != long.MaxValue)
+                _countFrom = Math.Max(_countFrom, now + _settle);
         }
-        if (_steadyStart >= 0)
-            _steadyFrames++;
-        else if (now - _firstFrameEnd >= SteadyAfterSeconds * Stopwatch.Frequency)
-            _steadyStart = now;
 
         // From swap to swap, so the interval holds the previous frame's wait.
         double interval = _lastSwap < 0 ? 0 : (now - _lastSwap) / (double)Stopwatch.Frequency;
+        if (_counting)
+        {
+            _steadyFrames++;
+            _steadyTicks += now - _lastSwap;
+        }
         _lastSwap = now;
+        // The next frame counts once the settling time is over: its work and its interval alike.
+        _counting = now >= _countFrom;
         double wait = _pacer.FrameEnded(interval, inBackground);
         if (wait > 0)
         {
-            WaitFor(wait, now);
-            _pacer.Waited((_clock.ElapsedTicks - now) / (double)Stopwatch.Frequency);
+            _waitUntil(now + (long)(wait * Stopwatch.Frequency));
+            _pacer.Waited((_ticks() - now) / (double)Stopwatch.Frequency);
         }
     }
 
     /// <summary>Sleeps most of the time and spins the last bit, since a sleep may overshoot by a millisecond.</summary>
-    private void WaitFor(double seconds, long from)
+    private static void WaitUntil(long until)
     {
-        long until = from + (long)(seconds * Stopwatch.Frequency);
-        double coarse = seconds - 0.0015;
+        double coarse = (until - Stopwatch.GetTimestamp()) / (double)Stopwatch.Frequency - 0.0015;
         if (coarse > 0)
             Thread.Sleep(TimeSpan.FromSeconds(coarse));
-        while (_clock.ElapsedTicks < until)
+        while (Stopwatch.GetTimestamp() < until)
             Thread.SpinWait(64);
     }
 }

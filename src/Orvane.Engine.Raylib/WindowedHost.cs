@@ -29,6 +29,12 @@ public sealed record WindowedHostOptions
     /// <summary>A PNG file shown as the window's icon (in the title bar, the task bar, the window switcher); null for none.</summary>
     public string? IconFile { get; init; }
 
+    /// <summary>
+    /// Scenes whose frames stay out of the window's figures (frame rate, frame work): a scene that only
+    /// leads into the game, such as a splash, says nothing about the game's own frames.
+    /// </summary>
+    public IReadOnlySet<string> UncountedScenes { get; init; } = new HashSet<string>();
+
     /// <summary>Longest frame the game sees, in seconds; a stall (a dragged window) is cut to this.</summary>
     public float MaxFrameDelta { get; init; } = 0.1f;
 }
@@ -400,6 +406,7 @@ public sealed class WindowedHost : IDisposable
     /// <summary>A scene was built: its pictures and sounds decode off the main thread while the frames go on.</summary>
     private void PrepareScene(string scene)
     {
+        _pacing.SceneLoaded(counted: !_options.UncountedScenes.Contains(scene));
         var sprites = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
         SceneAssets.Collect(sprites);
         _textures.Prepare(sprites);

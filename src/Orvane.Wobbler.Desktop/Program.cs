@@ -187,7 +187,14 @@ internal sealed class GameRunner
     private void RunWindowed(EngineSettings settings, string dataDir, RunReport report)
     {
         var icon = Path.Combine(Assets.ResourcesRoot, IconSprite);
-        using var host = new WindowedHost(settings, new WindowedHostOptions { HandleSignals = false, FrameCap = _options.FrameCap, IconFile = icon });
+        using var host = new WindowedHost(settings, new WindowedHostOptions
+        {
+            HandleSignals = false,
+            FrameCap = _options.FrameCap,
+            IconFile = icon,
+            // The window's figures are the game's: the splash's frames are not among them.
+            UncountedScenes = new HashSet<string> { Content.Splash.SplashScene.Name },
+        });
         StartInput();
         SimulateCutOuts();
         EngineLog.Info($"Wobbler {EngineApp.Version} starting; data in {dataDir}");

@@ -26,6 +26,10 @@ public sealed class SplashScreen : Component
     private const float TextFadeSeconds = 0.2f;
     private const float HoldSeconds = 0.8f;
 
+    /// <summary>From the scene's start to the game scene's load: the stars pop one after another.</summary>
+    public const float SequenceSeconds = CoverFadeSeconds + ShineCount * RotateSeconds + EyeStarHideSeconds
+        + TextFadeSeconds + HoldSeconds + CoverFadeSeconds;
+
     internal Image _blackForeground = null!;
     internal Transform _star1 = null!;
     internal Transform _star2 = null!;

@@ -52,16 +52,30 @@ public sealed class FramePacerTests
     }
 
     [Fact]
-    public void The_first_second_runs_free_while_the_decision_waits_for_settled_frames()
+    public void Until_the_frames_tell_the_loop_is_held_to_the_display_rate_and_a_display_that_holds_it_waits_for_nothing()
     {
-        var pacer = new FramePacer(60, vsyncRequested: true);
-        // 2 ms frames: the first second is 500 of them.
-        for (int i = 0; i < 510; i++)
-            Assert.Equal(0, pacer.FrameEnded(0.002, inBackground: false));
-        Assert.False(pacer.VsyncMissing);
+        // 2 ms frames where vsync is missing: the first second is 60 of them, not 500.
+        var unsynced = new FramePacer(60, vsyncRequested: true);
+        double wait = 0, clock = 0;
+        int firstSecond = 0;
+        while (clock < 1.0)
+        {
+            double interval = 0.002 + wait;
+            clock += interval;
+            firstSecond++;
+            wait = unsynced.FrameEnded(interval, inBackground: false);
+        }
+        Assert.InRange(firstSecond, 55, 62);
+        Assert.False(unsynced.VsyncMissing);
         for (int i = 0; i < 40; i++)
-            pacer.FrameEnded(0.002, inBackground: false);
-        Assert.True(pacer.VsyncMissing);
+            wait = unsynced.FrameEnded(0.002 + wait, inBackground: false);
+        Assert.True(unsynced.VsyncMissing);
+
+        // Frames the display holds to its period: no wait on top of them, before the decision or after.
+        var synced = new FramePacer(60, vsyncRequested: true);
+        for (int i = 0; i < 200; i++)
+            Assert.Equal(0, synced.FrameEnded(Display, inBackground: false), 9);
+        Assert.False(synced.VsyncMissing);
     }
 
     [Theory]
