@@ -47,7 +47,8 @@ internal sealed class BackgroundRateCase : BenchCase
         string? window = null;
         while (window is null && watch.Elapsed < TimeSpan.FromSeconds(20))
         {
-            window = ProcessRun.Output("xdotool", ["search", "--name", "^Wobbler$"], TimeSpan.FromSeconds(5), env)?
+            window = ProcessRun.Output("xdotool", ["search", "--name", "^Wobbler$"], TimeSpan.FromSeconds(5), env,
+                    failureExpected: true)?
                 .Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
             if (window is null)
                 Thread.Sleep(50);

@@ -21,9 +21,13 @@ internal static class ProcessRun
         return process;
     }
 
-    /// <summary>Runs to the end; the standard output, or null when it failed or ran over <paramref name="timeout"/>.</summary>
+    /// <summary>
+    /// Runs to the end; the standard output, or null when it failed or ran over <paramref name="timeout"/>.
+    /// A failure is told on the error stream unless <paramref name="failureExpected"/> (a poll that
+    /// finds nothing yet, such as a search for a window that has not opened).
+    /// </summary>
     public static string? Output(string program, IEnumerable<string> args, TimeSpan timeout, Dictionary<string, string?>? env = null,
-        Action? whileRunning = null, string? workingDirectory = null)
+        Action? whileRunning = null, string? workingDirectory = null, bool failureExpected = false)
     {
         var info = Info(program, args, env);
         if (workingDirectory is not null)
@@ -42,7 +46,8 @@ internal static class ProcessRun
         }
         if (process.ExitCode != 0)
         {
-            Console.Error.WriteLine($"  {program} exited with {process.ExitCode}: {Tail(error.Result)}");
+            if (!failureExpected)
+                Console.Error.WriteLine($"  {program} exited with {process.ExitCode}: {Tail(error.Result)}");
             return null;
         }
         return output.Result;

@@ -82,7 +82,7 @@ internal sealed class WindowedFrameCase(string name, bool bare, bool ride, bool 
         }
         string seen = streams.All(s => s is null) ? "no stream count" : $"streams on the sink during the runs: {string.Join(",", streams)}";
         string device = alsaNull ? "ALSA's null device (no clock)" : desktop.SoundDevice;
-        result.Notes.Add($"{Name}: {Stats.Median(fps):0.0} frames a second; sound device {device}; {(alsaNull ? "" : seen)}");
+        result.Notes.Add($"{Name}: {Stats.Median(fps):0.0} frames a second; sound device {device}{(alsaNull ? "" : "; " + seen)}");
         return result;
     }
 }

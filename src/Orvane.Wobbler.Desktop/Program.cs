@@ -218,7 +218,11 @@ internal sealed class GameRunner
             "requested" => _signalReason ?? (RidesDone ? "rides" : "quit"),
             _ => reason,
         };
-        EngineLog.Info($"Quit after {host.Frames} frames ({report.ExitReason}); {host.FramesPerSecond:0.0} frames a second (cap {host.Pacer.FramesPerSecond}{(host.Pacer.VsyncMissing ? ", vsync missing" : "")}); frame work {host.FrameTimes.Summary()}.");
+        string cap = $"cap {host.Pacer.FramesPerSecond}{(host.Pacer.VsyncMissing ? ", vsync missing" : "")}";
+        // The figures start 2 s into the game's scene: a shorter run has none to tell.
+        EngineLog.Info(host.FrameTimes.Count == 0
+            ? $"Quit after {host.Frames} frames ({report.ExitReason}), too soon for frame figures ({cap})."
+            : $"Quit after {host.Frames} frames ({report.ExitReason}); {host.FramesPerSecond:0.0} frames a second ({cap}); frame work {host.FrameTimes.Summary()}.");
     }
 
     /// <summary>--safe-area: the window's top and bottom strips are outside the safe area.</summary>
