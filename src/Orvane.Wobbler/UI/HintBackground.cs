@@ -11,5 +11,11 @@ public sealed class HintBackground : Component
     /// <summary>The pill's opacity while the text is fully shown.</summary>
     internal float _opacity = 1f;
 
-    protected override void OnLateUpdate() => _image.Alpha = _text.Alpha * _opacity;
+    // A hint is switched on when it is shown, and the first time that happens its late updates
+    // only begin after its first frame, the next one: the bubble follows the text from the start.
+    protected override void OnEnabled() => Follow();
+
+    protected override void OnLateUpdate() => Follow();
+
+    private void Follow() => _image.Alpha = _text.Alpha * _opacity;
 }

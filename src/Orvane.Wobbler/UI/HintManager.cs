@@ -42,7 +42,11 @@ public sealed class HintManager : Component
     {
         _hintsPool = new Queue<GameplayHint>(PoolSize);
         for (int i = 0; i < PoolSize; i++)
-            _hintsPool.Enqueue(SceneObject.Copy(_hintTemplate, _canvasTransform));
+        {
+            var hint = SceneObject.Copy(_hintTemplate, _canvasTransform);
+            hint.Rest();
+            _hintsPool.Enqueue(hint);
+        }
     }
 
     internal static void ResetForTests() => _instance = null!;

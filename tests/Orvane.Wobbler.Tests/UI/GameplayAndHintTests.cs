@@ -19,7 +19,8 @@ public sealed class GameplayAndHintTests : IDisposable
         get
         {
             var hints = new List<GameplayHint>();
-            HintManager.Current!.SceneObject.GetComponentsInChildren(hints);
+            // Idle hints are switched off: the pool counts them too.
+            HintManager.Current!.SceneObject.GetComponentsInChildren(hints, includeInactive: true);
             return hints;
         }
     }
@@ -55,6 +56,26 @@ public sealed class GameplayAndHintTests : IDisposable
         Assert.Equal((GameplayHintTemplate.RiseTo, 1f), (State(hint).Y, State(hint).Alpha));
         _game.StepSeconds(0.6f);
         Assert.Equal((GameplayHintTemplate.RiseTo, 0f), (State(hint).Y, State(hint).Alpha));
+    }
+
+    [Fact]
+    public void Only_a_hint_on_show_is_switched_on_and_its_bubble_comes_on_with_its_text()
+    {
+        Assert.DoesNotContain(Hints, h => h.SceneObject.ActiveInHierarchy);
+
+        HintManager.ShowHint("[failed_ad]");
+        var hint = Hints.Single(h => h._text.Text == "[failed_ad]");
+        var bubble = hint.SceneObject.GetComponent<HintBackground>()!._image;
+        // Before any late update: the frame it appears in draws the bubble already.
+        Assert.True(hint.SceneObject.ActiveInHierarchy);
+        Assert.Equal(GameplayHintTemplate.BubbleOpacity, bubble.Alpha, 0.001f);
+        Assert.Single(Hints, h => h.SceneObject.ActiveInHierarchy);
+
+        _game.StepSeconds(1.3f);
+        Assert.True(hint.SceneObject.ActiveInHierarchy);
+        Assert.InRange(bubble.Alpha, 0.001f, GameplayHintTemplate.BubbleOpacity - 0.001f);
+        _game.StepSeconds(0.2f);
+        Assert.False(hint.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]
