@@ -16,6 +16,7 @@ internal sealed class Desktop : IDisposable
     private readonly Process _xvfb;
     private readonly Process? _pulse;
     private readonly string _display;
+    private readonly int _displayNumber;
     private readonly string? _pulseSocket;
 
     private Desktop()
@@ -25,6 +26,7 @@ internal sealed class Desktop : IDisposable
             throw new BenchSkipped("no Xvfb (apt-get install xvfb xauth libgl1-mesa-dri)");
         // -displayfd would need a pipe; picking a free number is enough on one machine.
         int number = Enumerable.Range(90, 100).First(n => !File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"));
+        _displayNumber = number;
         _display = ":" + number;
         _xvfb = ProcessRun.StartDaemon("Xvfb", [_display, "-screen", "0", "1280x1024x24", "-nolisten", "tcp"], Path.Combine(_folder, "xvfb.log"), null);
         if (!WaitFor(() => File.Exists($"/tmp/.X11-unix/X{number}"), TimeSpan.FromSeconds(10)))
@@ -84,6 +86,18 @@ internal sealed class Desktop : IDisposable
     {
         ProcessRun.Stop(_pulse);
         ProcessRun.Stop(_xvfb);
+        // A server stopped outright leaves its lock and socket behind, and each would hold a display
+        // number for good: they are this server's, and it is gone.
+        foreach (var file in new[] { $"/tmp/.X{_displayNumber}-lock", $"/tmp/.X11-unix/X{_displayNumber}" })
+        {
+            try
+            {
+                File.Delete(file);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
         try
         {
             Directory.Delete(_folder, recursive: true);

@@ -9,17 +9,15 @@ program="$root/src/Orvane.Wobbler.Desktop/bin/Release/net10.0/Orvane.Wobbler.Des
 
 work=$(mktemp -d)
 xvfb=""
-cleanup() { [ -n "$xvfb" ] && kill -9 "$xvfb" 2>/dev/null; rm -rf "$work"; }
+cleanup() { [ -n "$xvfb" ] && kill "$xvfb" 2>/dev/null; rm -rf "$work"; }
 trap cleanup EXIT
 
-display=""
-for n in $(seq 90 119); do
-  if [ ! -e "/tmp/.X$n-lock" ] && [ ! -e "/tmp/.X11-unix/X$n" ]; then display=$n; break; fi
-done
-[ -n "$display" ] || { echo "display-lost: no free display number"; exit 1; }
-Xvfb ":$display" -screen 0 1280x1024x24 -nolisten tcp >"$work/xvfb.log" 2>&1 &
+# The server picks a free display number itself and writes it to the pipe: numbers in use, or
+# held by the locks of servers that were killed before, are passed over.
+mkfifo "$work/displayfd"
+Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$work/displayfd" >"$work/xvfb.log" 2>&1 &
 xvfb=$!
-for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$display" ] && break; sleep 0.1; done
+read -r -t 10 display <"$work/displayfd" || { echo "display-lost: Xvfb did not start"; cat "$work/xvfb.log"; exit 1; }
 
 printf 'pcm.!default { type null }\nctl.!default { type hw card 0 }\n' >"$work/asound.conf"
 DISPLAY=":$display" ALSA_CONFIG_PATH="$work/asound.conf" \
@@ -31,6 +29,8 @@ sleep 1
 kill -9 "$xvfb"
 wait "$xvfb" 2>/dev/null || true
 xvfb=""
+# A server killed outright leaves its lock and socket behind: clear them, or every run would use up a display number.
+rm -f "/tmp/.X$display-lock" "/tmp/.X11-unix/X$display"
 set +e
 wait "$game"
 code=$?
