@@ -9,8 +9,8 @@ namespace Orvane.Engine.Raylib;
 /// then holds the loop to the display's rate itself. Until the frames have told, it paces as if
 /// vsync were missing: where the display does hold the loop the frames already take the period and
 /// the waits come to nothing, and where it does not the first seconds do not race (a run of a
-/// given number of frames then lasts about as long on any machine). A frame that is slow for its own reasons is
-/// long, not vsync, so the median over many frames decides, never one frame. With an explicit cap
+/// given number of frames then lasts about as long on any machine). A frame that is slow for its
+/// own reasons is long, not vsync, so the median over many frames decides, never one frame. With an explicit cap
 /// (vsync off) it always paces. A window in the background draws at most
 /// <see cref="BackgroundFramesPerSecond"/> frames a second.
 /// </para>

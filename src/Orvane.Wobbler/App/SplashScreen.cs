@@ -26,7 +26,7 @@ public sealed class SplashScreen : Component
     private const float TextFadeSeconds = 0.2f;
     private const float HoldSeconds = 0.8f;
 
-    /// <summary>From the scene's start to the game scene's load: the stars pop one after another.</summary>
+    /// <summary>From the scene's start to the game scene's load (each star's pop runs beside its turn).</summary>
     public const float SequenceSeconds = CoverFadeSeconds + ShineCount * RotateSeconds + EyeStarHideSeconds
         + TextFadeSeconds + HoldSeconds + CoverFadeSeconds;
 
