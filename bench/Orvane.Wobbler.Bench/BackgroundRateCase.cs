@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text.Json;
 
 namespace Orvane.Wobbler.Bench;
 
@@ -8,7 +7,7 @@ namespace Orvane.Wobbler.Bench;
 /// the focus goes to the desktop's root window (with xdotool: Xvfb has no window manager to do it),
 /// before the run's figures start, so all of them are frames in the background.
 /// </summary>
-internal sealed class BackgroundRateCase : BenchCase
+internal sealed class BackgroundRateCase : WindowRateCase
 {
     // The focus goes within the first second or so (about 60 frames at the 60 a second of --fps); the
     // rest run in the background at 10 a second, and the figures start 2 s after the game scene loads
@@ -19,27 +18,15 @@ internal sealed class BackgroundRateCase : BenchCase
 
     public override string What => "frames a second of the window after it lost focus";
 
-    public override CaseResult Run(BenchSettings settings)
+    protected override IReadOnlyList<string> Arguments => ["--fps", "60", "--frames", Frames.ToString()];
+
+    protected override void CheckCanRun()
     {
         if (!ProcessRun.OnPath("xdotool"))
             throw new BenchSkipped("no xdotool to take the focus away (apt-get install xdotool)");
-        var env = Desktop.Shared.Environment();
-        var result = new CaseResult("fps");
-        for (int r = 0; r < settings.Repeats; r++)
-        {
-            using var folder = new ScratchFolder("background");
-            var report = folder["report.json"];
-            var run = ProcessRun.Output(Programs.GameBuild,
-                ["--fps", "60", "--frames", Frames.ToString(), "--data-dir", folder["data"], "--report", report],
-                TimeSpan.FromSeconds(120), env, whileRunning: () => TakeFocusAway(env));
-            if (run is null)
-                throw new InvalidOperationException($"{Name}: the program failed");
-            var window = JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("window");
-            double fps = window.GetProperty("framesPerSecond").GetDouble();
-            result.Repeats.Add((fps, fps, window.GetProperty("steadyFrames").GetInt32()));
-        }
-        return result;
     }
+
+    protected override void WhileRunning(Dictionary<string, string?> env) => TakeFocusAway(env);
 
     private static void TakeFocusAway(Dictionary<string, string?> env)
     {
