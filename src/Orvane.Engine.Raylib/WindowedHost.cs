@@ -59,6 +59,7 @@ public sealed class WindowedHost : IDisposable
     private const float FirstFrameDelta = 1f / 60f;
 
     private readonly WindowedHostOptions _options;
+    private readonly EngineRun _run;
     private readonly RaylibTextures _textures = new();
     private readonly RaylibFont _font;
     private readonly RaylibDrawContext _draw;
@@ -104,7 +105,7 @@ public sealed class WindowedHost : IDisposable
         // Escape closes dialogs and pauses rides; closing the window is the way out.
         SetExitKey(KeyboardKey.Null);
 
-        FrameLoop.Start(settings);
+        _run = FrameLoop.Start(settings);
         UpdateScreenSize();
         Scenes.Loaded += PrepareScene;
         _font = RaylibFont.Load(Assets.ResourcesRoot);
@@ -279,7 +280,7 @@ public sealed class WindowedHost : IDisposable
         _draw.BeginFrame();
         try
         {
-            FrameLoop.RunFrame(delta, _drawFrame);
+            FrameLoop.RunFrame(_run, delta, _drawFrame);
             // An Escape that no screen of the game used leaves full screen.
             if (Input.TakeKeyPress(Key.Escape) && IsWindowState(ConfigFlags.BorderlessWindowMode))
                 ToggleBorderlessWindowed();
@@ -317,7 +318,7 @@ public sealed class WindowedHost : IDisposable
         _font.Dispose();
         _device.Dispose();
         CloseWindow();
-        FrameLoop.Stop();
+        FrameLoop.Stop(_run);
     }
 
     private static void SetIcon(string file)

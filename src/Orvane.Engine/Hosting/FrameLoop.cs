@@ -24,20 +24,22 @@ public sealed record EngineSettings
 /// </summary>
 public static class FrameLoop
 {
-    private static MainThreadContext? _context;
+    /// <summary>Whether the calling thread has a run.</summary>
+    public static bool IsRunning => EngineRun.Current is not null;
 
-    public static bool IsRunning => _context is not null;
+    public static bool QuitRequested => EngineRun.Active.QuitRequested;
 
-    public static bool QuitRequested { get; private set; }
+    public static bool HasQuit => EngineRun.Active.HasQuit;
 
-    public static bool HasQuit { get; private set; }
-
-    /// <summary>Fresh engine state: objects, time, input, routines and the main-thread context.</summary>
-    public static void Start(EngineSettings settings)
+    /// <summary>
+    /// Starts a fresh run on the calling thread with what the host chose, and makes it the thread's
+    /// current run; a run the thread still had ends first.
+    /// </summary>
+    public static EngineRun Start(EngineSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
+        EngineRun.Current?.End();
         Engine.Reset();
-        Time.Reset();
         Input.Reset();
         Scenes.Reset();
         Assets.ResetCaches();
@@ -57,10 +59,11 @@ public static class FrameLoop
             EngineLog.OpenFile(settings.DataDir);
         }
         KeyValueStore.Current = new KeyValueStore(settings.DataDir);
-        QuitRequested = false;
-        HasQuit = false;
-        _context = MainThread.Install();
+        var run = new EngineRun(settings);
+        run.Begin();
         EngineStarted?.Invoke();
+        EngineRun.RaiseStarted(run);
+        return run;
     }
 
     /// <summary>Engine subsystems outside the object model reset themselves here.</summary>
@@ -68,25 +71,35 @@ public static class FrameLoop
 
     public static void LoadFirstScene(string name) => Scenes.LoadNow(name);
 
+    /// <summary>One frame of the calling thread's run.</summary>
     public static void RunFrame(float unscaledDelta, Action? draw = null)
     {
-        if (_context is null)
+        if (EngineRun.Current is not { } run)
             throw new InvalidOperationException("FrameLoop.Start has not been called.");
-        if (SynchronizationContext.Current != _context)
-            SynchronizationContext.SetSynchronizationContext(_context);
+        RunFrame(run, unscaledDelta, draw);
+    }
+
+    internal static void RunFrame(EngineRun run, float unscaledDelta, Action? draw)
+    {
+        if (run.IsOver || !ReferenceEquals(EngineRun.Current, run))
+            throw new InvalidOperationException("This run is over, or another one is current on this thread.");
+        var context = run.Context;
+        if (SynchronizationContext.Current != context)
+            SynchronizationContext.SetSynchronizationContext(context);
+        var time = run.Time;
         Input.BeginFrame();
-        Time.Advance(unscaledDelta);
+        time.Advance(unscaledDelta);
         Input.RunInterceptors();
         UiEvents.Process();
-        Physics.Simulate(Time.Delta);
+        Physics.Simulate(time.Delta);
         Engine.RunFirstFrames();
         Engine.RunUpdates();
         Assets.Poll();
         Engine.Routines.ResumeReady();
         BackgroundWork.Poll();
-        _context.Pump();
+        context.Pump();
         Tweening.TweenEngine.Advance();
-        AudioEngine.Advance(Time.UnscaledDelta);
+        AudioEngine.Advance(time.UnscaledDelta);
         Physics.BeginInterpolation();
         try
         {
@@ -116,7 +129,7 @@ public static class FrameLoop
     public static void Pause(bool paused) => Engine.BroadcastPause(paused);
 
     /// <summary>Asks the host to quit after this frame, through the normal quit path.</summary>
-    public static void RequestQuit() => QuitRequested = true;
+    public static void RequestQuit() => EngineRun.Active.QuitRequested = true;
 
     /// <summary>
     /// The quit path: every component hears about it. Whoever keeps something in the store writes
@@ -125,18 +138,21 @@ public static class FrameLoop
     /// </summary>
     public static void Quit()
     {
-        if (HasQuit)
+        var run = EngineRun.Active;
+        if (run.HasQuit)
             return;
-        HasQuit = true;
+        run.HasQuit = true;
         Engine.BroadcastQuit();
     }
 
-    /// <summary>Drops the main-thread context and closes the log file (after <see cref="Quit"/>, or instead of it in tests).</summary>
-    public static void Stop()
+    /// <summary>Ends the calling thread's run and closes the log file (after <see cref="Quit"/>, or instead of it in tests).</summary>
+    public static void Stop() => Stop(EngineRun.Current);
+
+    internal static void Stop(EngineRun? run)
     {
+        if (run is null || run.IsOver)
+            return;
         EngineLog.CloseFile();
-        if (SynchronizationContext.Current == _context)
-            SynchronizationContext.SetSynchronizationContext(null);
-        _context = null;
+        run.End();
     }
 }

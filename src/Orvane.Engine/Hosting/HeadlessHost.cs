@@ -17,11 +17,14 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(EngineSettings? settings = null)
     {
         Settings = settings ?? new EngineSettings { LogToConsole = false };
-        FrameLoop.Start(Settings);
+        Run = FrameLoop.Start(Settings);
         BackgroundWork.FixedFrames = true;
     }
 
     public EngineSettings Settings { get; }
+
+    /// <summary>The run this host started; it ends when the host is disposed.</summary>
+    public EngineRun Run { get; }
 
     public int Frames { get; private set; }
 
@@ -36,14 +39,14 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs one frame of exactly <paramref name="delta"/> real seconds.</summary>
     public void Step(float delta = DefaultDelta)
     {
-        FrameLoop.RunFrame(delta, Draw);
+        FrameLoop.RunFrame(Run, delta, Draw);
         Frames++;
         SimulatedSeconds += delta;
     }
 
     public void StepFrames(int count, float delta = DefaultDelta)
     {
-        for (int i = 0; i < count && !FrameLoop.HasQuit; i++)
+        for (int i = 0; i < count && !Run.HasQuit; i++)
             Step(delta);
     }
 
@@ -106,6 +109,6 @@ public sealed class HeadlessHost : IDisposable
         if (_disposed)
             return;
         _disposed = true;
-        FrameLoop.Stop();
+        FrameLoop.Stop(Run);
     }
 }

@@ -86,31 +86,22 @@ public sealed class MainThreadContext : SynchronizationContext
     }
 }
 
-/// <summary>Access to the main thread's context.</summary>
+/// <summary>Access to the main thread's context: the one of the current run.</summary>
 public static class MainThread
 {
-    private static MainThreadContext? _context;
+    public static MainThreadContext Context => EngineRun.Current?.Context ?? throw new InvalidOperationException("No host has started the frame loop.");
 
-    public static MainThreadContext Context => _context ?? throw new InvalidOperationException("No host has started the frame loop.");
+    public static bool IsCurrent => EngineRun.Current is { } run && Environment.CurrentManagedThreadId == run.Context.ThreadId;
 
-    public static bool IsCurrent => _context is not null && Environment.CurrentManagedThreadId == _context.ThreadId;
-
-    /// <summary>Queues <paramref name="action"/> to run on the main thread during the next pump.</summary>
+    /// <summary>Queues <paramref name="action"/> to run on the main thread during the next pump; outside a run it runs now.</summary>
     public static void Post(Action action)
     {
-        if (_context is null)
+        if (EngineRun.Current is not { } run)
         {
             action();
             return;
         }
-        _context.Post(static s => ((Action)s!)(), action);
-    }
-
-    internal static MainThreadContext Install()
-    {
-        _context = new MainThreadContext(Environment.CurrentManagedThreadId);
-        SynchronizationContext.SetSynchronizationContext(_context);
-        return _context;
+        run.Context.Post(static s => ((Action)s!)(), action);
     }
 }
 

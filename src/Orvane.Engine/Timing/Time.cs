@@ -1,35 +1,56 @@
 namespace Orvane.Engine;
 
 /// <summary>
-/// Frame time. Scaled values stand still while <see cref="Scale"/> is 0; unscaled ones follow the clock.
+/// Frame time of the current run. Scaled values stand still while <see cref="Scale"/> is 0;
+/// unscaled ones follow the clock.
 /// </summary>
 public static class Time
 {
-    private static float _scale = 1f;
-
     /// <summary>Seconds of scaled time since the previous frame.</summary>
-    public static float Delta { get; private set; }
+    public static float Delta => EngineRun.Active.Time.Delta;
 
     /// <summary>Seconds of real time since the previous frame (as the host measured or scripted it).</summary>
-    public static float UnscaledDelta { get; private set; }
+    public static float UnscaledDelta => EngineRun.Active.Time.UnscaledDelta;
 
     /// <summary>Scaled seconds since the host started.</summary>
-    public static float Now => (float)NowPrecise;
+    public static float Now => (float)EngineRun.Active.Time.NowPrecise;
 
     /// <summary>Real seconds since the host started.</summary>
-    public static float UnscaledNow => (float)UnscaledNowPrecise;
+    public static float UnscaledNow => (float)EngineRun.Active.Time.UnscaledNowPrecise;
 
-    internal static double NowPrecise { get; private set; }
+    internal static double NowPrecise => EngineRun.Active.Time.NowPrecise;
 
-    internal static double UnscaledNowPrecise { get; private set; }
+    internal static double UnscaledNowPrecise => EngineRun.Active.Time.UnscaledNowPrecise;
 
     /// <summary>Frames run so far; 0 during the first frame.</summary>
-    public static int Frame { get; private set; }
+    public static int Frame => EngineRun.Active.Time.Frame;
 
     /// <summary>Length of one physics step in scaled seconds.</summary>
     public const float FixedDelta = 0.02f;
 
     public static float Scale
+    {
+        get => EngineRun.Active.Time.Scale;
+        set => EngineRun.Active.Time.Scale = value;
+    }
+}
+
+/// <summary>The clock of one run.</summary>
+internal sealed class TimeState
+{
+    private float _scale = 1f;
+
+    public float Delta { get; private set; }
+
+    public float UnscaledDelta { get; private set; }
+
+    public double NowPrecise { get; private set; }
+
+    public double UnscaledNowPrecise { get; private set; }
+
+    public int Frame { get; private set; } = -1;
+
+    public float Scale
     {
         get => _scale;
         set
@@ -40,7 +61,7 @@ public static class Time
         }
     }
 
-    internal static void Advance(float unscaledDelta)
+    public void Advance(float unscaledDelta)
     {
         if (float.IsNaN(unscaledDelta) || unscaledDelta < 0f)
             unscaledDelta = 0f;
@@ -49,15 +70,5 @@ public static class Time
         Delta = unscaledDelta * _scale;
         UnscaledNowPrecise += unscaledDelta;
         NowPrecise += Delta;
-    }
-
-    internal static void Reset()
-    {
-        _scale = 1f;
-        Delta = 0f;
-        UnscaledDelta = 0f;
-        NowPrecise = 0;
-        UnscaledNowPrecise = 0;
-        Frame = -1;
     }
 }

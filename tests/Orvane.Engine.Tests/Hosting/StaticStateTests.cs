@@ -1,4 +1,7 @@
+using System.Collections;
+using System.Numerics;
 using Orvane.Engine.Raylib;
+using Orvane.Engine.Tweening;
 
 namespace Orvane.Engine.Tests.Hosting;
 
@@ -11,6 +14,8 @@ public sealed class StaticStateTests
     /// <summary>Static on purpose: the same for every run, or the way to the current one.</summary>
     private static readonly Dictionary<string, string> MayBeStatic = new()
     {
+        ["Orvane.Engine.EngineRun._current"] = "the run of each thread: the one way from the static API to a run",
+        ["Orvane.Engine.EngineRun.Started"] = "watchers of every run of the process (a test's watch on the log), never a run",
         ["Orvane.Engine.App._version"] = "the program's version: one for the whole process",
         ["Orvane.Engine.Assets.Content"] = "the content registry: template and data builders registered by the content, for the whole process",
         ["Orvane.Engine.Assets.DecodersByExtension"] = "which file kinds decode to which asset types: the same for every run",
@@ -51,6 +56,7 @@ public sealed class StaticStateTests
         ["Orvane.Engine.BackgroundWork.Waiting"] = "state of a run",
         ["Orvane.Engine.Camera.EnabledCameras"] = "state of a run",
         ["Orvane.Engine.Canvas.Active"] = "state of a run",
+        ["Orvane.Engine.FrameLoop.EngineStarted"] = "state of a run",
         ["Orvane.Engine.Engine.All"] = "state of a run",
         ["Orvane.Engine.Engine.BatchStack"] = "state of a run",
         ["Orvane.Engine.Engine.LateUpdaters"] = "state of a run",
@@ -74,9 +80,6 @@ public sealed class StaticStateTests
         ["Orvane.Engine.EngineLog._info"] = "state of a run",
         ["Orvane.Engine.EngineLog._warning"] = "state of a run",
         ["Orvane.Engine.FrameLoop.EngineStarted"] = "state of a run",
-        ["Orvane.Engine.FrameLoop.HasQuit"] = "state of a run",
-        ["Orvane.Engine.FrameLoop.QuitRequested"] = "state of a run",
-        ["Orvane.Engine.FrameLoop._context"] = "state of a run",
         ["Orvane.Engine.Graphics.ClearColor"] = "state of a run",
         ["Orvane.Engine.Graphics.Context"] = "state of a run",
         ["Orvane.Engine.Graphics.Overlays"] = "state of a run",
@@ -101,7 +104,6 @@ public sealed class StaticStateTests
         ["Orvane.Engine.KeyValueStore._current"] = "state of a run",
         ["Orvane.Engine.LayoutRebuilder._pending"] = "state of a run",
         ["Orvane.Engine.LayoutRebuilder._spare"] = "state of a run",
-        ["Orvane.Engine.MainThread._context"] = "state of a run",
         ["Orvane.Engine.ParticleEffect._seedSource"] = "state of a run",
         ["Orvane.Engine.Physics.BeganContacts"] = "state of a run",
         ["Orvane.Engine.Physics.Bodies"] = "state of a run",
@@ -123,12 +125,6 @@ public sealed class StaticStateTests
         ["Orvane.Engine.Screen._safeArea"] = "state of a run",
         ["Orvane.Engine.Screen._unsafeStrips"] = "state of a run",
         ["Orvane.Engine.ScrollView.Listed"] = "state of a run",
-        ["Orvane.Engine.Time.Delta"] = "state of a run",
-        ["Orvane.Engine.Time.Frame"] = "state of a run",
-        ["Orvane.Engine.Time.NowPrecise"] = "state of a run",
-        ["Orvane.Engine.Time.UnscaledDelta"] = "state of a run",
-        ["Orvane.Engine.Time.UnscaledNowPrecise"] = "state of a run",
-        ["Orvane.Engine.Time._scale"] = "state of a run",
         ["Orvane.Engine.Tweening.TweenEngine.Active"] = "state of a run",
         ["Orvane.Engine.Tweening.Tweens.DefaultEase"] = "state of a run",
         ["Orvane.Engine.UiEvents.DragThreshold"] = "state of a run",
@@ -154,5 +150,102 @@ public sealed class StaticStateTests
         var (unlisted, stale) = StaticStateGuard.Judge(EngineFields(), MayBeStatic, NotYetInTheRun);
         Assert.True(unlisted.Count == 0, "static fields that can hold state, on no list: " + string.Join(", ", unlisted));
         Assert.True(stale.Count == 0, "listed, but there is no such static field: " + string.Join(", ", stale));
+    }
+
+    [Fact]
+    public void After_a_run_has_ended_no_static_field_reaches_anything_it_made()
+    {
+        // A first run fills what is made once for every run (per-type caches, shared pictures).
+        PlayARun(before: null);
+        var before = StaticStateGuard.Reachable(EngineFields().Select(f => f.Read()));
+
+        var made = PlayARun(before)!;
+        var fields = EngineFields().Where(f => !NotYetInTheRun.ContainsKey(f.Name)).ToList();
+
+        Assert.Null(EngineRun.Current);
+        Assert.NotEmpty(made);
+        var holding = StaticStateGuard.Holding(fields, made);
+        Assert.True(holding.Count == 0, "static fields that still reach the run: " + string.Join("; ", holding));
+    }
+
+    /// <summary>
+    /// A run with a bit of everything: a scene with a camera, a sprite, bodies that collide, a
+    /// routine, tweens, a button clicked, a sound and particles, loads, background work and log
+    /// lines; then the scene is loaded again, and the run ends. Returns what the run reached, just
+    /// before its end, that <paramref name="before"/> does not hold.
+    /// </summary>
+    private static HashSet<object>? PlayARun(IReadOnlySet<object>? before)
+    {
+        var host = new HeadlessHost();
+        int clicks = 0, loads = 0, steps = 0, events = 0;
+        Scenes.Loaded += _ => loads++;
+        Physics.Stepped += () => steps++;
+        Input.DeviceEvent += _ => events++;
+        Scenes.Register(GuardScene, BuildScene);
+        host.LoadScene(GuardScene);
+        host.StepFrames(30);
+        var button = SceneObject.FindFirst<Button>()!;
+        button.Clicked.AddListener(() => clicks++);
+        var canvas = SceneObject.FindFirst<Canvas>()!;
+        host.Tap(canvas.CanvasToScreen(Vector2.Zero));
+        var request = Assets.LoadAsync<TextAsset>("Guard/missing");
+        BackgroundWork.Run(() => Task.FromResult(1), _ => EngineLog.Info("taken in"), "guard work");
+        KeyValueStore.Current.SetString("guard", "on");
+        EngineLog.Warning("a warning of the run");
+        host.StepFrames(30);
+        Scenes.Load(GuardScene);
+        host.StepFrames(30);
+        Assert.True(clicks == 1 && loads == 2 && steps > 0 && events > 0 && request.IsDone, $"clicks {clicks}, loads {loads}, steps {steps}, events {events}");
+        Assert.True(SceneObject.FindFirst<Spinner>()!.Contacts > 0, "the ball lands");
+        var made = before is null ? null : StaticStateGuard.MadeBy(host.Run, before);
+        host.Dispose();
+        return made;
+    }
+
+    private const string GuardScene = "StaticStateTests.GuardScene";
+
+    private static void BuildScene()
+    {
+        new SceneObject("camera").AddComponent<Camera>();
+        var picture = new SceneObject("picture").AddComponent<SpriteRenderer>();
+        picture.Sprite = Sprite.White;
+        var ground = new SceneObject("ground");
+        ground.Transform.Position = new Vector2(0, -1f);
+        ground.AddComponent<BoxCollider>()._size = new Vector2(20f, 1f);
+        var ball = new SceneObject("ball");
+        ball.AddComponent<RigidBody>();
+        ball.AddComponent<CircleCollider>()._radius = 0.5f;
+        ball.AddComponent<Spinner>();
+        var sound = ball.AddComponent<AudioSource>();
+        sound.Clip = AudioClip.FromSamples("beep", new float[4000], 1, 1000);
+        sound.Play();
+        ball.AddComponent<ParticleEffect>().Play();
+        var canvasObject = SceneObject.Create<RectTransform>("canvas");
+        canvasObject.AddComponent<Canvas>();
+        var buttonObject = SceneObject.Create<RectTransform>("button", canvasObject.Transform);
+        ((RectTransform)buttonObject.Transform).SizeDelta = new Vector2(200, 200);
+        buttonObject.AddComponent<Image>().Sprite = Sprite.White;
+        buttonObject.AddComponent<Button>();
+    }
+
+    /// <summary>Turns by a tween, waits in a routine, counts its contacts.</summary>
+    private sealed class Spinner : Component
+    {
+        public int Contacts;
+
+        protected internal override void OnCreate()
+        {
+            StartRoutine(Wait());
+            Transform.RotateTo(90f, 1f);
+            Tweens.Sequence().ThenWait(0.1f).ThenCall(() => Transform.LocalScale = Vector2.One);
+        }
+
+        protected internal override void OnContactBegin(Contact contact) => Contacts++;
+
+        private static IEnumerator Wait()
+        {
+            while (true)
+                yield return Orvane.Engine.Wait.Seconds(0.1f);
+        }
     }
 }

@@ -77,7 +77,16 @@ public sealed class GameRunTests : IDisposable
         // The splash runs in scaled time, over no bodies; from the game scene on, nothing steps.
         int stepsBeforeTheGame = -1;
         void OnLoaded(string scene) => stepsBeforeTheGame = scene == "SampleScene" ? Physics.StepCount : stepsBeforeTheGame;
-        Scenes.Loaded += OnLoaded;
+        EngineRun? run = null;
+        int thread = Environment.CurrentManagedThreadId;
+        void OnStarted(EngineRun started)
+        {
+            if (Environment.CurrentManagedThreadId != thread)
+                return;
+            run = started;
+            Scenes.Loaded += OnLoaded;
+        }
+        EngineRun.Started += OnStarted;
         JsonElement report;
         try
         {
@@ -85,14 +94,14 @@ public sealed class GameRunTests : IDisposable
         }
         finally
         {
-            Scenes.Loaded -= OnLoaded;
+            EngineRun.Started -= OnStarted;
         }
         Assert.Equal(0, report.GetProperty("rides").GetArrayLength());
         var windows = report.GetProperty("windowsOpened").EnumerateArray().Select(w => w.GetString()).ToList();
         Assert.Equal("StartWindow", windows[0]);
         Assert.DoesNotContain("GameplayWindow", windows);
-        Assert.Equal(0f, Time.Scale);
-        Assert.Equal(stepsBeforeTheGame, Physics.StepCount);
+        Assert.Equal(0f, run!.Peek(() => Time.Scale));
+        Assert.Equal(stepsBeforeTheGame, run.Peek(() => Physics.StepCount));
         Assert.Equal(0, report.GetProperty("log").GetProperty("exception").GetInt32());
     }
 

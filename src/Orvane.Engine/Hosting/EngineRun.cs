@@ -1,0 +1,120 @@
+namespace Orvane.Engine;
+
+/// <summary>
+/// Everything the engine holds for one run of the game: the clock, the main thread's queue of
+/// continuations and the quit flags (the other subsystems follow).
+/// <para>
+/// A run starts with <see cref="FrameLoop.Start"/>, which makes a fresh one from the host's
+/// <see cref="EngineSettings"/> and makes it the current run of the calling thread, and ends with
+/// <see cref="FrameLoop.Stop"/> (or the host's disposal): its objects then compare equal to null,
+/// its listeners are never called again, and nothing of it stays behind in a static field. A new
+/// run is fresh by construction: it never sees what an earlier run left, nor the settings it had.
+/// </para>
+/// <para>
+/// The engine's static API (<see cref="Time.Delta"/>, <see cref="Input.GetTouch"/>,
+/// <see cref="Scenes.Load"/>, …) forwards to the current run of the calling thread. That is one
+/// thread-static field, as cheap to read as a static; the frame loop reads it once a frame and
+/// works on the run's parts directly. Work on other threads carries its run with it.
+/// </para>
+/// </summary>
+public sealed class EngineRun
+{
+    // The current run of each thread: the one way from the static API to a run.
+    [ThreadStatic] private static EngineRun? _current;
+
+    private SynchronizationContext? _contextBefore;
+
+    internal EngineRun(EngineSettings settings)
+    {
+        Settings = settings;
+        Context = new MainThreadContext(Environment.CurrentManagedThreadId);
+    }
+
+    /// <summary>
+    /// Raised on the thread that starts a run, once it is that thread's current run and before the
+    /// host builds anything: for what watches every run of the process (a test's watch on the log).
+    /// It holds those watchers, never a run.
+    /// </summary>
+    public static event Action<EngineRun>? Started;
+
+    /// <summary>The run of the calling thread, or null outside a run.</summary>
+    public static EngineRun? Current => _current;
+
+    /// <summary>The run of the calling thread; throws outside a run.</summary>
+    internal static EngineRun Active => _current ?? throw NoRun();
+
+    /// <summary>What the host asked for when it started the run.</summary>
+    public EngineSettings Settings { get; }
+
+    /// <summary>Whether <see cref="FrameLoop.Stop"/> has ended the run.</summary>
+    public bool IsOver { get; private set; }
+
+    internal MainThreadContext Context { get; }
+
+    internal readonly TimeState Time = new();
+
+    internal bool QuitRequested;
+
+    internal bool HasQuit;
+
+    /// <summary>Makes this run the calling thread's current one and its continuations run in its frames.</summary>
+    internal void Begin()
+    {
+        _current = this;
+        _contextBefore = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Context);
+    }
+
+    /// <summary>
+    /// Reads the run through the static API as if it were the calling thread's current run (a test
+    /// that looks at a run after it ended, say); the thread's own run is current again afterwards.
+    /// </summary>
+    public T Peek<T>(Func<T> read)
+    {
+        ArgumentNullException.ThrowIfNull(read);
+        var before = _current;
+        _current = this;
+        try
+        {
+            return read();
+        }
+        finally
+        {
+            _current = before;
+        }
+    }
+
+    internal static void RaiseStarted(EngineRun run)
+    {
+        var started = Started;
+        if (started is null)
+            return;
+        foreach (var watcher in started.GetInvocationList())
+        {
+            try
+            {
+                ((Action<EngineRun>)watcher)(run);
+            }
+            catch (Exception ex)
+            {
+                EngineLog.Exception(ex, "a watcher of run starts");
+            }
+        }
+    }
+
+    /// <summary>Ends the run: what it holds is dropped, and the thread has no current run (when it was this one).</summary>
+    internal void End()
+    {
+        if (IsOver)
+            return;
+        IsOver = true;
+        if (SynchronizationContext.Current == Context)
+            SynchronizationContext.SetSynchronizationContext(_contextBefore);
+        _contextBefore = null;
+        if (ReferenceEquals(_current, this))
+            _current = null;
+    }
+
+    private static InvalidOperationException NoRun() =>
+        new("There is no engine run on this thread: a host starts one (FrameLoop.Start), and work on other threads carries its run.");
+}
