@@ -28,6 +28,7 @@ public sealed class EngineRun
     {
         Settings = settings;
         Context = new MainThreadContext(Environment.CurrentManagedThreadId);
+        Input = new InputState(this);
     }
 
     /// <summary>
@@ -52,6 +53,8 @@ public sealed class EngineRun
     internal MainThreadContext Context { get; }
 
     internal readonly TimeState Time = new();
+
+    internal readonly InputState Input;
 
     internal bool QuitRequested;
 

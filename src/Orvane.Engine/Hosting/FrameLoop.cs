@@ -15,6 +15,9 @@ public sealed record EngineSettings
 
     /// <summary>Write engine log lines to the console too.</summary>
     public bool LogToConsole { get; init; } = true;
+
+    /// <summary>Whether held keys start as fingers (<see cref="Input.KeysAsTouches"/>; the game may turn it off for a while).</summary>
+    public bool KeysAsTouches { get; init; } = true;
 }
 
 /// <summary>
@@ -40,7 +43,6 @@ public static class FrameLoop
         ArgumentNullException.ThrowIfNull(settings);
         EngineRun.Current?.End();
         Engine.Reset();
-        Input.Reset();
         Scenes.Reset();
         Assets.ResetCaches();
         Tweening.TweenEngine.Reset();
@@ -87,9 +89,9 @@ public static class FrameLoop
         if (SynchronizationContext.Current != context)
             SynchronizationContext.SetSynchronizationContext(context);
         var time = run.Time;
-        Input.BeginFrame();
+        run.Input.BeginFrame();
         time.Advance(unscaledDelta);
-        Input.RunInterceptors();
+        run.Input.RunInterceptors();
         UiEvents.Process();
         Physics.Simulate(time.Delta);
         Engine.RunFirstFrames();

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Orvane.Engine;
 
 /// <summary>
-/// Touches of the current frame. Hosts report raw pointers (down or up, where) and keys between
+/// Touches of the current frame, of the current run. Hosts report raw pointers (down or up, where) and keys between
 /// frames; at the start of each frame a replay (if one runs) adds its events, held keys become
 /// fingers (<see cref="KeyMapping"/>), and the raw pointers become touches with phases: began,
 /// moved or stationary, and ended on the frame after the pointer was lifted. A press and release
@@ -15,6 +15,104 @@ namespace Orvane.Engine;
 /// </para>
 /// </summary>
 public static class Input
+{
+    /// <summary>
+    /// Every event reported from outside (devices, scripts, a replay), in the order it came, with
+    /// its position in reference units. Subscribers run on the reporting thread, the main one.
+    /// A listener belongs to the run it was added in.
+    /// </summary>
+    public static event Action<InputEvent>? DeviceEvent
+    {
+        add => EngineRun.Active.Input.DeviceEvent += value;
+        remove
+        {
+            if (EngineRun.Current is { } run)
+                run.Input.DeviceEvent -= value;
+        }
+    }
+
+    /// <summary>The events fed in at the start of their frames, or null; while one is set, hosts leave their devices unread.</summary>
+    public static InputReplay? Replay
+    {
+        get => EngineRun.Active.Input.Replay;
+        set => EngineRun.Active.Input.Replay = value;
+    }
+
+    public static bool IsReplaying => EngineRun.Active.Input.Replay is not null;
+
+    /// <summary>The frame whose start sees what is reported now (0 before and during the first frame's input).</summary>
+    public static int NextFrame => EngineRun.Active.Input.NextFrame;
+
+    public static int TouchCount => EngineRun.Active.Input.TouchCount;
+
+    /// <summary>
+    /// Something drawn above the game (a full-screen ad) that takes the frame's touches first:
+    /// while <paramref name="takesTouches"/> returns true, the game and its UI see no touches.
+    /// </summary>
+    public static void AddInterceptor(Func<bool> takesTouches) => EngineRun.Active.Input.AddInterceptor(takesTouches);
+
+    public static void RemoveInterceptor(Func<bool> takesTouches) => EngineRun.Current?.Input.RemoveInterceptor(takesTouches);
+
+    public static Touch GetTouch(int index) => EngineRun.Active.Input.GetTouch(index);
+
+    /// <summary>Mouse-wheel (or two-finger scroll) movement this frame, in notches; positive scrolls content up.</summary>
+    public static float ScrollDelta => EngineRun.Active.Input.ScrollDelta;
+
+    /// <summary>Where the pointer was when it scrolled, in screen pixels.</summary>
+    public static Vector2 ScrollPosition => EngineRun.Active.Input.ScrollPosition;
+
+    /// <summary>Host side: the pointer <paramref name="id"/> is down at <paramref name="position"/> (pressed now, or still held).</summary>
+    public static void PointerDown(int id, Vector2 position) => EngineRun.Active.Input.PointerDown(id, position);
+
+    /// <summary>Host side: the pointer <paramref name="id"/> is lifted where it was last.</summary>
+    public static void PointerUp(int id) => EngineRun.Active.Input.PointerUp(id);
+
+    public static bool IsPointerDown(int id) => EngineRun.Active.Input.IsPointerDown(id);
+
+    public static void Scroll(float notches, Vector2 position) => EngineRun.Active.Input.Scroll(notches, position);
+
+    /// <summary>Host side: <paramref name="key"/> went down. A key pressed and let go before the next frame still counts as held for that frame.</summary>
+    public static void KeyDown(Key key) => EngineRun.Active.Input.KeyDown(key);
+
+    /// <summary>Host side: <paramref name="key"/> was let go.</summary>
+    public static void KeyUp(Key key) => EngineRun.Active.Input.KeyUp(key);
+
+    public static bool IsKeyDown(Key key) => EngineRun.Active.Input.IsKeyDown(key);
+
+    /// <summary>Whether <paramref name="key"/> went down for this frame (pressed since the last one), and no one has taken the press yet.</summary>
+    public static bool GetKeyDown(Key key) => EngineRun.Active.Input.GetKeyDown(key);
+
+    /// <summary>
+    /// Takes this frame's press of <paramref name="key"/>, so that a press does one job: true for the
+    /// first taker, false afterwards and when the key was not pressed for this frame. A host reads
+    /// what the game left (an Escape no screen used leaves full screen).
+    /// </summary>
+    public static bool TakeKeyPress(Key key) => EngineRun.Active.Input.TakeKeyPress(key);
+
+    /// <summary>Takes every press of this frame that no one took yet; true when there was one.</summary>
+    public static bool TakeAnyKeyPress() => EngineRun.Active.Input.TakeAnyKeyPress();
+
+    /// <summary>
+    /// Whether held keys become fingers (<see cref="KeyMapping"/>); a run starts with its host's
+    /// <see cref="EngineSettings.KeysAsTouches"/>, and the game turns it off while a dialog is open
+    /// (the keys press its buttons, and must not also touch what lies below). It takes effect from
+    /// the next frame. The keys held when it turns back on stay no fingers until they are let go,
+    /// so a key held over a dialog never lands on the screen behind it.
+    /// </summary>
+    public static bool KeysAsTouches
+    {
+        get => EngineRun.Active.Input.KeysAsTouches;
+        set => EngineRun.Active.Input.KeysAsTouches = value;
+    }
+
+    /// <summary>A mapped finger (a key's) goes down or moves; it is no device event of its own.</summary>
+    internal static void MappedPointerDown(int id, Vector2 position) => EngineRun.Active.Input.MappedPointerDown(id, position);
+
+    internal static void MappedPointerUp(int id) => EngineRun.Active.Input.MappedPointerUp(id);
+}
+
+/// <summary>The input of one run: raw pointers and keys as the hosts reported them, and this frame's touches.</summary>
+internal sealed class InputState(EngineRun run)
 {
     private enum RawKind { Down, Move, Up }
 
@@ -28,51 +126,51 @@ public static class Input
         public Vector2 Position;
     }
 
-    private static readonly List<Pointer> Pointers = new();
-    private static readonly List<Touch> Touches = new();
+    private readonly List<Pointer> Pointers = new();
+    private readonly List<Touch> Touches = new();
 
-    private static readonly List<Func<bool>> Interceptors = new();
+    private readonly List<Func<bool>> Interceptors = new();
 
-    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
-    private static readonly bool[] KeysDown = new bool[KeyCount];
-    private static readonly bool[] KeysPressed = new bool[KeyCount];
-    private static readonly bool[] KeysPressedThisFrame = new bool[KeyCount];
-    private static readonly bool[] KeysTaken = new bool[KeyCount];
-    private static readonly bool[] KeysReleased = new bool[KeyCount];
-    private static KeyMapping _mapping = new();
-    private static MappedKeys _swallowed;
+    internal static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private readonly bool[] KeysDown = new bool[KeyCount];
+    private readonly bool[] KeysPressed = new bool[KeyCount];
+    private readonly bool[] KeysPressedThisFrame = new bool[KeyCount];
+    private readonly bool[] KeysTaken = new bool[KeyCount];
+    private readonly bool[] KeysReleased = new bool[KeyCount];
+    private KeyMapping _mapping = new();
+    private MappedKeys _swallowed;
 
     /// <summary>
     /// Every event reported from outside (devices, scripts, a replay), in the order it came, with
     /// its position in reference units. Subscribers run on the reporting thread, the main one.
     /// Cleared when the engine starts.
     /// </summary>
-    public static event Action<InputEvent>? DeviceEvent;
+    public Action<InputEvent>? DeviceEvent;
 
     /// <summary>The events fed in at the start of their frames, or null; while one is set, hosts leave their devices unread.</summary>
-    public static InputReplay? Replay { get; set; }
+    public InputReplay? Replay { get; set; }
 
-    public static bool IsReplaying => Replay is not null;
+    public bool IsReplaying => Replay is not null;
 
     /// <summary>The frame whose start sees what is reported now (0 before and during the first frame's input).</summary>
-    public static int NextFrame => Time.Frame + 1;
+    public int NextFrame => run.Time.Frame + 1;
 
-    public static int TouchCount => Touches.Count;
+    public int TouchCount => Touches.Count;
 
     /// <summary>
     /// Something drawn above the game (a full-screen ad) that takes the frame's touches first:
     /// while <paramref name="takesTouches"/> returns true, the game and its UI see no touches.
     /// </summary>
-    public static void AddInterceptor(Func<bool> takesTouches)
+    public void AddInterceptor(Func<bool> takesTouches)
     {
         if (!Interceptors.Contains(takesTouches))
             Interceptors.Add(takesTouches);
     }
 
-    public static void RemoveInterceptor(Func<bool> takesTouches) => Interceptors.Remove(takesTouches);
+    public void RemoveInterceptor(Func<bool> takesTouches) => Interceptors.Remove(takesTouches);
 
     /// <summary>Frame step, after time advanced: the latest interceptor that takes the touches hides them from the game.</summary>
-    internal static void RunInterceptors()
+    internal void RunInterceptors()
     {
         for (int i = Interceptors.Count - 1; i >= 0; i--)
         {
@@ -95,19 +193,19 @@ public static class Input
         }
     }
 
-    public static Touch GetTouch(int index) => Touches[index];
+    public Touch GetTouch(int index) => Touches[index];
 
     /// <summary>Mouse-wheel (or two-finger scroll) movement this frame, in notches; positive scrolls content up.</summary>
-    public static float ScrollDelta { get; private set; }
+    public float ScrollDelta { get; private set; }
 
     /// <summary>Where the pointer was when it scrolled, in screen pixels.</summary>
-    public static Vector2 ScrollPosition { get; private set; }
+    public Vector2 ScrollPosition { get; private set; }
 
-    private static float _pendingScroll;
-    private static Vector2 _pendingScrollPosition;
+    private float _pendingScroll;
+    private Vector2 _pendingScrollPosition;
 
     /// <summary>Host side: the pointer <paramref name="id"/> is down at <paramref name="position"/> (pressed now, or still held).</summary>
-    public static void PointerDown(int id, Vector2 position)
+    public void PointerDown(int id, Vector2 position)
     {
         var p = Find(id, create: true)!;
         if (DeviceEvent is { } listeners && (!p.RawDown || p.RawPosition != position))
@@ -119,7 +217,7 @@ public static class Input
     }
 
     /// <summary>Host side: the pointer <paramref name="id"/> is lifted where it was last.</summary>
-    public static void PointerUp(int id)
+    public void PointerUp(int id)
     {
         var p = Find(id, create: false);
         if (p is null || !p.RawDown)
@@ -129,9 +227,9 @@ public static class Input
         Lift(p);
     }
 
-    public static bool IsPointerDown(int id) => Find(id, create: false)?.RawDown ?? false;
+    public bool IsPointerDown(int id) => Find(id, create: false)?.RawDown ?? false;
 
-    public static void Scroll(float notches, Vector2 position)
+    public void Scroll(float notches, Vector2 position)
     {
         if (DeviceEvent is { } listeners)
             Tell(listeners, InputEvent.ScrollBy(NextFrame, notches, InputSpace.ScreenToReference(position)));
@@ -140,7 +238,7 @@ public static class Input
     }
 
     /// <summary>Host side: <paramref name="key"/> went down. A key pressed and let go before the next frame still counts as held for that frame.</summary>
-    public static void KeyDown(Key key)
+    public void KeyDown(Key key)
     {
         int i = KeyIndex(key);
         if (KeysDown[i])
@@ -152,7 +250,7 @@ public static class Input
     }
 
     /// <summary>Host side: <paramref name="key"/> was let go.</summary>
-    public static void KeyUp(Key key)
+    public void KeyUp(Key key)
     {
         int i = KeyIndex(key);
         if (!KeysDown[i])
@@ -163,10 +261,10 @@ public static class Input
         KeysReleased[i] = true;
     }
 
-    public static bool IsKeyDown(Key key) => KeysDown[KeyIndex(key)];
+    public bool IsKeyDown(Key key) => KeysDown[KeyIndex(key)];
 
     /// <summary>Whether <paramref name="key"/> went down for this frame (pressed since the last one), and no one has taken the press yet.</summary>
-    public static bool GetKeyDown(Key key)
+    public bool GetKeyDown(Key key)
     {
         int i = KeyIndex(key);
         return KeysPressedThisFrame[i] && !KeysTaken[i];
@@ -177,7 +275,7 @@ public static class Input
     /// first taker, false afterwards and when the key was not pressed for this frame. A host reads
     /// what the game left (an Escape no screen used leaves full screen).
     /// </summary>
-    public static bool TakeKeyPress(Key key)
+    public bool TakeKeyPress(Key key)
     {
         if (!GetKeyDown(key))
             return false;
@@ -186,7 +284,7 @@ public static class Input
     }
 
     /// <summary>Takes every press of this frame that no one took yet; true when there was one.</summary>
-    public static bool TakeAnyKeyPress()
+    public bool TakeAnyKeyPress()
     {
         bool any = false;
         for (int i = 0; i < KeyCount; i++)
@@ -206,12 +304,12 @@ public static class Input
     /// takes effect from the next frame. The keys held when it turns back on stay no fingers until
     /// they are let go, so a key held over a dialog never lands on the screen behind it.
     /// </summary>
-    public static bool KeysAsTouches { get; set; } = true;
+    public bool KeysAsTouches { get; set; } = run.Settings.KeysAsTouches;
 
     /// <summary>A mapped finger (a key's) goes down or moves; it is no device event of its own.</summary>
-    internal static void MappedPointerDown(int id, Vector2 position) => Press(Find(id, create: true)!, position);
+    internal void MappedPointerDown(int id, Vector2 position) => Press(Find(id, create: true)!, position);
 
-    internal static void MappedPointerUp(int id)
+    internal void MappedPointerUp(int id)
     {
         var p = Find(id, create: false);
         if (p is not null && p.RawDown)
@@ -222,7 +320,7 @@ public static class Input
     /// Frame step 1: the replay's events for this frame go in, held keys move their fingers, then
     /// the raw pointer events become this frame's touches, at most one per pointer.
     /// </summary>
-    internal static void BeginFrame()
+    internal void BeginFrame()
     {
         Replay?.Feed(NextFrame);
         var held = HeldMeanings();
@@ -276,26 +374,7 @@ public static class Input
         }
     }
 
-    internal static void Reset()
-    {
-        Interceptors.Clear();
-        Pointers.Clear();
-        Touches.Clear();
-        ScrollDelta = 0;
-        _pendingScroll = 0;
-        Array.Clear(KeysDown);
-        Array.Clear(KeysPressed);
-        Array.Clear(KeysPressedThisFrame);
-        Array.Clear(KeysTaken);
-        Array.Clear(KeysReleased);
-        _mapping = new KeyMapping();
-        _swallowed = MappedKeys.None;
-        KeysAsTouches = true;
-        DeviceEvent = null;
-        Replay = null;
-    }
-
-    private static void Press(Pointer p, Vector2 position)
+    private void Press(Pointer p, Vector2 position)
     {
         p.RawPosition = position;
         if (!p.RawDown)
@@ -310,13 +389,13 @@ public static class Input
             p.Events.Add((RawKind.Move, position));
     }
 
-    private static void Lift(Pointer p)
+    private void Lift(Pointer p)
     {
         p.RawDown = false;
         p.Events.Add((RawKind.Up, default));
     }
 
-    private static MappedKeys HeldMeanings()
+    private MappedKeys HeldMeanings()
     {
         var held = MappedKeys.None;
         for (int i = 0; i < KeyCount; i++)
@@ -326,7 +405,7 @@ public static class Input
     }
 
     /// <summary>What the keys that are down and were not let go since the last frame mean.</summary>
-    private static MappedKeys HeldThroughout()
+    private MappedKeys HeldThroughout()
     {
         var held = MappedKeys.None;
         for (int i = 0; i < KeyCount; i++)
@@ -355,7 +434,7 @@ public static class Input
         }
     }
 
-    private static Pointer? Find(int id, bool create)
+    private Pointer? Find(int id, bool create)
     {
         for (int i = 0; i < Pointers.Count; i++)
             if (Pointers[i].Id == id)

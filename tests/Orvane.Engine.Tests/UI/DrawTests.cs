@@ -168,7 +168,7 @@ public sealed class DrawTests : IDisposable
         void Frame()
         {
             distance.Text = "12.5m";
-            Input.BeginFrame();
+            _host.Run.Input.BeginFrame();
             UiEvents.Process();
             UiRaycaster.RaycastAll(point, hits);
             UiEvents.IsPointerOverUi(point);
