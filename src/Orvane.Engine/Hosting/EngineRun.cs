@@ -29,6 +29,7 @@ public sealed class EngineRun
         Settings = settings;
         Context = new MainThreadContext(Environment.CurrentManagedThreadId);
         Input = new InputState(this);
+        Physics = new PhysicsState(settings);
     }
 
     /// <summary>
@@ -55,6 +56,8 @@ public sealed class EngineRun
     internal readonly TimeState Time = new();
 
     internal readonly InputState Input;
+
+    internal readonly PhysicsState Physics;
 
     internal bool QuitRequested;
 

@@ -18,6 +18,9 @@ public sealed record EngineSettings
 
     /// <summary>Whether held keys start as fingers (<see cref="Input.KeysAsTouches"/>; the game may turn it off for a while).</summary>
     public bool KeysAsTouches { get; init; } = true;
+
+    /// <summary>Draw bodies between their last two physics steps (<see cref="Physics.InterpolateDrawing"/>).</summary>
+    public bool InterpolateDrawing { get; init; } = true;
 }
 
 /// <summary>
@@ -48,7 +51,6 @@ public static class FrameLoop
         Tweening.TweenEngine.Reset();
         UiEvents.Reset();
         AudioEngine.Reset();
-        Physics.Reset();
         BackgroundWork.Reset();
         if (settings.ResourcesRoot is not null)
             Assets.ResourcesRoot = settings.ResourcesRoot;
@@ -93,7 +95,8 @@ public static class FrameLoop
         time.Advance(unscaledDelta);
         run.Input.RunInterceptors();
         UiEvents.Process();
-        Physics.Simulate(time.Delta);
+        var physics = run.Physics;
+        physics.Simulate(time.Delta);
         Engine.RunFirstFrames();
         Engine.RunUpdates();
         Assets.Poll();
@@ -102,7 +105,7 @@ public static class FrameLoop
         context.Pump();
         Tweening.TweenEngine.Advance();
         AudioEngine.Advance(time.UnscaledDelta);
-        Physics.BeginInterpolation();
+        physics.BeginInterpolation();
         try
         {
             Engine.RunLateUpdates();
@@ -120,7 +123,7 @@ public static class FrameLoop
         }
         finally
         {
-            Physics.EndInterpolation();
+            physics.EndInterpolation();
         }
         Engine.Routines.ResumeEndOfFrame();
         Engine.ProcessDestroyQueue();

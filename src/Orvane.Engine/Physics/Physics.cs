@@ -4,23 +4,95 @@ using Aether = nkast.Aether.Physics2D;
 namespace Orvane.Engine;
 
 /// <summary>
-/// The 2D physics world: fixed 50 Hz steps of scaled time (none while the time scale is 0); after
-/// each step transforms follow their bodies and begin-contact callbacks are delivered.
+/// The 2D physics world of the current run: fixed 50 Hz steps of scaled time (none while the time
+/// scale is 0); after each step transforms follow their bodies and begin-contact callbacks are
+/// delivered.
 /// </summary>
 public static class Physics
 {
     /// <summary>More than this much scaled time in one frame is dropped rather than caught up.</summary>
     public const float MaxStepTimePerFrame = 0.25f;
 
-    private static Aether.Dynamics.World _world = NewWorld();
-    private static readonly List<RigidBody> Bodies = new(64);
-    private static readonly List<Collider> Colliders = new(64);
-    private static readonly List<PhysicsJoint> Joints = new(16);
-    private static readonly List<(Collider A, Collider B, Vector2 Point, Vector2 Normal)> BeganContacts = new(32);
-    private static float _accumulator;
-    private static bool _structureDirty;
-
     public static Vector2 Gravity
+    {
+        get => EngineRun.Active.Physics.Gravity;
+        set => EngineRun.Active.Physics.Gravity = value;
+    }
+
+    /// <summary>
+    /// After every fixed step, once the transforms follow their bodies and before the step's
+    /// contacts are delivered: for what must see each step's poses (a recording of the ride).
+    /// A listener belongs to the run it was added in.
+    /// </summary>
+    public static event Action? Stepped
+    {
+        add => EngineRun.Active.Physics.Stepped += value;
+        remove
+        {
+            if (EngineRun.Current is { } run)
+                run.Physics.Stepped -= value;
+        }
+    }
+
+    /// <summary>
+    /// Draw bodies between their last two steps: the frames between steps then show motion instead
+    /// of repeating a picture. Late updates and drawing see the drawn pose; everything else sees the
+    /// stepped one. A run starts with its host's <see cref="EngineSettings.InterpolateDrawing"/>.
+    /// </summary>
+    public static bool InterpolateDrawing
+    {
+        get => EngineRun.Active.Physics.InterpolateDrawing;
+        set => EngineRun.Active.Physics.InterpolateDrawing = value;
+    }
+
+    /// <summary>How far this frame lies between the last step and the next, 0 to 1.</summary>
+    public static float StepFraction => EngineRun.Active.Physics.StepFraction;
+
+    /// <summary>Steps taken since the host started.</summary>
+    public static int StepCount => EngineRun.Active.Physics.StepCount;
+
+    /// <summary>Bytes the physics library allocated in its steps and moves (on this thread) since the host started.</summary>
+    public static long LibraryAllocatedBytes => EngineRun.Active.Physics.LibraryAllocatedBytes;
+
+    internal static Aether.Dynamics.World World => EngineRun.Active.Physics.World;
+
+    internal static void CountLibraryBytes(long bytes) => EngineRun.Active.Physics.CountLibraryBytes(bytes);
+
+    internal static void Register(RigidBody body) => EngineRun.Active.Physics.Register(body);
+
+    internal static void Register(Collider collider) => EngineRun.Active.Physics.Register(collider);
+
+    internal static void Register(PhysicsJoint joint) => EngineRun.Active.Physics.Register(joint);
+
+    internal static void Unregister(RigidBody body) => EngineRun.Active.Physics.Unregister(body);
+
+    internal static void Unregister(Collider collider) => EngineRun.Active.Physics.Unregister(collider);
+
+    internal static void Unregister(PhysicsJoint joint) => EngineRun.Active.Physics.Unregister(joint);
+
+    internal static void MarkDirty() => EngineRun.Active.Physics.MarkDirty();
+}
+
+/// <summary>The physics world of one run, with its bodies, colliders, joints and the contacts of the step.</summary>
+internal sealed class PhysicsState
+{
+    public PhysicsState(EngineSettings settings)
+    {
+        _world = new Aether.Dynamics.World(new Aether.Common.Vector2(0f, -9.81f));
+        _world.ContactManager.BeginContact = OnBeginContact;
+        InterpolateDrawing = settings.InterpolateDrawing;
+    }
+
+
+    private readonly Aether.Dynamics.World _world;
+    private readonly List<RigidBody> Bodies = new(64);
+    private readonly List<Collider> Colliders = new(64);
+    private readonly List<PhysicsJoint> Joints = new(16);
+    private readonly List<(Collider A, Collider B, Vector2 Point, Vector2 Normal)> BeganContacts = new(32);
+    private float _accumulator;
+    private bool _structureDirty;
+
+    public Vector2 Gravity
     {
         get => new(_world.Gravity.X, _world.Gravity.Y);
         set => _world.Gravity = new Aether.Common.Vector2(value.X, value.Y);
@@ -30,88 +102,67 @@ public static class Physics
     /// After every fixed step, once the transforms follow their bodies and before the step's
     /// contacts are delivered: for what must see each step's poses (a recording of the ride).
     /// </summary>
-    public static event Action? Stepped;
+    public Action? Stepped;
 
     /// <summary>
     /// Draw bodies between their last two steps (on by default): the frames between steps then
     /// show motion instead of repeating a picture. Late updates and drawing see the drawn pose;
     /// everything else sees the stepped one. A setting of the process: a host start keeps it.
     /// </summary>
-    public static bool InterpolateDrawing { get; set; } = true;
+    public bool InterpolateDrawing { get; set; }
 
     /// <summary>How far this frame lies between the last step and the next, 0 to 1.</summary>
-    public static float StepFraction => Math.Clamp(_accumulator / Time.FixedDelta, 0f, 1f);
+    public float StepFraction => Math.Clamp(_accumulator / Time.FixedDelta, 0f, 1f);
 
     /// <summary>Steps taken since the host started.</summary>
-    public static int StepCount { get; private set; }
+    public int StepCount { get; private set; }
 
     /// <summary>Bytes the physics library allocated in its steps and moves (on this thread) since the host started.</summary>
-    public static long LibraryAllocatedBytes { get; private set; }
+    public long LibraryAllocatedBytes { get; private set; }
 
-    internal static Aether.Dynamics.World World => _world;
+    public Aether.Dynamics.World World => _world;
 
-    private static Aether.Dynamics.World NewWorld()
-    {
-        var world = new Aether.Dynamics.World(new Aether.Common.Vector2(0f, -9.81f));
-        world.ContactManager.BeginContact = OnBeginContact;
-        return world;
-    }
+    internal void CountLibraryBytes(long bytes) => LibraryAllocatedBytes += bytes;
 
-    internal static void CountLibraryBytes(long bytes) => LibraryAllocatedBytes += bytes;
-
-    internal static void Reset()
-    {
-        _world = NewWorld();
-        Bodies.Clear();
-        Colliders.Clear();
-        Joints.Clear();
-        BeganContacts.Clear();
-        _accumulator = 0f;
-        _structureDirty = false;
-        StepCount = 0;
-        LibraryAllocatedBytes = 0;
-        Stepped = null;
-    }
-
-    internal static void Register(RigidBody body)
+    internal void Register(RigidBody body)
     {
         if (!Bodies.Contains(body))
             Bodies.Add(body);
         _structureDirty = true;
     }
 
-    internal static void Register(Collider collider)
+    internal void Register(Collider collider)
     {
         if (!Colliders.Contains(collider))
             Colliders.Add(collider);
         _structureDirty = true;
     }
 
-    internal static void Register(PhysicsJoint joint)
+    internal void Register(PhysicsJoint joint)
     {
         if (!Joints.Contains(joint))
             Joints.Add(joint);
         _structureDirty = true;
     }
 
-    internal static void Unregister(RigidBody body)
+    internal void Unregister(RigidBody body)
     {
         Bodies.Remove(body);
         _structureDirty = true;
     }
 
-    internal static void Unregister(Collider collider) => Colliders.Remove(collider);
+    internal void Unregister(Collider collider) => Colliders.Remove(collider);
 
-    internal static void Unregister(PhysicsJoint joint) => Joints.Remove(joint);
+    internal void Unregister(PhysicsJoint joint) => Joints.Remove(joint);
 
-    internal static void MarkDirty() => _structureDirty = true;
+    internal void MarkDirty() => _structureDirty = true;
 
     /// <summary>Frame step: as many fixed steps as this frame's scaled time allows.</summary>
-    internal static void Simulate(float scaledDelta)
+    internal void Simulate(float scaledDelta)
     {
         if (scaledDelta <= 0f)
             return;
-        _accumulator += Math.Min(scaledDelta, MaxStepTimePerFrame);
+        _accumulator += Math.Min(scaledDelta, Physics.MaxStepTimePerFrame);
         while (_accumulator + 1e-6f >= Time.FixedDelta)
         {
             _accumulator -= Time.FixedDelta;
@@ -122,7 +173,7 @@ public static class Physics
     }
 
     /// <summary>Frame step, before late updates: bodies move to their drawn poses.</summary>
-    internal static void BeginInterpolation()
+    internal void BeginInterpolation()
     {
         if (!InterpolateDrawing)
             return;
@@ -132,14 +183,14 @@ public static class Physics
     }
 
     /// <summary>Frame step, after drawing: bodies go back to their stepped poses, in reverse so nested ones unwind.</summary>
-    internal static void EndInterpolation()
+    internal void EndInterpolation()
     {
         for (int i = Bodies.Count - 1; i >= 0; i--)
             Bodies[i].EndInterpolation();
     }
 
     /// <summary>One fixed step, with the bodies built, forces applied, transforms synced and contacts delivered.</summary>
-    internal static void StepOnce()
+    internal void StepOnce()
     {
         EnsureBuilt();
         for (int i = 0; i < Bodies.Count; i++)
@@ -162,7 +213,7 @@ public static class Physics
     }
 
     /// <summary>Builds bodies, fixtures and joints for what was enabled since the last step.</summary>
-    internal static void EnsureBuilt()
+    internal void EnsureBuilt()
     {
         if (!_structureDirty)
             return;
@@ -175,7 +226,7 @@ public static class Physics
             Joints[i].EnsureJoint();
     }
 
-    private static bool OnBeginContact(Aether.Dynamics.Contacts.Contact contact)
+    private bool OnBeginContact(Aether.Dynamics.Contacts.Contact contact)
     {
         if (contact.FixtureA.Tag is Collider a && contact.FixtureB.Tag is Collider b)
         {
@@ -186,7 +237,7 @@ public static class Physics
         return true;
     }
 
-    private static void DeliverContacts()
+    private void DeliverContacts()
     {
         if (BeganContacts.Count == 0)
             return;
@@ -201,7 +252,7 @@ public static class Physics
         BeganContacts.Clear();
     }
 
-    private static void Deliver(Collider collider, in Contact contact)
+    private void Deliver(Collider collider, in Contact contact)
     {
         NotifyObject(collider.SceneObject, contact);
         var body = collider.AttachedBody;
@@ -209,7 +260,7 @@ public static class Physics
             NotifyObject(body.SceneObject, contact);
     }
 
-    private static void NotifyObject(SceneObject obj, in Contact contact)
+    private void NotifyObject(SceneObject obj, in Contact contact)
     {
         var components = obj._components;
         for (int i = 0; i < components.Count; i++)

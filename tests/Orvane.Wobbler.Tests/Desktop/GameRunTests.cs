@@ -162,14 +162,20 @@ public sealed class GameRunTests : IDisposable
     {
         string Rides(bool interpolate)
         {
-            Physics.InterpolateDrawing = interpolate;
+            int thread = Environment.CurrentManagedThreadId;
+            void OnStarted(EngineRun run)
+            {
+                if (Environment.CurrentManagedThreadId == thread)
+                    Physics.InterpolateDrawing = interpolate;
+            }
+            EngineRun.Started += OnStarted;
             try
             {
                 return Run("--autopilot", "--rides", "3", "--seed", "9", "--fps", "144", "--frames", "100000").GetProperty("rides").GetRawText();
             }
             finally
             {
-                Physics.InterpolateDrawing = true;
+                EngineRun.Started -= OnStarted;
             }
         }
 
