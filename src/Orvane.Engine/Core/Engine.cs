@@ -1,36 +1,76 @@
 namespace Orvane.Engine;
 
-/// <summary>
-/// The live state of the object model: roots, components in creation order, the per-frame lists
-/// and the end-of-frame destruction queue. One per process; hosts reset it when they start.
-/// </summary>
+/// <summary>The object model of the current run: the engine's own way to <see cref="EngineRun"/>'s <see cref="ObjectState"/>.</summary>
 internal static class Engine
 {
-    internal static readonly RootList Roots = new();
-    private static readonly List<Component> All = new(1024);
-    private static readonly List<Component> Updaters = new(1024);
-    private static readonly List<Component> LateUpdaters = new(256);
-    private static List<Component> _firstFrame = new(256);
-    private static List<Component> _firstFrameSpare = new(256);
-    private static List<EngineObject> _destroyQueue = new(64);
-    private static List<EngineObject> _destroySpare = new(64);
-    private static readonly List<List<Component>> BatchStack = new();
-    private static readonly List<SceneObject> RootScratch = new();
-    private static long _nextCreationIndex;
-    private static bool _listsDirty;
+    internal static RootList Roots => EngineRun.Active.Objects.Roots;
 
-    internal static readonly RoutineScheduler Routines = new();
+    internal static RoutineScheduler Routines => EngineRun.Active.Objects.Routines;
 
     /// <summary>Objects built by scene builders and copies stay silent until the whole batch is wired.</summary>
-    internal static bool InBatch => BatchStack.Count > 0;
+    internal static bool InBatch => EngineRun.Active.Objects.InBatch;
 
-    internal static int ComponentCount => All.Count;
+    internal static int ComponentCount => EngineRun.Active.Objects.ComponentCount;
 
-    internal static int UpdaterCount => Updaters.Count;
+    internal static int UpdaterCount => EngineRun.Active.Objects.UpdaterCount;
 
-    internal static int LateUpdaterCount => LateUpdaters.Count;
+    internal static int LateUpdaterCount => EngineRun.Active.Objects.LateUpdaterCount;
 
-    internal static void Reset()
+    internal static void Register(Component component) => EngineRun.Active.Objects.Register(component);
+
+    internal static void BeginBatch() => EngineRun.Active.Objects.BeginBatch();
+
+    internal static void EndBatch() => EngineRun.Active.Objects.EndBatch();
+
+    internal static void RefreshComponent(Component c) => EngineRun.Active.Objects.RefreshComponent(c);
+
+    internal static void RefreshHierarchy(SceneObject obj) => EngineRun.Active.Objects.RefreshHierarchy(obj);
+
+    internal static T? FindFirst<T>() where T : class => EngineRun.Active.Objects.FindFirst<T>();
+
+    internal static void FindAll<T>(List<T> results) where T : class => EngineRun.Active.Objects.FindAll(results);
+
+    internal static void RequestDestroy(EngineObject target) => EngineRun.Active.Objects.RequestDestroy(target);
+
+    internal static bool HasPendingDestruction => EngineRun.Active.Objects.HasPendingDestruction;
+
+    internal static void DestroySceneRoots() => EngineRun.Active.Objects.DestroySceneRoots();
+}
+
+/// <summary>
+/// The live state of the object model of one run: roots, components in creation order, the
+/// per-frame lists, the routines and the end-of-frame destruction queue.
+/// </summary>
+internal sealed class ObjectState
+{
+    public ObjectState(TimeState time) => Routines = new RoutineScheduler(time);
+
+    internal readonly RootList Roots = new();
+    private readonly List<Component> All = new(1024);
+    private readonly List<Component> Updaters = new(1024);
+    private readonly List<Component> LateUpdaters = new(256);
+    private List<Component> _firstFrame = new(256);
+    private List<Component> _firstFrameSpare = new(256);
+    private List<EngineObject> _destroyQueue = new(64);
+    private List<EngineObject> _destroySpare = new(64);
+    private readonly List<List<Component>> BatchStack = new();
+    private readonly List<SceneObject> RootScratch = new();
+    private long _nextCreationIndex;
+    private bool _listsDirty;
+
+    internal readonly RoutineScheduler Routines;
+
+    /// <summary>Objects built by scene builders and copies stay silent until the whole batch is wired.</summary>
+    internal bool InBatch => BatchStack.Count > 0;
+
+    internal int ComponentCount => All.Count;
+
+    internal int UpdaterCount => Updaters.Count;
+
+    internal int LateUpdaterCount => LateUpdaters.Count;
+
+    /// <summary>The run is over: its routines stop and its objects compare equal to null, without callbacks.</summary>
+    internal void EndRun()
     {
         Routines.Clear();
         for (int i = All.Count - 1; i >= 0; i--)
@@ -49,7 +89,7 @@ internal static class Engine
         _listsDirty = false;
     }
 
-    internal static void Register(Component component)
+    internal void Register(Component component)
     {
         component._registered = true;
         component._creationIndex = _nextCreationIndex++;
@@ -70,9 +110,9 @@ internal static class Engine
         }
     }
 
-    internal static void BeginBatch() => BatchStack.Add(new List<Component>());
+    internal void BeginBatch() => BatchStack.Add(new List<Component>());
 
-    internal static void EndBatch()
+    internal void EndBatch()
     {
         var pending = BatchStack[^1];
         BatchStack.RemoveAt(BatchStack.Count - 1);
@@ -91,7 +131,7 @@ internal static class Engine
     }
 
     /// <summary>Brings a component's created/enabled state in line with its flags and its object's.</summary>
-    internal static void RefreshComponent(Component c)
+    internal void RefreshComponent(Component c)
     {
         if (c._batchPending || c.IsDestroyed || !c._registered)
             return;
@@ -133,7 +173,7 @@ internal static class Engine
     }
 
     /// <summary>Recomputes the active-in-hierarchy flags under <paramref name="obj"/> and runs the callbacks that follow.</summary>
-    internal static void RefreshHierarchy(SceneObject obj)
+    internal void RefreshHierarchy(SceneObject obj)
     {
         if (obj.IsDestroyed)
             return;
@@ -147,7 +187,7 @@ internal static class Engine
             RefreshHierarchy(children[i].SceneObject);
     }
 
-    internal static T? FindFirst<T>() where T : class
+    internal T? FindFirst<T>() where T : class
     {
         for (int i = 0; i < All.Count; i++)
         {
@@ -158,7 +198,7 @@ internal static class Engine
         return null;
     }
 
-    internal static void FindAll<T>(List<T> results) where T : class
+    internal void FindAll<T>(List<T> results) where T : class
     {
         for (int i = 0; i < All.Count; i++)
         {
@@ -168,7 +208,7 @@ internal static class Engine
         }
     }
 
-    internal static void RunFirstFrames()
+    internal void RunFirstFrames()
     {
         if (_firstFrame.Count == 0)
             return;
@@ -186,45 +226,34 @@ internal static class Engine
         list.Clear();
     }
 
-    internal static void RunUpdates()
+    internal void RunUpdates() => RunEach(Updaters, late: false);
+
+    internal void RunLateUpdates() => RunEach(LateUpdaters, late: true);
+
+    /// <summary>One update (or late update) of every active, enabled component that has had its first frame, in creation order.</summary>
+    private static void RunEach(List<Component> components, bool late)
     {
-        int count = Updaters.Count;
+        int count = components.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = Updaters[i];
+            var c = components[i];
             if (!c._enabledState || !c._firstFrameDone || c.IsDestroyed)
                 continue;
             try
             {
-                c.OnUpdate();
+                if (late)
+                    c.OnLateUpdate();
+                else
+                    c.OnUpdate();
             }
             catch (Exception ex)
             {
-                EngineLog.Exception(ex, $"{c} update");
+                EngineLog.Exception(ex, late ? $"{c} late update" : $"{c} update");
             }
         }
     }
 
-    internal static void RunLateUpdates()
-    {
-        int count = LateUpdaters.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = LateUpdaters[i];
-            if (!c._enabledState || !c._firstFrameDone || c.IsDestroyed)
-                continue;
-            try
-            {
-                c.OnLateUpdate();
-            }
-            catch (Exception ex)
-            {
-                EngineLog.Exception(ex, $"{c} late update");
-            }
-        }
-    }
-
-    internal static void BroadcastPause(bool paused)
+    internal void BroadcastPause(bool paused)
     {
         int count = All.Count;
         for (int i = 0; i < count && i < All.Count; i++)
@@ -235,7 +264,7 @@ internal static class Engine
         }
     }
 
-    internal static void BroadcastQuit()
+    internal void BroadcastQuit()
     {
         int count = All.Count;
         for (int i = 0; i < count && i < All.Count; i++)
@@ -246,7 +275,7 @@ internal static class Engine
         }
     }
 
-    internal static void RequestDestroy(EngineObject target)
+    internal void RequestDestroy(EngineObject target)
     {
         if (target.IsDestroyRequested)
             return;
@@ -266,10 +295,10 @@ internal static class Engine
         _destroyQueue.Add(target);
     }
 
-    internal static bool HasPendingDestruction => _destroyQueue.Count > 0;
+    internal bool HasPendingDestruction => _destroyQueue.Count > 0;
 
     /// <summary>Removes everything destroyed this frame, including what the removal callbacks destroy in turn.</summary>
-    internal static void ProcessDestroyQueue()
+    internal void ProcessDestroyQueue()
     {
         while (_destroyQueue.Count > 0)
         {
@@ -292,7 +321,7 @@ internal static class Engine
         CompactIfDirty();
     }
 
-    internal static void DestroyObjectNow(SceneObject obj)
+    internal void DestroyObjectNow(SceneObject obj)
     {
         if (obj.IsDestroyed)
             return;
@@ -310,7 +339,7 @@ internal static class Engine
         _listsDirty = true;
     }
 
-    private static void TearDown(SceneObject obj)
+    private void TearDown(SceneObject obj)
     {
         obj._activeInHierarchy = false;
         var components = obj._components;
@@ -336,7 +365,7 @@ internal static class Engine
         obj.MarkDestroyed();
     }
 
-    private static void DestroyComponentNow(Component c)
+    private void DestroyComponentNow(Component c)
     {
         if (c.IsDestroyed)
             return;
@@ -355,7 +384,7 @@ internal static class Engine
     }
 
     /// <summary>Destroys every root that is not kept, at once (a scene load).</summary>
-    internal static void DestroySceneRoots()
+    internal void DestroySceneRoots()
     {
         Roots.CopyTo(RootScratch);
         foreach (var root in RootScratch)
@@ -365,7 +394,7 @@ internal static class Engine
         ProcessDestroyQueue();
     }
 
-    private static void CompactIfDirty()
+    private void CompactIfDirty()
     {
         if (!_listsDirty)
             return;

@@ -30,6 +30,7 @@ public sealed class EngineRun
         Context = new MainThreadContext(Environment.CurrentManagedThreadId);
         Input = new InputState(this);
         Physics = new PhysicsState(settings);
+        Objects = new ObjectState(Time);
     }
 
     /// <summary>
@@ -58,6 +59,8 @@ public sealed class EngineRun
     internal readonly InputState Input;
 
     internal readonly PhysicsState Physics;
+
+    internal readonly ObjectState Objects;
 
     internal bool QuitRequested;
 
@@ -114,6 +117,7 @@ public sealed class EngineRun
         if (IsOver)
             return;
         IsOver = true;
+        Objects.EndRun();
         if (SynchronizationContext.Current == Context)
             SynchronizationContext.SetSynchronizationContext(_contextBefore);
         _contextBefore = null;

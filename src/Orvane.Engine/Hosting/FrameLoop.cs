@@ -45,7 +45,6 @@ public static class FrameLoop
     {
         ArgumentNullException.ThrowIfNull(settings);
         EngineRun.Current?.End();
-        Engine.Reset();
         Scenes.Reset();
         Assets.ResetCaches();
         Tweening.TweenEngine.Reset();
@@ -97,10 +96,11 @@ public static class FrameLoop
         UiEvents.Process();
         var physics = run.Physics;
         physics.Simulate(time.Delta);
-        Engine.RunFirstFrames();
-        Engine.RunUpdates();
+        var objects = run.Objects;
+        objects.RunFirstFrames();
+        objects.RunUpdates();
         Assets.Poll();
-        Engine.Routines.ResumeReady();
+        objects.Routines.ResumeReady();
         BackgroundWork.Poll();
         context.Pump();
         Tweening.TweenEngine.Advance();
@@ -108,7 +108,7 @@ public static class FrameLoop
         physics.BeginInterpolation();
         try
         {
-            Engine.RunLateUpdates();
+            objects.RunLateUpdates();
             if (draw is not null)
             {
                 try
@@ -125,13 +125,13 @@ public static class FrameLoop
         {
             physics.EndInterpolation();
         }
-        Engine.Routines.ResumeEndOfFrame();
-        Engine.ProcessDestroyQueue();
+        objects.Routines.ResumeEndOfFrame();
+        objects.ProcessDestroyQueue();
         Scenes.ProcessPending();
     }
 
     /// <summary>The app goes to the background (true) or comes back (false).</summary>
-    public static void Pause(bool paused) => Engine.BroadcastPause(paused);
+    public static void Pause(bool paused) => EngineRun.Active.Objects.BroadcastPause(paused);
 
     /// <summary>Asks the host to quit after this frame, through the normal quit path.</summary>
     public static void RequestQuit() => EngineRun.Active.QuitRequested = true;
@@ -147,7 +147,7 @@ public static class FrameLoop
         if (run.HasQuit)
             return;
         run.HasQuit = true;
-        Engine.BroadcastQuit();
+        run.Objects.BroadcastQuit();
     }
 
     /// <summary>Ends the calling thread's run and closes the log file (after <see cref="Quit"/>, or instead of it in tests).</summary>

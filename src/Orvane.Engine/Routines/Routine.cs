@@ -48,16 +48,16 @@ public sealed class Routine : IWaitable
         Finish();
     }
 
-    internal bool IsReady()
+    internal bool IsReady(TimeState time)
     {
         switch (Kind)
         {
-            case WaitKind.NextFrame: return Time.Frame > YieldFrame;
-            case WaitKind.ScaledUntil: return Time.NowPrecise + TimeEpsilon >= Until && Time.Frame > YieldFrame;
-            case WaitKind.RealUntil: return Time.UnscaledNowPrecise + TimeEpsilon >= Until && Time.Frame > YieldFrame;
+            case WaitKind.NextFrame: return time.Frame > YieldFrame;
+            case WaitKind.ScaledUntil: return time.NowPrecise + TimeEpsilon >= Until && time.Frame > YieldFrame;
+            case WaitKind.RealUntil: return time.UnscaledNowPrecise + TimeEpsilon >= Until && time.Frame > YieldFrame;
             case WaitKind.Waitable: return Waitable!.IsDone;
             case WaitKind.Task: return WaitTask!.IsCompleted;
-            case WaitKind.Condition: return Time.Frame > YieldFrame && Condition!();
+            case WaitKind.Condition: return time.Frame > YieldFrame && Condition!();
             default: return false;
         }
     }

@@ -2,8 +2,8 @@ using System.Collections;
 
 namespace Orvane.Engine;
 
-/// <summary>All running routines, in the order they were started.</summary>
-internal sealed class RoutineScheduler
+/// <summary>All running routines of a run, in the order they were started.</summary>
+internal sealed class RoutineScheduler(TimeState time)
 {
     private readonly List<Routine> _routines = new(256);
     private bool _dirty;
@@ -50,7 +50,7 @@ internal sealed class RoutineScheduler
             bool ready;
             try
             {
-                ready = r.IsReady();
+                ready = r.IsReady(time);
             }
             catch (Exception ex)
             {
