@@ -1,3 +1,5 @@
+using Orvane.Engine.Tweening;
+
 namespace Orvane.Engine;
 
 /// <summary>
@@ -31,6 +33,7 @@ public sealed class EngineRun
         Input = new InputState(this);
         Physics = new PhysicsState(settings);
         Objects = new ObjectState(Time);
+        Tweens = new TweenState(Time);
     }
 
     /// <summary>
@@ -61,6 +64,8 @@ public sealed class EngineRun
     internal readonly PhysicsState Physics;
 
     internal readonly ObjectState Objects;
+
+    internal readonly TweenState Tweens;
 
     internal bool QuitRequested;
 
@@ -118,6 +123,7 @@ public sealed class EngineRun
             return;
         IsOver = true;
         Objects.EndRun();
+        Tweens.EndRun();
         if (SynchronizationContext.Current == Context)
             SynchronizationContext.SetSynchronizationContext(_contextBefore);
         _contextBefore = null;

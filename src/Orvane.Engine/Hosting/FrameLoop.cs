@@ -47,7 +47,6 @@ public static class FrameLoop
         EngineRun.Current?.End();
         Scenes.Reset();
         Assets.ResetCaches();
-        Tweening.TweenEngine.Reset();
         UiEvents.Reset();
         AudioEngine.Reset();
         BackgroundWork.Reset();
@@ -103,7 +102,7 @@ public static class FrameLoop
         objects.Routines.ResumeReady();
         BackgroundWork.Poll();
         context.Pump();
-        Tweening.TweenEngine.Advance();
+        run.Tweens.Advance();
         AudioEngine.Advance(time.UnscaledDelta);
         physics.BeginInterpolation();
         try

@@ -1,17 +1,45 @@
 namespace Orvane.Engine.Tweening;
 
 /// <summary>
-/// Advances every top-level tween and sequence once a frame, at the tween step (after routines and
+/// Advances every top-level tween and sequence of the current run once a frame, at the tween step (after routines and
 /// async continuations, before late updates), in the order they were made: scaled ones by
 /// <see cref="Time.Delta"/>, unscaled ones by <see cref="Time.UnscaledDelta"/>. Animations made
 /// during the step (in a callback) are evaluated at time 0 in the same step.
 /// </summary>
 public static class TweenEngine
 {
-    private static readonly List<TweenBase> Active = new(256);
-
     /// <summary>Top-level animations still playing or paused (nested ones are counted by their sequence).</summary>
-    public static int Count
+    public static int Count => EngineRun.Active.Tweens.Count;
+
+    internal static void Add(TweenBase tween) => EngineRun.Active.Tweens.Add(tween);
+
+    internal static int KillAll(object target, bool complete) => EngineRun.Active.Tweens.KillAll(target, complete);
+
+    internal static bool IsTweening(object target) => EngineRun.Active.Tweens.IsTweening(target);
+
+    /// <summary>Runs a tween callback; what it throws is logged and the animations go on.</summary>
+    internal static void Invoke(Action action, string context)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Exception(ex, context);
+        }
+    }
+}
+
+/// <summary>The animations of one run, in the order they were made.</summary>
+internal sealed class TweenState(TimeState time)
+{
+    private readonly List<TweenBase> Active = new(256);
+
+    /// <summary>The ease of tweens made from now on that set none.</summary>
+    public Ease DefaultEase { get; set; } = Ease.OutQuad;
+
+    public int Count
     {
         get
         {
@@ -23,18 +51,18 @@ public static class TweenEngine
         }
     }
 
-    internal static void Add(TweenBase tween)
+    internal void Add(TweenBase tween)
     {
         tween._inEngine = true;
         Active.Add(tween);
     }
 
     /// <summary>Frame step: scaled tweens by the scaled delta, unscaled ones by the real delta.</summary>
-    internal static void Advance()
+    internal void Advance()
     {
-        int frame = Time.Frame;
-        double scaled = Time.Delta;
-        double real = Time.UnscaledDelta;
+        int frame = time.Frame;
+        double scaled = time.Delta;
+        double real = time.UnscaledDelta;
         // Counted live: animations started by callbacks of this step join it at time 0.
         for (int i = 0; i < Active.Count; i++)
         {
@@ -80,7 +108,7 @@ public static class TweenEngine
             t.Finish();
     }
 
-    private static void Compact()
+    private void Compact()
     {
         int write = 0;
         for (int read = 0; read < Active.Count; read++)
@@ -96,7 +124,7 @@ public static class TweenEngine
     }
 
     /// <summary>Kills the top-level animations whose target is <paramref name="target"/> or that contain a tween of it.</summary>
-    internal static int KillAll(object target, bool complete)
+    internal int KillAll(object target, bool complete)
     {
         int killed = 0;
         int count = Active.Count;
@@ -114,7 +142,7 @@ public static class TweenEngine
         return killed;
     }
 
-    internal static bool IsTweening(object target)
+    internal bool IsTweening(object target)
     {
         for (int i = 0; i < Active.Count; i++)
         {
@@ -126,28 +154,15 @@ public static class TweenEngine
         return false;
     }
 
-    /// <summary>Runs a tween callback; what it throws is logged and the animations go on.</summary>
-    internal static void Invoke(Action action, string context)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception ex)
-        {
-            EngineLog.Exception(ex, context);
-        }
-    }
 
-    internal static void Reset()
+    /// <summary>The run is over: what it left playing is killed.</summary>
+    internal void EndRun()
     {
-        // A new host starts from nothing: what the previous one left is over.
         for (int i = 0; i < Active.Count; i++)
         {
             Active[i]._inEngine = false;
             Active[i]._state = TweenBase.PlayState.Killed;
         }
         Active.Clear();
-        Tweens.DefaultEase = Ease.OutQuad;
     }
 }

@@ -9,8 +9,12 @@ namespace Orvane.Engine.Tweening;
 /// </summary>
 public static class Tweens
 {
-    /// <summary>The ease of tweens made from now on that set none (out-quad; a host start resets it).</summary>
-    public static Ease DefaultEase { get; set; } = Ease.OutQuad;
+    /// <summary>The ease of tweens made from now on that set none (out-quad when a run starts).</summary>
+    public static Ease DefaultEase
+    {
+        get => EngineRun.Active.Tweens.DefaultEase;
+        set => EngineRun.Active.Tweens.DefaultEase = value;
+    }
 
     /// <summary>A new empty sequence; it plays by itself.</summary>
     public static Sequence Sequence() => new();

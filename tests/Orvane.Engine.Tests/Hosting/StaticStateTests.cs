@@ -84,8 +84,6 @@ public sealed class StaticStateTests
         ["Orvane.Engine.Screen._safeArea"] = "state of a run",
         ["Orvane.Engine.Screen._unsafeStrips"] = "state of a run",
         ["Orvane.Engine.ScrollView.Listed"] = "state of a run",
-        ["Orvane.Engine.Tweening.TweenEngine.Active"] = "state of a run",
-        ["Orvane.Engine.Tweening.Tweens.DefaultEase"] = "state of a run",
         ["Orvane.Engine.UiEvents.DragThreshold"] = "state of a run",
         ["Orvane.Engine.UiEvents.Hits"] = "state of a run",
         ["Orvane.Engine.UiEvents.Pointers"] = "state of a run",
