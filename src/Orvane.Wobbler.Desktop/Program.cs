@@ -187,7 +187,8 @@ internal sealed class GameRunner
     private void RunWindowed(EngineSettings settings, string dataDir, RunReport report)
     {
         var icon = Path.Combine(Assets.ResourcesRoot, IconSprite);
-        using var host = new WindowedHost(settings, new WindowedHostOptions
+        // The world fills the window; only the interface keeps to the portrait area.
+        using var host = new WindowedHost(settings with { DrawLetterbox = false }, new WindowedHostOptions
         {
             HandleSignals = false,
             FrameCap = _options.FrameCap,
@@ -198,8 +199,6 @@ internal sealed class GameRunner
         StartInput();
         SimulateCutOuts();
         EngineLog.Info($"Wobbler {EngineApp.Version} starting; data in {dataDir}");
-        // The world fills the window; only the interface keeps to the portrait area.
-        UiRenderer.DrawLetterbox = false;
         DisplayConnection.WhenLost(OnDisplayLost);
         InstallServices(dataDir);
         if (_options.ScreenshotFile is { } shot)

@@ -34,6 +34,7 @@ public sealed class EngineRun
         Physics = new PhysicsState(settings);
         Objects = new ObjectState(Time);
         Tweens = new TweenState(Time);
+        Ui = new UiState(settings);
     }
 
     /// <summary>
@@ -66,6 +67,8 @@ public sealed class EngineRun
     internal readonly ObjectState Objects;
 
     internal readonly TweenState Tweens;
+
+    internal readonly UiState Ui;
 
     internal bool QuitRequested;
 

@@ -21,6 +21,12 @@ public sealed record EngineSettings
 
     /// <summary>Draw bodies between their last two physics steps (<see cref="Physics.InterpolateDrawing"/>).</summary>
     public bool InterpolateDrawing { get; init; } = true;
+
+    /// <summary>Paint bars where the window is wider or taller than the canvas area (<see cref="UiRenderer.DrawLetterbox"/>).</summary>
+    public bool DrawLetterbox { get; init; } = true;
+
+    /// <summary>Canvas units a finger moves before it drags a scroll view instead of tapping (<see cref="UiEvents.DragThreshold"/>).</summary>
+    public float DragThreshold { get; init; } = 24f;
 }
 
 /// <summary>
@@ -47,7 +53,6 @@ public static class FrameLoop
         EngineRun.Current?.End();
         Scenes.Reset();
         Assets.ResetCaches();
-        UiEvents.Reset();
         AudioEngine.Reset();
         BackgroundWork.Reset();
         if (settings.ResourcesRoot is not null)

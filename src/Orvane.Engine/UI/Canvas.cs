@@ -15,7 +15,7 @@ public sealed class Canvas : Component
     public const float ReferenceWidth = 1080f;
     public const float ReferenceHeight = 1920f;
 
-    private static readonly List<Canvas> Active = new(8);
+    private static List<Canvas> Active => EngineRun.Active.Ui.Canvases;
 
     internal int _sortOrder;
 
@@ -101,13 +101,6 @@ public sealed class Canvas : Component
             Active[i].KeepReferenceRect();
         LayoutRebuilder.RunPending();
         ScrollView.ClampAll();
-    }
-
-    internal static void ResetAll()
-    {
-        for (int i = 0; i < Active.Count; i++)
-            Active[i]._listed = false;
-        Active.Clear();
     }
 
     protected internal override void OnEnabled()

@@ -8,14 +8,11 @@ namespace Orvane.Engine;
 /// </summary>
 internal static class LayoutRebuilder
 {
-    private const int MaxRounds = 8;
+    public static bool HasPending => EngineRun.Active.Ui.Layouts.HasPending;
 
-    private static List<LayoutGroup> _pending = new(32);
-    private static List<LayoutGroup> _spare = new(32);
+    public static void Enqueue(LayoutGroup group) => EngineRun.Active.Ui.Layouts.Enqueue(group);
 
-    public static bool HasPending => _pending.Count > 0;
-
-    public static void Enqueue(LayoutGroup group) => _pending.Add(group);
+    public static void RunPending() => EngineRun.Active.Ui.Layouts.RunPending();
 
     public static void MarkOwnLayout(Transform t)
     {
@@ -28,27 +25,6 @@ internal static class LayoutRebuilder
     {
         if (t._parent is RectTransform parent)
             MarkOwnLayout(parent);
-    }
-
-    public static void RunPending()
-    {
-        for (int round = 0; round < MaxRounds && _pending.Count > 0; round++)
-        {
-            (_pending, _spare) = (_spare, _pending);
-            for (int i = 0; i < _spare.Count; i++)
-            {
-                var group = _spare[i];
-                if (!group.IsDirty)
-                    continue;
-                if (!group.IsActiveAndEnabled)
-                {
-                    group.ClearDirty();
-                    continue;
-                }
-                ApplyTree(RootOf(group));
-            }
-            _spare.Clear();
-        }
     }
 
     /// <summary>Redoes every layout under <paramref name="root"/>, whether it asked for it or not.</summary>
@@ -67,13 +43,7 @@ internal static class LayoutRebuilder
             MarkAll(children[i]);
     }
 
-    public static void Reset()
-    {
-        _pending.Clear();
-        _spare.Clear();
-    }
-
-    private static LayoutGroup RootOf(LayoutGroup group)
+    internal static LayoutGroup RootOf(LayoutGroup group)
     {
         var root = group;
         for (var t = group.Transform._parent; t is not null; t = t._parent)
@@ -86,7 +56,7 @@ internal static class LayoutRebuilder
         return root;
     }
 
-    private static void ApplyTree(LayoutGroup group)
+    internal static void ApplyTree(LayoutGroup group)
     {
         group.Apply();
         var children = group.Transform._children;
@@ -98,6 +68,40 @@ internal static class LayoutRebuilder
             var inner = child.GetComponent<LayoutGroup>();
             if (inner != null && inner.Enabled)
                 ApplyTree(inner);
+        }
+    }
+}
+
+/// <summary>The layouts of one run that wait to be redone.</summary>
+internal sealed class LayoutQueue
+{
+    private const int MaxRounds = 8;
+
+    private List<LayoutGroup> _pending = new(32);
+    private List<LayoutGroup> _spare = new(32);
+
+    public bool HasPending => _pending.Count > 0;
+
+    public void Enqueue(LayoutGroup group) => _pending.Add(group);
+
+    public void RunPending()
+    {
+        for (int round = 0; round < MaxRounds && _pending.Count > 0; round++)
+        {
+            (_pending, _spare) = (_spare, _pending);
+            for (int i = 0; i < _spare.Count; i++)
+            {
+                var group = _spare[i];
+                if (!group.IsDirty)
+                    continue;
+                if (!group.IsActiveAndEnabled)
+                {
+                    group.ClearDirty();
+                    continue;
+                }
+                LayoutRebuilder.ApplyTree(LayoutRebuilder.RootOf(group));
+            }
+            _spare.Clear();
         }
     }
 }

@@ -15,7 +15,7 @@ public sealed class ScrollView : Component
 {
     private const float StopSpeed = 1f;
 
-    private static readonly List<ScrollView> Listed = new(4);
+    private static List<ScrollView> Listed => EngineRun.Active.Ui.ScrollViews;
 
     internal RectTransform? _content;
     internal RectTransform? _viewport;
@@ -190,13 +190,6 @@ public sealed class ScrollView : Component
     {
         for (int i = 0; i < Listed.Count; i++)
             Listed[i].Glide(deltaTime);
-    }
-
-    internal static void ResetAll()
-    {
-        for (int i = 0; i < Listed.Count; i++)
-            Listed[i]._listed = false;
-        Listed.Clear();
     }
 
     private void Glide(float deltaTime)

@@ -11,12 +11,19 @@ namespace Orvane.Engine;
 /// </summary>
 public static class UiEvents
 {
-    private static readonly List<UiHit> Hits = new(16);
-    private static readonly List<UiHit> QueryHits = new(16);
-    private static readonly List<Pointer> Pointers = new(4);
+    private static List<UiHit> Hits => EngineRun.Active.Ui.Hits;
+    private static List<UiHit> QueryHits => EngineRun.Active.Ui.QueryHits;
+    private static List<Pointer> Pointers => EngineRun.Active.Ui.Pointers;
 
-    /// <summary>How far (canvas units) a finger must move before it drags a scroll view instead of tapping.</summary>
-    public static float DragThreshold { get; set; } = 24f;
+    /// <summary>
+    /// How far (canvas units) a finger must move before it drags a scroll view instead of tapping;
+    /// a run starts with its host's <see cref="EngineSettings.DragThreshold"/>.
+    /// </summary>
+    public static float DragThreshold
+    {
+        get => EngineRun.Active.Ui.DragThreshold;
+        set => EngineRun.Active.Ui.DragThreshold = value;
+    }
 
     /// <summary>Whether any UI graphic that takes taps lies under the screen point (buttons that are not interactable included).</summary>
     public static bool IsPointerOverUi(Vector2 screenPoint)
@@ -52,18 +59,6 @@ public static class UiEvents
         if (Input.ScrollDelta != 0f)
             Wheel(Input.ScrollPosition, Input.ScrollDelta);
         ScrollView.GlideAll(Time.UnscaledDelta);
-    }
-
-    internal static void Reset()
-    {
-        for (int i = 0; i < Pointers.Count; i++)
-            Pointers[i].Clear();
-        Hits.Clear();
-        QueryHits.Clear();
-        Canvas.ResetAll();
-        ScrollView.ResetAll();
-        LayoutRebuilder.Reset();
-        UiRenderer.Reset();
     }
 
     private static void Begin(Touch touch)
@@ -185,7 +180,7 @@ public static class UiEvents
     }
 
     /// <summary>What one finger is doing to the UI, from touch-down to lift.</summary>
-    private sealed class Pointer
+    internal sealed class Pointer
     {
         public int FingerId;
         public bool Down;

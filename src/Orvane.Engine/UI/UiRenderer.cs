@@ -11,17 +11,22 @@ namespace Orvane.Engine;
 /// </summary>
 public static class UiRenderer
 {
-    private static Rect[] _clips = new Rect[8];
-    private static int _clipDepth;
-
-    /// <summary>Paint the bars beside (or above and below) the canvas area; on by default.</summary>
-    public static bool DrawLetterbox { get; set; } = true;
+    /// <summary>
+    /// Paint the bars beside (or above and below) the canvas area; a run starts with its host's
+    /// <see cref="EngineSettings.DrawLetterbox"/>.
+    /// </summary>
+    public static bool DrawLetterbox
+    {
+        get => EngineRun.Active.Ui.DrawLetterbox;
+        set => EngineRun.Active.Ui.DrawLetterbox = value;
+    }
 
     public static void Draw(IDrawContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
         Canvas.PrepareAll();
-        _clipDepth = 0;
+        var ui = EngineRun.Active.Ui;
+        ui.ClipDepth = 0;
         var canvases = Canvas.All;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -29,9 +34,9 @@ public static class UiRenderer
             if (!canvas.IsActiveAndEnabled)
                 continue;
             var toScreen = canvas.WorldToScreen();
-            DrawNode(context, canvas.Transform, toScreen, 1f, root: true);
+            DrawNode(ui, context, canvas.Transform, toScreen, 1f, root: true);
         }
-        if (DrawLetterbox)
+        if (ui.DrawLetterbox)
             DrawBars(context);
     }
 
@@ -49,9 +54,7 @@ public static class UiRenderer
         return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
-    internal static void Reset() => _clipDepth = 0;
-
-    private static void DrawNode(IDrawContext context, Transform t, in Matrix3x2 toScreen, float alpha, bool root)
+    private static void DrawNode(UiState ui, IDrawContext context, Transform t, in Matrix3x2 toScreen, float alpha, bool root)
     {
         var obj = t.SceneObject;
         if (!obj.ActiveInHierarchy)
@@ -79,13 +82,13 @@ public static class UiRenderer
         if (clips && t is RectTransform clipRect)
         {
             var bounds = ScreenBounds(clipRect, toScreen);
-            if (_clipDepth > 0)
-                bounds = bounds.Intersect(_clips[_clipDepth - 1]);
+            if (ui.ClipDepth > 0)
+                bounds = bounds.Intersect(ui.Clips[ui.ClipDepth - 1]);
             if (bounds.Width <= 0f || bounds.Height <= 0f)
                 return;
-            if (_clipDepth == _clips.Length)
-                Array.Resize(ref _clips, _clips.Length * 2);
-            _clips[_clipDepth++] = bounds;
+            if (ui.ClipDepth == ui.Clips.Length)
+                Array.Resize(ref ui.Clips, ui.Clips.Length * 2);
+            ui.Clips[ui.ClipDepth++] = bounds;
             context.PushClip(bounds);
             pushed = true;
         }
@@ -99,19 +102,19 @@ public static class UiRenderer
                 if (color.A <= 0f)
                     continue;
                 // Inside a viewport, rows scrolled out of sight are not sent at all.
-                if (_clipDepth > 0 && !Overlaps(ScreenBounds(rect, toScreen), _clips[_clipDepth - 1]))
+                if (ui.ClipDepth > 0 && !Overlaps(ScreenBounds(rect, toScreen), ui.Clips[ui.ClipDepth - 1]))
                     continue;
                 graphic.Draw(context, rect.World * toScreen, color);
             }
             var children = t._children;
             for (int i = 0; i < children.Count; i++)
-                DrawNode(context, children[i], toScreen, alpha, root: false);
+                DrawNode(ui, context, children[i], toScreen, alpha, root: false);
         }
         finally
         {
             if (pushed)
             {
-                _clipDepth--;
+                ui.ClipDepth--;
                 context.PopClip();
             }
         }

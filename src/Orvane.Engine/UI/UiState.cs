@@ -1,0 +1,21 @@
+namespace Orvane.Engine;
+
+/// <summary>
+/// The UI of one run: what each finger is doing to it, the enabled canvases and scroll views,
+/// the layouts waiting to be redone and the drawing's clip stack, with the host's UI choices.
+/// </summary>
+internal sealed class UiState(EngineSettings settings)
+{
+    public readonly List<UiHit> Hits = new(16);
+    public readonly List<UiHit> QueryHits = new(16);
+    public readonly List<UiEvents.Pointer> Pointers = new(4);
+    public readonly List<Canvas> Canvases = new(8);
+    public readonly List<ScrollView> ScrollViews = new(4);
+    public readonly LayoutQueue Layouts = new();
+    public Rect[] Clips = new Rect[8];
+    public int ClipDepth;
+
+    public float DragThreshold = settings.DragThreshold;
+
+    public bool DrawLetterbox = settings.DrawLetterbox;
+}
