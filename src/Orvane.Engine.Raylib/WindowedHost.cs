@@ -309,9 +309,7 @@ public sealed class WindowedHost : IDisposable
         foreach (var signal in _signals)
             signal.Dispose();
         _signals.Clear();
-        if (ReferenceEquals(Graphics.Context, _draw))
-            Graphics.Context = null;
-        Graphics.TextMeasurer = new ApproximateTextMeasurer();
+        // The run stops using the device before it closes.
         AudioEngine.Backend = new SilentAudioBackend();
         (_audio as IDisposable)?.Dispose();
         _textures.Dispose();

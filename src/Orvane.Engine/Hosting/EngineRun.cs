@@ -70,6 +70,8 @@ public sealed class EngineRun
 
     internal readonly UiState Ui;
 
+    internal readonly RenderState Render = new();
+
     internal bool QuitRequested;
 
     internal bool HasQuit;

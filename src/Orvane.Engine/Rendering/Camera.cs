@@ -12,27 +12,11 @@ public sealed class Camera : Component
 {
     public const float DefaultOrthographicSize = 5f;
 
-    private static readonly List<Camera> EnabledCameras = new(4);
-
     internal float _orthographicSize = DefaultOrthographicSize;
     internal Color _backgroundColor = new(0.19f, 0.3f, 0.47f);
 
-    static Camera()
-    {
-        FrameLoop.EngineStarted += static () => EnabledCameras.Clear();
-    }
-
-    /// <summary>The first active, enabled camera in creation order, or none.</summary>
-    public static Camera? Main
-    {
-        get
-        {
-            for (int i = 0; i < EnabledCameras.Count; i++)
-                if (!EnabledCameras[i].IsDestroyed)
-                    return EnabledCameras[i];
-            return null;
-        }
-    }
+    /// <summary>The first active, enabled camera of the current run in creation order, or none.</summary>
+    public static Camera? Main => EngineRun.Active.Render.MainCamera;
 
     /// <summary>Half the visible height, in world units.</summary>
     public float OrthographicSize
@@ -99,11 +83,12 @@ public sealed class Camera : Component
     protected internal override void OnEnabled()
     {
         // Kept in creation order so the main camera does not change with enable order.
-        int i = EnabledCameras.Count;
-        while (i > 0 && EnabledCameras[i - 1]._creationIndex > _creationIndex)
+        var cameras = EngineRun.Active.Render.Cameras;
+        int i = cameras.Count;
+        while (i > 0 && cameras[i - 1]._creationIndex > _creationIndex)
             i--;
-        EnabledCameras.Insert(i, this);
+        cameras.Insert(i, this);
     }
 
-    protected internal override void OnDisabled() => EnabledCameras.Remove(this);
+    protected internal override void OnDisabled() => EngineRun.Active.Render.Cameras.Remove(this);
 }

@@ -42,22 +42,35 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
     public Vector2 Measure(ReadOnlySpan<char> text, float size) => new(text.Length * size * AdvancePerEm, size);
 }
 
-/// <summary>The draw context and measurer the host installed.</summary>
+/// <summary>The draw context and measurer the host installed in the current run.</summary>
 public static class Graphics
 {
-    public static ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
+    public static ITextMeasurer TextMeasurer
+    {
+        get => EngineRun.Active.Render.TextMeasurer;
+        set => EngineRun.Active.Render.TextMeasurer = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>Null without a window.</summary>
-    public static IDrawContext? Context { get; set; }
+    public static IDrawContext? Context
+    {
+        get => EngineRun.Active.Render.Context;
+        set => EngineRun.Active.Render.Context = value;
+    }
 
     /// <summary>Colour behind everything (letterbox bars too).</summary>
-    public static Color ClearColor { get; set; } = new(0.1f, 0.1f, 0.12f);
+    public static Color ClearColor
+    {
+        get => EngineRun.Active.Render.ClearColor;
+        set => EngineRun.Active.Render.ClearColor = value;
+    }
 
     /// <summary>
     /// Drawn after the world and the canvases, in list order, every frame (an ad network's banner and
-    /// full-screen video, for instance). Add once, remove when done.
+    /// full-screen video, for instance). Add once, remove when done. Outside a run, an empty list
+    /// that nothing draws (so what a service removes after its run ended goes quietly).
     /// </summary>
-    public static List<Action<IDrawContext>> Overlays { get; } = new();
+    public static List<Action<IDrawContext>> Overlays => EngineRun.Current?.Render.Overlays ?? [];
 
     /// <summary>Runs every overlay; one that throws is logged and the others still draw.</summary>
     public static void DrawOverlays(IDrawContext context)

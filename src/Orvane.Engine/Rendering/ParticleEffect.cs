@@ -27,8 +27,6 @@ public sealed class ParticleEffect : WorldDrawable
     private const float DegreesToRadians = MathF.PI / 180f;
 
     // Seeds for effects without one of their own; restarted with the engine so runs repeat.
-    private static Random _seedSource = new(SeedSourceSeed);
-    private const int SeedSourceSeed = 0x5EED;
 
     internal float _duration = 5f;
     internal bool _looping = true;
@@ -60,11 +58,6 @@ public sealed class ParticleEffect : WorldDrawable
     private float _cycleTime;
     private float _emissionDebt;
     private Random? _random;
-
-    static ParticleEffect()
-    {
-        FrameLoop.EngineStarted += static () => _seedSource = new Random(SeedSourceSeed);
-    }
 
     /// <summary>The picture used when no sprite is set: a soft white dot.</summary>
     public static Sprite DefaultSprite => SoftDot.Sprite;
@@ -350,7 +343,7 @@ public sealed class ParticleEffect : WorldDrawable
         }
     }
 
-    private Random NewRandom() => new(_seed != 0 ? _seed : _seedSource.Next());
+    private Random NewRandom() => new(_seed != 0 ? _seed : EngineRun.Active.Render.ParticleSeeds.Next());
 
     private void Spawn(int count)
     {

@@ -16,29 +16,14 @@ public static class WorldRenderer
     /// </summary>
     public const float CullMargin = 1f;
 
-    private static readonly List<WorldDrawable> Drawables = new(256);
-    private static readonly StaticDrawables Statics = new();
-    private static readonly List<WorldDrawable> VisibleStatics = new(64);
     // A cached delegate: sorting with an IComparer would make a new delegate on every sort.
     private static readonly Comparison<WorldDrawable> Order = CompareDrawOrder;
-    private static bool _unsorted;
-
-    static WorldRenderer()
-    {
-        FrameLoop.EngineStarted += static () =>
-        {
-            Drawables.Clear();
-            Statics.Clear();
-            VisibleStatics.Clear();
-            _unsorted = false;
-        };
-    }
 
     /// <summary>How many drawables are enabled (drawn or not).</summary>
-    public static int Count => Drawables.Count + Statics.Count;
+    public static int Count => EngineRun.Active.Render.Drawables.Count + EngineRun.Active.Render.Statics.Count;
 
     /// <summary>How many drawables the last drawing drew (or tried to: an empty sprite counts).</summary>
-    public static int DrawnLastFrame { get; private set; }
+    public static int DrawnLastFrame => EngineRun.Active.Render.DrawnLastFrame;
 
     /// <summary>The colour to clear the window with: the main camera's background, else <see cref="Graphics.ClearColor"/>.</summary>
     public static Color BackgroundColor
@@ -53,39 +38,42 @@ public static class WorldRenderer
     public static void Draw(IDrawContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
-        var camera = Camera.Main;
+        var render = EngineRun.Active.Render;
+        var camera = render.MainCamera;
         if (camera == null)
             return;
-        if (_unsorted)
+        var drawables = render.Drawables;
+        var visibleStatics = render.VisibleStatics;
+        if (render.Unsorted)
         {
-            Drawables.Sort(Order);
-            _unsorted = false;
+            drawables.Sort(Order);
+            render.Unsorted = false;
         }
         var worldToScreen = camera!.WorldToScreenMatrix;
         var view = camera.ViewRect;
         view = new Rect(view.X - CullMargin, view.Y - CullMargin, view.Width + 2f * CullMargin, view.Height + 2f * CullMargin);
 
         // The static ones on screen, in draw order, merged into the walk over the others.
-        Statics.Collect(view, VisibleStatics);
-        if (VisibleStatics.Count > 1)
-            VisibleStatics.Sort(Order);
+        render.Statics.Collect(view, visibleStatics);
+        if (visibleStatics.Count > 1)
+            visibleStatics.Sort(Order);
         int drawn = 0;
         int nextStatic = 0;
-        for (int i = 0; i < Drawables.Count; i++)
+        for (int i = 0; i < drawables.Count; i++)
         {
-            var drawable = Drawables[i];
-            while (nextStatic < VisibleStatics.Count && CompareDrawOrder(VisibleStatics[nextStatic], drawable) < 0)
-                drawn += DrawOne(VisibleStatics[nextStatic++], context, worldToScreen);
+            var drawable = drawables[i];
+            while (nextStatic < visibleStatics.Count && CompareDrawOrder(visibleStatics[nextStatic], drawable) < 0)
+                drawn += DrawOne(visibleStatics[nextStatic++], context, worldToScreen);
             if (drawable.IsDestroyed)
                 continue;
             if (drawable.TryGetWorldBounds(out var bounds) && !Overlaps(bounds, view))
                 continue;
             drawn += DrawOne(drawable, context, worldToScreen);
         }
-        while (nextStatic < VisibleStatics.Count)
-            drawn += DrawOne(VisibleStatics[nextStatic++], context, worldToScreen);
-        VisibleStatics.Clear();
-        DrawnLastFrame = drawn;
+        while (nextStatic < visibleStatics.Count)
+            drawn += DrawOne(visibleStatics[nextStatic++], context, worldToScreen);
+        visibleStatics.Clear();
+        render.DrawnLastFrame = drawn;
     }
 
     private static int DrawOne(WorldDrawable drawable, IDrawContext context, in Matrix3x2 worldToScreen)
@@ -105,33 +93,36 @@ public static class WorldRenderer
 
     internal static void Add(WorldDrawable drawable)
     {
+        var render = EngineRun.Active.Render;
         if (drawable._isStatic)
         {
-            Statics.Add(drawable);
+            render.Statics.Add(drawable);
             return;
         }
-        Drawables.Add(drawable);
-        _unsorted = true;
+        render.Drawables.Add(drawable);
+        render.Unsorted = true;
     }
 
     internal static void Remove(WorldDrawable drawable)
     {
+        var render = EngineRun.Active.Render;
         if (drawable._isStatic)
         {
-            Statics.Remove(drawable);
+            render.Statics.Remove(drawable);
             return;
         }
         // The order is rebuilt by sorting, so a swap is as good as a shift.
-        int index = Drawables.IndexOf(drawable);
+        var drawables = render.Drawables;
+        int index = drawables.IndexOf(drawable);
         if (index < 0)
             return;
-        int last = Drawables.Count - 1;
-        Drawables[index] = Drawables[last];
-        Drawables.RemoveAt(last);
-        _unsorted = true;
+        int last = drawables.Count - 1;
+        drawables[index] = drawables[last];
+        drawables.RemoveAt(last);
+        render.Unsorted = true;
     }
 
-    internal static void MarkUnsorted() => _unsorted = true;
+    internal static void MarkUnsorted() => EngineRun.Active.Render.Unsorted = true;
 
     private static int CompareDrawOrder(WorldDrawable a, WorldDrawable b)
     {

@@ -54,7 +54,6 @@ public sealed class StaticStateTests
         ["Orvane.Engine.BackgroundWork.FixedFrames"] = "state of a run",
         ["Orvane.Engine.BackgroundWork.WaitLimit"] = "state of a run",
         ["Orvane.Engine.BackgroundWork.Waiting"] = "state of a run",
-        ["Orvane.Engine.Camera.EnabledCameras"] = "state of a run",
         ["Orvane.Engine.FrameLoop.EngineStarted"] = "state of a run",
         ["Orvane.Engine.EngineLog.ChannelLines"] = "state of a run",
         ["Orvane.Engine.EngineLog.ConsoleEnabled"] = "state of a run",
@@ -66,12 +65,7 @@ public sealed class StaticStateTests
         ["Orvane.Engine.EngineLog._info"] = "state of a run",
         ["Orvane.Engine.EngineLog._warning"] = "state of a run",
         ["Orvane.Engine.FrameLoop.EngineStarted"] = "state of a run",
-        ["Orvane.Engine.Graphics.ClearColor"] = "state of a run",
-        ["Orvane.Engine.Graphics.Context"] = "state of a run",
-        ["Orvane.Engine.Graphics.Overlays"] = "state of a run",
-        ["Orvane.Engine.Graphics.TextMeasurer"] = "state of a run",
         ["Orvane.Engine.KeyValueStore._current"] = "state of a run",
-        ["Orvane.Engine.ParticleEffect._seedSource"] = "state of a run",
         ["Orvane.Engine.Scenes.Current"] = "state of a run",
         ["Orvane.Engine.Scenes.LoadCount"] = "state of a run",
         ["Orvane.Engine.Scenes.Loaded"] = "state of a run",
@@ -80,11 +74,6 @@ public sealed class StaticStateTests
         ["Orvane.Engine.Screen.Width"] = "state of a run",
         ["Orvane.Engine.Screen._safeArea"] = "state of a run",
         ["Orvane.Engine.Screen._unsafeStrips"] = "state of a run",
-        ["Orvane.Engine.WorldRenderer.Drawables"] = "state of a run",
-        ["Orvane.Engine.WorldRenderer.DrawnLastFrame"] = "state of a run",
-        ["Orvane.Engine.WorldRenderer.Statics"] = "state of a run",
-        ["Orvane.Engine.WorldRenderer.VisibleStatics"] = "state of a run",
-        ["Orvane.Engine.WorldRenderer._unsorted"] = "state of a run",
     };
 
     private static IEnumerable<StaticStateGuard.StaticField> EngineFields() =>
