@@ -1,19 +1,45 @@
 namespace Orvane.Engine;
 
 /// <summary>
-/// Keeps the play-heads of every audio source and talks to the sound device, if any. Play-heads
+/// Keeps the play-heads of every audio source of the current run and talks to the sound device, if any. Play-heads
 /// move by real time times pitch, so a clip stops playing after its length whether or not a device
 /// exists; the device only makes the sound.
 /// </summary>
 public static class AudioEngine
 {
-    private static readonly List<AudioSource> Sounding = new(32);
-    private static readonly Stack<AudioVoice> FreeVoices = new(32);
-    private static IAudioBackend _backend = new SilentAudioBackend();
-    private static bool _muted;
-
-    /// <summary>The device; hosts without one leave the silent backend. Reset to silent when a host starts.</summary>
+    /// <summary>The device of the current run; hosts without one leave the silent backend a run starts with.</summary>
     public static IAudioBackend Backend
+    {
+        get => EngineRun.Active.Audio.Backend;
+        set => EngineRun.Active.Audio.Backend = value;
+    }
+
+    /// <summary>Silences every source at once (their play-heads still move).</summary>
+    public static bool Muted
+    {
+        get => EngineRun.Active.Audio.Muted;
+        set => EngineRun.Active.Audio.Muted = value;
+    }
+
+    /// <summary>How many sources have a voice playing or paused.</summary>
+    public static int SoundingSourceCount => EngineRun.Active.Audio.SoundingSourceCount;
+
+    internal static void AddSounding(AudioSource source) => EngineRun.Active.Audio.AddSounding(source);
+
+    internal static AudioVoice RentVoice() => EngineRun.Active.Audio.RentVoice();
+
+    internal static void ReturnVoice(AudioVoice voice) => EngineRun.Active.Audio.ReturnVoice(voice);
+}
+
+/// <summary>The play-heads and spare voices of one run, and its sound device.</summary>
+internal sealed class AudioState
+{
+    private readonly List<AudioSource> Sounding = new(32);
+    private readonly Stack<AudioVoice> FreeVoices = new(32);
+    private IAudioBackend _backend = new SilentAudioBackend();
+    private bool _muted;
+
+    public IAudioBackend Backend
     {
         get => _backend;
         set
@@ -24,8 +50,7 @@ public static class AudioEngine
         }
     }
 
-    /// <summary>Silences every source at once (their play-heads still move).</summary>
-    public static bool Muted
+    public bool Muted
     {
         get => _muted;
         set
@@ -37,11 +62,10 @@ public static class AudioEngine
         }
     }
 
-    /// <summary>How many sources have a voice playing or paused.</summary>
-    public static int SoundingSourceCount => Sounding.Count;
+    public int SoundingSourceCount => Sounding.Count;
 
     /// <summary>Frame step: play-heads advance by real time times pitch.</summary>
-    internal static void Advance(float unscaledDelta)
+    internal void Advance(float unscaledDelta)
     {
         for (int i = Sounding.Count - 1; i >= 0; i--)
         {
@@ -55,17 +79,15 @@ public static class AudioEngine
         _backend.Update();
     }
 
-    internal static void Reset()
+    /// <summary>The run is over: its sources are gone without having been disabled, so they are silenced here.</summary>
+    internal void EndRun()
     {
-        // Sources of the previous run are gone without having been disabled: silence them here.
         for (int i = 0; i < Sounding.Count; i++)
             Sounding[i].StopAllVoices();
         Sounding.Clear();
-        _muted = false;
-        _backend = new SilentAudioBackend();
     }
 
-    internal static void AddSounding(AudioSource source)
+    internal void AddSounding(AudioSource source)
     {
         if (source._sounding)
             return;
@@ -73,9 +95,9 @@ public static class AudioEngine
         Sounding.Add(source);
     }
 
-    internal static AudioVoice RentVoice() => FreeVoices.Count > 0 ? FreeVoices.Pop() : new AudioVoice();
+    internal AudioVoice RentVoice() => FreeVoices.Count > 0 ? FreeVoices.Pop() : new AudioVoice();
 
-    internal static void ReturnVoice(AudioVoice voice)
+    internal void ReturnVoice(AudioVoice voice)
     {
         voice.Clip = null!;
         FreeVoices.Push(voice);

@@ -72,6 +72,8 @@ public sealed class EngineRun
 
     internal readonly RenderState Render = new();
 
+    internal readonly AudioState Audio = new();
+
     internal bool QuitRequested;
 
     internal bool HasQuit;
@@ -129,6 +131,7 @@ public sealed class EngineRun
         IsOver = true;
         Objects.EndRun();
         Tweens.EndRun();
+        Audio.EndRun();
         if (SynchronizationContext.Current == Context)
             SynchronizationContext.SetSynchronizationContext(_contextBefore);
         _contextBefore = null;

@@ -53,7 +53,6 @@ public static class FrameLoop
         EngineRun.Current?.End();
         Scenes.Reset();
         Assets.ResetCaches();
-        AudioEngine.Reset();
         BackgroundWork.Reset();
         if (settings.ResourcesRoot is not null)
             Assets.ResourcesRoot = settings.ResourcesRoot;
@@ -108,7 +107,7 @@ public static class FrameLoop
         BackgroundWork.Poll();
         context.Pump();
         run.Tweens.Advance();
-        AudioEngine.Advance(time.UnscaledDelta);
+        run.Audio.Advance(time.UnscaledDelta);
         physics.BeginInterpolation();
         try
         {
