@@ -17,9 +17,9 @@ public static class BackgroundWork
     {
         private bool _late;
 
-        public bool TryFinish()
+        public bool TryFinish(EngineRun run)
         {
-            if (!IsDue(task, frame, ref _late, what))
+            if (!run.Work.IsDue(task, frame, ref _late, what))
                 return false;
             if (task.IsCompletedSuccessfully)
                 takeIn(task.Result);
@@ -31,37 +31,60 @@ public static class BackgroundWork
         }
     }
 
-    private static readonly List<IPendingWork> Waiting = new();
-
-    /// <summary>Whether frames are fixed steps whose outcome must not depend on the machine's speed (the headless host sets it).</summary>
-    public static bool FixedFrames { get; internal set; }
+    /// <summary>Whether frames are fixed steps whose outcome must not depend on the machine's speed (the host's <see cref="EngineSettings.FixedFrames"/>).</summary>
+    public static bool FixedFrames
+    {
+        get => EngineRun.Active.Work.FixedFrames;
+        internal set => EngineRun.Active.Work.FixedFrames = value;
+    }
 
     /// <summary>How long a fixed-step frame waits for work before calling it late.</summary>
-    public static TimeSpan WaitLimit { get; internal set; } = DefaultWaitLimit;
+    public static TimeSpan WaitLimit
+    {
+        get => EngineRun.Active.Work.WaitLimit;
+        internal set => EngineRun.Active.Work.WaitLimit = value;
+    }
 
-    internal static int PendingCount => Waiting.Count;
+    internal static int PendingCount => EngineRun.Active.Work.PendingCount;
 
     /// <summary>
     /// Runs <paramref name="work"/> on a worker thread and hands its result to <paramref name="takeIn"/>
     /// on the main thread in a later frame; a failure of the work reaches the log under
-    /// <paramref name="what"/>. Returns the worker's task (done before the result is taken in).
+    /// <paramref name="what"/>. The work starts with the current run as its thread's run (until its
+    /// first await), so what it logs counts in the run. Returns the worker's task (done before the
+    /// result is taken in).
     /// </summary>
     public static Task<T> Run<T>(Func<Task<T>> work, Action<T> takeIn, string what)
     {
         ArgumentNullException.ThrowIfNull(work);
         ArgumentNullException.ThrowIfNull(takeIn);
-        var task = Task.Run(work);
-        Waiting.Add(new Pending<T>(task, takeIn, what, Time.Frame));
+        var run = EngineRun.Active;
+        var task = Task.Run(() => run.OnThisThread(work));
+        run.Work.Add(new Pending<T>(task, takeIn, what, run.Time.Frame));
         return task;
     }
+}
+
+/// <summary>The background work of one run that waits to be taken in, and how its frames wait for it.</summary>
+internal sealed class WorkState(EngineRun run)
+{
+    private readonly List<IPendingWork> _waiting = new();
+
+    public bool FixedFrames { get; set; } = run.Settings.FixedFrames;
+
+    public TimeSpan WaitLimit { get; set; } = BackgroundWork.DefaultWaitLimit;
+
+    public int PendingCount => _waiting.Count;
+
+    public void Add(IPendingWork work) => _waiting.Add(work);
 
     /// <summary>
     /// Whether work started during <paramref name="startFrame"/> may be taken in now: never in that
     /// frame; in fixed frames, after waiting for it (once, up to the limit); otherwise once it ended.
     /// </summary>
-    internal static bool IsDue(Task task, int startFrame, ref bool late, string what)
+    public bool IsDue(Task task, int startFrame, ref bool late, string what)
     {
-        if (Time.Frame <= startFrame)
+        if (run.Time.Frame <= startFrame)
             return false;
         if (task.IsCompleted)
             return true;
@@ -83,12 +106,5 @@ public static class BackgroundWork
     }
 
     /// <summary>Frame step 5: takes in the outcomes that are due.</summary>
-    internal static void Poll() => PendingWork.Sweep(Waiting, "taking in background work");
-
-    internal static void Reset()
-    {
-        Waiting.Clear();
-        FixedFrames = false;
-        WaitLimit = DefaultWaitLimit;
-    }
+    public void Poll() => PendingWork.Sweep(run, _waiting, "taking in background work");
 }

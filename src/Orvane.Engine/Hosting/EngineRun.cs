@@ -33,6 +33,8 @@ public sealed class EngineRun
         Input = new InputState(this);
         Physics = new PhysicsState(settings);
         Objects = new ObjectState(Time);
+        Assets = new AssetState(this);
+        Work = new WorkState(this);
         Tweens = new TweenState(Time);
         Ui = new UiState(settings);
     }
@@ -74,6 +76,10 @@ public sealed class EngineRun
 
     internal readonly AudioState Audio = new();
 
+    internal readonly AssetState Assets;
+
+    internal readonly WorkState Work;
+
     internal bool QuitRequested;
 
     internal bool HasQuit;
@@ -98,6 +104,21 @@ public sealed class EngineRun
         try
         {
             return read();
+        }
+        finally
+        {
+            _current = before;
+        }
+    }
+
+    /// <summary>Runs <paramref name="job"/> with this run as the calling thread's (a worker's) current run.</summary>
+    internal T OnThisThread<T>(Func<T> job)
+    {
+        var before = _current;
+        _current = this;
+        try
+        {
+            return job();
         }
         finally
         {

@@ -10,7 +10,7 @@ public sealed record EngineSettings
 
     public int ScreenHeight { get; init; } = 960;
 
-    /// <summary>Null keeps the folder beside the program.</summary>
+    /// <summary>Null keeps the folder beside the program (<see cref="Assets.DefaultResourcesRoot"/>).</summary>
     public string? ResourcesRoot { get; init; }
 
     /// <summary>Write engine log lines to the console too.</summary>
@@ -27,6 +27,12 @@ public sealed record EngineSettings
 
     /// <summary>Canvas units a finger moves before it drags a scroll view instead of tapping (<see cref="UiEvents.DragThreshold"/>).</summary>
     public float DragThreshold { get; init; } = 24f;
+
+    /// <summary>
+    /// Frames are fixed steps whose outcome must not depend on the machine's speed: background work
+    /// comes in on the frame after it started, the frame waiting for it (<see cref="BackgroundWork"/>).
+    /// </summary>
+    public bool FixedFrames { get; init; }
 }
 
 /// <summary>
@@ -52,10 +58,6 @@ public static class FrameLoop
         ArgumentNullException.ThrowIfNull(settings);
         EngineRun.Current?.End();
         Scenes.Reset();
-        Assets.ResetCaches();
-        BackgroundWork.Reset();
-        if (settings.ResourcesRoot is not null)
-            Assets.ResourcesRoot = settings.ResourcesRoot;
         Screen.SetSize(settings.ScreenWidth, settings.ScreenHeight);
         Screen.SetSafeArea(null);
         EngineLog.ConsoleEnabled = settings.LogToConsole;
@@ -102,9 +104,9 @@ public static class FrameLoop
         var objects = run.Objects;
         objects.RunFirstFrames();
         objects.RunUpdates();
-        Assets.Poll();
+        run.Assets.Poll();
         objects.Routines.ResumeReady();
-        BackgroundWork.Poll();
+        run.Work.Poll();
         context.Pump();
         run.Tweens.Advance();
         run.Audio.Advance(time.UnscaledDelta);

@@ -5,7 +5,7 @@ namespace Orvane.Engine;
 /// <summary>
 /// Runs the engine without a window or a sound device: frames advance by exactly the delta asked
 /// for, and input is scripted. Work on other threads comes in at fixed frames
-/// (<see cref="BackgroundWork.FixedFrames"/>), so the same input repeats the same run. Tests,
+/// (<see cref="EngineSettings.FixedFrames"/>), so the same input repeats the same run. Tests,
 /// benchmarks and the --headless program use it.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
@@ -16,9 +16,9 @@ public sealed class HeadlessHost : IDisposable
 
     public HeadlessHost(EngineSettings? settings = null)
     {
-        Settings = settings ?? new EngineSettings { LogToConsole = false };
+        // Headless frames are always fixed steps: the same input repeats the same run.
+        Settings = (settings ?? new EngineSettings { LogToConsole = false }) with { FixedFrames = true };
         Run = FrameLoop.Start(Settings);
-        BackgroundWork.FixedFrames = true;
     }
 
     public EngineSettings Settings { get; }

@@ -4,5 +4,5 @@ namespace Orvane.Engine;
 internal interface IPendingWork
 {
     /// <summary>Finishes it if it is due; false keeps it waiting.</summary>
-    bool TryFinish();
+    bool TryFinish(EngineRun run);
 }

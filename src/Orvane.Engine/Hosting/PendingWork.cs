@@ -7,7 +7,7 @@ internal static class PendingWork
     /// finishing adds waits for the next sweep; one that throws is logged under
     /// <paramref name="context"/> and dropped.
     /// </summary>
-    public static void Sweep(List<IPendingWork> pending, string context)
+    public static void Sweep(EngineRun run, List<IPendingWork> pending, string context)
     {
         if (pending.Count == 0)
             return;
@@ -19,7 +19,7 @@ internal static class PendingWork
             bool finished;
             try
             {
-                finished = i < count && work.TryFinish();
+                finished = i < count && work.TryFinish(run);
             }
             catch (Exception ex)
             {

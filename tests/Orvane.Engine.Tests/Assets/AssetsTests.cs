@@ -5,7 +5,6 @@ namespace Orvane.Engine.Tests.Loading;
 public sealed class AssetsTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "wobbler-assets-" + Guid.NewGuid().ToString("N"));
-    private readonly string _previousRoot = Assets.ResourcesRoot;
     private readonly HeadlessHost _host;
 
     public AssetsTests()
@@ -20,7 +19,6 @@ public sealed class AssetsTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        Assets.ResourcesRoot = _previousRoot;
         Directory.Delete(_root, recursive: true);
     }
 
@@ -74,29 +72,49 @@ public sealed class AssetsTests : IDisposable
     public void Registered_content_wins_over_files_is_built_once_and_loads_asynchronously_too()
     {
         int builds = 0;
-        Assets.Register("Configs/shop", () => { builds++; return new TextAsset("code", "from code"); });
+        Assets.RegisterForRun("Configs/shop", () => { builds++; return new TextAsset("code", "from code"); });
+        Assert.Equal("from code", Assets.Load<TextAsset>("Configs/shop")!.Text);
+        var request = Assets.LoadAsync<TextAsset>("Configs/shop");
+        Assert.False(request.IsDone);
+        _host.Step();
+        Assert.Equal("from code", request.Asset!.Text);
+        Assert.Equal(1, builds);
+        Assert.Null(Assets.Load<Sprite>("Configs/shop"));
+    }
+
+    [Fact]
+    public void Content_registered_for_a_run_wins_over_the_process_and_goes_with_the_run_and_each_run_builds_its_own()
+    {
+        const string path = "AssetsTests/Shared";
+        int builds = 0;
+        Assets.Register(path, () => new TextAsset("shared", "process " + ++builds));
         try
         {
-            Assert.Equal("from code", Assets.Load<TextAsset>("Configs/shop")!.Text);
-            var request = Assets.LoadAsync<TextAsset>("Configs/shop");
-            Assert.False(request.IsDone);
-            _host.Step();
-            Assert.Equal("from code", request.Asset!.Text);
-            Assert.Equal(1, builds);
-            Assert.Null(Assets.Load<Sprite>("Configs/shop"));
+            Assets.RegisterForRun(path, () => new TextAsset("own", "this run"));
+            Assert.True(Assets.IsRegistered(path));
+            Assert.Equal("this run", Assets.Load<TextAsset>(path)!.Text);
+            Assert.Equal(0, builds);
+
+            using (new HeadlessHost())
+            {
+                var first = Assets.Load<TextAsset>(path);
+                Assert.Equal("process 1", first!.Text);
+                Assert.Same(first, Assets.Load<TextAsset>(path));
+            }
+            using (new HeadlessHost())
+                Assert.Equal("process 2", Assets.Load<TextAsset>(path)!.Text);
         }
         finally
         {
-            Assets.Unregister("Configs/shop");
+            Assets.Unregister(path);
         }
     }
 
     [Fact]
     public void Load_all_takes_files_and_content_under_a_folder_in_path_order()
     {
-        Assets.Register("Configs/zz_code", () => new TextAsset("zz", "code"));
+        Assets.RegisterForRun("Configs/zz_code", () => new TextAsset("zz", "code"));
         var all = Assets.LoadAll<TextAsset>("Configs");
-        Assets.Unregister("Configs/zz_code");
         Assert.Equal(new[] { "{\"Items\":[1]}", "{\"Items\":[]}", "code" }, all.Select(a => a.Text));
     }
 

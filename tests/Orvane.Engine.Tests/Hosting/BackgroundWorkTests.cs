@@ -8,7 +8,6 @@ namespace Orvane.Engine.Tests.Hosting;
 public sealed class BackgroundWorkTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "wobbler-work-" + Guid.NewGuid().ToString("N"));
-    private readonly string _previousRoot = Assets.ResourcesRoot;
     private readonly ManualResetEventSlim _gate = new();
     private readonly LogCapture _log = new();
     private readonly HeadlessHost _host;
@@ -25,7 +24,6 @@ public sealed class BackgroundWorkTests : IDisposable
         _gate.Set();
         _host.Dispose();
         _log.Dispose();
-        Assets.ResourcesRoot = _previousRoot;
         Directory.Delete(_root, recursive: true);
     }
 
