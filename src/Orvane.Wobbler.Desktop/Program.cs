@@ -65,9 +65,7 @@ internal sealed class GameRunner
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         void NoteWindow(BaseWindow window) => report.WindowsOpened.Add(window.GetType().Name);
-        void NoteScene(string scene) => report.ScenesLoaded.Add(scene);
         UIManager.WindowShown += NoteWindow;
-        Scenes.Loaded += NoteScene;
         using var rides = new RideRecorder();
         _rides = rides;
         if (_options.Seed is { } seed)
@@ -86,7 +84,6 @@ internal sealed class GameRunner
         finally
         {
             UIManager.WindowShown -= NoteWindow;
-            Scenes.Loaded -= NoteScene;
             _recorder?.Dispose();
             report.Rides.AddRange(rides.Rides);
             if (PlayerProfile.Instance is { } profile)
@@ -134,9 +131,14 @@ internal sealed class GameRunner
         return true;
     }
 
-    /// <summary>Once the host has started the engine, which forgets earlier input listeners: the replay and the recording begin.</summary>
-    private void StartInput()
+    /// <summary>
+    /// Once the host has started its run, whose listeners are its own: the report hears of its scene
+    /// loads, the clock's hook goes in, and the replay and the recording begin.
+    /// </summary>
+    private void StartRun(RunReport report)
     {
+        Scenes.Loaded += scene => report.ScenesLoaded.Add(scene);
+        GameContent.Register();
         if (_replay is not null)
             Input.Replay = new InputReplay(_replay);
         _recorder?.Start();
@@ -145,7 +147,7 @@ internal sealed class GameRunner
     private void RunHeadless(EngineSettings settings, string dataDir, RunReport report)
     {
         using var host = new HeadlessHost(settings);
-        StartInput();
+        StartRun(report);
         SimulateCutOuts();
         EngineLog.Info($"Wobbler {EngineApp.Version} starting headless; data in {dataDir}");
         InstallServices(dataDir);
@@ -196,7 +198,7 @@ internal sealed class GameRunner
             // The window's figures are the game's: the splash's frames are not among them.
             UncountedScenes = new HashSet<string> { Content.Splash.SplashScene.Name },
         });
-        StartInput();
+        StartRun(report);
         SimulateCutOuts();
         EngineLog.Info($"Wobbler {EngineApp.Version} starting; data in {dataDir}");
         DisplayConnection.WhenLost(OnDisplayLost);

@@ -24,7 +24,6 @@ public sealed class GameMemoryTests
     {
         [Name(typeof(GameContent), "_registered")] = "the content stays registered with the engine for the whole process",
         ["Orvane.Wobbler.Content.Windows.WindowContent._registered"] = "the window templates stay registered with the engine for the whole process",
-        ["Orvane.General.TimeController._hookInstalled"] = "the clock's hook stays on the engine's scene-loaded event with the content",
         [Name(typeof(EventClassKey), "Keys")] = "an event class keeps its key; keys name classes, not objects of a run",
         [Name(typeof(OwnerKey), "Ids")] = "a weak table: it keeps no owner alive and forgets each with it",
         [Name(typeof(OwnerKey), "_last")] = "owner ids only need to differ, so they keep counting",

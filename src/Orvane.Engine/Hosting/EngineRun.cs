@@ -33,6 +33,7 @@ public sealed class EngineRun
         Input = new InputState(this);
         Physics = new PhysicsState(settings);
         Objects = new ObjectState(Time);
+        Scenes = new SceneState(Objects);
         Assets = new AssetState(this);
         Work = new WorkState(this);
         Tweens = new TweenState(Time);
@@ -75,6 +76,8 @@ public sealed class EngineRun
     internal readonly RenderState Render = new();
 
     internal readonly AudioState Audio = new();
+
+    internal readonly SceneState Scenes;
 
     internal readonly AssetState Assets;
 

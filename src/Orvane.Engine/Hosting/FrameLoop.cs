@@ -57,7 +57,6 @@ public static class FrameLoop
     {
         ArgumentNullException.ThrowIfNull(settings);
         EngineRun.Current?.End();
-        Scenes.Reset();
         Screen.SetSize(settings.ScreenWidth, settings.ScreenHeight);
         Screen.SetSafeArea(null);
         EngineLog.ConsoleEnabled = settings.LogToConsole;
@@ -132,7 +131,7 @@ public static class FrameLoop
         }
         objects.Routines.ResumeEndOfFrame();
         objects.ProcessDestroyQueue();
-        Scenes.ProcessPending();
+        run.Scenes.ProcessPending();
     }
 
     /// <summary>The app goes to the background (true) or comes back (false).</summary>

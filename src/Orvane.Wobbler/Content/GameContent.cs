@@ -7,7 +7,7 @@ using Orvane.Wobbler.Content.Windows;
 
 namespace Orvane.Wobbler.Content;
 
-/// <summary>Registers the game's scenes, templates and data assets with the engine.</summary>
+/// <summary>Registers the game's scenes, templates and data assets with the engine (once), and the clock's hook with the current run.</summary>
 public static class GameContent
 {
     /// <summary>The one game scene; restarts reload it.</summary>
@@ -20,6 +20,8 @@ public static class GameContent
 
     public static void Register()
     {
+        // The framework clock's ticker is made after the first scene load of each run.
+        Orvane.General.TimeController.InstallLoadHook();
         if (_registered)
             return;
         _registered = true;
@@ -30,7 +32,5 @@ public static class GameContent
         Assets.Register(AskForUpdateWindowTemplate.Path, AskForUpdateWindowTemplate.Build);
         Scenes.Register(FirstScene, SplashScene.Build);
         Scenes.Register(GameScene, SampleScene.Build);
-        // The framework clock's ticker is made after the first scene load of the run.
-        Orvane.General.TimeController.InstallLoadHook();
     }
 }

@@ -23,7 +23,7 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void A_scene_build_wakes_components_after_the_build_in_creation_order()
     {
-        Scenes.Register("order", () =>
+        Scenes.RegisterForRun("order", () =>
         {
             var first = new SceneObject("first");
             Recorder.On(first, _journal, "1");

@@ -10,7 +10,7 @@ public sealed class SceneTests : IDisposable
 
     public SceneTests()
     {
-        Scenes.Register("Level", () =>
+        Scenes.RegisterForRun("Level", () =>
         {
             _builds++;
             var keeper = new SceneObject("Keeper");
@@ -37,6 +37,23 @@ public sealed class SceneTests : IDisposable
             _first = this;
             SceneObject.KeepAcrossLoads(SceneObject);
         }
+    }
+
+    [Fact]
+    public void A_scene_registered_for_the_run_wins_over_the_process_and_goes_with_the_run()
+    {
+        const string name = "SceneTests.Shared";
+        var built = new List<string>();
+        Scenes.Register(name, () => built.Add("process"));
+        Scenes.RegisterForRun(name, () => built.Add("run"));
+        _host.LoadScene(name);
+        using (var next = new HeadlessHost())
+        {
+            Assert.True(Scenes.IsRegistered(name));
+            next.LoadScene(name);
+        }
+        Assert.Equal(["run", "process"], built);
+        Assert.False(Scenes.IsRegistered("SceneTests.NeverRegistered"));
     }
 
     [Fact]
@@ -98,7 +115,7 @@ public sealed class SceneTests : IDisposable
     [Fact]
     public void A_hundred_reloads_leave_the_engine_lists_as_one_load_does()
     {
-        Scenes.Register("Busy", () =>
+        Scenes.RegisterForRun("Busy", () =>
         {
             _builds++;
             var root = new SceneObject("BusyRoot");

@@ -52,10 +52,6 @@ public sealed class StaticStateTests
         ["Orvane.Engine.EngineLog._warning"] = "state of a run",
         ["Orvane.Engine.FrameLoop.EngineStarted"] = "state of a run",
         ["Orvane.Engine.KeyValueStore._current"] = "state of a run",
-        ["Orvane.Engine.Scenes.Current"] = "state of a run",
-        ["Orvane.Engine.Scenes.LoadCount"] = "state of a run",
-        ["Orvane.Engine.Scenes.Loaded"] = "state of a run",
-        ["Orvane.Engine.Scenes._pending"] = "state of a run",
         ["Orvane.Engine.Screen.Height"] = "state of a run",
         ["Orvane.Engine.Screen.Width"] = "state of a run",
         ["Orvane.Engine.Screen._safeArea"] = "state of a run",
@@ -102,7 +98,7 @@ public sealed class StaticStateTests
         Scenes.Loaded += _ => loads++;
         Physics.Stepped += () => steps++;
         Input.DeviceEvent += _ => events++;
-        Scenes.Register(GuardScene, BuildScene);
+        Scenes.RegisterForRun(GuardScene, BuildScene);
         host.LoadScene(GuardScene);
         host.StepFrames(30);
         var button = SceneObject.FindFirst<Button>()!;

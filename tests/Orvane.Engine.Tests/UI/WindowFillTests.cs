@@ -21,7 +21,7 @@ public sealed class WindowFillTests : IDisposable
     {
         Screen.SetSize(width, height);
         Image cover = null!;
-        Scenes.Register("WindowFill", () =>
+        Scenes.RegisterForRun("WindowFill", () =>
         {
             var canvas = UiBuild.Canvas();
             var window = SceneObject.Create<RectTransform>("Window", canvas.Transform);

@@ -10,7 +10,6 @@ public static class TimeController
 {
     public const string TickerName = "TimeTicker";
 
-    private static bool _hookInstalled;
     private static TimeTickBehaviour? _ticker;
 
     /// <summary>Sent with the time scale truncated to an integer, or 1 while the time scale is 0 or less.</summary>
@@ -31,14 +30,15 @@ public static class TimeController
     }
 
     /// <summary>
-    /// Arranges for <see cref="Init"/> to run once a scene has loaded and no ticker lives yet
-    /// (once per run of the engine). Calling it again changes nothing.
+    /// Arranges for <see cref="Init"/> to run once a scene of the current run has loaded and no
+    /// ticker lives yet; the hook goes with the run. Calling it again in the same run changes
+    /// nothing, and outside a run it does nothing.
     /// </summary>
     public static void InstallLoadHook()
     {
-        if (_hookInstalled)
+        if (EngineRun.Current is null)
             return;
-        _hookInstalled = true;
+        Scenes.Loaded -= OnSceneLoaded;
         Scenes.Loaded += OnSceneLoaded;
     }
 
@@ -50,7 +50,7 @@ public static class TimeController
             Init();
     }
 
-    /// <summary>Forgets the ticker and the listeners; the load hook stays, like the content it came with.</summary>
+    /// <summary>Forgets the ticker and the listeners; the load hook goes with its run.</summary>
     internal static void ResetForTests()
     {
         _ticker = null;
