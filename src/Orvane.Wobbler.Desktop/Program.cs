@@ -42,6 +42,7 @@ internal sealed class GameRunner
     private AutopilotRider? _autopilot;
     private List<InputEvent>? _replay;
     private InputRecorder? _recorder;
+    private EngineRun? _run;
 
     public GameRunner(Options options) => _options = options;
 
@@ -94,8 +95,9 @@ internal sealed class GameRunner
         }
 
         report.WallSeconds = wall.Elapsed.TotalSeconds;
-        report.Log = EngineLog.Counts;
-        report.GameLog = Orvane.Wobbler.Framework.Log.Counts;
+        // The counts are the run's, read once it has ended.
+        report.Log = _run?.With(() => EngineLog.Counts) ?? default;
+        report.GameLog = _run?.With(() => Orvane.Wobbler.Framework.Log.Counts) ?? default;
         // A script asked for the report: a run that could not write it has failed.
         var reportWritten = _options.ReportFile is not { } path || report.WriteTo(path);
         if (_recorder is { Failed: true })
@@ -137,6 +139,7 @@ internal sealed class GameRunner
     /// </summary>
     private void StartRun(RunReport report)
     {
+        _run = EngineRun.Current;
         Scenes.Loaded += scene => report.ScenesLoaded.Add(scene);
         GameContent.Register();
         if (_replay is not null)

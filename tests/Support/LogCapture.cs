@@ -3,17 +3,28 @@ using Orvane.Engine;
 namespace Orvane.Tests.Support;
 
 /// <summary>
-/// Collects the engine log lines written while it lives (from any thread), keeps the console quiet
-/// and starts the log's counts from zero.
+/// Collects the log lines of the current run written while it lives (from any thread), keeps that
+/// run's console quiet and starts its log's counts from zero. Make it once the host has started;
+/// without a run it starts one of its own (ended with it), for code that logs outside a host.
 /// </summary>
 public sealed class LogCapture : IDisposable
 {
     private readonly object _gate = new();
     private readonly List<(LogSeverity Severity, string Message)> _lines = new();
+    private readonly EngineRun _run;
+    private readonly HeadlessHost? _ownHost;
     private readonly bool _consoleWas;
 
     public LogCapture()
     {
+        if (EngineRun.Current is null)
+        {
+            var context = SynchronizationContext.Current;
+            _ownHost = new HeadlessHost();
+            // The capture's own run runs no frames: the test's awaits go on where they would have.
+            SynchronizationContext.SetSynchronizationContext(context);
+        }
+        _run = EngineRun.Current!;
         _consoleWas = EngineLog.ConsoleEnabled;
         EngineLog.ConsoleEnabled = false;
         EngineLog.ResetCounts();
@@ -51,8 +62,12 @@ public sealed class LogCapture : IDisposable
 
     public void Dispose()
     {
-        EngineLog.LineWritten -= OnLine;
-        EngineLog.ConsoleEnabled = _consoleWas;
+        _run.With(() =>
+        {
+            EngineLog.LineWritten -= OnLine;
+            EngineLog.ConsoleEnabled = _consoleWas;
+        });
+        _ownHost?.Dispose();
     }
 
     private void OnLine(LogSeverity severity, string message)

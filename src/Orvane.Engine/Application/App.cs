@@ -7,35 +7,42 @@ namespace Orvane.Engine;
 /// <summary>Facts about the running program and the few things it asks of the desktop.</summary>
 public static class App
 {
-    private static string? _dataDir;
+    // The program's version is the same for the whole process; the rest is the current run's.
     private static string? _version;
 
     /// <summary>The program's informational version without a "+commit" suffix, e.g. "1.0.0".</summary>
     public static string Version => _version ??= ReadVersion();
 
-    /// <summary>Where the settings, log and other per-user files live. Defaults to <see cref="DefaultDataDir"/>.</summary>
+    /// <summary>
+    /// Where the settings, log and other per-user files of the current run live: its host's
+    /// <see cref="EngineSettings.DataDir"/>, else <see cref="DefaultDataDir"/>.
+    /// </summary>
     public static string DataDir
     {
-        get => _dataDir ??= DefaultDataDir();
+        get => EngineRun.Active.App.DataDir;
         set
         {
             ArgumentException.ThrowIfNullOrWhiteSpace(value);
-            _dataDir = value;
+            EngineRun.Active.App.DataDir = value;
         }
     }
 
-    /// <summary>When set, called instead of the desktop's browser; tests use it.</summary>
-    internal static Func<string, bool>? UrlOpenerOverride { get; set; }
+    /// <summary>When set, called instead of the desktop's browser in the current run; tests use it.</summary>
+    internal static Func<string, bool>? UrlOpenerOverride
+    {
+        get => EngineRun.Active.App.UrlOpener;
+        set => EngineRun.Active.App.UrlOpener = value;
+    }
 
-    /// <summary>Replaces the desktop's browser (null puts it back); for tests and tools that must not start one.</summary>
+    /// <summary>Replaces the desktop's browser in the current run (null puts it back); for tests and tools that must not start one.</summary>
     public static Func<string, bool>? UrlOpener
     {
         get => UrlOpenerOverride;
         set => UrlOpenerOverride = value;
     }
 
-    /// <summary>Every URL handed to the opener, in order.</summary>
-    internal static List<string> OpenedUrls { get; } = [];
+    /// <summary>Every URL the current run handed to the opener, in order.</summary>
+    internal static List<string> OpenedUrls => EngineRun.Active.App.OpenedUrls;
 
     /// <summary><c>$XDG_DATA_HOME/wobbler</c>, or <c>~/.local/share/wobbler</c> when that is unset.</summary>
     public static string DefaultDataDir() =>
@@ -73,7 +80,7 @@ public static class App
         bool opened;
         try
         {
-            opened = UrlOpenerOverride is { } opener ? opener(address) : StartBrowser(address);
+            opened = EngineRun.Current?.App.UrlOpener is { } opener ? opener(address) : StartBrowser(address);
         }
         catch (Exception ex) when (ex is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
@@ -86,7 +93,7 @@ public static class App
             EngineLog.Warning($"Could not open {address}.");
             return false;
         }
-        OpenedUrls.Add(address);
+        EngineRun.Current?.App.OpenedUrls.Add(address);
         return true;
     }
 
@@ -127,4 +134,14 @@ public static class App
 
     private static string? InformationalVersion(Assembly? assembly) =>
         assembly?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+}
+
+/// <summary>What one run asks of the desktop: its data folder, who opens addresses, and what was opened.</summary>
+internal sealed class AppState(EngineSettings settings)
+{
+    public string DataDir = settings.DataDir ?? App.DefaultDataDir();
+
+    public Func<string, bool>? UrlOpener;
+
+    public readonly List<string> OpenedUrls = [];
 }

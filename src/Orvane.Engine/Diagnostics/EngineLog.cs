@@ -3,10 +3,11 @@ using System.Globalization;
 namespace Orvane.Engine;
 
 /// <summary>
-/// The engine's log. Each line goes to the console (info to stdout, the rest to stderr) and, once
+/// The engine's log, kept by each run. Each line goes to the console (info to stdout, the rest to stderr) and, once
 /// <see cref="OpenFile"/> has been called, to <c>&lt;data dir&gt;/wobbler.log</c> as
 /// <c>2026-12-23T00:00:00.000Z [Info] message</c>. Messages are written verbatim (rich-text tags
-/// included). Safe to call from any thread.
+/// included). Safe to call from any thread: a line goes to the calling thread's run, and a line
+/// written where there is no run (a worker that did not carry one) still reaches the console.
 /// <para>
 /// Each line is counted by its severity, unless its writer names a channel: then it is counted for
 /// that channel instead. A caller that writes its routine news at error severity, so that it always
@@ -17,44 +18,34 @@ public static class EngineLog
 {
     public const string FileName = "wobbler.log";
 
-    private static readonly object Gate = new();
-    private static StreamWriter? _file;
-    private static int _info, _warning, _error, _exception;
-    private static readonly Dictionary<string, int> ChannelLines = new(StringComparer.Ordinal);
-
-    /// <summary>Whether lines are also written to the console. Tests turn it off.</summary>
-    public static bool ConsoleEnabled { get; set; } = true;
-
-    /// <summary>Raised after each line is written, with the message as given (no time stamp).</summary>
-    public static event Action<LogSeverity, string>? LineWritten;
-
-    /// <summary>The log file being appended to, or null.</summary>
-    public static string? FilePath { get; private set; }
-
-    public static LogCounts Counts
+    /// <summary>Whether the current run's lines are also written to the console (its host's <see cref="EngineSettings.LogToConsole"/>).</summary>
+    public static bool ConsoleEnabled
     {
-        get
+        get => EngineRun.Current?.Log.ConsoleEnabled ?? true;
+        set => EngineRun.Active.Log.ConsoleEnabled = value;
+    }
+
+    /// <summary>Raised after each line of the current run is written, with the message as given (no time stamp); a listener belongs to its run.</summary>
+    public static event Action<LogSeverity, string>? LineWritten
+    {
+        add => EngineRun.Active.Log.LineWritten += value;
+        remove
         {
-            lock (Gate)
-                return new LogCounts(_info, _warning, _error, _exception);
+            if (EngineRun.Current is { } run)
+                run.Log.LineWritten -= value;
         }
     }
+
+    /// <summary>The log file the current run appends to, or null.</summary>
+    public static string? FilePath => EngineRun.Current?.Log.FilePath;
+
+    /// <summary>The current run's lines by severity (none outside a run).</summary>
+    public static LogCounts Counts => EngineRun.Current?.Log.Counts ?? default;
 
     /// <summary>How many lines were written on <paramref name="channel"/> (they are in no severity's count).</summary>
-    public static int ChannelCount(string channel)
-    {
-        lock (Gate)
-            return ChannelLines.GetValueOrDefault(channel);
-    }
+    public static int ChannelCount(string channel) => EngineRun.Current?.Log.ChannelCount(channel) ?? 0;
 
-    public static void ResetCounts()
-    {
-        lock (Gate)
-        {
-            _info = _warning = _error = _exception = 0;
-            ChannelLines.Clear();
-        }
-    }
+    public static void ResetCounts() => EngineRun.Current?.Log.ResetCounts();
 
     public static void Info(string message) => Write(LogSeverity.Info, message, null);
 
@@ -69,16 +60,71 @@ public static class EngineLog
     }
 
     /// <summary>
-    /// Starts appending to <c>&lt;dataDir&gt;/wobbler.log</c> (closing any file opened before).
-    /// Returns false, after logging the reason, when the file cannot be opened; logging then goes on
-    /// to the console only.
+    /// Starts appending the current run's lines to <c>&lt;dataDir&gt;/wobbler.log</c> (closing any
+    /// file opened before). Returns false, after logging the reason, when the file cannot be opened;
+    /// logging then goes on to the console only.
     /// </summary>
-    public static bool OpenFile(string dataDir)
+    public static bool OpenFile(string dataDir) => EngineRun.Active.Log.OpenFile(dataDir);
+
+    public static void CloseFile() => EngineRun.Current?.Log.CloseFile();
+
+    /// <summary>
+    /// A line at <paramref name="severity"/>; counted for <paramref name="channel"/> when one is
+    /// named, else for its severity.
+    /// </summary>
+    public static void Write(LogSeverity severity, string message, string? channel = null)
+    {
+        if (EngineRun.Current is { } run)
+            run.Log.Write(severity, message, channel);
+        else
+            LogState.ToConsole(severity, LogState.Line(severity, message ?? ""));
+    }
+}
+
+/// <summary>The log of one run: its counts, its file, its listeners and whether it writes to the console.</summary>
+internal sealed class LogState(bool console)
+{
+    private readonly object _gate = new();
+    private StreamWriter? _file;
+    private int _info, _warning, _error, _exception;
+    private readonly Dictionary<string, int> _channelLines = new(StringComparer.Ordinal);
+
+    public bool ConsoleEnabled { get; set; } = console;
+
+    public Action<LogSeverity, string>? LineWritten;
+
+    public string? FilePath { get; private set; }
+
+    public LogCounts Counts
+    {
+        get
+        {
+            lock (_gate)
+                return new LogCounts(_info, _warning, _error, _exception);
+        }
+    }
+
+    public int ChannelCount(string channel)
+    {
+        lock (_gate)
+            return _channelLines.GetValueOrDefault(channel);
+    }
+
+    public void ResetCounts()
+    {
+        lock (_gate)
+        {
+            _info = _warning = _error = _exception = 0;
+            _channelLines.Clear();
+        }
+    }
+
+    public bool OpenFile(string dataDir)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(dataDir);
-        var path = Path.Combine(dataDir, FileName);
+        var path = Path.Combine(dataDir, EngineLog.FileName);
         string? failure = null;
-        lock (Gate)
+        lock (_gate)
         {
             CloseFileLocked();
             try
@@ -96,17 +142,17 @@ public static class EngineLog
 
         if (failure is null)
             return true;
-        Error($"Cannot open the log file {path}: {failure}");
+        Write(LogSeverity.Error, $"Cannot open the log file {path}: {failure}", null);
         return false;
     }
 
-    public static void CloseFile()
+    public void CloseFile()
     {
-        lock (Gate)
+        lock (_gate)
             CloseFileLocked();
     }
 
-    private static void CloseFileLocked()
+    private void CloseFileLocked()
     {
         try
         {
@@ -121,21 +167,16 @@ public static class EngineLog
         FilePath = null;
     }
 
-    /// <summary>
-    /// A line at <paramref name="severity"/>; counted for <paramref name="channel"/> when one is
-    /// named, else for its severity.
-    /// </summary>
-    public static void Write(LogSeverity severity, string message, string? channel = null)
+    public void Write(LogSeverity severity, string message, string? channel)
     {
         message ??= "";
-        var line = string.Create(CultureInfo.InvariantCulture,
-            $"{DateTime.UtcNow:yyyy-MM-dd'T'HH:mm:ss.fff'Z'} [{severity}] {message}");
+        var line = Line(severity, message);
 
-        lock (Gate)
+        lock (_gate)
         {
             if (channel is not null)
             {
-                ChannelLines[channel] = ChannelLines.GetValueOrDefault(channel) + 1;
+                _channelLines[channel] = _channelLines.GetValueOrDefault(channel) + 1;
             }
             else
             {
@@ -149,16 +190,7 @@ public static class EngineLog
             }
 
             if (ConsoleEnabled)
-            {
-                try
-                {
-                    (severity == LogSeverity.Info ? Console.Out : Console.Error).WriteLine(line);
-                }
-                catch (Exception ex) when (FileFailure.Is(ex))
-                {
-                    // A console sent to a file that can take no more: the log file may still.
-                }
-            }
+                ToConsole(severity, line);
 
             if (_file is not null)
             {
@@ -176,5 +208,20 @@ public static class EngineLog
 
         // Outside the lock, so an observer may log or wait on other threads without deadlock.
         LineWritten?.Invoke(severity, message);
+    }
+
+    internal static string Line(LogSeverity severity, string message) =>
+        string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyy-MM-dd'T'HH:mm:ss.fff'Z'} [{severity}] {message}");
+
+    internal static void ToConsole(LogSeverity severity, string line)
+    {
+        try
+        {
+            (severity == LogSeverity.Info ? Console.Out : Console.Error).WriteLine(line);
+        }
+        catch (Exception ex) when (FileFailure.Is(ex))
+        {
+            // A console sent to a file that can take no more: the log file may still.
+        }
     }
 }

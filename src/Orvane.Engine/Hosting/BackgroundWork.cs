@@ -59,7 +59,7 @@ public static class BackgroundWork
         ArgumentNullException.ThrowIfNull(work);
         ArgumentNullException.ThrowIfNull(takeIn);
         var run = EngineRun.Active;
-        var task = Task.Run(() => run.OnThisThread(work));
+        var task = Task.Run(() => run.With(work));
         run.Work.Add(new Pending<T>(task, takeIn, what, run.Time.Frame));
         return task;
     }

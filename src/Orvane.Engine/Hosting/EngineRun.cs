@@ -36,6 +36,9 @@ public sealed class EngineRun
         Scenes = new SceneState(Objects);
         Assets = new AssetState(this);
         Work = new WorkState(this);
+        Log = new LogState(settings.LogToConsole);
+        Screen = new ScreenState(settings);
+        App = new AppState(settings);
         Tweens = new TweenState(Time);
         Ui = new UiState(settings);
     }
@@ -83,6 +86,15 @@ public sealed class EngineRun
 
     internal readonly WorkState Work;
 
+    internal readonly LogState Log;
+
+    internal readonly ScreenState Screen;
+
+    internal readonly AppState App;
+
+    /// <summary>The key-value store, made when the run begins (it may log what it found on disk).</summary>
+    internal KeyValueStore Store = null!;
+
     internal bool QuitRequested;
 
     internal bool HasQuit;
@@ -93,20 +105,24 @@ public sealed class EngineRun
         _current = this;
         _contextBefore = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Context);
+        if (Settings.DataDir is not null)
+            Log.OpenFile(Settings.DataDir);
+        Store = new KeyValueStore(Settings.DataDir);
     }
 
     /// <summary>
-    /// Reads the run through the static API as if it were the calling thread's current run (a test
-    /// that looks at a run after it ended, say); the thread's own run is current again afterwards.
+    /// Runs <paramref name="work"/> with this run as the calling thread's current run: a worker that
+    /// writes to the run's log, or a test that looks at a run after it ended. The thread's own run
+    /// (or none) is current again afterwards.
     /// </summary>
-    public T Peek<T>(Func<T> read)
+    public T With<T>(Func<T> work)
     {
-        ArgumentNullException.ThrowIfNull(read);
+        ArgumentNullException.ThrowIfNull(work);
         var before = _current;
         _current = this;
         try
         {
-            return read();
+            return work();
         }
         finally
         {
@@ -114,19 +130,15 @@ public sealed class EngineRun
         }
     }
 
-    /// <summary>Runs <paramref name="job"/> with this run as the calling thread's (a worker's) current run.</summary>
-    internal T OnThisThread<T>(Func<T> job)
+    /// <inheritdoc cref="With{T}(Func{T})"/>
+    public void With(Action work)
     {
-        var before = _current;
-        _current = this;
-        try
+        ArgumentNullException.ThrowIfNull(work);
+        With(() =>
         {
-            return job();
-        }
-        finally
-        {
-            _current = before;
-        }
+            work();
+            return true;
+        });
     }
 
     internal static void RaiseStarted(EngineRun run)
@@ -156,6 +168,7 @@ public sealed class EngineRun
         Objects.EndRun();
         Tweens.EndRun();
         Audio.EndRun();
+        Log.CloseFile();
         if (SynchronizationContext.Current == Context)
             SynchronizationContext.SetSynchronizationContext(_contextBefore);
         _contextBefore = null;

@@ -57,24 +57,11 @@ public static class FrameLoop
     {
         ArgumentNullException.ThrowIfNull(settings);
         EngineRun.Current?.End();
-        Screen.SetSize(settings.ScreenWidth, settings.ScreenHeight);
-        Screen.SetSafeArea(null);
-        EngineLog.ConsoleEnabled = settings.LogToConsole;
-        if (settings.DataDir is not null)
-        {
-            App.DataDir = settings.DataDir;
-            EngineLog.OpenFile(settings.DataDir);
-        }
-        KeyValueStore.Current = new KeyValueStore(settings.DataDir);
         var run = new EngineRun(settings);
         run.Begin();
-        EngineStarted?.Invoke();
         EngineRun.RaiseStarted(run);
         return run;
     }
-
-    /// <summary>Engine subsystems outside the object model reset themselves here.</summary>
-    internal static event Action? EngineStarted;
 
     public static void LoadFirstScene(string name) => Scenes.LoadNow(name);
 
@@ -159,9 +146,6 @@ public static class FrameLoop
 
     internal static void Stop(EngineRun? run)
     {
-        if (run is null || run.IsOver)
-            return;
-        EngineLog.CloseFile();
-        run.End();
+        run?.End();
     }
 }

@@ -107,7 +107,7 @@ public static class MainThread
 
 public static class TaskExtensions
 {
-    /// <summary>Lets a task run on without a waiter; a failure reaches the log.</summary>
+    /// <summary>Lets a task run on without a waiter; a failure reaches the log of the run that let it go.</summary>
     public static void Forget(this Task task, string? context = null)
     {
         ArgumentNullException.ThrowIfNull(task);
@@ -116,8 +116,15 @@ public static class TaskExtensions
             Report(task, context);
             return;
         }
-        task.ContinueWith(static (t, c) => Report(t, (string?)c), context, CancellationToken.None,
-            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        // The failure may come in on a worker: it carries the run.
+        var run = EngineRun.Current;
+        task.ContinueWith(t =>
+        {
+            if (run is null)
+                Report(t, context);
+            else
+                run.With(() => Report(t, context));
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     private static void Report(Task task, string? context)

@@ -33,17 +33,15 @@ public sealed class KeyValueStore
     private const string TempSuffix = ".tmp";
     private const int MaxTempNumber = 1000;
 
-    private static KeyValueStore? _current;
-
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly Func<DateTime> _utcNow;
     private readonly StoreFiles _files;
 
-    /// <summary>The store the game uses; the host sets it. Until then an in-memory store without a file.</summary>
+    /// <summary>The store the game uses: the current run's, in its host's data folder (in memory when it names none).</summary>
     public static KeyValueStore Current
     {
-        get => _current ??= new KeyValueStore(null);
-        set => _current = value ?? throw new ArgumentNullException(nameof(value));
+        get => EngineRun.Active.Store;
+        set => EngineRun.Active.Store = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>Opens the store of <paramref name="dataDir"/>; null keeps it in memory only.</summary>

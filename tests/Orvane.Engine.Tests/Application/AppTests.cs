@@ -7,6 +7,7 @@ namespace Orvane.Engine.Tests.Application;
 public sealed class AppTests : IDisposable
 {
     private readonly List<string> _opened = [];
+    private readonly HeadlessHost _host = new();
     private readonly LogCapture _log = new();
 
     public AppTests()
@@ -20,8 +21,8 @@ public sealed class AppTests : IDisposable
 
     public void Dispose()
     {
-        App.UrlOpenerOverride = null;
         _log.Dispose();
+        _host.Dispose();
     }
 
     [Theory]

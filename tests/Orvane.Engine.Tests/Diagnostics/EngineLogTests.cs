@@ -9,12 +9,13 @@ public sealed class EngineLogTests : IDisposable
     private const string Stamp = @"\d{4}-\d{2}-\d{2}T\d{2}:\d{2}:\d{2}\.\d{3}Z";
 
     private readonly TempDirectory _dir = new();
+    private readonly HeadlessHost _host = new();
     private readonly LogCapture _log = new();
 
     public void Dispose()
     {
-        EngineLog.CloseFile();
         _log.Dispose();
+        _host.Dispose();
         _dir.Dispose();
     }
 
@@ -115,12 +116,14 @@ public sealed class EngineLogTests : IDisposable
     {
         const int threads = 8, perThread = 250;
         EngineLog.OpenFile(_dir.Path);
+        var run = _host.Run;
 
-        Parallel.For(0, threads, new ParallelOptions { MaxDegreeOfParallelism = threads }, t =>
+        // Workers carry their run: their lines count in it.
+        Parallel.For(0, threads, new ParallelOptions { MaxDegreeOfParallelism = threads }, t => run.With(() =>
         {
             for (var i = 0; i < perThread; i++)
                 EngineLog.Info($"thread {t} line {i}");
-        });
+        }));
         EngineLog.CloseFile();
 
         Assert.Equal(threads * perThread, EngineLog.Counts.Info);

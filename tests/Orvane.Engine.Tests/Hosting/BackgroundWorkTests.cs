@@ -9,14 +9,15 @@ public sealed class BackgroundWorkTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "wobbler-work-" + Guid.NewGuid().ToString("N"));
     private readonly ManualResetEventSlim _gate = new();
-    private readonly LogCapture _log = new();
     private readonly HeadlessHost _host;
+    private readonly LogCapture _log;
 
     public BackgroundWorkTests()
     {
         Directory.CreateDirectory(_root);
         File.WriteAllText(Path.Combine(_root, "table.json"), "{}");
         _host = new HeadlessHost(new EngineSettings { ResourcesRoot = _root, LogToConsole = false });
+        _log = new LogCapture();
     }
 
     public void Dispose()
@@ -39,6 +40,21 @@ public sealed class BackgroundWorkTests : IDisposable
 
     /// <summary>Blocks on the worker itself: awaiting would queue the test on the engine's context, which only frames pump.</summary>
     private static void WaitOffTheFrames(Task work) => Assert.True(work.Wait(TimeSpan.FromSeconds(10)), "the work did not end");
+
+    [Fact]
+    public void The_work_starts_with_its_run_so_what_it_logs_counts_there()
+    {
+        var work = BackgroundWork.Run(() =>
+        {
+            EngineLog.Warning("from the worker");
+            return Task.FromResult(1);
+        }, _ => { }, "logging work");
+        // Fixed frames: the next one waits for the work.
+        _host.Step();
+        Assert.True(work.IsCompleted);
+        Assert.Contains("from the worker", _log.Warnings);
+        Assert.Equal(1, EngineLog.Counts.Warning);
+    }
 
     [Fact]
     public void Headless_a_slow_read_still_finishes_its_load_on_the_next_frame()

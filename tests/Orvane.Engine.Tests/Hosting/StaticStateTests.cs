@@ -34,37 +34,13 @@ public sealed class StaticStateTests
         ["Orvane.Engine.Wait.Scaled"] = "immutable waits by their length, shared to spare allocations: the same for every run",
     };
 
-    /// <summary>State of a run still kept in statics; each entry goes once its subsystem moves into the run.</summary>
-    private static readonly Dictionary<string, string> NotYetInTheRun = new()
-    {
-        ["Orvane.Engine.App.OpenedUrls"] = "state of a run",
-        ["Orvane.Engine.App.UrlOpenerOverride"] = "state of a run",
-        ["Orvane.Engine.App._dataDir"] = "state of a run",
-        ["Orvane.Engine.FrameLoop.EngineStarted"] = "state of a run",
-        ["Orvane.Engine.EngineLog.ChannelLines"] = "state of a run",
-        ["Orvane.Engine.EngineLog.ConsoleEnabled"] = "state of a run",
-        ["Orvane.Engine.EngineLog.FilePath"] = "state of a run",
-        ["Orvane.Engine.EngineLog.LineWritten"] = "state of a run",
-        ["Orvane.Engine.EngineLog._error"] = "state of a run",
-        ["Orvane.Engine.EngineLog._exception"] = "state of a run",
-        ["Orvane.Engine.EngineLog._file"] = "state of a run",
-        ["Orvane.Engine.EngineLog._info"] = "state of a run",
-        ["Orvane.Engine.EngineLog._warning"] = "state of a run",
-        ["Orvane.Engine.FrameLoop.EngineStarted"] = "state of a run",
-        ["Orvane.Engine.KeyValueStore._current"] = "state of a run",
-        ["Orvane.Engine.Screen.Height"] = "state of a run",
-        ["Orvane.Engine.Screen.Width"] = "state of a run",
-        ["Orvane.Engine.Screen._safeArea"] = "state of a run",
-        ["Orvane.Engine.Screen._unsafeStrips"] = "state of a run",
-    };
-
     private static IEnumerable<StaticStateGuard.StaticField> EngineFields() =>
         StaticStateGuard.StateFields(typeof(FrameLoop).Assembly).Concat(StaticStateGuard.StateFields(typeof(WindowedHost).Assembly));
 
     [Fact]
     public void Every_static_field_that_can_hold_state_is_listed_with_its_reason()
     {
-        var (unlisted, stale) = StaticStateGuard.Judge(EngineFields(), MayBeStatic, NotYetInTheRun);
+        var (unlisted, stale) = StaticStateGuard.Judge(EngineFields(), MayBeStatic);
         Assert.True(unlisted.Count == 0, "static fields that can hold state, on no list: " + string.Join(", ", unlisted));
         Assert.True(stale.Count == 0, "listed, but there is no such static field: " + string.Join(", ", stale));
     }
@@ -77,7 +53,7 @@ public sealed class StaticStateTests
         var before = StaticStateGuard.Reachable(EngineFields().Select(f => f.Read()));
 
         var made = PlayARun(before)!;
-        var fields = EngineFields().Where(f => !NotYetInTheRun.ContainsKey(f.Name)).ToList();
+        var fields = EngineFields().ToList();
 
         Assert.Null(EngineRun.Current);
         Assert.NotEmpty(made);

@@ -334,6 +334,7 @@ public class RecordJsonTests
     [InlineData(float.NegativeInfinity, 2.5, """{"Value":-3.4028235E+38,"Wide":2.5}""")]
     public void Writing_NeverFailsForANonFiniteValue_AndWritesTheNearestFiniteOne(float value, double wide, string expected)
     {
+        using var host = new HeadlessHost();
         using var log = new LogCapture();
 
         var json = RecordJson.Write(new Number { Value = value, Wide = wide });

@@ -11,11 +11,13 @@ public sealed class KeyValueStoreTests : IDisposable
     private const string Stamp = "20261223T040506Z";
 
     private readonly TempDirectory _dir = new();
+    private readonly HeadlessHost _host = new();
     private readonly LogCapture _log = new();
 
     public void Dispose()
     {
         _log.Dispose();
+        _host.Dispose();
         _dir.Dispose();
     }
 

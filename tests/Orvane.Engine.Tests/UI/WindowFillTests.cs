@@ -7,11 +7,7 @@ public sealed class WindowFillTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        Screen.SetSize(540, 960);
-    }
+    public void Dispose() => _host.Dispose();
 
     [Theory]
     [InlineData(1600, 900)]

@@ -100,8 +100,8 @@ public sealed class GameRunTests : IDisposable
         var windows = report.GetProperty("windowsOpened").EnumerateArray().Select(w => w.GetString()).ToList();
         Assert.Equal("StartWindow", windows[0]);
         Assert.DoesNotContain("GameplayWindow", windows);
-        Assert.Equal(0f, run!.Peek(() => Time.Scale));
-        Assert.Equal(stepsBeforeTheGame, run.Peek(() => Physics.StepCount));
+        Assert.Equal(0f, run!.With(() => Time.Scale));
+        Assert.Equal(stepsBeforeTheGame, run.With(() => Physics.StepCount));
         Assert.Equal(0, report.GetProperty("log").GetProperty("exception").GetInt32());
     }
 

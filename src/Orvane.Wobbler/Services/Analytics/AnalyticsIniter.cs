@@ -17,8 +17,16 @@ public sealed class AnalyticsIniter
     public Task Init()
     {
         var service = PlatformServices.Analytics;
+        // The worker carries the engine's run, so what it logs goes to the run's log.
+        var run = EngineRun.Current;
         Checked = service.CheckAndFixDependenciesAsync()
-            .ContinueWith(check => OnDependenciesChecked(service, check), CancellationToken.None,
+            .ContinueWith(check =>
+                {
+                    if (run is null)
+                        OnDependenciesChecked(service, check);
+                    else
+                        run.With(() => OnDependenciesChecked(service, check));
+                }, CancellationToken.None,
                 TaskContinuationOptions.None, TaskScheduler.Default);
         return Task.CompletedTask;
     }
