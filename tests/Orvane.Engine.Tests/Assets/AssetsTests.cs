@@ -4,22 +4,22 @@ namespace Orvane.Engine.Tests.Loading;
 
 public sealed class AssetsTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "wobbler-assets-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDirectory _dir = new();
     private readonly HeadlessHost _host;
 
     public AssetsTests()
     {
-        Directory.CreateDirectory(Path.Combine(_root, "Configs", "Localization"));
-        File.WriteAllText(Path.Combine(_root, "Configs", "shop.json"), "{\"Items\":[]}");
-        File.WriteAllText(Path.Combine(_root, "Configs", "Localization", "en.json"), "\uFEFF{\"Items\":[1]}");
-        File.WriteAllText(Path.Combine(_root, "Configs", "notes.bin"), "ignored");
-        _host = new HeadlessHost(new EngineSettings { ResourcesRoot = _root, LogToConsole = false });
+        Directory.CreateDirectory(Path.Combine(_dir.Path, "Configs", "Localization"));
+        File.WriteAllText(Path.Combine(_dir.Path, "Configs", "shop.json"), "{\"Items\":[]}");
+        File.WriteAllText(Path.Combine(_dir.Path, "Configs", "Localization", "en.json"), "\uFEFF{\"Items\":[1]}");
+        File.WriteAllText(Path.Combine(_dir.Path, "Configs", "notes.bin"), "ignored");
+        _host = new HeadlessHost(new EngineSettings { ResourcesRoot = _dir.Path, LogToConsole = false });
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        Directory.Delete(_root, recursive: true);
+        _dir.Dispose();
     }
 
     [Fact]
@@ -122,8 +122,8 @@ public sealed class AssetsTests : IDisposable
     public void A_png_header_gives_the_sprite_size_without_a_window()
     {
         var png = new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 1, 0, 0, 0, 0, 64, 8, 6, 0, 0, 0 };
-        File.WriteAllBytes(Path.Combine(_root, "pic.png"), png);
-        File.WriteAllText(Path.Combine(_root, "broken.png"), "not a png");
+        File.WriteAllBytes(Path.Combine(_dir.Path, "pic.png"), png);
+        File.WriteAllText(Path.Combine(_dir.Path, "broken.png"), "not a png");
         var sprite = Assets.Load<Sprite>("pic")!;
         Assert.Equal((256, 64), (sprite.Width, sprite.Height));
         Assert.Null(Assets.Load<Sprite>("broken"));

@@ -160,24 +160,17 @@ public sealed class AudioClipFileTests
     [Fact]
     public void Loading_clips_from_the_resources_reads_both_kinds_and_a_broken_file_is_a_warning_not_a_crash()
     {
-        var root = Path.Combine(Path.GetTempPath(), "wobbler-audio-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(root, "Audio"));
-        try
-        {
-            File.WriteAllBytes(Path.Combine(root, "Audio", "click.wav"), AudioClip.FromSamples("x", new float[800], 1, 8000).FileBytes);
-            File.WriteAllBytes(Path.Combine(root, "Audio", "music.ogg"), Concat(OggPage(0x02, 0, 3, VorbisId(1, 8000)), OggPage(0x04, 16000, 3, new byte[20])));
-            File.WriteAllBytes(Path.Combine(root, "Audio", "broken.wav"), Encoding.ASCII.GetBytes("RIFF"));
-            using var host = new HeadlessHost(new EngineSettings { ResourcesRoot = root, LogToConsole = false });
-            using var log = new LogCapture();
+        using var dir = new TempDirectory();
+        Directory.CreateDirectory(dir.File("Audio"));
+        File.WriteAllBytes(Path.Combine(dir.Path, "Audio", "click.wav"), AudioClip.FromSamples("x", new float[800], 1, 8000).FileBytes);
+        File.WriteAllBytes(Path.Combine(dir.Path, "Audio", "music.ogg"), Concat(OggPage(0x02, 0, 3, VorbisId(1, 8000)), OggPage(0x04, 16000, 3, new byte[20])));
+        File.WriteAllBytes(Path.Combine(dir.Path, "Audio", "broken.wav"), Encoding.ASCII.GetBytes("RIFF"));
+        using var host = new HeadlessHost(new EngineSettings { ResourcesRoot = dir.Path, LogToConsole = false });
+        using var log = new LogCapture();
 
-            Assert.Equal(0.1f, Assets.Load<AudioClip>("Audio/click")!.Length, 5);
-            Assert.Equal(2f, Assets.Load<AudioClip>("Audio/music")!.Length, 5);
-            Assert.Null(Assets.Load<AudioClip>("Audio/broken"));
-            Assert.Contains(log.Messages(LogSeverity.Warning), m => m.Contains("broken") && m.Contains("RIFF WAVE header"));
-        }
-        finally
-        {
-            Directory.Delete(root, recursive: true);
-        }
+        Assert.Equal(0.1f, Assets.Load<AudioClip>("Audio/click")!.Length, 5);
+        Assert.Equal(2f, Assets.Load<AudioClip>("Audio/music")!.Length, 5);
+        Assert.Null(Assets.Load<AudioClip>("Audio/broken"));
+        Assert.Contains(log.Messages(LogSeverity.Warning), m => m.Contains("broken") && m.Contains("RIFF WAVE header"));
     }
 }

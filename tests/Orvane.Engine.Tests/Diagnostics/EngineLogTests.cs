@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Orvane.Engine.Tests.Storage;
 
 namespace Orvane.Engine.Tests.Diagnostics;
 

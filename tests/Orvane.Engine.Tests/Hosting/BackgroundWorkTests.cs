@@ -7,16 +7,15 @@ namespace Orvane.Engine.Tests.Hosting;
 [Collection(EngineLogCollection.Name)]
 public sealed class BackgroundWorkTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "wobbler-work-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDirectory _dir = new();
     private readonly ManualResetEventSlim _gate = new();
     private readonly HeadlessHost _host;
     private readonly LogCapture _log;
 
     public BackgroundWorkTests()
     {
-        Directory.CreateDirectory(_root);
-        File.WriteAllText(Path.Combine(_root, "table.json"), "{}");
-        _host = new HeadlessHost(new EngineSettings { ResourcesRoot = _root, LogToConsole = false });
+        File.WriteAllText(_dir.File("table.json"), "{}");
+        _host = new HeadlessHost(new EngineSettings { ResourcesRoot = _dir.Path, LogToConsole = false });
         _log = new LogCapture();
     }
 
@@ -25,7 +24,7 @@ public sealed class BackgroundWorkTests : IDisposable
         _gate.Set();
         _host.Dispose();
         _log.Dispose();
-        Directory.Delete(_root, recursive: true);
+        _dir.Dispose();
     }
 
     /// <summary>A read that takes as long as the test says, or <paramref name="then"/> after a while.</summary>

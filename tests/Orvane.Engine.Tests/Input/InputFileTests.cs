@@ -69,27 +69,19 @@ public sealed class InputFileTests
     [Fact]
     public void A_file_reads_whole_with_blank_lines_skipped_and_the_first_bad_line_named_by_number_and_text()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "wobbler-input-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
-        {
-            var good = Path.Combine(dir, "good.jsonl");
-            File.WriteAllText(good, "{\"frame\": 0, \"key\": \"Space\", \"down\": true}\n\n{\"frame\": 0, \"key\": \"Space\", \"down\": false}\n");
-            Assert.True(InputFile.TryRead(good, out var events, out _));
-            Assert.Equal(2, events.Count);
+        using var dir = new TempDirectory();
+        var good = dir.File("good.jsonl");
+        File.WriteAllText(good, "{\"frame\": 0, \"key\": \"Space\", \"down\": true}\n\n{\"frame\": 0, \"key\": \"Space\", \"down\": false}\n");
+        Assert.True(InputFile.TryRead(good, out var events, out _));
+        Assert.Equal(2, events.Count);
 
-            var bad = Path.Combine(dir, "bad.jsonl");
-            File.WriteAllText(bad, "{\"frame\": 0, \"key\": \"Space\", \"down\": true}\n{\"frame\": 1, \"key\": \"Spcae\", \"down\": false}\n");
-            Assert.False(InputFile.TryRead(bad, out _, out var error));
-            Assert.Contains("line 2", error);
-            Assert.Contains("\"Spcae\"", error);
+        var bad = dir.File("bad.jsonl");
+        File.WriteAllText(bad, "{\"frame\": 0, \"key\": \"Space\", \"down\": true}\n{\"frame\": 1, \"key\": \"Spcae\", \"down\": false}\n");
+        Assert.False(InputFile.TryRead(bad, out _, out var error));
+        Assert.Contains("line 2", error);
+        Assert.Contains("\"Spcae\"", error);
 
-            Assert.False(InputFile.TryRead(Path.Combine(dir, "missing.jsonl"), out _, out error));
-            Assert.Contains("missing.jsonl", error);
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        Assert.False(InputFile.TryRead(dir.File("missing.jsonl"), out _, out error));
+        Assert.Contains("missing.jsonl", error);
     }
 }
