@@ -106,11 +106,11 @@ public sealed class ParticleEffectTests : IDisposable
         effect.SpeedMin = effect.SpeedMax = 2f;
         effect.Play();
         CountsAfterEachStep(effect, 2);
-        var before = RecordingDrawContext.DrawWorld().Draws.ConvertAll(d => d.Centre);
+        var before = RecordingDrawContext.DrawWorld().Sprites.ConvertAll(d => d.Centre);
 
         Time.Scale = 0f;
         CountsAfterEachStep(effect, 4);
-        var after = RecordingDrawContext.DrawWorld().Draws.ConvertAll(d => d.Centre);
+        var after = RecordingDrawContext.DrawWorld().Sprites.ConvertAll(d => d.Centre);
 
         Assert.Equal(2, effect.ParticleCount);
         Assert.Equal(before, after);
@@ -131,7 +131,7 @@ public sealed class ParticleEffectTests : IDisposable
             _host.Step(0.25f);
             _host.Step(0.5f);
             var camera = Camera.Main!;
-            var positions = RecordingDrawContext.DrawWorld().Draws.ConvertAll(d => camera.ScreenToWorld(d.Centre));
+            var positions = RecordingDrawContext.DrawWorld().Sprites.ConvertAll(d => camera.ScreenToWorld(d.Centre));
             SceneObject.Destroy(effect.SceneObject);
             _host.Step(0.25f);
             return positions;
@@ -165,7 +165,7 @@ public sealed class ParticleEffectTests : IDisposable
         effect.Transform.Position = new Vector2(5f, 0f);
         _host.Step(0.25f);
 
-        var centre = Camera.Main!.ScreenToWorld(Assert.Single(RecordingDrawContext.DrawWorld().Draws).Centre);
+        var centre = Camera.Main!.ScreenToWorld(Assert.Single(RecordingDrawContext.DrawWorld().Sprites).Centre);
         Assert.Equal(expectedX, centre.X, 3);
     }
 
@@ -182,7 +182,7 @@ public sealed class ParticleEffectTests : IDisposable
         _host.Step(0.25f);
         _host.Step(0.5f);
 
-        var draw = Assert.Single(RecordingDrawContext.DrawWorld().Draws);
+        var draw = Assert.Single(RecordingDrawContext.DrawWorld().Sprites);
         var camera = Camera.Main!;
         float width = Vector2.Distance(draw.Screen(0, 0), draw.Screen(draw.Sprite.Width, 0)) / camera.PixelsPerUnit;
         Assert.Equal(2f, width, 3);

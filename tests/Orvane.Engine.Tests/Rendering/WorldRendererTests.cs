@@ -69,7 +69,7 @@ public sealed class WorldRendererTests : IDisposable
         SceneObject.Destroy(Camera.Main!.SceneObject);
         _host.Step();
         Assert.True(Camera.Main == null);
-        Assert.Empty(RecordingDrawContext.DrawWorld().Draws);
+        Assert.Empty(RecordingDrawContext.DrawWorld().Sprites);
     }
 
     [Theory]
@@ -84,7 +84,7 @@ public sealed class WorldRendererTests : IDisposable
         renderer.FlipX = flipX;
         renderer.FlipY = flipY;
 
-        var draw = Assert.Single(RecordingDrawContext.DrawWorld().Draws);
+        var draw = Assert.Single(RecordingDrawContext.DrawWorld().Sprites);
         var camera = Camera.Main!;
         AssertNear(camera.WorldToScreen(new Vector2(cornerX, cornerY)), draw.Screen(0, 0));
         AssertNear(camera.WorldToScreen(Vector2.Zero), draw.Screen(50, 50));
@@ -99,7 +99,7 @@ public sealed class WorldRendererTests : IDisposable
         renderer.Transform.Rotation = 90f;
         renderer.Transform.LocalScale = new Vector2(2f, 2f);
 
-        var draw = Assert.Single(RecordingDrawContext.DrawWorld().Draws);
+        var draw = Assert.Single(RecordingDrawContext.DrawWorld().Sprites);
         var camera = Camera.Main!;
         // The right edge's middle of the picture, one world unit right of the centre at scale 2, turned to point up.
         AssertNear(camera.WorldToScreen(new Vector2(2f, 2f)), draw.Screen(100, 50));
@@ -112,10 +112,10 @@ public sealed class WorldRendererTests : IDisposable
         var renderer = MakeSprite("s");
         renderer.Color = new Color(1f, 0.5f, 0f);
         ((IAlphaTarget)renderer).Alpha = 0.25f;
-        Assert.Equal(new Color(1f, 0.5f, 0f, 0.25f), Assert.Single(RecordingDrawContext.DrawWorld().Draws).Tint);
+        Assert.Equal(new Color(1f, 0.5f, 0f, 0.25f), Assert.Single(RecordingDrawContext.DrawWorld().Sprites).Tint);
 
         renderer.Alpha = 0f;
-        Assert.Empty(RecordingDrawContext.DrawWorld().Draws);
+        Assert.Empty(RecordingDrawContext.DrawWorld().Sprites);
     }
 
     [Fact]
@@ -164,7 +164,7 @@ public sealed class WorldRendererTests : IDisposable
         renderer.Sprite = new Sprite("s", 100, 100, null, 100f);
         renderer.Transform.Position = new Vector2(x, y);
 
-        Assert.Equal(drawn ? 1 : 0, RecordingDrawContext.DrawWorld().Draws.Count);
+        Assert.Equal(drawn ? 1 : 0, RecordingDrawContext.DrawWorld().Sprites.Count);
     }
 
     [Fact]
@@ -211,7 +211,7 @@ public sealed class WorldRendererTests : IDisposable
         var prop = MakeSprite("prop");
         prop.IsStatic = true;
         prop.Transform.Position = new Vector2(100f, 0f);
-        Assert.Empty(RecordingDrawContext.DrawWorld().Draws);
+        Assert.Empty(RecordingDrawContext.DrawWorld().Sprites);
 
         prop.Enabled = false;
         prop.Transform.Position = Vector2.Zero;
@@ -220,11 +220,11 @@ public sealed class WorldRendererTests : IDisposable
         Assert.Equal(1, WorldRenderer.Count);
 
         prop.SceneObject.SetActive(false);
-        Assert.Empty(RecordingDrawContext.DrawWorld().Draws);
+        Assert.Empty(RecordingDrawContext.DrawWorld().Sprites);
         prop.SceneObject.SetActive(true);
         SceneObject.Destroy(prop.SceneObject);
         _host.Step();
-        Assert.Empty(RecordingDrawContext.DrawWorld().Draws);
+        Assert.Empty(RecordingDrawContext.DrawWorld().Sprites);
         Assert.Equal(0, WorldRenderer.Count);
     }
 

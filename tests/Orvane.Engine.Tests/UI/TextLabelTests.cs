@@ -69,7 +69,7 @@ public sealed class TextLabelTests : IDisposable
 
         UiRenderer.Draw(ctx);
 
-        var (text, position, size, rotation) = ctx.Texts.Single();
+        var (text, position, size, rotation) = ctx.TextDraws.Single();
         Assert.Equal("ab", text);
         Assert.True(Vector2.Distance(_canvas.CanvasToScreen(new Vector2(x, y)), position) < 0.01f, $"drawn at {position}");
         Assert.Equal(10f, size, 3);
@@ -89,9 +89,9 @@ public sealed class TextLabelTests : IDisposable
 
         // Turned a quarter counter-clockwise, the local point (x, y) lands at (-y, x).
         Assert.Equal(new[] { "text:ab", "text:cd" }, ctx.Calls);
-        Assert.True(Vector2.Distance(_canvas.CanvasToScreen(new Vector2(-20, -11)), ctx.Texts[0].Position) < 0.01f);
-        Assert.True(Vector2.Distance(_canvas.CanvasToScreen(new Vector2(0, -11)), ctx.Texts[1].Position) < 0.01f);
-        Assert.Equal(-90f, ctx.Texts[0].Rotation, 3);
+        Assert.True(Vector2.Distance(_canvas.CanvasToScreen(new Vector2(-20, -11)), ctx.TextDraws[0].Position) < 0.01f);
+        Assert.True(Vector2.Distance(_canvas.CanvasToScreen(new Vector2(0, -11)), ctx.TextDraws[1].Position) < 0.01f);
+        Assert.Equal(-90f, ctx.TextDraws[0].Rotation, 3);
 
         label.Alpha = 0f;
         ctx.Calls.Clear();
