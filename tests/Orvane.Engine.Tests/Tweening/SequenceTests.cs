@@ -44,6 +44,50 @@ public sealed class SequenceTests : IDisposable
             ("with done", 0.5), ("float done", 0.7), ("call 0.9", 0.9), ("sequence done", 0.9));
     }
 
+    public static TheoryData<float, bool> FrameLengths => new()
+    {
+        { 0.1f, true },       // frames that land on every step's start and end
+        { 1f / 60f, false },  // frames that do not: each step within one frame of its times
+    };
+
+    /// <summary>
+    /// A chain of appended, joined, called and delayed steps, sampled after every frame: each step
+    /// starts and ends at the time the chain gives it, whatever the frame length, with the default
+    /// out-quad ease between.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(FrameLengths))]
+    public void Each_step_of_a_chain_starts_and_ends_at_its_time_whatever_the_frame_length(float frame, bool exact)
+    {
+        float fade = 1f, turn = 0f, pop = 0f;
+        double called = -1;
+        Tweens.Sequence()
+            .Then(Tweens.Float(1f, 0f, 0.8f, v => fade = v))                                  // 0.0 - 0.8
+            .ThenCall(() => called = Time.NowPrecise)                                          // 0.8
+            .Then(Tweens.Float(0f, 180f, 0.2f, v => turn = v)).With(Tweens.Float(0f, 1f, 0.1f, v => pop = v)) // 0.8 - 1.0, 0.8 - 0.9
+            .Then(Tweens.Float(0f, 1f, 0.8f, v => fade = v).Delay(0.8f));                      // 1.8 - 2.6
+        var timeline = new Timeline().Track("fade", () => fade).Track("turn", () => turn).Track("pop", () => pop);
+        timeline.Sample(0);
+        while (_host.SimulatedSeconds < 2.75)
+        {
+            _host.Step(frame);
+            timeline.Sample(_host.SimulatedSeconds);
+        }
+
+        timeline.AssertStep("fade", 0.0, 0.8, 1f, 0f, exact);
+        timeline.AssertStep("turn", 0.8, 1.0, 0f, 180f, exact);
+        timeline.AssertStep("pop", 0.8, 0.9, 0f, 1f, exact);
+        timeline.AssertHolds("fade", 0.8, 1.8, 0f);
+        timeline.AssertStep("fade", 1.8, 2.6, 0f, 1f, exact);
+        Assert.InRange(called, 0.8 - 1e-6, 0.8 + (exact ? 1e-5 : frame));
+        if (exact)
+        {
+            // Half way through the first fade: out-quad of 0.5 is 0.75 of the way.
+            Assert.Equal(0.25f, timeline.At("fade", 0.4), 4);
+            Assert.Equal(180f * 0.75f, timeline.At("turn", 0.9), 3);
+        }
+    }
+
     [Fact]
     public void A_delay_set_before_adding_shifts_the_start_and_a_joined_step_starts_where_the_previous_one_really_starts()
     {
