@@ -1,4 +1,4 @@
-// The engine is one per process (objects, time, log): its tests take turns.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-// An exception that reaches the engine log fails the test that logged it.
+// Each test's engine is a run of its own (EngineRun), so test classes run side by side; what
+// belongs to the whole process waits in ProcessWideCollection.
+// An exception that reaches the engine log of a test's run fails that test.
 [assembly: Orvane.Tests.Support.FailOnLoggedException]

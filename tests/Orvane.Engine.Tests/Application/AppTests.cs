@@ -1,9 +1,7 @@
 using System.ComponentModel;
-using Orvane.Engine.Tests.Diagnostics;
 
 namespace Orvane.Engine.Tests.Application;
 
-[Collection(EngineLogCollection.Name)]
 public sealed class AppTests : IDisposable
 {
     private readonly List<string> _opened = [];

@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
 using Orvane.Engine;
-using Orvane.Engine.Tests.Diagnostics;
 
 namespace Orvane.Engine.Tests.Audio;
 

@@ -2,7 +2,6 @@ using System.Text.RegularExpressions;
 
 namespace Orvane.Engine.Tests.Diagnostics;
 
-[Collection(EngineLogCollection.Name)]
 public sealed class EngineLogTests : IDisposable
 {
     private const string Stamp = @"\d{4}-\d{2}-\d{2}T\d{2}:\d{2}:\d{2}\.\d{3}Z";

@@ -1,10 +1,8 @@
 using Orvane.Engine;
-using Orvane.Engine.Tests.Diagnostics;
 
 namespace Orvane.Engine.Tests.Hosting;
 
 /// <summary>Work on other threads comes in at fixed frames headless, so a run does not depend on the machine's speed.</summary>
-[Collection(EngineLogCollection.Name)]
 public sealed class BackgroundWorkTests : IDisposable
 {
     private readonly TempDirectory _dir = new();

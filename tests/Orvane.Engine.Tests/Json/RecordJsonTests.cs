@@ -1,4 +1,3 @@
-using Orvane.Engine.Tests.Diagnostics;
 
 namespace Orvane.Engine.Tests.Json;
 

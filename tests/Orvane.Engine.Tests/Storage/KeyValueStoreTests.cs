@@ -1,10 +1,8 @@
 using System.Text;
 using System.Text.Json;
-using Orvane.Engine.Tests.Diagnostics;
 
 namespace Orvane.Engine.Tests.Storage;
 
-[Collection(EngineLogCollection.Name)]
 public sealed class KeyValueStoreTests : IDisposable
 {
     private static readonly DateTime Clock = new(2026, 12, 23, 4, 5, 6, DateTimeKind.Utc);

@@ -1,9 +1,7 @@
-using Orvane.Engine.Tests.Diagnostics;
 
 namespace Orvane.Engine.Tests.Storage;
 
 /// <summary>A file of its own written beside the store the way the store saves itself: a reader finds the old bytes or the whole new ones.</summary>
-[Collection(EngineLogCollection.Name)]
 public sealed class StoreFileWriteTests : IDisposable
 {
     private static readonly byte[] Old = [1, 2, 3, 4, 5, 6, 7, 8];

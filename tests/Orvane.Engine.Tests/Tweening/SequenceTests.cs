@@ -1,6 +1,5 @@
 using System.Numerics;
 using Orvane.Engine;
-using Orvane.Engine.Tests.Diagnostics;
 using Orvane.Engine.Tweening;
 
 namespace Orvane.Engine.Tests.Tweening;

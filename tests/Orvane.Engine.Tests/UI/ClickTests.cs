@@ -1,10 +1,8 @@
 using System.Numerics;
 using Orvane.Engine;
-using Orvane.Engine.Tests.Diagnostics;
 
 namespace Orvane.Engine.Tests.UI;
 
-[Collection(EngineLogCollection.Name)]
 public sealed class ClickTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
