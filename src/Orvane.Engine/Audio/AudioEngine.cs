@@ -32,7 +32,7 @@ public static class AudioEngine
 }
 
 /// <summary>The play-heads and spare voices of one run, and its sound device.</summary>
-internal sealed class AudioState
+internal sealed class AudioState(TimeState time)
 {
     private readonly List<AudioSource> Sounding = new(32);
     private readonly Stack<AudioVoice> FreeVoices = new(32);
@@ -70,7 +70,7 @@ internal sealed class AudioState
         for (int i = Sounding.Count - 1; i >= 0; i--)
         {
             var source = Sounding[i];
-            if (source.AdvanceVoices(unscaledDelta))
+            if (source.AdvanceVoices(unscaledDelta, time.Frame))
                 continue;
             source._sounding = false;
             Sounding[i] = Sounding[^1];

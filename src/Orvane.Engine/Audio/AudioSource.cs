@@ -178,9 +178,8 @@ public sealed class AudioSource : Component
     protected internal override void OnDisabled() => StopAllVoices();
 
     /// <summary>Moves the play-heads; false once the source has no voice left.</summary>
-    internal bool AdvanceVoices(float unscaledDelta)
+    internal bool AdvanceVoices(float unscaledDelta, int frame)
     {
-        int frame = Orvane.Engine.Time.Frame;
         float step = unscaledDelta * _pitch;
         for (int i = _voices.Count - 1; i >= 0; i--)
         {

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using Orvane.Engine.Tweening;
 
 namespace Orvane.Engine;
@@ -40,6 +42,7 @@ public sealed class EngineRun
         Screen = new ScreenState(settings);
         App = new AppState(settings);
         Tweens = new TweenState(Time);
+        Audio = new AudioState(Time);
         Ui = new UiState(settings);
     }
 
@@ -54,7 +57,18 @@ public sealed class EngineRun
     public static EngineRun? Current => _current;
 
     /// <summary>The run of the calling thread; throws outside a run.</summary>
-    internal static EngineRun Active => _current ?? throw NoRun();
+    internal static EngineRun Active
+    {
+        // Small enough to inline everywhere: the throw lives in a helper of its own.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get
+        {
+            var run = _current;
+            if (run is null)
+                ThrowNoRun();
+            return run;
+        }
+    }
 
     /// <summary>What the host asked for when it started the run.</summary>
     public EngineSettings Settings { get; }
@@ -78,7 +92,7 @@ public sealed class EngineRun
 
     internal readonly RenderState Render = new();
 
-    internal readonly AudioState Audio = new();
+    internal readonly AudioState Audio;
 
     internal readonly SceneState Scenes;
 
@@ -176,6 +190,8 @@ public sealed class EngineRun
             _current = null;
     }
 
-    private static InvalidOperationException NoRun() =>
-        new("There is no engine run on this thread: a host starts one (FrameLoop.Start), and work on other threads carries its run.");
+    [DoesNotReturn]
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void ThrowNoRun() =>
+        throw new InvalidOperationException("There is no engine run on this thread: a host starts one (FrameLoop.Start), and work on other threads carries its run.");
 }

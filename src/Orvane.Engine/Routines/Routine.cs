@@ -27,9 +27,15 @@ public sealed class Routine : IWaitable
     internal Func<bool>? Condition;
     internal Task? WaitTask;
 
-    internal Routine(Component owner, IEnumerator body)
+    // The routine's run: its clock and its scheduler, read on every yield without a look-up.
+    private readonly RoutineScheduler _scheduler;
+    private readonly TimeState _time;
+
+    internal Routine(Component owner, IEnumerator body, RoutineScheduler scheduler, TimeState time)
     {
         Owner = owner;
+        _scheduler = scheduler;
+        _time = time;
         _stack.Add(body);
     }
 
@@ -99,7 +105,7 @@ public sealed class Routine : IWaitable
     /// <summary>Sets the wait for a yielded value; false when the routine can go on at once.</summary>
     private bool Interpret(object? yielded)
     {
-        YieldFrame = Time.Frame;
+        YieldFrame = _time.Frame;
         Waitable = null;
         Condition = null;
         WaitTask = null;
@@ -113,11 +119,11 @@ public sealed class Routine : IWaitable
                 return true;
             case WaitSeconds s:
                 Kind = WaitKind.ScaledUntil;
-                Until = Time.NowPrecise + s.Duration;
+                Until = _time.NowPrecise + s.Duration;
                 return true;
             case WaitRealSeconds r:
                 Kind = WaitKind.RealUntil;
-                Until = Time.UnscaledNowPrecise + r.Duration;
+                Until = _time.UnscaledNowPrecise + r.Duration;
                 return true;
             case WaitUntil u:
                 if (u.Condition())
@@ -182,7 +188,7 @@ public sealed class Routine : IWaitable
         }
         _stack.Clear();
         Owner._routineCount--;
-        Engine.Routines.MarkDirty();
+        _scheduler.MarkDirty();
         if (_continuations is not null)
         {
             var continuations = _continuations;

@@ -12,7 +12,7 @@ internal sealed class RoutineScheduler(TimeState time)
 
     public Routine Start(Component owner, IEnumerator body)
     {
-        var routine = new Routine(owner, body);
+        var routine = new Routine(owner, body, this, time);
         owner._routineCount++;
         if (!owner._owner.ActiveInHierarchy || owner.IsDestroyed)
         {

@@ -136,12 +136,12 @@ public sealed class TextLabel : Graphic
         return _lines[index];
     }
 
-    internal override void Draw(IDrawContext context, in Matrix3x2 localToScreen, Color color)
+    internal override void Draw(IDrawContext context, in Matrix3x2 localToScreen, Color color, ITextMeasurer measurer)
     {
         var rect = RectTransform;
         if (rect is null)
             return;
-        EnsureLines();
+        EnsureLines(measurer);
         if (_lines.Count == 0)
             return;
         var r = rect.LocalRect;
@@ -163,9 +163,10 @@ public sealed class TextLabel : Graphic
         }
     }
 
-    private void EnsureLines()
+    private void EnsureLines() => EnsureLines(Graphics.TextMeasurer);
+
+    private void EnsureLines(ITextMeasurer measurer)
     {
-        var measurer = Graphics.TextMeasurer;
         float width = RectTransform is { } rect ? rect.Size.X : 0f;
         if (ReferenceEquals(_linesText, _text) && _linesSize == _fontSize && _linesWidth == width && _linesWrap == _wrap
             && ReferenceEquals(_linesMeasurer, measurer))

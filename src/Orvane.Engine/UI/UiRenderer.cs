@@ -25,7 +25,9 @@ public static class UiRenderer
     {
         ArgumentNullException.ThrowIfNull(context);
         Canvas.PrepareAll();
-        var ui = EngineRun.Active.Ui;
+        var run = EngineRun.Active;
+        var ui = run.Ui;
+        var measurer = run.Render.TextMeasurer;
         ui.ClipDepth = 0;
         var canvases = Canvas.All;
         for (int i = 0; i < canvases.Count; i++)
@@ -34,7 +36,7 @@ public static class UiRenderer
             if (!canvas.IsActiveAndEnabled)
                 continue;
             var toScreen = canvas.WorldToScreen();
-            DrawNode(ui, context, canvas.Transform, toScreen, 1f, root: true);
+            DrawNode(ui, measurer, context, canvas.Transform, toScreen, 1f, root: true);
         }
         if (ui.DrawLetterbox)
             DrawBars(context);
@@ -54,7 +56,7 @@ public static class UiRenderer
         return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
-    private static void DrawNode(UiState ui, IDrawContext context, Transform t, in Matrix3x2 toScreen, float alpha, bool root)
+    private static void DrawNode(UiState ui, ITextMeasurer measurer, IDrawContext context, Transform t, in Matrix3x2 toScreen, float alpha, bool root)
     {
         var obj = t.SceneObject;
         if (!obj.ActiveInHierarchy)
@@ -104,11 +106,11 @@ public static class UiRenderer
                 // Inside a viewport, rows scrolled out of sight are not sent at all.
                 if (ui.ClipDepth > 0 && !Overlaps(ScreenBounds(rect, toScreen), ui.Clips[ui.ClipDepth - 1]))
                     continue;
-                graphic.Draw(context, rect.World * toScreen, color);
+                graphic.Draw(context, rect.World * toScreen, color, measurer);
             }
             var children = t._children;
             for (int i = 0; i < children.Count; i++)
-                DrawNode(ui, context, children[i], toScreen, alpha, root: false);
+                DrawNode(ui, measurer, context, children[i], toScreen, alpha, root: false);
         }
         finally
         {
