@@ -226,12 +226,34 @@ internal sealed class ObjectState
         list.Clear();
     }
 
-    internal void RunUpdates() => RunEach(Updaters, late: false);
+    internal void RunUpdates() => RunEach<UpdateCall>(Updaters);
 
-    internal void RunLateUpdates() => RunEach(LateUpdaters, late: true);
+    internal void RunLateUpdates() => RunEach<LateUpdateCall>(LateUpdaters);
+
+    /// <summary>Which callback <see cref="RunEach{TCall}"/> makes; a struct, so each kind gets a loop of its own, with no delegate.</summary>
+    private interface ICall
+    {
+        void Call(Component c);
+
+        string Context(Component c);
+    }
+
+    private readonly struct UpdateCall : ICall
+    {
+        public void Call(Component c) => c.OnUpdate();
+
+        public string Context(Component c) => $"{c} update";
+    }
+
+    private readonly struct LateUpdateCall : ICall
+    {
+        public void Call(Component c) => c.OnLateUpdate();
+
+        public string Context(Component c) => $"{c} late update";
+    }
 
     /// <summary>One update (or late update) of every active, enabled component that has had its first frame, in creation order.</summary>
-    private static void RunEach(List<Component> components, bool late)
+    private static void RunEach<TCall>(List<Component> components) where TCall : struct, ICall
     {
         int count = components.Count;
         for (int i = 0; i < count; i++)
@@ -241,14 +263,11 @@ internal sealed class ObjectState
                 continue;
             try
             {
-                if (late)
-                    c.OnLateUpdate();
-                else
-                    c.OnUpdate();
+                default(TCall).Call(c);
             }
             catch (Exception ex)
             {
-                EngineLog.Exception(ex, late ? $"{c} late update" : $"{c} update");
+                EngineLog.Exception(ex, default(TCall).Context(c));
             }
         }
     }

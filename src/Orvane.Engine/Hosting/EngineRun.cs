@@ -5,20 +5,44 @@ using Orvane.Engine.Tweening;
 namespace Orvane.Engine;
 
 /// <summary>
-/// Everything the engine holds for one run of the game: the clock, the main thread's queue of
-/// continuations and the quit flags (the other subsystems follow).
+/// Everything the engine holds for one run of the game:
+/// <list type="bullet">
+/// <item>the object model: roots, components in creation order, the update lists, the first-frame
+/// and destroy queues, the routines (<see cref="ObjectState"/>), and the loaded scene, the one
+/// asked for and the scene builders registered for this run alone (<see cref="SceneState"/>);</item>
+/// <item>the clock (<see cref="TimeState"/>), the input with its key mapping, interceptors and
+/// replay (<see cref="InputState"/>), the physics world and its lists (<see cref="PhysicsState"/>),
+/// the tweens (<see cref="TweenState"/>);</item>
+/// <item>the UI's event state, canvases, scroll views, pending layouts and clip stack
+/// (<see cref="UiState"/>), the cameras, the world's drawables, the draw context, the text
+/// measurer and the overlays (<see cref="RenderState"/>), the audio voices and the sound device
+/// (<see cref="AudioState"/>);</item>
+/// <item>what it built and loaded, its pending loads and the content registered for it
+/// (<see cref="AssetState"/>), the background work it waits for (<see cref="WorkState"/>), the
+/// main thread's queue of continuations;</item>
+/// <item>its log with its counts, file and listeners (<see cref="LogState"/>), its key-value
+/// store, the window's size and safe area (<see cref="ScreenState"/>), its data folder and URL
+/// opener (<see cref="AppState"/>), and the quit flags.</item>
+/// </list>
+/// What is the same for every run stays static: per-type reflection caches, constant tables, and
+/// the content registry of scene and asset builders.
 /// <para>
-/// A run starts with <see cref="FrameLoop.Start"/>, which makes a fresh one from the host's
-/// <see cref="EngineSettings"/> and makes it the current run of the calling thread, and ends with
-/// <see cref="FrameLoop.Stop"/> (or the host's disposal): its objects then compare equal to null,
-/// its listeners are never called again, and nothing of it stays behind in a static field. A new
-/// run is fresh by construction: it never sees what an earlier run left, nor the settings it had.
+/// A run starts with <see cref="FrameLoop.Start"/> (a host calls it): a fresh run is made from the
+/// host's <see cref="EngineSettings"/>, becomes the current run of the calling thread, opens its log
+/// file and store, and <see cref="Started"/> is raised. A thread has one run at a time; starting
+/// another ends the first. The run ends with <see cref="FrameLoop.Stop"/> (or its host's disposal):
+/// its objects compare equal to null at once, its tweens are killed and its sounds silenced, its
+/// log file is closed, and the thread has no run any more. Its listeners are never called again
+/// and nothing of it stays in a static field, so a new run is fresh by construction: it never sees
+/// what an earlier run left, nor the settings it had.
 /// </para>
 /// <para>
 /// The engine's static API (<see cref="Time.Delta"/>, <see cref="Input.GetTouch"/>,
-/// <see cref="Scenes.Load"/>, …) forwards to the current run of the calling thread. That is one
-/// thread-static field, as cheap to read as a static; the frame loop reads it once a frame and
-/// works on the run's parts directly. Work on other threads carries its run with it.
+/// <see cref="Scenes.Load"/>, …) forwards to the current run of the calling thread, kept in one
+/// thread-static field. Reading it costs a little more than a static (a thread-local look-up), so
+/// the frame loop reads it once a frame and works on the run's parts, and the engine's per-item
+/// loops do too. Work on other threads carries its run (<see cref="With{T}(Func{T})"/>): a line
+/// logged on a thread without one reaches the console only.
 /// </para>
 /// </summary>
 public sealed class EngineRun
