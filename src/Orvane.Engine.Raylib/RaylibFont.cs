@@ -11,7 +11,8 @@ internal sealed class RaylibFont : IDisposable
 {
     public const int BaseSize = 96;
 
-    // Typographic marks the string tables may use beside Latin-1, and the arrows that name arrow keys.
+    // Typographic marks the string tables may use beside Latin-1, and the arrows that name arrow
+    // keys: a constant table.
     private static readonly int[] ExtraCodepoints = [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193];
 
     private readonly bool _owned;

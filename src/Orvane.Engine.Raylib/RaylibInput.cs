@@ -28,6 +28,7 @@ internal sealed class RaylibInput
     // Polls in a row that the window sees the button up while this layer holds it down.
     private const int ReleaseMissedAfter = 3;
 
+    // Which window key is which engine key: a constant table.
     private static readonly (Key Key, KeyboardKey Raylib)[] Keyboard =
     [
         (Key.Left, KeyboardKey.Left),

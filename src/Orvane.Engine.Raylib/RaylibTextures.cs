@@ -48,6 +48,9 @@ internal sealed unsafe class RaylibTextures : IDisposable
     private readonly Dictionary<object, RaylibTexture> _byPicture = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<object, Decode> _decoding = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> _finished = new();
+    // The sprites this window's textures were handed to: they forget them when the window closes,
+    // so no sprite shared by every run (the white one) keeps a run's textures.
+    private readonly List<Sprite> _handedTo = new();
     private TextureSize _window;
 
     public RaylibTexture White => GetByKey(WhiteKey, null);
@@ -108,6 +111,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
             return known;
         var texture = GetByKey((object?)sprite.FileBytes ?? (object?)sprite.Pixels ?? WhiteKey, sprite);
         sprite.DeviceTexture = texture;
+        _handedTo.Add(sprite);
         return texture;
     }
 
@@ -233,5 +237,9 @@ internal sealed unsafe class RaylibTextures : IDisposable
             if (texture.Valid)
                 UnloadTexture(texture.Texture);
         _byPicture.Clear();
+        foreach (var sprite in _handedTo)
+            if (sprite.DeviceTexture is RaylibTexture texture && ReferenceEquals(texture.Owner, this))
+                sprite.DeviceTexture = null;
+        _handedTo.Clear();
     }
 }

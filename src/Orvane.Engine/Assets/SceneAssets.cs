@@ -10,6 +10,7 @@ namespace Orvane.Engine;
 /// </summary>
 public static class SceneAssets
 {
+    // The fields of a type are the same for every run, and runs on other threads may ask at once.
     private static readonly ConcurrentDictionary<(Type Component, Type Asset), FieldInfo[]> Fields = new();
 
     /// <summary>Adds the scene's assets of type <typeparamref name="T"/> to <paramref name="into"/> (no duplicates).</summary>

@@ -6,6 +6,7 @@ namespace Orvane.Engine;
 /// <summary>Per-type facts the frame loop and the copier need, found by reflection once per type.</summary>
 internal sealed class ComponentTypeInfo
 {
+    // Facts of a type are the same for every run, and runs on other threads may ask at once.
     private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> Cache = new();
 
     private ComponentTypeInfo(Type type)

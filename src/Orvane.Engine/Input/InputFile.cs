@@ -21,6 +21,7 @@ public static class InputFile
     /// <summary>Longest piece of a bad line quoted in a message.</summary>
     private const int QuotedLength = 160;
 
+    // The phase words of the file format, by phase: a constant table.
     private static readonly string[] PhaseNames = ["down", "move", "up"];
 
     public static string FormatLine(InputEvent e)

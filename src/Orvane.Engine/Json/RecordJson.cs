@@ -24,6 +24,7 @@ namespace Orvane.Engine;
 /// </summary>
 public static class RecordJson
 {
+    // The rules are the same for every run; the options are safe to share once in use.
     private static readonly JsonSerializerOptions Options = CreateOptions();
 
     /// <summary>Writes <paramref name="obj"/> by its run-time type. No object writes as the empty text.</summary>

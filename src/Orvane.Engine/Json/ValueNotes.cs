@@ -6,6 +6,7 @@ namespace Orvane.Engine;
 /// </summary>
 internal static class ValueNotes
 {
+    // The notes of the one read going on on this thread; empty between reads.
     [ThreadStatic] private static List<string>? _current;
 
     public static List<string> Begin()

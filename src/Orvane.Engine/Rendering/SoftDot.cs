@@ -5,6 +5,7 @@ internal static class SoftDot
 {
     private const int Size = 32;
 
+    // Made on first use and shared by every run: its pixels never change.
     private static Sprite? _sprite;
 
     public static Sprite Sprite => _sprite ??= Make();

@@ -16,6 +16,7 @@ public static class SortingLayers
     public const int ForegroundLayer = 2;
     public const int EffectsLayer = 3;
 
+    // The layer names by index: a constant table.
     private static readonly string[] Names = [Background, Default, Foreground, Effects];
 
     public static IReadOnlyList<string> All => Names;

@@ -49,7 +49,7 @@ public sealed class Sprite
     /// <summary>The device's texture, made and owned by the windowed host.</summary>
     public object? DeviceTexture { get; set; }
 
-    /// <summary>A 1x1 white sprite for plain coloured shapes.</summary>
+    /// <summary>A 1x1 white sprite for plain coloured shapes; every run shares it (its pixels never change).</summary>
     public static Sprite White { get; } = new("white", 1, 1, null, 1f);
 
     /// <summary>Same picture, other pixels per unit and pivot (sprite import settings).</summary>

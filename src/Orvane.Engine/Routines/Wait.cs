@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Orvane.Engine;
 
 /// <summary>
@@ -8,8 +10,9 @@ namespace Orvane.Engine;
 public static class Wait
 {
     private const int CacheLimit = 512;
-    private static readonly Dictionary<float, WaitSeconds> Scaled = new();
-    private static readonly Dictionary<float, WaitRealSeconds> Real = new();
+    // Shared by every run (the waits are immutable), so safe for runs on several threads at once.
+    private static readonly ConcurrentDictionary<float, WaitSeconds> Scaled = new();
+    private static readonly ConcurrentDictionary<float, WaitRealSeconds> Real = new();
 
     /// <summary>Resume at the end of this frame, after drawing and before destruction.</summary>
     public static readonly WaitEndOfFrame EndOfFrame = new();
@@ -21,7 +24,7 @@ public static class Wait
             return wait;
         wait = new WaitSeconds(seconds);
         if (Scaled.Count < CacheLimit)
-            Scaled[seconds] = wait;
+            wait = Scaled.GetOrAdd(seconds, wait);
         return wait;
     }
 
@@ -32,7 +35,7 @@ public static class Wait
             return wait;
         wait = new WaitRealSeconds(seconds);
         if (Real.Count < CacheLimit)
-            Real[seconds] = wait;
+            wait = Real.GetOrAdd(seconds, wait);
         return wait;
     }
 
