@@ -1,0 +1,245 @@
+using System.Collections;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Orvane.Engine;
+using Orvane.Platform;
+using Orvane.Wobbler.Framework.Windows;
+using Orvane.Wobbler.Tests.Ride;
+using Orvane.Wobbler.UI;
+
+namespace Orvane.Wobbler.Tests;
+
+/// <summary>
+/// Once a run is over (a ride, its fall and a restart, then its session and its host gone), no
+/// static field of the game or of its platform layer holds anything of it. A static field that can
+/// change at all, that is any but a constant or a read-only field of an immutable value, is on the
+/// short list below with the reason it may exist, and what a listed one holds is nothing of a run.
+/// </summary>
+public sealed class StaticStateTests
+{
+    /// <summary>
+    /// State of a run that the fixtures forget between runs by hand (GameMemory.Reset); each moves
+    /// into the session, and until then what it holds is not looked at.
+    /// </summary>
+    private const string ResetByHand = "state of a run, forgotten by hand between runs";
+
+    /// <summary>A table of constants in a collection that could be changed; each becomes an immutable one.</summary>
+    private const string ConstantTable = "a table written once and never changed";
+
+    /// <summary>The static fields that may change, and why each may exist.</summary>
+    private static readonly Dictionary<string, string> MayExist = new()
+    {
+        ["Orvane.General.TimeController._hookInstalled"] = ResetByHand,
+        ["Orvane.General.TimeController._ticker"] = ResetByHand,
+        ["Orvane.General.TimeController.OnSecondTick"] = ResetByHand,
+        ["Orvane.Wobbler.UI.ButtonHitTest.Hits"] = "a scratch list of the main thread (to become an object's own)",
+        ["Orvane.Wobbler.UI.CoinsAnimator._instance"] = ResetByHand,
+        ["Orvane.Wobbler.UI.CoinsAnimator.Scatter"] = "where scattered coins go is only a look (to become the shared random source)",
+        ["Orvane.Wobbler.UI.HintManager._instance"] = ResetByHand,
+        ["Orvane.Wobbler.UI.KeyboardControls.MainButtonKeys"] = ConstantTable,
+        ["Orvane.Wobbler.UI.RidePause.<Current>k__BackingField"] = ResetByHand,
+        ["Orvane.Wobbler.UI.ScreenLocker.<Instance>k__BackingField"] = ResetByHand,
+        ["Orvane.Wobbler.UI.StartWindow.Hits"] = "a scratch list of the main thread (to become an object's own)",
+        ["Orvane.Wobbler.General.TimeController.OnTimeTick"] = ResetByHand,
+        ["Orvane.Wobbler.General.TimeController.<Instance>k__BackingField"] = ResetByHand,
+        ["Orvane.Wobbler.Ride.GameRandom._random"] = ResetByHand,
+        ["Orvane.Wobbler.Ride.GameRandom._scenery"] = ResetByHand,
+        ["Orvane.Wobbler.Ride.ScoresCounter.<Instance>k__BackingField"] = ResetByHand,
+        ["Orvane.Wobbler.Ride.Ghost.GhostStore._best"] = ResetByHand,
+        ["Orvane.Wobbler.Ride.Ghost.GhostStore._loaded"] = ResetByHand,
+        ["Orvane.Wobbler.Ride.Ghost.GhostStore._switchWarned"] = ResetByHand,
+        ["Orvane.Wobbler.Ride.Ghost.GhostStore._spare"] = ResetByHand,
+        ["Orvane.Wobbler.Framework.MissingContent.Reported"] = ResetByHand,
+        ["Orvane.Wobbler.Framework.PersistentObjectsRegistry._persistentObjects"] = ResetByHand,
+        ["Orvane.Wobbler.Framework.Windows.UIManager.<Instance>k__BackingField"] = ResetByHand,
+        ["Orvane.Wobbler.Framework.Windows.UIManager.WindowShown"] = ResetByHand,
+        ["Orvane.Wobbler.Framework.Events.EventClassKey.Keys"] = "an event class keeps its key for the process; keys name classes, not objects of a run",
+        ["Orvane.Wobbler.Framework.Events.EventClassKey.First"] = "an event class keeps its key for the process; keys name classes, not objects of a run",
+        ["Orvane.Wobbler.Framework.Events.EventLocator._observers"] = ResetByHand,
+        ["Orvane.Wobbler.Framework.Events.EventLocator._byKey"] = ResetByHand,
+        ["Orvane.Wobbler.Framework.Events.EventObserversDisposer._bindedObservers"] = ResetByHand,
+        ["Orvane.Wobbler.Framework.Events.EventObserversDisposer.Owners"] = ResetByHand,
+        ["Orvane.Wobbler.Framework.Events.EventObserversDisposer.Gone"] = "a scratch list of the main thread (to become an object's own)",
+        ["Orvane.Wobbler.Framework.Events.EventObserversDisposer._liveAtLastLook"] = ResetByHand,
+        ["Orvane.Wobbler.Framework.Events.OwnerKey.Ids"] = ResetByHand,
+        ["Orvane.Wobbler.Framework.Events.OwnerKey._last"] = ResetByHand,
+        ["Orvane.Wobbler.Data.LocalData._localData"] = ResetByHand,
+        ["Orvane.Wobbler.Data.LocalData._localDataLoader"] = ResetByHand,
+        ["Orvane.Wobbler.Data.LocalData._saveRequested"] = ResetByHand,
+        ["Orvane.Wobbler.Data.PlayerProfile.<Instance>k__BackingField"] = ResetByHand,
+        ["Orvane.Wobbler.Content.GameContent._registered"] = "the content is registered with the engine once a process",
+        ["Orvane.Wobbler.Content.Windows.ShopWindowTemplate.Tabs"] = ConstantTable,
+        ["Orvane.Wobbler.Content.Windows.WindowContent._registered"] = "the content is registered with the engine once a process",
+        ["Orvane.Wobbler.Content.Splash.SplashScene.StarSprites"] = ConstantTable,
+        ["Orvane.Wobbler.Content.Splash.SplashScene.ShineClips"] = ConstantTable,
+        ["Orvane.Wobbler.Content.Splash.SplashScene.StarPositions"] = ConstantTable,
+        ["Orvane.Wobbler.Content.Items.BikeEffects.All"] = ConstantTable,
+        ["Orvane.Wobbler.Content.Items.ItemContent.BikeCollections"] = ConstantTable,
+        ["Orvane.Wobbler.Content.Items.ItemContent.LocationCollections"] = ConstantTable,
+        ["Orvane.Wobbler.Content.Items.ItemContent.BikeParts"] = ConstantTable,
+        ["Orvane.Wobbler.Content.Items.ItemContent.ExtraElements"] = ConstantTable,
+        ["Orvane.Wobbler.Content.Background.BackgroundContent.Sceneries"] = ConstantTable,
+        ["Orvane.Wobbler.Content.Audio.AudioContent.VolumeOverrides"] = ConstantTable,
+        ["Orvane.Wobbler.Content.Audio.AudioContent.PlayedSounds"] = ConstantTable,
+        ["Orvane.Wobbler.Configs.ItemsInfoHolder._instance"] = ResetByHand,
+        ["Orvane.Wobbler.Configs.ConfigStorageBase`2[Orvane.Wobbler.Configs.ShopConfigStorage,Orvane.Wobbler.Configs.ShopConfig]._instance"] = ResetByHand,
+        ["Orvane.Wobbler.Configs.Localization.LocalizationManager._languagesDB"] = ConstantTable,
+        ["Orvane.Wobbler.Configs.ConfigStorageBase`2[Orvane.Wobbler.Configs.Localization.LocalizationManager,Orvane.Wobbler.Configs.Localization.LocalizationItem]._instance"] = ResetByHand,
+        ["Orvane.Wobbler.Framework.SceneSingleton`1[Orvane.Wobbler.Audio.AudioManager]._instance"] = ResetByHand,
+        ["Orvane.Wobbler.App.GameInitializer.<Instance>k__BackingField"] = ResetByHand,
+        ["Orvane.Wobbler.Achievements.AchievementsCatalogue.BikeParts"] = ConstantTable,
+        ["Orvane.Wobbler.Achievements.AchievementsModel._current"] = ResetByHand,
+        ["Orvane.Wobbler.Achievements.BestRidesModel._current"] = ResetByHand,
+        ["Orvane.Platform.BuildSettings.Table"] = ConstantTable,
+        ["Orvane.Platform.BuildSettings.<Keys>k__BackingField"] = ConstantTable,
+        ["Orvane.Platform.PlatformServices._settings"] = ResetByHand,
+        ["Orvane.Platform.PlatformServices._analytics"] = ResetByHand,
+        ["Orvane.Platform.PlatformServices._ads"] = ResetByHand,
+        ["Orvane.Platform.PlatformServices._remoteConfig"] = ResetByHand,
+        ["Orvane.Platform.RemoteConfig.LocalRemoteConfigService.NoValues"] = ConstantTable,
+        ["Orvane.Platform.Analytics.LocalAnalyticsService.NewLine"] = ConstantTable,
+    };
+
+    [Fact]
+    public void After_a_run_no_static_field_holds_anything_of_it()
+    {
+        PlayThrough();
+
+        var fields = ChangeableStatics().ToList();
+        Assert.Contains(fields, f => f.Name == "Orvane.Wobbler.Framework.Events.EventClassKey.Keys");
+        var unlisted = fields.Where(f => !MayExist.ContainsKey(f.Name)).Select(f => f.Name).ToList();
+        Assert.True(unlisted.Count == 0,
+            "static fields that can change and are not on the list (move what they hold into the session, or list them with the reason they may exist): "
+            + string.Join(", ", unlisted));
+        var gone = MayExist.Keys.Except(fields.Select(f => f.Name)).ToList();
+        Assert.True(gone.Count == 0, "listed, but no such changeable static field: " + string.Join(", ", gone));
+        var holding = fields.Where(f => MayExist[f.Name] is not (ResetByHand or ConstantTable))
+            .Where(f => HoldsRunState(f.Info.GetValue(null), new HashSet<object>(ReferenceEqualityComparer.Instance), 0))
+            .Select(f => f.Name).ToList();
+        Assert.True(holding.Count == 0, "still holding something of the run: " + string.Join(", ", holding));
+    }
+
+    /// <summary>A ride, its fall and a restart into a second start window; the game and its host are disposed on return.</summary>
+    private static void PlayThrough()
+    {
+        using var game = new RideGame();
+        game.StartRide();
+        Assert.True(game.RideUntilFall(60f), "an idle rider falls");
+        UIManager.Instance.GetWindow<LoseWindow>()!.Restart();
+        game.Step(2);
+        Assert.True(RideGame.IsOpen<StartWindow>());
+    }
+
+    private sealed record StaticField(string Name, FieldInfo Info);
+
+    /// <summary>
+    /// The static fields of the game's and the platform layer's types (and of the generic bases they
+    /// close) but the constants, the read-only fields of immutable values and the compiler's own.
+    /// </summary>
+    private static IEnumerable<StaticField> ChangeableStatics()
+    {
+        foreach (var assembly in new[] { typeof(Content.GameContent).Assembly, typeof(BuildSettings).Assembly })
+        {
+            var types = new HashSet<Type>();
+            foreach (var type in assembly.GetTypes())
+            {
+                if (!type.ContainsGenericParameters)
+                    types.Add(type);
+                for (var b = type.BaseType; b is not null; b = b.BaseType)
+                    if (b.IsConstructedGenericType && b.Assembly == assembly && !b.ContainsGenericParameters)
+                        types.Add(b);
+            }
+            foreach (var type in types.Where(t => !IsCompilerMade(t)))
+            {
+                RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+                foreach (var info in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (info.IsLiteral || (info.IsInitOnly && IsImmutable(info.GetValue(null), new HashSet<object>(ReferenceEqualityComparer.Instance))))
+                        continue;
+                    string owner = type.IsConstructedGenericType ? type.ToString() : type.FullName!;
+                    yield return new StaticField(owner + "." + info.Name, info);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Whether nothing can change <paramref name="value"/>: a string, a number or a type; a struct or
+    /// an object whose fields are all read-only and immutable; a delegate of such a target; an empty
+    /// array; an immutable collection of such items; what the compiler made for a collection
+    /// expression or a lambda, whose fields (an array included) no one else reaches.
+    /// </summary>
+    private static bool IsImmutable(object? value, HashSet<object> seen, bool ownedByCompiler = false)
+    {
+        if (value is null || value is string || value is Type)
+            return true;
+        var type = value.GetType();
+        if (type.IsPrimitive || type.IsEnum || value is decimal)
+            return true;
+        if (!type.IsValueType && !seen.Add(value))
+            return true;
+        if (value is Delegate del)
+            return del.GetInvocationList().All(d => d.Target is null || IsImmutable(d.Target, seen));
+        if (value is Array array)
+            return array.Length == 0 || (ownedByCompiler && array.Cast<object?>().All(item => IsImmutable(item, seen)));
+        if (type.Namespace is "System.Collections.Immutable" or "System.Collections.Frozen")
+            return ((IEnumerable)value).Cast<object?>().All(item => IsImmutable(item, seen));
+        bool madeByCompiler = IsCompilerMade(type);
+        for (var t = type; t is not null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
+        {
+            foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                // A struct held by a read-only field is a copy; an object's field must be read-only itself.
+                if (!type.IsValueType && !madeByCompiler && !field.IsInitOnly)
+                    return false;
+                if (!IsImmutable(field.GetValue(value), seen, madeByCompiler))
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="value"/> reaches anything of a run: a scene object or component, or an
+    /// object of the game or the platform layer that can change (the session, the profile, a window).
+    /// Collections, weak references and delegates are looked into.
+    /// </summary>
+    private static bool HoldsRunState(object? value, HashSet<object> seen, int depth)
+    {
+        if (value is null || value is string || value is Type || depth > 8)
+            return false;
+        var type = value.GetType();
+        if (type.IsPrimitive || type.IsEnum)
+            return false;
+        if (!type.IsValueType && !seen.Add(value))
+            return false;
+        if (value is EngineObject)
+            return true;
+        if (value is WeakReference weak)
+            return HoldsRunState(weak.Target, seen, depth + 1);
+        if (value is Delegate del)
+            return del.GetInvocationList().Any(d => HoldsRunState(d.Target, seen, depth + 1));
+        if (IsOfTheGame(type) && !type.IsArray && !IsCompilerMade(type))
+            return !IsImmutable(value, new HashSet<object>(ReferenceEqualityComparer.Instance));
+        if (value is IEnumerable items)
+            return items.Cast<object?>().Any(item => HoldsRunState(item, seen, depth + 1));
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(KeyValuePair<,>))
+            return HoldsRunState(type.GetProperty("Key")!.GetValue(value), seen, depth + 1)
+                || HoldsRunState(type.GetProperty("Value")!.GetValue(value), seen, depth + 1);
+        if (IsCompilerMade(type))
+            return type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+                .Any(f => HoldsRunState(f.GetValue(value), seen, depth + 1));
+        return false;
+    }
+
+    private static bool IsOfTheGame(Type type) =>
+        type.Assembly == typeof(Content.GameContent).Assembly || type.Assembly == typeof(BuildSettings).Assembly;
+
+    private static bool IsCompilerMade(Type type)
+    {
+        for (var t = type; t is not null; t = t.DeclaringType)
+            if (t.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false) || t.Name.StartsWith('<'))
+                return true;
+        return false;
+    }
+}
