@@ -42,6 +42,7 @@ internal sealed class GameRunner
     private AutopilotRider? _autopilot;
     private List<InputEvent>? _replay;
     private InputRecorder? _recorder;
+    private GameSession? _session;
 
     public GameRunner(Options options) => _options = options;
 
@@ -93,7 +94,7 @@ internal sealed class GameRunner
                 report.Profile = ProfileSummary.Of(profile);
             if (BestRidesModel.Current is { } bestRides)
                 report.BestRides.AddRange(bestRides.Rides);
-            PlatformServices.Uninstall();
+            _session?.Dispose();
         }
 
         report.WallSeconds = wall.Elapsed.TotalSeconds;
@@ -148,7 +149,7 @@ internal sealed class GameRunner
         StartInput();
         SimulateCutOuts();
         EngineLog.Info($"Wobbler {EngineApp.Version} starting headless; data in {dataDir}");
-        InstallServices(dataDir);
+        StartSession(dataDir);
         host.LoadScene(GameContent.FirstScene);
         string reason;
         while (true)
@@ -201,7 +202,7 @@ internal sealed class GameRunner
         // The world fills the window; only the interface keeps to the portrait area.
         UiRenderer.DrawLetterbox = false;
         DisplayConnection.WhenLost(OnDisplayLost);
-        InstallServices(dataDir);
+        StartSession(dataDir);
         if (_options.ScreenshotFile is { } shot)
             host.RequestScreenshot(shot);
         host.LoadScene(GameContent.FirstScene);
@@ -254,11 +255,11 @@ internal sealed class GameRunner
 
     private bool RidesDone => _options.Rides is { } wanted && _rides is not null && _rides.Rides.Count >= wanted;
 
-    /// <summary>The local analytics, ads and remote configuration, with the build settings.</summary>
-    private static void InstallServices(string dataDir)
+    /// <summary>The game's session of the run the host has started, with the local analytics, ads and remote configuration.</summary>
+    private void StartSession(string dataDir)
     {
         var build = BuildSettings.Load(Assets.ResourcesRoot);
-        PlatformServices.InstallLocal(dataDir, build);
+        _session = new GameSession(PlatformServices.Local(dataDir, build));
     }
 
     /// <summary>

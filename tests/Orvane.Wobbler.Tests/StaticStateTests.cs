@@ -29,6 +29,7 @@ public sealed class StaticStateTests
     /// <summary>The static fields that may change, and why each may exist.</summary>
     private static readonly Dictionary<string, string> MayExist = new()
     {
+        ["Orvane.Wobbler.GameSession._current"] = "the session of this thread's run, and nothing once it has ended",
         ["Orvane.General.TimeController._hookInstalled"] = ResetByHand,
         ["Orvane.General.TimeController._ticker"] = ResetByHand,
         ["Orvane.General.TimeController.OnSecondTick"] = ResetByHand,
@@ -92,10 +93,6 @@ public sealed class StaticStateTests
         ["Orvane.Wobbler.Achievements.BestRidesModel._current"] = ResetByHand,
         ["Orvane.Platform.BuildSettings.Table"] = ConstantTable,
         ["Orvane.Platform.BuildSettings.<Keys>k__BackingField"] = ConstantTable,
-        ["Orvane.Platform.PlatformServices._settings"] = ResetByHand,
-        ["Orvane.Platform.PlatformServices._analytics"] = ResetByHand,
-        ["Orvane.Platform.PlatformServices._ads"] = ResetByHand,
-        ["Orvane.Platform.PlatformServices._remoteConfig"] = ResetByHand,
         ["Orvane.Platform.RemoteConfig.LocalRemoteConfigService.NoValues"] = ConstantTable,
         ["Orvane.Platform.Analytics.LocalAnalyticsService.NewLine"] = ConstantTable,
     };

@@ -88,7 +88,7 @@ public sealed class GameInitializer : Component
 
     public bool IsVersionCorrect()
     {
-        var remote = PlatformServices.RemoteConfig;
+        var remote = GameSession.Current.Services.RemoteConfig;
         if (remote.GetBool("ignoreVersion", false))
             return true;
         return string.Equals(Orvane.Engine.App.Version, remote.GetString("version", string.Empty), StringComparison.Ordinal);

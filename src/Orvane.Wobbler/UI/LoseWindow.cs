@@ -121,7 +121,7 @@ public sealed class LoseWindow : BaseWindow
     /// <summary>Every whole multiple of the remote "triesToRate" (0: never), until the player has rated.</summary>
     private static bool IsTimeToRate()
     {
-        int triesToRate = PlatformServices.RemoteConfig.GetInt(TriesToRateKey, 0);
+        int triesToRate = GameSession.Current.Services.RemoteConfig.GetInt(TriesToRateKey, 0);
         return triesToRate != 0
             && PlayerProfile.Analytic.TriesCount % triesToRate == 0
             && !PlayerProfile.Instance.IsRated;

@@ -55,7 +55,7 @@ public sealed class GameInitializerTests : IDisposable
         Assert.True(_game.Host.StepUntil(() => GameInitializer.Instance!.InitTask!.IsCompleted && FetchAnswered(), TimeSpan.FromSeconds(20)));
 
     private static bool FetchAnswered() =>
-        Orvane.Platform.PlatformServices.RemoteConfig.LastStatus is Orvane.Platform.RemoteConfig.ConfigRequestStatus.Success
+        GameSession.Current.Services.RemoteConfig.LastStatus is Orvane.Platform.RemoteConfig.ConfigRequestStatus.Success
             or Orvane.Platform.RemoteConfig.ConfigRequestStatus.Failed;
 
     private static void FireSceneReloaded() => new SceneReloadedEvent().Invoke();
@@ -97,7 +97,7 @@ public sealed class GameInitializerTests : IDisposable
         Assert.False(UpdateWindowShown());
         // A later answer that names another version comes after the one check of this run.
         File.WriteAllText(Path.Combine(_game.DataDir, "remote_config.json"), "{\"version\":\"9.9.9\"}");
-        Orvane.Platform.PlatformServices.RemoteConfig.FetchConfigs(new(), new());
+        GameSession.Current.Services.RemoteConfig.FetchConfigs(new(), new());
         Settle();
         Assert.True(GameInitializer.Instance!.IsNeedToUpdate);
         FireSceneReloaded();

@@ -13,8 +13,8 @@ using Orvane.Tests.Support;
 namespace Orvane.Wobbler.Tests.Framework;
 
 /// <summary>
-/// A headless engine on a temporary data dir, with the game's static state (bus, registry, window
-/// manager, profile) fresh, a recording analytics service and the engine log captured.
+/// A headless engine on a temporary data dir with a game session of its own, a recording analytics
+/// service and the engine log captured.
 /// </summary>
 internal sealed class GameTestHost : IDisposable
 {
@@ -22,20 +22,25 @@ internal sealed class GameTestHost : IDisposable
 
     private readonly List<string> _registeredAssets = new();
 
-    public GameTestHost()
+    /// <param name="services">The session's outside services, made once the host runs; by default the recording analytics, the local ad network and remote configuration.</param>
+    public GameTestHost(Func<GameTestHost, PlatformServices>? services = null)
     {
         DataDir = Path.Combine(Path.GetTempPath(), "wobbler-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         ResetGameState();
         Host = new HeadlessHost(new EngineSettings { DataDir = DataDir, LogToConsole = false });
         Log = new LogCapture();
-        PlatformServices.Install(BuildSettings.Defaults, Analytics,
-            new LocalAdNetwork(BuildSettings.Defaults), new LocalRemoteConfigService(DataDir, BuildSettings.Defaults));
+        Session = new GameSession(services is null
+            ? new PlatformServices(BuildSettings.Defaults, Analytics,
+                new LocalAdNetwork(BuildSettings.Defaults), new LocalRemoteConfigService(DataDir, BuildSettings.Defaults))
+            : services(this));
     }
 
     public string DataDir { get; }
 
     public HeadlessHost Host { get; }
+
+    public GameSession Session { get; }
 
     public RecordingAnalytics Analytics { get; } = new();
 
@@ -74,7 +79,7 @@ internal sealed class GameTestHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        PlatformServices.Uninstall();
+        Session.Dispose();
         foreach (var path in _registeredAssets)
             Assets.Unregister(path);
         ResetGameState();

@@ -40,14 +40,13 @@ internal sealed class UiTestGame : IDisposable
     {
         _culture = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        _game = new GameTestHost();
+        RemoteConfig.Ints[LoseWindow.TriesToRateKey] = triesToRate;
+        var settings = BuildSettings.Defaults with { StorePageUrl = StorePage };
+        _game = new GameTestHost(game => new PlatformServices(settings, game.Analytics, new LocalAdNetwork(settings), RemoteConfig));
         CoinsAnimator.ResetForTests();
         HintManager.ResetForTests();
         ScreenLocker.ResetForTests();
         LocalizationManager.ResetForTests();
-        RemoteConfig.Ints[LoseWindow.TriesToRateKey] = triesToRate;
-        var settings = BuildSettings.Defaults with { StorePageUrl = StorePage };
-        PlatformServices.Install(settings, _game.Analytics, new LocalAdNetwork(settings), RemoteConfig);
         _prepare = prepare;
         Scenes.Register(LoseWindow.GameSceneName, Build);
         Host.LoadScene(LoseWindow.GameSceneName);

@@ -16,7 +16,7 @@ public sealed class AnalyticsIniter
     /// </summary>
     public Task Init()
     {
-        var service = PlatformServices.Analytics;
+        var service = GameSession.Current.Services.Analytics;
         Checked = service.CheckAndFixDependenciesAsync()
             .ContinueWith(check => OnDependenciesChecked(service, check), CancellationToken.None,
                 TaskContinuationOptions.None, TaskScheduler.Default);

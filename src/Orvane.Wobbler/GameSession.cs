@@ -1,0 +1,59 @@
+using Orvane.Engine;
+using Orvane.Platform;
+
+namespace Orvane.Wobbler;
+
+/// <summary>
+/// The game's state for one run of the engine.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    // The session of the run on this thread. A field of its own per thread, so two hosts on two
+    // threads (two tests at once) each see their own, at the cost of a plain static read.
+    [ThreadStatic]
+    private static GameSession? _current;
+
+    private readonly PlatformServices? _services;
+    private bool _disposed;
+
+    /// <summary>
+    /// Starts the session of the engine run that this thread's host has just started, and makes it
+    /// this thread's current one.
+    /// </summary>
+    /// <param name="services">The outside services of the run, owned (and disposed) by the session; none for a run that needs none.</param>
+    /// <exception cref="InvalidOperationException">No engine run has started on this thread.</exception>
+    public GameSession(PlatformServices? services = null)
+    {
+        if (!FrameLoop.IsRunning)
+            throw new InvalidOperationException("A game session belongs to an engine run: start the host first, then the session.");
+        _services = services;
+        _current = this;
+    }
+
+    /// <summary>The session of this thread's run.</summary>
+    /// <exception cref="InvalidOperationException">No session is running on this thread.</exception>
+    public static GameSession Current =>
+        _current ?? throw new InvalidOperationException("No game session runs on this thread: the host starts one (new GameSession) after the engine.");
+
+    /// <summary>Whether a session runs on this thread.</summary>
+    public static bool IsRunning => _current is not null;
+
+    /// <summary>Whether this run was given outside services.</summary>
+    public bool HasServices => _services is not null;
+
+    /// <summary>The analytics, ads and remote configuration of this run, and the build settings.</summary>
+    /// <exception cref="InvalidOperationException">The run was started without them.</exception>
+    public PlatformServices Services =>
+        _services ?? throw new InvalidOperationException("This game session was started without platform services (new GameSession(services)).");
+
+    /// <summary>Ends the session: it is no longer this thread's current one, and its services are closed.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        if (ReferenceEquals(_current, this))
+            _current = null;
+        _services?.Dispose();
+    }
+}
