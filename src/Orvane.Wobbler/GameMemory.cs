@@ -21,8 +21,6 @@ internal static class GameMemory
 {
     public static void Reset()
     {
-        EventLocator.ResetForTests();
-        EventObserversDisposer.ResetForTests();
         PersistentObjectsRegistry.ResetForTests();
         UIManager.ResetForTests();
         LocalData.ResetForTests();

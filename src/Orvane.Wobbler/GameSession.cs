@@ -1,5 +1,6 @@
 using Orvane.Engine;
 using Orvane.Platform;
+using Orvane.Wobbler.Framework.Events;
 
 namespace Orvane.Wobbler;
 
@@ -37,6 +38,12 @@ public sealed class GameSession : IDisposable
 
     /// <summary>Whether a session runs on this thread.</summary>
     public static bool IsRunning => _current is not null;
+
+    /// <summary>The event bus: the observers of each game event class.</summary>
+    internal EventBus Events { get; } = new();
+
+    /// <summary>Which observers each owner bound, so that it can release them.</summary>
+    internal ObserverBindings Bindings { get; } = new();
 
     /// <summary>Whether this run was given outside services.</summary>
     public bool HasServices => _services is not null;
