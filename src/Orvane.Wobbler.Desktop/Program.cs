@@ -43,6 +43,7 @@ internal sealed class GameRunner
     private List<InputEvent>? _replay;
     private InputRecorder? _recorder;
     private GameSession? _session;
+    private Action<string>? _noteScene;
 
     public GameRunner(Options options) => _options = options;
 
@@ -65,14 +66,6 @@ internal sealed class GameRunner
 
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
-        void NoteWindow(BaseWindow window) => report.WindowsOpened.Add(window.GetType().Name);
-        void NoteScene(string scene) => report.ScenesLoaded.Add(scene);
-        UIManager.WindowShown += NoteWindow;
-        Scenes.Loaded += NoteScene;
-        using var rides = new RideRecorder();
-        _rides = rides;
-        if (_options.Seed is { } seed)
-            GameRandom.Seed(seed);
         if (_options.Autopilot || _options.AutopilotIdle)
             _autopilot = new AutopilotRider(steers: _options.Autopilot, seed: _options.Seed ?? Environment.TickCount);
         try
@@ -86,15 +79,8 @@ internal sealed class GameRunner
         }
         finally
         {
-            UIManager.WindowShown -= NoteWindow;
-            Scenes.Loaded -= NoteScene;
             _recorder?.Dispose();
-            report.Rides.AddRange(rides.Rides);
-            if (PlayerProfile.Instance is { } profile)
-                report.Profile = ProfileSummary.Of(profile);
-            if (BestRidesModel.Current is { } bestRides)
-                report.BestRides.AddRange(bestRides.Rides);
-            _session?.Dispose();
+            EndSession();
         }
 
         report.WallSeconds = wall.Elapsed.TotalSeconds;
@@ -149,7 +135,7 @@ internal sealed class GameRunner
         StartInput();
         SimulateCutOuts();
         EngineLog.Info($"Wobbler {EngineApp.Version} starting headless; data in {dataDir}");
-        StartSession(dataDir);
+        StartSession(dataDir, report);
         host.LoadScene(GameContent.FirstScene);
         string reason;
         while (true)
@@ -183,6 +169,7 @@ internal sealed class GameRunner
         report.SimulatedSeconds = host.SimulatedSeconds;
         report.ExitReason = reason;
         EngineLog.Info($"Quit after {host.Frames} frames ({reason}).");
+        Summarise(report);
     }
 
     private void RunWindowed(EngineSettings settings, string dataDir, RunReport report)
@@ -202,7 +189,7 @@ internal sealed class GameRunner
         // The world fills the window; only the interface keeps to the portrait area.
         UiRenderer.DrawLetterbox = false;
         DisplayConnection.WhenLost(OnDisplayLost);
-        StartSession(dataDir);
+        StartSession(dataDir, report);
         if (_options.ScreenshotFile is { } shot)
             host.RequestScreenshot(shot);
         host.LoadScene(GameContent.FirstScene);
@@ -224,6 +211,7 @@ internal sealed class GameRunner
         EngineLog.Info(host.FrameTimes.Count == 0
             ? $"Quit after {host.Frames} frames ({report.ExitReason}), too soon for frame figures ({cap})."
             : $"Quit after {host.Frames} frames ({report.ExitReason}); {host.FramesPerSecond:0.0} frames a second ({cap}); frame work {host.FrameTimes.Summary()}.");
+        Summarise(report);
     }
 
     /// <summary>--safe-area: the window's top and bottom strips are outside the safe area.</summary>
@@ -255,11 +243,39 @@ internal sealed class GameRunner
 
     private bool RidesDone => _options.Rides is { } wanted && _rides is not null && _rides.Rides.Count >= wanted;
 
-    /// <summary>The game's session of the run the host has started, with the local analytics, ads and remote configuration.</summary>
-    private void StartSession(string dataDir)
+    /// <summary>
+    /// The game's session of the run the host has started, with the local analytics, ads and remote
+    /// configuration; then what listens to the run (the report, the ride record), which a run only
+    /// calls once it has started, and the seed of its random draws.
+    /// </summary>
+    private void StartSession(string dataDir, RunReport report)
     {
         var build = BuildSettings.Load(Assets.ResourcesRoot);
         _session = new GameSession(PlatformServices.Local(dataDir, build));
+        UIManager.WindowShown += window => report.WindowsOpened.Add(window.GetType().Name);
+        _noteScene = scene => report.ScenesLoaded.Add(scene);
+        Scenes.Loaded += _noteScene;
+        _rides = new RideRecorder();
+        if (_options.Seed is { } seed)
+            GameRandom.Seed(seed);
+    }
+
+    /// <summary>What the report tells of the game, read while its run is still there.</summary>
+    private void Summarise(RunReport report)
+    {
+        report.Rides.AddRange(_rides!.Rides);
+        if (PlayerProfile.Instance is { } profile)
+            report.Profile = ProfileSummary.Of(profile);
+        if (BestRidesModel.Current is { } bestRides)
+            report.BestRides.AddRange(bestRides.Rides);
+    }
+
+    private void EndSession()
+    {
+        if (_noteScene is not null)
+            Scenes.Loaded -= _noteScene;
+        _rides?.Dispose();
+        _session?.Dispose();
     }
 
     /// <summary>

@@ -21,11 +21,8 @@ internal static class GameMemory
 {
     public static void Reset()
     {
-        PersistentObjectsRegistry.ResetForTests();
-        UIManager.ResetForTests();
         LocalData.ResetForTests();
         PlayerProfile.ResetForTests();
-        SceneSingleton<AudioManager>.ResetForTests();
         GameInitializer.ResetForTests();
         ShopConfigStorage.ResetForTests();
         LocalizationManager.ResetForTests();
@@ -34,7 +31,6 @@ internal static class GameMemory
         HintManager.ResetForTests();
         ScreenLocker.ResetForTests();
         RidePause.ResetForTests();
-        MissingContent.ResetForTests();
         ScoresCounter.ResetForTests();
         General.TimeController.ResetForTests();
         Orvane.General.TimeController.ResetForTests();

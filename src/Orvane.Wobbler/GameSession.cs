@@ -1,6 +1,7 @@
 using Orvane.Engine;
 using Orvane.Platform;
 using Orvane.Wobbler.Framework.Events;
+using Orvane.Wobbler.Framework.Windows;
 
 namespace Orvane.Wobbler;
 
@@ -15,6 +16,7 @@ public sealed class GameSession : IDisposable
     private static GameSession? _current;
 
     private readonly PlatformServices? _services;
+    private object?[] _slots = new object?[4];
     private bool _disposed;
 
     /// <summary>
@@ -44,6 +46,26 @@ public sealed class GameSession : IDisposable
 
     /// <summary>Which observers each owner bound, so that it can release them.</summary>
     internal ObserverBindings Bindings { get; } = new();
+
+    /// <summary>The window manager of the loaded scene: the one created last.</summary>
+    internal UIManager? WindowManager { get; set; }
+
+    /// <summary>Who hears of every window shown (the run report, the autopilot's records).</summary>
+    internal Action<BaseWindow>? WindowShown;
+
+    /// <summary>The objects kept across scene loads, one per name.</summary>
+    internal Dictionary<string, SceneObject> PersistentObjects { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The lines about missing content told so far (each is told once a run).</summary>
+    internal HashSet<string> MissingContentReported { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The run's one object of a class that keeps one (see <see cref="Framework.SessionSlots"/>).</summary>
+    internal ref object? SlotOf(int slot)
+    {
+        if (slot >= _slots.Length)
+            Array.Resize(ref _slots, Math.Max(slot + 1, _slots.Length * 2));
+        return ref _slots[slot];
+    }
 
     /// <summary>Whether this run was given outside services.</summary>
     public bool HasServices => _services is not null;

@@ -30,6 +30,7 @@ public sealed class StaticStateTests
     private static readonly Dictionary<string, string> MayExist = new()
     {
         ["Orvane.Wobbler.GameSession._current"] = "the session of this thread's run, and nothing once it has ended",
+        ["Orvane.Wobbler.Framework.SessionSlots._count"] = "numbers the classes that keep one object per run; the numbering serves every run",
         ["Orvane.General.TimeController._hookInstalled"] = ResetByHand,
         ["Orvane.General.TimeController._ticker"] = ResetByHand,
         ["Orvane.General.TimeController.OnSecondTick"] = ResetByHand,
@@ -50,10 +51,6 @@ public sealed class StaticStateTests
         ["Orvane.Wobbler.Ride.Ghost.GhostStore._loaded"] = ResetByHand,
         ["Orvane.Wobbler.Ride.Ghost.GhostStore._switchWarned"] = ResetByHand,
         ["Orvane.Wobbler.Ride.Ghost.GhostStore._spare"] = ResetByHand,
-        ["Orvane.Wobbler.Framework.MissingContent.Reported"] = ResetByHand,
-        ["Orvane.Wobbler.Framework.PersistentObjectsRegistry._persistentObjects"] = ResetByHand,
-        ["Orvane.Wobbler.Framework.Windows.UIManager.<Instance>k__BackingField"] = ResetByHand,
-        ["Orvane.Wobbler.Framework.Windows.UIManager.WindowShown"] = ResetByHand,
         ["Orvane.Wobbler.Framework.Events.EventClassKey.Keys"] = "an event class keeps its key for the process; keys name classes, not objects of a run",
         ["Orvane.Wobbler.Framework.Events.EventClassKey.First"] = "an event class keeps its key for the process; keys name classes, not objects of a run",
         ["Orvane.Wobbler.Data.LocalData._localData"] = ResetByHand,
@@ -78,7 +75,6 @@ public sealed class StaticStateTests
         ["Orvane.Wobbler.Configs.ConfigStorageBase`2[Orvane.Wobbler.Configs.ShopConfigStorage,Orvane.Wobbler.Configs.ShopConfig]._instance"] = ResetByHand,
         ["Orvane.Wobbler.Configs.Localization.LocalizationManager._languagesDB"] = ConstantTable,
         ["Orvane.Wobbler.Configs.ConfigStorageBase`2[Orvane.Wobbler.Configs.Localization.LocalizationManager,Orvane.Wobbler.Configs.Localization.LocalizationItem]._instance"] = ResetByHand,
-        ["Orvane.Wobbler.Framework.SceneSingleton`1[Orvane.Wobbler.Audio.AudioManager]._instance"] = ResetByHand,
         ["Orvane.Wobbler.App.GameInitializer.<Instance>k__BackingField"] = ResetByHand,
         ["Orvane.Wobbler.Achievements.AchievementsCatalogue.BikeParts"] = ConstantTable,
         ["Orvane.Wobbler.Achievements.AchievementsModel._current"] = ResetByHand,
