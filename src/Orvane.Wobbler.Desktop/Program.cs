@@ -285,7 +285,7 @@ internal sealed class GameRunner
     private static void OnDisplayLost()
     {
         EngineLog.Error("The connection to the display was lost; saving the game before quitting.");
-        if (PlayerProfile.Instance is not null)
+        if (GameSession.IsRunning && PlayerProfile.Instance is not null)
             LocalData.Instance.Save();
         EngineLog.CloseFile();
     }

@@ -21,8 +21,6 @@ internal static class GameMemory
 {
     public static void Reset()
     {
-        LocalData.ResetForTests();
-        PlayerProfile.ResetForTests();
         GameInitializer.ResetForTests();
         ShopConfigStorage.ResetForTests();
         LocalizationManager.ResetForTests();

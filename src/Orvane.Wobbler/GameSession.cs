@@ -1,5 +1,6 @@
 using Orvane.Engine;
 using Orvane.Platform;
+using Orvane.Wobbler.Data;
 using Orvane.Wobbler.Framework.Events;
 using Orvane.Wobbler.Framework.Windows;
 
@@ -17,6 +18,7 @@ public sealed class GameSession : IDisposable
 
     private readonly PlatformServices? _services;
     private object?[] _slots = new object?[4];
+    private ILocalDataLoader? _localDataLoader;
     private bool _disposed;
 
     /// <summary>
@@ -66,6 +68,22 @@ public sealed class GameSession : IDisposable
             Array.Resize(ref _slots, Math.Max(slot + 1, _slots.Length * 2));
         return ref _slots[slot];
     }
+
+    /// <summary>Where the saved document is read from and written to: the store's "local_data" unless a test says otherwise.</summary>
+    internal ILocalDataLoader LocalDataLoader
+    {
+        get => _localDataLoader ??= new PlayerLocalData();
+        set => _localDataLoader = value;
+    }
+
+    /// <summary>The saved document of this run, once read (or made).</summary>
+    internal LocalData? LocalData { get; set; }
+
+    /// <summary>Whether something changed the player's progress since the document was last written.</summary>
+    internal bool SaveRequested { get; set; }
+
+    /// <summary>The profile in use, once loaded.</summary>
+    internal PlayerProfile? Profile { get; set; }
 
     /// <summary>Whether this run was given outside services.</summary>
     public bool HasServices => _services is not null;

@@ -21,6 +21,7 @@ internal sealed class GameTestHost : IDisposable
     public const string SceneName = "FrameworkTestScene";
 
     private readonly List<string> _registeredAssets = new();
+    private readonly Func<GameTestHost, PlatformServices>? _services;
 
     /// <param name="services">The session's outside services, made once the host runs; by default the recording analytics, the local ad network and remote configuration.</param>
     public GameTestHost(Func<GameTestHost, PlatformServices>? services = null)
@@ -30,17 +31,15 @@ internal sealed class GameTestHost : IDisposable
         ResetGameState();
         Host = new HeadlessHost(new EngineSettings { DataDir = DataDir, LogToConsole = false });
         Log = new LogCapture();
-        Session = new GameSession(services is null
-            ? new PlatformServices(BuildSettings.Defaults, Analytics,
-                new LocalAdNetwork(BuildSettings.Defaults), new LocalRemoteConfigService(DataDir, BuildSettings.Defaults))
-            : services(this));
+        _services = services;
+        Session = new GameSession(MakeServices());
     }
 
     public string DataDir { get; }
 
     public HeadlessHost Host { get; }
 
-    public GameSession Session { get; }
+    public GameSession Session { get; private set; }
 
     public RecordingAnalytics Analytics { get; } = new();
 
@@ -65,6 +64,17 @@ internal sealed class GameTestHost : IDisposable
     {
         Scenes.Register(SceneName, build);
         Host.LoadScene(SceneName);
+    }
+
+    /// <summary>
+    /// Ends the game's session and starts another on the same engine run and data folder: the next
+    /// app run, as far as the game's memory goes (its profile is read from the store again).
+    /// </summary>
+    public GameSession NewSession()
+    {
+        Session.Dispose();
+        Session = new GameSession(MakeServices());
+        return Session;
     }
 
     /// <summary>A fresh profile in use, as after the start-up's loading.</summary>
@@ -97,4 +107,9 @@ internal sealed class GameTestHost : IDisposable
     }
 
     internal static void ResetGameState() => GameMemory.Reset();
+
+    private PlatformServices MakeServices() => _services is null
+        ? new PlatformServices(BuildSettings.Defaults, Analytics,
+            new LocalAdNetwork(BuildSettings.Defaults), new LocalRemoteConfigService(DataDir, BuildSettings.Defaults))
+        : _services(this);
 }
