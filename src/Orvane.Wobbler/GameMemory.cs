@@ -22,9 +22,6 @@ internal static class GameMemory
     public static void Reset()
     {
         GameInitializer.ResetForTests();
-        ShopConfigStorage.ResetForTests();
-        LocalizationManager.ResetForTests();
-        ItemsInfoHolder.ResetForTests();
         CoinsAnimator.ResetForTests();
         HintManager.ResetForTests();
         ScreenLocker.ResetForTests();

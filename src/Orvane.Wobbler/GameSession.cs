@@ -1,5 +1,6 @@
 using Orvane.Engine;
 using Orvane.Platform;
+using Orvane.Wobbler.Configs;
 using Orvane.Wobbler.Data;
 using Orvane.Wobbler.Framework.Events;
 using Orvane.Wobbler.Framework.Windows;
@@ -84,6 +85,9 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The profile in use, once loaded.</summary>
     internal PlayerProfile? Profile { get; set; }
+
+    /// <summary>The holder of the item and location looks: the first scene load's.</summary>
+    internal ItemsInfoHolder? ItemsInfo { get; set; }
 
     /// <summary>Whether this run was given outside services.</summary>
     public bool HasServices => _services is not null;

@@ -23,16 +23,11 @@ public sealed class AudioManagerTests : IDisposable
 
     public AudioManagerTests()
     {
-        ItemsInfoHolder.ResetForTests();
         ItemContent.Register();
         GameTestHost.FreshProfile();
     }
 
-    public void Dispose()
-    {
-        _game.Dispose();
-        ItemsInfoHolder.ResetForTests();
-    }
+    public void Dispose() => _game.Dispose();
 
     private AudioManager Manager => _built[0];
 

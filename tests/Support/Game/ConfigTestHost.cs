@@ -7,8 +7,8 @@ using Orvane.Tests.Support;
 namespace Orvane.Wobbler.Tests.Configs;
 
 /// <summary>
-/// A headless engine with the config storages fresh, table texts registered under resource paths
-/// for one test, and the engine log captured.
+/// A headless engine with a game session of its own (so fresh config storages), table texts
+/// registered under resource paths for one test, and the engine log captured.
 /// </summary>
 internal sealed class ConfigTestHost : IDisposable
 {
@@ -16,12 +16,14 @@ internal sealed class ConfigTestHost : IDisposable
 
     public ConfigTestHost()
     {
-        ResetState();
         Host = new HeadlessHost(new EngineSettings { LogToConsole = false });
+        Session = new GameSession();
         Log = new LogCapture();
     }
 
     public HeadlessHost Host { get; }
+
+    public GameSession Session { get; }
 
     /// <summary>The engine log lines written since the host started.</summary>
     public LogCapture Log { get; }
@@ -67,18 +69,11 @@ internal sealed class ConfigTestHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        Session.Dispose();
         foreach (var path in _registered)
             Assets.Unregister(path);
-        ResetState();
         Log.Dispose();
         LoggedExceptions.Check();
-    }
-
-    private static void ResetState()
-    {
-        ShopConfigStorage.ResetForTests();
-        LocalizationManager.ResetForTests();
-        ItemsInfoHolder.ResetForTests();
     }
 
     private sealed class RoutineRunner : Component

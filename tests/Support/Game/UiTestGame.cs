@@ -46,7 +46,6 @@ internal sealed class UiTestGame : IDisposable
         CoinsAnimator.ResetForTests();
         HintManager.ResetForTests();
         ScreenLocker.ResetForTests();
-        LocalizationManager.ResetForTests();
         _prepare = prepare;
         Scenes.Register(LoseWindow.GameSceneName, Build);
         Host.LoadScene(LoseWindow.GameSceneName);
@@ -131,8 +130,7 @@ internal sealed class UiTestGame : IDisposable
             CoinsAnimator.ResetForTests();
             HintManager.ResetForTests();
             ScreenLocker.ResetForTests();
-            LocalizationManager.ResetForTests();
-            // Restarts load the game scene by its name: give the name back to the game's own builder.
+                // Restarts load the game scene by its name: give the name back to the game's own builder.
             Scenes.Register(GameContent.GameScene, SampleScene.Build);
             CultureInfo.CurrentCulture = _culture;
         }
