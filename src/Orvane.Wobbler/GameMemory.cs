@@ -21,7 +21,6 @@ internal static class GameMemory
 {
     public static void Reset()
     {
-        GameInitializer.ResetForTests();
         CoinsAnimator.ResetForTests();
         HintManager.ResetForTests();
         ScreenLocker.ResetForTests();

@@ -1,5 +1,6 @@
 using Orvane.Engine;
 using Orvane.Platform;
+using Orvane.Wobbler.App;
 using Orvane.Wobbler.Configs;
 using Orvane.Wobbler.Data;
 using Orvane.Wobbler.Framework.Events;
@@ -85,6 +86,9 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The profile in use, once loaded.</summary>
     internal PlayerProfile? Profile { get; set; }
+
+    /// <summary>The start-up object: the first game scene's, in charge for the whole run.</summary>
+    internal GameInitializer? Initializer { get; set; }
 
     /// <summary>The holder of the item and location looks: the first scene load's.</summary>
     internal ItemsInfoHolder? ItemsInfo { get; set; }

@@ -68,7 +68,6 @@ public sealed class StaticStateTests
         ["Orvane.Wobbler.Content.Audio.AudioContent.VolumeOverrides"] = ConstantTable,
         ["Orvane.Wobbler.Content.Audio.AudioContent.PlayedSounds"] = ConstantTable,
         ["Orvane.Wobbler.Configs.Localization.LocalizationManager._languagesDB"] = ConstantTable,
-        ["Orvane.Wobbler.App.GameInitializer.<Instance>k__BackingField"] = ResetByHand,
         ["Orvane.Wobbler.Achievements.AchievementsCatalogue.BikeParts"] = ConstantTable,
         ["Orvane.Wobbler.Achievements.AchievementsModel._current"] = ResetByHand,
         ["Orvane.Wobbler.Achievements.BestRidesModel._current"] = ResetByHand,
