@@ -21,10 +21,6 @@ internal static class GameMemory
 {
     public static void Reset()
     {
-        CoinsAnimator.ResetForTests();
-        HintManager.ResetForTests();
-        ScreenLocker.ResetForTests();
-        RidePause.ResetForTests();
         ScoresCounter.ResetForTests();
         General.TimeController.ResetForTests();
         Orvane.General.TimeController.ResetForTests();

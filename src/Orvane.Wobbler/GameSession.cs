@@ -5,6 +5,7 @@ using Orvane.Wobbler.Configs;
 using Orvane.Wobbler.Data;
 using Orvane.Wobbler.Framework.Events;
 using Orvane.Wobbler.Framework.Windows;
+using Orvane.Wobbler.UI;
 
 namespace Orvane.Wobbler;
 
@@ -56,6 +57,21 @@ public sealed class GameSession : IDisposable
 
     /// <summary>Who hears of every window shown (the run report, the autopilot's records).</summary>
     internal Action<BaseWindow>? WindowShown;
+
+    /// <summary>The raycast's scratch list for the hit tests of the interface (main thread, one at a time).</summary>
+    internal List<UiHit> RaycastHits { get; } = new(16);
+
+    /// <summary>What makes the flying coins: the one created last.</summary>
+    internal CoinsAnimator? CoinsAnimator { get; set; }
+
+    /// <summary>What shows the floating hints: the one created last.</summary>
+    internal HintManager? Hints { get; set; }
+
+    /// <summary>The cover that blocks every touch: the one created last.</summary>
+    internal ScreenLocker? ScreenLocker { get; set; }
+
+    /// <summary>The pause of the loaded game scene.</summary>
+    internal RidePause? Pause { get; set; }
 
     /// <summary>The objects kept across scene loads, one per name.</summary>
     internal Dictionary<string, SceneObject> PersistentObjects { get; } = new(StringComparer.Ordinal);

@@ -43,9 +43,6 @@ internal sealed class UiTestGame : IDisposable
         RemoteConfig.Ints[LoseWindow.TriesToRateKey] = triesToRate;
         var settings = BuildSettings.Defaults with { StorePageUrl = StorePage };
         _game = new GameTestHost(game => new PlatformServices(settings, game.Analytics, new LocalAdNetwork(settings), RemoteConfig));
-        CoinsAnimator.ResetForTests();
-        HintManager.ResetForTests();
-        ScreenLocker.ResetForTests();
         _prepare = prepare;
         Scenes.Register(LoseWindow.GameSceneName, Build);
         Host.LoadScene(LoseWindow.GameSceneName);
@@ -127,10 +124,7 @@ internal sealed class UiTestGame : IDisposable
         }
         finally
         {
-            CoinsAnimator.ResetForTests();
-            HintManager.ResetForTests();
-            ScreenLocker.ResetForTests();
-                // Restarts load the game scene by its name: give the name back to the game's own builder.
+                            // Restarts load the game scene by its name: give the name back to the game's own builder.
             Scenes.Register(GameContent.GameScene, SampleScene.Build);
             CultureInfo.CurrentCulture = _culture;
         }
