@@ -79,8 +79,7 @@ internal sealed class GameRunner
         }
         finally
         {
-            _recorder?.Dispose();
-            EndSession();
+            EndRun();
         }
 
         report.WallSeconds = wall.Elapsed.TotalSeconds;
@@ -132,44 +131,51 @@ internal sealed class GameRunner
     private void RunHeadless(EngineSettings settings, string dataDir, RunReport report)
     {
         using var host = new HeadlessHost(settings);
-        StartInput();
-        SimulateCutOuts();
-        EngineLog.Info($"Wobbler {EngineApp.Version} starting headless; data in {dataDir}");
-        StartSession(dataDir, report);
-        host.LoadScene(GameContent.FirstScene);
-        string reason;
-        while (true)
+        try
         {
-            if (_options.Frames is { } limit && host.Frames >= limit)
+            StartInput();
+            SimulateCutOuts();
+            EngineLog.Info($"Wobbler {EngineApp.Version} starting headless; data in {dataDir}");
+            StartSession(dataDir, report);
+            host.LoadScene(GameContent.FirstScene);
+            string reason;
+            while (true)
             {
-                reason = "frames";
-                break;
+                if (_options.Frames is { } limit && host.Frames >= limit)
+                {
+                    reason = "frames";
+                    break;
+                }
+                if (_signalReason is { } signal)
+                {
+                    reason = signal;
+                    break;
+                }
+                if (FrameLoop.QuitRequested)
+                {
+                    reason = "quit";
+                    break;
+                }
+                if (RidesDone)
+                {
+                    reason = "rides";
+                    break;
+                }
+                BeforeFrame();
+                host.Step(1f / _options.Fps);
+                report.FirstFrameUnixMs ??= RunReport.UnixMsNow();
             }
-            if (_signalReason is { } signal)
-            {
-                reason = signal;
-                break;
-            }
-            if (FrameLoop.QuitRequested)
-            {
-                reason = "quit";
-                break;
-            }
-            if (RidesDone)
-            {
-                reason = "rides";
-                break;
-            }
-            BeforeFrame();
-            host.Step(1f / _options.Fps);
-            report.FirstFrameUnixMs ??= RunReport.UnixMsNow();
+            host.Quit();
+            report.Frames = host.Frames;
+            report.SimulatedSeconds = host.SimulatedSeconds;
+            report.ExitReason = reason;
+            EngineLog.Info($"Quit after {host.Frames} frames ({reason}).");
+            Summarise(report);
         }
-        host.Quit();
-        report.Frames = host.Frames;
-        report.SimulatedSeconds = host.SimulatedSeconds;
-        report.ExitReason = reason;
-        EngineLog.Info($"Quit after {host.Frames} frames ({reason}).");
-        Summarise(report);
+        finally
+        {
+            EndRun();
+        }
     }
 
     private void RunWindowed(EngineSettings settings, string dataDir, RunReport report)
@@ -183,35 +189,42 @@ internal sealed class GameRunner
             // The window's figures are the game's: the splash's frames are not among them.
             UncountedScenes = new HashSet<string> { Content.Splash.SplashScene.Name },
         });
-        StartInput();
-        SimulateCutOuts();
-        EngineLog.Info($"Wobbler {EngineApp.Version} starting; data in {dataDir}");
-        // The world fills the window; only the interface keeps to the portrait area.
-        UiRenderer.DrawLetterbox = false;
-        DisplayConnection.WhenLost(OnDisplayLost);
-        StartSession(dataDir, report);
-        if (_options.ScreenshotFile is { } shot)
-            host.RequestScreenshot(shot);
-        host.LoadScene(GameContent.FirstScene);
-        host.BeforeFrame = BeforeFrame;
-        var reason = host.Run(_options.Frames, () => _signalReason is not null || RidesDone);
-        report.Frames = host.Frames;
-        report.SimulatedSeconds = host.SimulatedSeconds;
-        report.FirstFrameUnixMs = host.FirstFrameEnd is { } end ? (end - DateTime.UnixEpoch).TotalMilliseconds : null;
-        report.Window = new RunReport.WindowFigures(host.FramesPerSecond, host.Pacer.FramesPerSecond, host.Pacer.VsyncMissing,
-            host.FrameTimes.Count, host.FrameTimes.Median, host.FrameTimes.P99);
-        report.ExitReason = reason switch
+        try
         {
-            "window" => "window-closed",
-            "requested" => _signalReason ?? (RidesDone ? "rides" : "quit"),
-            _ => reason,
-        };
-        string cap = $"cap {host.Pacer.FramesPerSecond}{(host.Pacer.VsyncMissing ? ", vsync missing" : "")}";
-        // The figures start 2 s into the game's scene: a shorter run has none to tell.
-        EngineLog.Info(host.FrameTimes.Count == 0
-            ? $"Quit after {host.Frames} frames ({report.ExitReason}), too soon for frame figures ({cap})."
-            : $"Quit after {host.Frames} frames ({report.ExitReason}); {host.FramesPerSecond:0.0} frames a second ({cap}); frame work {host.FrameTimes.Summary()}.");
-        Summarise(report);
+            StartInput();
+            SimulateCutOuts();
+            EngineLog.Info($"Wobbler {EngineApp.Version} starting; data in {dataDir}");
+            // The world fills the window; only the interface keeps to the portrait area.
+            UiRenderer.DrawLetterbox = false;
+            DisplayConnection.WhenLost(OnDisplayLost);
+            StartSession(dataDir, report);
+            if (_options.ScreenshotFile is { } shot)
+                host.RequestScreenshot(shot);
+            host.LoadScene(GameContent.FirstScene);
+            host.BeforeFrame = BeforeFrame;
+            var reason = host.Run(_options.Frames, () => _signalReason is not null || RidesDone);
+            report.Frames = host.Frames;
+            report.SimulatedSeconds = host.SimulatedSeconds;
+            report.FirstFrameUnixMs = host.FirstFrameEnd is { } end ? (end - DateTime.UnixEpoch).TotalMilliseconds : null;
+            report.Window = new RunReport.WindowFigures(host.FramesPerSecond, host.Pacer.FramesPerSecond, host.Pacer.VsyncMissing,
+                host.FrameTimes.Count, host.FrameTimes.Median, host.FrameTimes.P99);
+            report.ExitReason = reason switch
+            {
+                "window" => "window-closed",
+                "requested" => _signalReason ?? (RidesDone ? "rides" : "quit"),
+                _ => reason,
+            };
+            string cap = $"cap {host.Pacer.FramesPerSecond}{(host.Pacer.VsyncMissing ? ", vsync missing" : "")}";
+            // The figures start 2 s into the game's scene: a shorter run has none to tell.
+            EngineLog.Info(host.FrameTimes.Count == 0
+                ? $"Quit after {host.Frames} frames ({report.ExitReason}), too soon for frame figures ({cap})."
+                : $"Quit after {host.Frames} frames ({report.ExitReason}); {host.FramesPerSecond:0.0} frames a second ({cap}); frame work {host.FrameTimes.Summary()}.");
+            Summarise(report);
+        }
+        finally
+        {
+            EndRun();
+        }
     }
 
     /// <summary>--safe-area: the window's top and bottom strips are outside the safe area.</summary>
@@ -270,12 +283,22 @@ internal sealed class GameRunner
             report.BestRides.AddRange(bestRides.Rides);
     }
 
-    private void EndSession()
+    /// <summary>
+    /// What listens to the run lets go of it, and the session ends, while the run is still there
+    /// (its services take their objects off it). Once is enough; later calls do nothing.
+    /// </summary>
+    private void EndRun()
     {
+        _recorder?.Dispose();
         if (_noteScene is not null)
             Scenes.Loaded -= _noteScene;
-        _rides?.Dispose();
-        _session?.Dispose();
+        _noteScene = null;
+        if (_session is not null)
+        {
+            _rides?.Dispose();
+            _session.Dispose();
+            _session = null;
+        }
     }
 
     /// <summary>

@@ -21,10 +21,6 @@ internal static class GameMemory
 {
     public static void Reset()
     {
-        ScoresCounter.ResetForTests();
-        General.TimeController.ResetForTests();
-        Orvane.General.TimeController.ResetForTests();
-        GameRandom.ResetForTests();
         Ride.Ghost.GhostStore.ResetForTests();
         AchievementsModel.ResetForTests();
         BestRidesModel.ResetForTests();

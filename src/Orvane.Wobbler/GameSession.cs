@@ -5,7 +5,10 @@ using Orvane.Wobbler.Configs;
 using Orvane.Wobbler.Data;
 using Orvane.Wobbler.Framework.Events;
 using Orvane.Wobbler.Framework.Windows;
+using Orvane.Wobbler.Ride;
 using Orvane.Wobbler.UI;
+using FrameworkClock = Orvane.General.TimeController;
+using RideTimer = Orvane.Wobbler.General.TimeController;
 
 namespace Orvane.Wobbler;
 
@@ -36,6 +39,8 @@ public sealed class GameSession : IDisposable
             throw new InvalidOperationException("A game session belongs to an engine run: start the host first, then the session.");
         _services = services;
         _current = this;
+        // The framework clock's ticker is made after the run's first scene load.
+        FrameworkClock.InstallLoadHook();
     }
 
     /// <summary>The session of this thread's run.</summary>
@@ -109,6 +114,20 @@ public sealed class GameSession : IDisposable
     /// <summary>The holder of the item and location looks: the first scene load's.</summary>
     internal ItemsInfoHolder? ItemsInfo { get; set; }
 
+    /// <summary>The score counter of the loaded game scene.</summary>
+    internal ScoresCounter? Scores { get; set; }
+
+    /// <summary>The live ride timer, and who its ticks go to.</summary>
+    internal RideTimer? RideTimer { get; set; }
+
+    internal List<Action> RideTicks { get; set; } = new();
+
+    /// <summary>The framework clock: its ticker, its listeners, its hook on the scene loads.</summary>
+    internal FrameworkClock.RunState Clock { get; } = new();
+
+    /// <summary>The random draws of the wind and of the scenery.</summary>
+    internal GameRandom.Streams Random { get; } = new();
+
     /// <summary>Whether this run was given outside services.</summary>
     public bool HasServices => _services is not null;
 
@@ -123,8 +142,9 @@ public sealed class GameSession : IDisposable
         if (_disposed)
             return;
         _disposed = true;
+        FrameworkClock.RemoveLoadHook(Clock);
+        _services?.Dispose();
         if (ReferenceEquals(_current, this))
             _current = null;
-        _services?.Dispose();
     }
 }

@@ -19,9 +19,9 @@ public sealed class AutopilotSession : IDisposable
     {
         GameMemory.Reset();
         GameContent.Register();
-        GameRandom.Seed(seed);
         Host = new HeadlessHost(new EngineSettings { DataDir = _dataDir, LogToConsole = false });
         Session = new GameSession(PlatformServices.Local(_dataDir, BuildSettings.Load(Assets.ResourcesRoot)));
+        GameRandom.Seed(seed);
         Rides = new RideRecorder();
         Pilot = new AutopilotRider(steers, seed);
         Host.LoadScene(GameContent.GameScene);

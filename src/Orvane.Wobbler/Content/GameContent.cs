@@ -30,7 +30,5 @@ public static class GameContent
         Assets.Register(AskForUpdateWindowTemplate.Path, AskForUpdateWindowTemplate.Build);
         Scenes.Register(FirstScene, SplashScene.Build);
         Scenes.Register(GameScene, SampleScene.Build);
-        // The framework clock's ticker is made after the first scene load of the run.
-        Orvane.General.TimeController.InstallLoadHook();
     }
 }

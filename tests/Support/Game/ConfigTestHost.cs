@@ -68,8 +68,8 @@ internal sealed class ConfigTestHost : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
         Session.Dispose();
+        Host.Dispose();
         foreach (var path in _registered)
             Assets.Unregister(path);
         Log.Dispose();

@@ -88,8 +88,9 @@ internal sealed class GameTestHost : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
+        // The session ends while its run is still there: its services take their objects off it.
         Session.Dispose();
+        Host.Dispose();
         foreach (var path in _registeredAssets)
             Assets.Unregister(path);
         ResetGameState();
