@@ -21,7 +21,6 @@ internal static class GameMemory
 {
     public static void Reset()
     {
-        Ride.Ghost.GhostStore.ResetForTests();
         AchievementsModel.ResetForTests();
         BestRidesModel.ResetForTests();
     }

@@ -6,6 +6,7 @@ using Orvane.Wobbler.Data;
 using Orvane.Wobbler.Framework.Events;
 using Orvane.Wobbler.Framework.Windows;
 using Orvane.Wobbler.Ride;
+using Orvane.Wobbler.Ride.Ghost;
 using Orvane.Wobbler.UI;
 using FrameworkClock = Orvane.General.TimeController;
 using RideTimer = Orvane.Wobbler.General.TimeController;
@@ -127,6 +128,9 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The random draws of the wind and of the scenery.</summary>
     internal GameRandom.Streams Random { get; } = new();
+
+    /// <summary>The best ride's ghost, once read, and the track the next ride records into.</summary>
+    internal GhostStore.RunState Ghost { get; } = new();
 
     /// <summary>Whether this run was given outside services.</summary>
     public bool HasServices => _services is not null;

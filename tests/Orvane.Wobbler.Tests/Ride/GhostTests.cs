@@ -133,7 +133,6 @@ public sealed class GhostTests
         game.Step(10);
         Assert.DoesNotContain(game.Warnings, w => w.Contains(GhostStore.FileName));
 
-        GameMemory.Reset();
         using var later = new RideGame();
         PlayerProfile.Instance.BestDistance = 50f;
         later.StartRide();
