@@ -21,7 +21,5 @@ internal static class GameMemory
 {
     public static void Reset()
     {
-        AchievementsModel.ResetForTests();
-        BestRidesModel.ResetForTests();
     }
 }

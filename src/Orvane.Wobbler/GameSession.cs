@@ -1,5 +1,6 @@
 using Orvane.Engine;
 using Orvane.Platform;
+using Orvane.Wobbler.Achievements;
 using Orvane.Wobbler.App;
 using Orvane.Wobbler.Configs;
 using Orvane.Wobbler.Data;
@@ -131,6 +132,12 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The best ride's ghost, once read, and the track the next ride records into.</summary>
     internal GhostStore.RunState Ghost { get; } = new();
+
+    /// <summary>The unlocked achievements and the toasts to show, once read from the store.</summary>
+    internal AchievementsModel? Achievements { get; set; }
+
+    /// <summary>The table of the ten best rides, once read from the store.</summary>
+    internal BestRidesModel? BestRides { get; set; }
 
     /// <summary>Whether this run was given outside services.</summary>
     public bool HasServices => _services is not null;

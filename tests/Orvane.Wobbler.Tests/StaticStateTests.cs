@@ -50,8 +50,6 @@ public sealed class StaticStateTests
         ["Orvane.Wobbler.Content.Audio.AudioContent.PlayedSounds"] = ConstantTable,
         ["Orvane.Wobbler.Configs.Localization.LocalizationManager._languagesDB"] = ConstantTable,
         ["Orvane.Wobbler.Achievements.AchievementsCatalogue.BikeParts"] = ConstantTable,
-        ["Orvane.Wobbler.Achievements.AchievementsModel._current"] = ResetByHand,
-        ["Orvane.Wobbler.Achievements.BestRidesModel._current"] = ResetByHand,
         ["Orvane.Platform.BuildSettings.Table"] = ConstantTable,
         ["Orvane.Platform.BuildSettings.<Keys>k__BackingField"] = ConstantTable,
         ["Orvane.Platform.RemoteConfig.LocalRemoteConfigService.NoValues"] = ConstantTable,
