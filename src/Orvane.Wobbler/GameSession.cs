@@ -8,6 +8,7 @@ using Orvane.Wobbler.Framework.Events;
 using Orvane.Wobbler.Framework.Windows;
 using Orvane.Wobbler.Ride;
 using Orvane.Wobbler.Ride.Ghost;
+using Orvane.Wobbler.Services.Analytics;
 using Orvane.Wobbler.UI;
 using FrameworkClock = Orvane.General.TimeController;
 using RideTimer = Orvane.Wobbler.General.TimeController;
@@ -138,6 +139,9 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The table of the ten best rides, once read from the store.</summary>
     internal BestRidesModel? BestRides { get; set; }
+
+    /// <summary>The senders of the game's analytics events.</summary>
+    internal AnalyticsEventSender.Senders AnalyticsSenders { get; } = new();
 
     /// <summary>Whether this run was given outside services.</summary>
     public bool HasServices => _services is not null;
