@@ -27,7 +27,6 @@ internal sealed class ShopTabSwitchCase : FrameCase
 
     protected override void Open()
     {
-        GameMemory.Reset();
         GameContent.Register();
         _host = new HeadlessHost(new EngineSettings { DataDir = _dataDir, LogToConsole = false });
         _session = new GameSession(PlatformServices.Local(_dataDir, BuildSettings.Load(Assets.ResourcesRoot)));

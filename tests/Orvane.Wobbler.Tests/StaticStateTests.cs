@@ -17,12 +17,6 @@ namespace Orvane.Wobbler.Tests;
 /// </summary>
 public sealed class StaticStateTests
 {
-    /// <summary>
-    /// State of a run that the fixtures forget between runs by hand (GameMemory.Reset); each moves
-    /// into the session, and until then what it holds is not looked at.
-    /// </summary>
-    private const string ResetByHand = "state of a run, forgotten by hand between runs";
-
     /// <summary>A table of constants in a collection that could be changed; each becomes an immutable one.</summary>
     private const string ConstantTable = "a table written once and never changed";
 
@@ -69,7 +63,7 @@ public sealed class StaticStateTests
             + string.Join(", ", unlisted));
         var gone = MayExist.Keys.Except(fields.Select(f => f.Name)).ToList();
         Assert.True(gone.Count == 0, "listed, but no such changeable static field: " + string.Join(", ", gone));
-        var holding = fields.Where(f => MayExist[f.Name] is not (ResetByHand or ConstantTable))
+        var holding = fields.Where(f => MayExist[f.Name] != ConstantTable)
             .Where(f => HoldsRunState(f.Info.GetValue(null), new HashSet<object>(ReferenceEqualityComparer.Instance), 0))
             .Select(f => f.Name).ToList();
         Assert.True(holding.Count == 0, "still holding something of the run: " + string.Join(", ", holding));

@@ -17,7 +17,6 @@ public sealed class AutopilotSession : IDisposable
     /// <param name="steers">False: the idle rider, which only taps to start and restart.</param>
     public AutopilotSession(int seed, bool steers = true)
     {
-        GameMemory.Reset();
         GameContent.Register();
         Host = new HeadlessHost(new EngineSettings { DataDir = _dataDir, LogToConsole = false });
         Session = new GameSession(PlatformServices.Local(_dataDir, BuildSettings.Load(Assets.ResourcesRoot)));

@@ -14,7 +14,6 @@ public sealed class GameRunTests : IDisposable
 
     public void Dispose()
     {
-        GameTestHost.ResetGameState();
         try
         {
             Directory.Delete(_dir, recursive: true);
@@ -24,10 +23,9 @@ public sealed class GameRunTests : IDisposable
         }
     }
 
-    /// <summary>One run of the program in this process, with the game's memory fresh as in a new process.</summary>
+    /// <summary>One run of the program in this process, in a game session of its own, as fresh as a new process.</summary>
     private JsonElement Run(params string[] extra)
     {
-        GameTestHost.ResetGameState();
         var report = Path.Combine(_dir, "report.json");
         var args = new List<string> { "--headless", "--data-dir", _dir, "--report", report };
         args.AddRange(extra);

@@ -69,7 +69,6 @@ internal sealed class ProgramRun : IDisposable
     /// <summary>One headless run: its exit code, its report (null when none was written) and what it wrote to the error stream.</summary>
     public (int ExitCode, JsonElement? Report, string Error) TryRun(params string[] options)
     {
-        GameTestHost.ResetGameState();
         var reportPath = File("report.json");
         if (System.IO.File.Exists(reportPath))
             System.IO.File.Delete(reportPath);
@@ -88,7 +87,6 @@ internal sealed class ProgramRun : IDisposable
         finally
         {
             Console.SetError(previousError);
-            GameTestHost.ResetGameState();
         }
         JsonElement? report = System.IO.File.Exists(reportPath)
             ? JsonDocument.Parse(System.IO.File.ReadAllText(reportPath)).RootElement.Clone()

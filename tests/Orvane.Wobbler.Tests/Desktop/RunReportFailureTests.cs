@@ -10,11 +10,7 @@ public sealed class RunReportFailureTests : IDisposable
 
     public RunReportFailureTests() => Directory.CreateDirectory(_dir);
 
-    public void Dispose()
-    {
-        GameTestHost.ResetGameState();
-        Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
     public void A_report_that_cannot_be_written_fails_the_run_with_exit_code_1()
@@ -22,7 +18,6 @@ public sealed class RunReportFailureTests : IDisposable
         // A folder below a regular file cannot be made, even by root.
         File.WriteAllText(Path.Combine(_dir, "file"), "");
         var report = Path.Combine(_dir, "file", "report.json");
-        GameTestHost.ResetGameState();
         var args = new[] { "--headless", "--frames", ProgramRun.GameFrames(5), "--data-dir", Path.Combine(_dir, "data"), "--report", report };
         Assert.True(CommandLine.TryParse(args, out var options, out var error), error);
         var stderr = Console.Error;

@@ -28,7 +28,6 @@ internal sealed class GameTestHost : IDisposable
     {
         DataDir = Path.Combine(Path.GetTempPath(), "wobbler-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
-        ResetGameState();
         Host = new HeadlessHost(new EngineSettings { DataDir = DataDir, LogToConsole = false });
         Log = new LogCapture();
         _services = services;
@@ -93,7 +92,6 @@ internal sealed class GameTestHost : IDisposable
         Host.Dispose();
         foreach (var path in _registeredAssets)
             Assets.Unregister(path);
-        ResetGameState();
         try
         {
             Directory.Delete(DataDir, recursive: true);
@@ -106,8 +104,6 @@ internal sealed class GameTestHost : IDisposable
         // What the teardown itself logged (quit, destruction callbacks) counts for the test too.
         LoggedExceptions.Check();
     }
-
-    internal static void ResetGameState() => GameMemory.Reset();
 
     private PlatformServices MakeServices() => _services is null
         ? new PlatformServices(BuildSettings.Defaults, Analytics,

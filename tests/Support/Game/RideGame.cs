@@ -34,7 +34,6 @@ internal sealed class RideGame : IDisposable
         _culture = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         _game = new GameTestHost();
-        ResetGameStatics();
         GameRandom.Seed(seed);
         Screen.SetSize(screenWidth, 1920 * screenWidth / 1080);
         GameContent.Register();
@@ -167,14 +166,10 @@ internal sealed class RideGame : IDisposable
         }
         finally
         {
-            ResetGameStatics();
             Screen.SetSize(540, 960);
             CultureInfo.CurrentCulture = _culture;
         }
     }
-
-    /// <summary>The game's statics that outlive an engine run: the next test starts without them.</summary>
-    internal static void ResetGameStatics() => GameMemory.Reset();
 
     private static float Normalize(float degrees)
     {
