@@ -17,37 +17,15 @@ namespace Orvane.Wobbler.Tests;
 /// </summary>
 public sealed class StaticStateTests
 {
-    /// <summary>A table of constants in a collection that could be changed; each becomes an immutable one.</summary>
-    private const string ConstantTable = "a table written once and never changed";
-
     /// <summary>The static fields that may change, and why each may exist.</summary>
     private static readonly Dictionary<string, string> MayExist = new()
     {
         ["Orvane.Wobbler.GameSession._current"] = "the session of this thread's run, and nothing once it has ended",
         ["Orvane.Wobbler.Framework.SessionSlots._count"] = "numbers the classes that keep one object per run; the numbering serves every run",
-        ["Orvane.Wobbler.UI.KeyboardControls.MainButtonKeys"] = ConstantTable,
         ["Orvane.Wobbler.Framework.Events.EventClassKey.Keys"] = "an event class keeps its key for the process; keys name classes, not objects of a run",
         ["Orvane.Wobbler.Framework.Events.EventClassKey.First"] = "an event class keeps its key for the process; keys name classes, not objects of a run",
         ["Orvane.Wobbler.Content.GameContent._registered"] = "the content is registered with the engine once a process",
-        ["Orvane.Wobbler.Content.Windows.ShopWindowTemplate.Tabs"] = ConstantTable,
         ["Orvane.Wobbler.Content.Windows.WindowContent._registered"] = "the content is registered with the engine once a process",
-        ["Orvane.Wobbler.Content.Splash.SplashScene.StarSprites"] = ConstantTable,
-        ["Orvane.Wobbler.Content.Splash.SplashScene.ShineClips"] = ConstantTable,
-        ["Orvane.Wobbler.Content.Splash.SplashScene.StarPositions"] = ConstantTable,
-        ["Orvane.Wobbler.Content.Items.BikeEffects.All"] = ConstantTable,
-        ["Orvane.Wobbler.Content.Items.ItemContent.BikeCollections"] = ConstantTable,
-        ["Orvane.Wobbler.Content.Items.ItemContent.LocationCollections"] = ConstantTable,
-        ["Orvane.Wobbler.Content.Items.ItemContent.BikeParts"] = ConstantTable,
-        ["Orvane.Wobbler.Content.Items.ItemContent.ExtraElements"] = ConstantTable,
-        ["Orvane.Wobbler.Content.Background.BackgroundContent.Sceneries"] = ConstantTable,
-        ["Orvane.Wobbler.Content.Audio.AudioContent.VolumeOverrides"] = ConstantTable,
-        ["Orvane.Wobbler.Content.Audio.AudioContent.PlayedSounds"] = ConstantTable,
-        ["Orvane.Wobbler.Configs.Localization.LocalizationManager._languagesDB"] = ConstantTable,
-        ["Orvane.Wobbler.Achievements.AchievementsCatalogue.BikeParts"] = ConstantTable,
-        ["Orvane.Platform.BuildSettings.Table"] = ConstantTable,
-        ["Orvane.Platform.BuildSettings.<Keys>k__BackingField"] = ConstantTable,
-        ["Orvane.Platform.RemoteConfig.LocalRemoteConfigService.NoValues"] = ConstantTable,
-        ["Orvane.Platform.Analytics.LocalAnalyticsService.NewLine"] = ConstantTable,
     };
 
     [Fact]
@@ -59,12 +37,12 @@ public sealed class StaticStateTests
         Assert.Contains(fields, f => f.Name == "Orvane.Wobbler.Framework.Events.EventClassKey.Keys");
         var unlisted = fields.Where(f => !MayExist.ContainsKey(f.Name)).Select(f => f.Name).ToList();
         Assert.True(unlisted.Count == 0,
-            "static fields that can change and are not on the list (move what they hold into the session, or list them with the reason they may exist): "
+            "static fields that can change and are not on the list (move what they hold into the session, make a table of constants an immutable "
+            + "collection, or list them with the reason they may exist): "
             + string.Join(", ", unlisted));
         var gone = MayExist.Keys.Except(fields.Select(f => f.Name)).ToList();
         Assert.True(gone.Count == 0, "listed, but no such changeable static field: " + string.Join(", ", gone));
-        var holding = fields.Where(f => MayExist[f.Name] != ConstantTable)
-            .Where(f => HoldsRunState(f.Info.GetValue(null), new HashSet<object>(ReferenceEqualityComparer.Instance), 0))
+        var holding = fields.Where(f => HoldsRunState(f.Info.GetValue(null), new HashSet<object>(ReferenceEqualityComparer.Instance), 0))
             .Select(f => f.Name).ToList();
         Assert.True(holding.Count == 0, "still holding something of the run: " + string.Join(", ", holding));
     }

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Collections;
 using System.Globalization;
 
@@ -11,10 +12,10 @@ public sealed class LocalizationManager : ConfigStorageBase<LocalizationManager,
 {
     public const string LanguageResourceFolder = "Localization";
 
-    private static readonly Dictionary<Language, string> _languagesDB = new()
+    private static readonly FrozenDictionary<Language, string> _languagesDB = new Dictionary<Language, string>
     {
         [Language.EN] = "en",
-    };
+    }.ToFrozenDictionary();
 
     private readonly Dictionary<string, string> _localization = new(StringComparer.Ordinal);
 
