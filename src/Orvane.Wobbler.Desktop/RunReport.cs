@@ -18,7 +18,7 @@ internal sealed class RunReport
 
     /// <summary>The game's own framework log by level; its lines are not in <see cref="Log"/>.</summary>
     public (int Info, int Warning, int Critical) GameLog { get; set; }
-    public List<Orvane.Wobbler.Autopilot.RideRecord> Rides { get; } = new();
+    public List<Orvane.Wobbler.Ride.RideResult> Rides { get; } = new();
     public ProfileSummary? Profile { get; set; }
 
     /// <summary>Wall-clock time (Unix milliseconds) at the end of the first frame, so a caller that started the process can time its start.</summary>

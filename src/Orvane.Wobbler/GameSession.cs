@@ -28,6 +28,7 @@ public sealed class GameSession : IDisposable
     private readonly PlatformServices? _services;
     private object?[] _slots = new object?[4];
     private ILocalDataLoader? _localDataLoader;
+    private float _rideStartedAt = float.NaN;
     private bool _disposed;
 
     /// <summary>
@@ -142,6 +143,40 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The senders of the game's analytics events.</summary>
     internal AnalyticsEventSender.Senders AnalyticsSenders { get; } = new();
+
+    /// <summary>The result of the last ride that ended in this run; none before the first fall.</summary>
+    public RideResult? LastRide { get; private set; }
+
+    /// <summary>
+    /// Raised with each ride's result, for what follows the run from outside its scene (the run
+    /// report, the autopilot's records); scene components hear of it on the bus (<see cref="RideEndedEvent"/>).
+    /// </summary>
+    public event Action<RideResult>? RideEnded;
+
+    /// <summary>The HUD opens: the ride's seconds count from now (scaled time).</summary>
+    internal void BeginRide() => _rideStartedAt = Time.Now;
+
+    /// <summary>
+    /// The fall has credited the ride's coins: the ride's result is made, kept as
+    /// <see cref="LastRide"/> and handed to its readers.
+    /// </summary>
+    internal RideResult EndRide(float distance, int coins, bool newBest)
+    {
+        float seconds = float.IsNaN(_rideStartedAt) ? 0f : Time.Now - _rideStartedAt;
+        _rideStartedAt = float.NaN;
+        var result = new RideResult(distance, coins, seconds, PlayerProfile.GameItems.Location, newBest);
+        LastRide = result;
+        new RideEndedEvent(result).Invoke();
+        try
+        {
+            RideEnded?.Invoke(result);
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Exception(ex, "ride ended");
+        }
+        return result;
+    }
 
     /// <summary>Whether this run was given outside services.</summary>
     public bool HasServices => _services is not null;

@@ -1,3 +1,5 @@
+using Orvane.Wobbler.Ride;
+
 namespace Orvane.Wobbler.Autopilot;
 
 /// <summary>
@@ -9,7 +11,7 @@ namespace Orvane.Wobbler.Autopilot;
 public static class SkillTrial
 {
     /// <summary>What one trial saw.</summary>
-    public sealed record Result(IReadOnlyList<RideRecord> Rides, long LoopCoins, float LoopSeconds)
+    public sealed record Result(IReadOnlyList<RideResult> Rides, long LoopCoins, float LoopSeconds)
     {
         public float CoinsPerMinute => LoopSeconds > 0f ? LoopCoins * 60f / LoopSeconds : 0f;
     }

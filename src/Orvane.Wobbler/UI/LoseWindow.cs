@@ -61,11 +61,15 @@ public sealed class LoseWindow : BaseWindow
         StopAllRoutines();
     }
 
+    /// <summary>Whether this ride beat the best distance (the badge shows).</summary>
+    internal bool IsNewBest { get; private set; }
+
     public void UpdateBestScore()
     {
         _highScoreText.SetActive(false);
         if (ScoresCounter.Instance.Distance > PlayerProfile.Instance.BestDistance)
         {
+            IsNewBest = true;
             _highScoreText.SetActive(true);
             OnNewBestDistance();
         }

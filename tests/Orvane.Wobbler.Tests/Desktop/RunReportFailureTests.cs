@@ -47,7 +47,7 @@ public sealed class RunReportFailureTests : IDisposable
             Profile = new ProfileSummary(3, float.PositiveInfinity, 1, [], Orvane.Wobbler.Configs.CollectionType.StartBike,
                 Orvane.Wobbler.Configs.CollectionType.StartBike, Orvane.Wobbler.Configs.CollectionType.StartBike, Orvane.Wobbler.Configs.CollectionType.City, []),
         };
-        report.Rides.Add(new Orvane.Wobbler.Autopilot.RideRecord(float.NaN, 1, 2f));
+        report.Rides.Add(new Orvane.Wobbler.Ride.RideResult(float.NaN, 1, 2f, Orvane.Wobbler.Configs.CollectionType.City, NewBest: false));
 
         var json = JsonDocument.Parse(report.ToJson()).RootElement;
 
