@@ -1,8 +1,8 @@
 using Orvane.Engine;
 using Orvane.Wobbler.App;
-using Orvane.Wobbler.Configs;
 using Orvane.Wobbler.Configs.Localization;
-using Orvane.Wobbler.Content.Startup;
+using Orvane.Wobbler.Configs;
+using Orvane.Wobbler.Content;
 using Orvane.Wobbler.Data;
 using Orvane.Wobbler.Framework.Events;
 using Orvane.Wobbler.Framework.Windows;
@@ -19,7 +19,7 @@ public sealed class GameInitializerTests : IDisposable
     public GameInitializerTests()
     {
         Orvane.Engine.App.UseVersionOf(typeof(GameInitializer).Assembly);
-        _game.RegisterTemplate(AskForUpdateWindowTemplate.Path, AskForUpdateWindowTemplate.Build);
+        GameContent.Register();
     }
 
     public void Dispose()
@@ -112,7 +112,7 @@ public sealed class GameInitializerTests : IDisposable
         Settle();
         var first = GameInitializer.Instance;
         var ads = first!.SceneObject.GetComponent<AdsManager>();
-        Scenes.Register(GameTestHost.SceneName, BuildScene);
+        _game.RegisterScene(GameTestHost.SceneName, BuildScene);
         Scenes.Load(GameTestHost.SceneName);
         _game.Host.StepFrames(2);
         Assert.Equal(2, _builds);

@@ -4,6 +4,7 @@ using Orvane.Wobbler.Configs;
 using Orvane.Wobbler.Content.Audio;
 using Orvane.Wobbler.Content.Background;
 using Orvane.Wobbler.Content.Items;
+using Orvane.Wobbler.Content;
 using Orvane.Wobbler.Data;
 using Orvane.Wobbler.Framework;
 using Orvane.Wobbler.Tests.Framework;
@@ -23,7 +24,7 @@ public sealed class AudioManagerTests : IDisposable
 
     public AudioManagerTests()
     {
-        ItemContent.Register();
+        GameContent.Register();
         GameTestHost.FreshProfile();
     }
 

@@ -34,10 +34,18 @@ internal sealed class ConfigTestHost : IDisposable
     public void RegisterText(string path, string text) =>
         Register(path, () => new TextAsset(path[(path.LastIndexOf('/') + 1)..], text));
 
-    public void Register(string path, Func<object> build)
+    public void Register<T>(string path, Func<T> build) where T : class
     {
+        // For this run only: Assets.RegisterForRun, once the engine has it, and nothing to take off.
         Assets.Register(path, build);
         _registered.Add(path);
+    }
+
+    /// <summary>Registers a scene under <paramref name="name"/> for this test only.</summary>
+    public void RegisterScene(string name, Action build)
+    {
+        // For this run only: Scenes.RegisterForRun, once the engine has it.
+        Scenes.Register(name, build);
     }
 
     /// <summary>

@@ -51,17 +51,25 @@ internal sealed class GameTestHost : IDisposable
 
     public void ClearLog() => Log.Clear();
 
-    /// <summary>Registers a template for this test only.</summary>
-    public void RegisterTemplate(string path, Func<object> build)
+    /// <summary>Registers a template for this test only; it is taken off again when the test ends.</summary>
+    public void RegisterTemplate<T>(string path, Func<T> build) where T : class
     {
+        // For this run only: Assets.RegisterForRun, once the engine has it, and nothing to take off.
         Assets.Register(path, build);
         _registeredAssets.Add(path);
+    }
+
+    /// <summary>Registers a scene under <paramref name="name"/> for this test only.</summary>
+    public void RegisterScene(string name, Action build)
+    {
+        // For this run only: Scenes.RegisterForRun, once the engine has it.
+        Scenes.Register(name, build);
     }
 
     /// <summary>Loads a scene built by <paramref name="build"/> now, as a host loads its first scene.</summary>
     public void LoadScene(Action build)
     {
-        Scenes.Register(SceneName, build);
+        RegisterScene(SceneName, build);
         Host.LoadScene(SceneName);
     }
 

@@ -37,7 +37,9 @@ internal sealed class RideGame : IDisposable
         GameRandom.Seed(seed);
         Screen.SetSize(screenWidth, 1920 * screenWidth / 1080);
         GameContent.Register();
-        Scenes.Register(GameContent.GameScene, SampleScene.Build);
+        // A UI test may have left a scene of its own under the game scene's name (not once test
+        // scenes are registered for their run only).
+        _game.RegisterScene(GameContent.GameScene, SampleScene.Build);
         Host.LoadScene(GameContent.GameScene);
         FrameTime = frame;
         Host.Step(FrameTime);

@@ -52,7 +52,7 @@ internal static class ShopWindowTemplate
         (ShopItemType.Location, "location"),
     ];
 
-    public static object Build()
+    public static SceneObject Build()
     {
         var window = UiParts.WindowRoot<ShopWindow>();
         var root = window.Transform;
