@@ -18,18 +18,24 @@ internal static class Program
     internal static int Main(string[] args)
     {
         FileSizeSignal.IgnoreIt();
+        return Run(args, Console.Out, Console.Error);
+    }
+
+    /// <summary>The program on <paramref name="args"/>, writing its usage and its messages to the writers given.</summary>
+    internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    {
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
-            Console.Error.WriteLine($"wobbler: {error}");
-            Console.Error.WriteLine(CommandLine.Usage);
+            errors.WriteLine($"wobbler: {error}");
+            errors.WriteLine(CommandLine.Usage);
             return 2;
         }
         if (options.Help)
         {
-            Console.WriteLine(CommandLine.Usage);
+            output.WriteLine(CommandLine.Usage);
             return 0;
         }
-        return new GameRunner(options).Run();
+        return new GameRunner(options, errors).Run();
     }
 }
 
@@ -37,6 +43,7 @@ internal static class Program
 internal sealed class GameRunner
 {
     private readonly Options _options;
+    private readonly TextWriter _errors;
     private volatile string? _signalReason;
     private RideRecorder? _rides;
     private AutopilotRider? _autopilot;
@@ -45,18 +52,23 @@ internal sealed class GameRunner
     private GameSession? _session;
     private Action<string>? _noteScene;
 
-    public GameRunner(Options options) => _options = options;
+    /// <param name="errors">Where the run's messages go (the console's error stream unless a caller wants them).</param>
+    public GameRunner(Options options, TextWriter? errors = null)
+    {
+        _options = options;
+        _errors = errors ?? Console.Error;
+    }
 
     public int Run()
     {
         if (!_options.Headless && !WindowedHost.CanOpenWindow(out var displayProblem))
         {
-            Console.Error.WriteLine($"wobbler: {displayProblem}; the game needs a display for its window, or run it with --headless");
+            _errors.WriteLine($"wobbler: {displayProblem}; the game needs a display for its window, or run it with --headless");
             return 1;
         }
         if (!TryPrepareInput(out var inputError))
         {
-            Console.Error.WriteLine($"wobbler: {inputError}");
+            _errors.WriteLine($"wobbler: {inputError}");
             return 2;
         }
         var dataDir = _options.DataDir ?? EngineApp.DefaultDataDir();
@@ -86,10 +98,10 @@ internal sealed class GameRunner
         report.Log = EngineLog.Counts;
         report.GameLog = Orvane.Wobbler.Framework.Log.Counts;
         // A script asked for the report: a run that could not write it has failed.
-        var reportWritten = _options.ReportFile is not { } path || report.WriteTo(path);
+        var reportWritten = _options.ReportFile is not { } path || report.WriteTo(path, _errors);
         if (_recorder is { Failed: true })
         {
-            Console.Error.WriteLine($"wobbler: the input recording {_options.RecordFile} is incomplete: a write failed (see the log)");
+            _errors.WriteLine($"wobbler: the input recording {_options.RecordFile} is incomplete: a write failed (see the log)");
             return 1;
         }
         if (!reportWritten)

@@ -77,17 +77,7 @@ internal sealed class ProgramRun : IDisposable
         Assert.True(CommandLine.TryParse(args, out var parsed, out var parseError), parseError);
 
         var error = new StringWriter();
-        var previousError = Console.Error;
-        Console.SetError(error);
-        int exitCode;
-        try
-        {
-            exitCode = new GameRunner(parsed).Run();
-        }
-        finally
-        {
-            Console.SetError(previousError);
-        }
+        int exitCode = new GameRunner(parsed, error).Run();
         JsonElement? report = System.IO.File.Exists(reportPath)
             ? JsonDocument.Parse(System.IO.File.ReadAllText(reportPath)).RootElement.Clone()
             : null;

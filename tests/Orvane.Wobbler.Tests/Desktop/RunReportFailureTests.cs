@@ -20,18 +20,8 @@ public sealed class RunReportFailureTests : IDisposable
         var report = Path.Combine(_dir, "file", "report.json");
         var args = new[] { "--headless", "--frames", ProgramRun.GameFrames(5), "--data-dir", Path.Combine(_dir, "data"), "--report", report };
         Assert.True(CommandLine.TryParse(args, out var options, out var error), error);
-        var stderr = Console.Error;
         var captured = new StringWriter();
-        Console.SetError(captured);
-        int code;
-        try
-        {
-            code = new GameRunner(options).Run();
-        }
-        finally
-        {
-            Console.SetError(stderr);
-        }
+        int code = new GameRunner(options, captured).Run();
 
         Assert.Equal(1, code);
         Assert.Contains("Could not write the report to " + report, captured.ToString());

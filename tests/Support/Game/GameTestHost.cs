@@ -24,11 +24,18 @@ internal sealed class GameTestHost : IDisposable
     private readonly Func<GameTestHost, PlatformServices>? _services;
 
     /// <param name="services">The session's outside services, made once the host runs; by default the recording analytics, the local ad network and remote configuration.</param>
-    public GameTestHost(Func<GameTestHost, PlatformServices>? services = null)
+    /// <param name="screenWidth">The screen the run starts with, in pixels (the host's choice, as a window's size is).</param>
+    public GameTestHost(Func<GameTestHost, PlatformServices>? services = null, int screenWidth = 540, int screenHeight = 960)
     {
         DataDir = Path.Combine(Path.GetTempPath(), "wobbler-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
-        Host = new HeadlessHost(new EngineSettings { DataDir = DataDir, LogToConsole = false });
+        Host = new HeadlessHost(new EngineSettings
+        {
+            DataDir = DataDir,
+            LogToConsole = false,
+            ScreenWidth = screenWidth,
+            ScreenHeight = screenHeight,
+        });
         Log = new LogCapture();
         _services = services;
         Session = new GameSession(MakeServices());

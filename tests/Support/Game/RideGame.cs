@@ -33,9 +33,8 @@ internal sealed class RideGame : IDisposable
     {
         _culture = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        _game = new GameTestHost();
+        _game = new GameTestHost(screenWidth: screenWidth, screenHeight: 1920 * screenWidth / 1080);
         GameRandom.Seed(seed);
-        Screen.SetSize(screenWidth, 1920 * screenWidth / 1080);
         GameContent.Register();
         // A UI test may have left a scene of its own under the game scene's name (not once test
         // scenes are registered for their run only).
@@ -168,7 +167,6 @@ internal sealed class RideGame : IDisposable
         }
         finally
         {
-            Screen.SetSize(540, 960);
             CultureInfo.CurrentCulture = _culture;
         }
     }

@@ -154,8 +154,11 @@ public static class BackgroundContent
     /// <summary>Creates the location holder at the origin, with a background name for every location the shop sells.</summary>
     public static LocationHolder BuildHolder()
     {
-        if (!Assets.IsRegistered(PropTemplatePath))
-            Register();
+        lock (GameContent.RegistrationGate)
+        {
+            if (!Assets.IsRegistered(PropTemplatePath))
+                Register();
+        }
         var holder = new SceneObject(HolderName).AddComponent<LocationHolder>();
         foreach (var location in ItemContent.LocationCollections)
             holder._locationsInfo.Add(location, location.ToString());

@@ -57,8 +57,11 @@ public static class ItemContent
     /// <summary>Creates the holder object of the scene, wired to the two data assets.</summary>
     public static ItemsInfoHolder BuildHolder()
     {
-        if (!Assets.IsRegistered(ItemsInfoStoragePath))
-            Register();
+        lock (GameContent.RegistrationGate)
+        {
+            if (!Assets.IsRegistered(ItemsInfoStoragePath))
+                Register();
+        }
         var obj = new SceneObject(HolderName);
         var holder = obj.AddComponent<ItemsInfoHolder>();
         holder._itemsInfoStorage = Assets.Load<ItemsInfoStorage>(ItemsInfoStoragePath) ?? new ItemsInfoStorage();
