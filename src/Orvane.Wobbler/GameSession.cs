@@ -16,7 +16,31 @@ using RideTimer = Orvane.Wobbler.General.TimeController;
 namespace Orvane.Wobbler;
 
 /// <summary>
-/// The game's state for one run of the engine.
+/// The game's state for one run of the engine: what the game keeps between two frames, in one
+/// object per run, so that the next run (a new process, the next test, the next autopilot trial)
+/// starts from nothing and two runs on two threads never meet.
+/// <para>
+/// It owns the event bus and who bound which observer; the window manager of the loaded scene and
+/// who hears of every window shown; the objects kept across scene loads and the scene singletons;
+/// the saved document, its storage, the save request and the profile; the config storages (the
+/// shop table, the string table) and the items' looks; the start-up object; the coins animator,
+/// the hints, the screen locker and the ride's pause; the score counter, the ride timer and its
+/// ticks, the framework clock; the wind's and the scenery's random streams; the ghost of the best
+/// ride; the achievements and the best rides; the analytics senders; the last ride's result; and
+/// the outside services (analytics, ads, remote configuration) with the build settings.
+/// </para>
+/// <para>
+/// A session starts once its host has started the engine run: it becomes this thread's current
+/// session and takes the run's scene loads (the framework clock's hook). The static names the
+/// game's code reads (<c>PlayerProfile.Instance</c>, <c>UIManager.Instance</c>, <c>EventLocator</c>,
+/// the ride timer's <c>OnTimeTick</c>, ...) forward to <see cref="Current"/>. Whatever follows the run
+/// from outside its scene (the run report, the autopilot's records) subscribes after that.
+/// </para>
+/// <para>
+/// It ends (<see cref="Dispose"/>) while its engine run is still there: it lets go of the run's scene
+/// loads, closes its services, which take their objects off the run, and is no longer current.
+/// Nothing of it stays in a static field; the next run makes a session of its own.
+/// </para>
 /// </summary>
 public sealed class GameSession : IDisposable
 {
@@ -55,6 +79,16 @@ public sealed class GameSession : IDisposable
     /// <summary>Whether a session runs on this thread.</summary>
     public static bool IsRunning => _current is not null;
 
+    /// <summary>Whether this run was given outside services.</summary>
+    public bool HasServices => _services is not null;
+
+    /// <summary>The analytics, ads and remote configuration of this run, and the build settings.</summary>
+    /// <exception cref="InvalidOperationException">The run was started without them.</exception>
+    public PlatformServices Services =>
+        _services ?? throw new InvalidOperationException("This game session was started without platform services (new GameSession(services)).");
+
+    // The framework: the bus, the windows, the kept objects, the singletons.
+
     /// <summary>The event bus: the observers of each game event class.</summary>
     internal EventBus Events { get; } = new();
 
@@ -66,6 +100,22 @@ public sealed class GameSession : IDisposable
 
     /// <summary>Who hears of every window shown (the run report, the autopilot's records).</summary>
     internal Action<BaseWindow>? WindowShown;
+
+    /// <summary>The objects kept across scene loads, one per name.</summary>
+    internal Dictionary<string, SceneObject> PersistentObjects { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The lines about missing content told so far (each is told once a run).</summary>
+    internal HashSet<string> MissingContentReported { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The run's one object of a class that keeps one (see <see cref="Framework.SessionSlots"/>).</summary>
+    internal ref object? SlotOf(int slot)
+    {
+        if (slot >= _slots.Length)
+            Array.Resize(ref _slots, Math.Max(slot + 1, _slots.Length * 2));
+        return ref _slots[slot];
+    }
+
+    // The interface.
 
     /// <summary>The raycast's scratch list for the hit tests of the interface (main thread, one at a time).</summary>
     internal List<UiHit> RaycastHits { get; } = new(16);
@@ -82,19 +132,7 @@ public sealed class GameSession : IDisposable
     /// <summary>The pause of the loaded game scene.</summary>
     internal RidePause? Pause { get; set; }
 
-    /// <summary>The objects kept across scene loads, one per name.</summary>
-    internal Dictionary<string, SceneObject> PersistentObjects { get; } = new(StringComparer.Ordinal);
-
-    /// <summary>The lines about missing content told so far (each is told once a run).</summary>
-    internal HashSet<string> MissingContentReported { get; } = new(StringComparer.Ordinal);
-
-    /// <summary>The run's one object of a class that keeps one (see <see cref="Framework.SessionSlots"/>).</summary>
-    internal ref object? SlotOf(int slot)
-    {
-        if (slot >= _slots.Length)
-            Array.Resize(ref _slots, Math.Max(slot + 1, _slots.Length * 2));
-        return ref _slots[slot];
-    }
+    // The player's data.
 
     /// <summary>Where the saved document is read from and written to: the store's "local_data" unless a test says otherwise.</summary>
     internal ILocalDataLoader LocalDataLoader
@@ -112,11 +150,15 @@ public sealed class GameSession : IDisposable
     /// <summary>The profile in use, once loaded.</summary>
     internal PlayerProfile? Profile { get; set; }
 
+    // The start-up and the configuration.
+
     /// <summary>The start-up object: the first game scene's, in charge for the whole run.</summary>
     internal GameInitializer? Initializer { get; set; }
 
     /// <summary>The holder of the item and location looks: the first scene load's.</summary>
     internal ItemsInfoHolder? ItemsInfo { get; set; }
+
+    // The ride.
 
     /// <summary>The score counter of the loaded game scene.</summary>
     internal ScoresCounter? Scores { get; set; }
@@ -124,6 +166,7 @@ public sealed class GameSession : IDisposable
     /// <summary>The live ride timer, and who its ticks go to.</summary>
     internal RideTimer? RideTimer { get; set; }
 
+    /// <summary>Who the ride timer's ticks go to, in order (the timer itself first).</summary>
     internal List<Action> RideTicks { get; set; } = new();
 
     /// <summary>The framework clock: its ticker, its listeners, its hook on the scene loads.</summary>
@@ -135,6 +178,8 @@ public sealed class GameSession : IDisposable
     /// <summary>The best ride's ghost, once read, and the track the next ride records into.</summary>
     internal GhostStore.RunState Ghost { get; } = new();
 
+    // Achievements, best rides, analytics.
+
     /// <summary>The unlocked achievements and the toasts to show, once read from the store.</summary>
     internal AchievementsModel? Achievements { get; set; }
 
@@ -143,6 +188,8 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The senders of the game's analytics events.</summary>
     internal AnalyticsEventSender.Senders AnalyticsSenders { get; } = new();
+
+    // The ride's result.
 
     /// <summary>The result of the last ride that ended in this run; none before the first fall.</summary>
     public RideResult? LastRide { get; private set; }
@@ -177,14 +224,6 @@ public sealed class GameSession : IDisposable
         }
         return result;
     }
-
-    /// <summary>Whether this run was given outside services.</summary>
-    public bool HasServices => _services is not null;
-
-    /// <summary>The analytics, ads and remote configuration of this run, and the build settings.</summary>
-    /// <exception cref="InvalidOperationException">The run was started without them.</exception>
-    public PlatformServices Services =>
-        _services ?? throw new InvalidOperationException("This game session was started without platform services (new GameSession(services)).");
 
     /// <summary>Ends the session: it is no longer this thread's current one, and its services are closed.</summary>
     public void Dispose()
