@@ -59,6 +59,12 @@ internal sealed class GameRunner
         _errors = errors ?? Console.Error;
     }
 
+    /// <summary>Called once the run and its session have started, before the first scene: for a caller that follows the run from outside.</summary>
+    internal Action? RunStarted { get; init; }
+
+    /// <summary>Called once the run has quit, while it and its session are still there.</summary>
+    internal Action? RunEnding { get; init; }
+
     public int Run()
     {
         if (!_options.Headless && !WindowedHost.CanOpenWindow(out var displayProblem))
@@ -283,6 +289,7 @@ internal sealed class GameRunner
         _rides = new RideRecorder();
         if (_options.Seed is { } seed)
             GameRandom.Seed(seed);
+        RunStarted?.Invoke();
     }
 
     /// <summary>What the report tells of the game, read while its run is still there.</summary>
@@ -301,6 +308,8 @@ internal sealed class GameRunner
     /// </summary>
     private void EndRun()
     {
+        if (_session is not null)
+            RunEnding?.Invoke();
         _recorder?.Dispose();
         if (_noteScene is not null)
             Scenes.Loaded -= _noteScene;
