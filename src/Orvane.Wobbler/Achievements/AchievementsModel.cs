@@ -22,13 +22,8 @@ public sealed class AchievementsModel
     }
 
     /// <summary>The achievements of this run, loaded from the store the first time (its session keeps it).</summary>
-    public static AchievementsModel Instance
-    {
-        get
-        {
-            return GameSession.Current.Achievements ??= new AchievementsModel(StoredState.Read<AchievementsState>(StoreKey, "achievements"));
-        }
-    }
+    public static AchievementsModel Instance =>
+        GameSession.Current.Achievements ??= new AchievementsModel(StoredState.Read<AchievementsState>(StoreKey, "achievements"));
 
     /// <summary>The loaded achievements, or null when nothing has asked for them this run.</summary>
     public static AchievementsModel? Current => GameSession.Current.Achievements;

@@ -28,13 +28,8 @@ public sealed class BestRidesModel
     }
 
     /// <summary>The table of this run, loaded from the store the first time (its session keeps it).</summary>
-    public static BestRidesModel Instance
-    {
-        get
-        {
-            return GameSession.Current.BestRides ??= new BestRidesModel(StoredState.Read<BestRidesState>(StoreKey, "best rides"));
-        }
-    }
+    public static BestRidesModel Instance =>
+        GameSession.Current.BestRides ??= new BestRidesModel(StoredState.Read<BestRidesState>(StoreKey, "best rides"));
 
     /// <summary>The loaded table, or null when nothing has asked for it this run.</summary>
     public static BestRidesModel? Current => GameSession.Current.BestRides;
