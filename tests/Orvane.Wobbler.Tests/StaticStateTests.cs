@@ -20,12 +20,18 @@ public sealed class StaticStateTests
     /// <summary>The static fields that may change, and why each may exist.</summary>
     private static readonly Dictionary<string, string> MayExist = new()
     {
-        ["Orvane.Wobbler.GameSession._current"] = "the session of this thread's run, and nothing once it has ended",
-        ["Orvane.Wobbler.Framework.SessionSlots._count"] = "numbers the classes that keep one object per run; the numbering serves every run",
-        ["Orvane.Wobbler.Framework.Events.EventClassKey.Keys"] = "an event class keeps its key for the process; keys name classes, not objects of a run",
-        ["Orvane.Wobbler.Framework.Events.EventClassKey.First"] = "an event class keeps its key for the process; keys name classes, not objects of a run",
-        ["Orvane.Wobbler.Content.GameContent._registered"] = "the content is registered with the engine once a process",
-        ["Orvane.Wobbler.Content.Windows.WindowContent._registered"] = "the content is registered with the engine once a process",
+        ["Orvane.Wobbler.GameSession._current"] =
+            "the one way to the current session: one per thread (a test host sets its own), empty once the session has ended",
+        ["Orvane.Wobbler.Framework.SessionSlots._count"] =
+            "numbers the classes that keep one object per run (scene singletons, config storages); the numbers hold no object",
+        ["Orvane.Wobbler.Framework.Events.EventClassKey.Keys"] =
+            "a per-class cache for the process: an event class keeps its key, which names a class, not an object of a run",
+        ["Orvane.Wobbler.Framework.Events.EventClassKey.First"] =
+            "the same cache, its first classes in an array for a scan by identity",
+        ["Orvane.Wobbler.Content.GameContent._registered"] =
+            "the game's content is registered with the engine once a process; it is the same for every run",
+        ["Orvane.Wobbler.Content.Windows.WindowContent._registered"] =
+            "the window templates' share of that registration, also once a process",
     };
 
     [Fact]
