@@ -20,6 +20,7 @@ internal sealed class EventBusCase(bool bus) : FrameCase
     }
 
     private HeadlessHost _host = null!;
+    private GameSession _session = null!;
     private readonly List<Listener> _listeners = new();
     private GameStartedEvent _event = null!;
     private Action<GameStartedEvent>? _delegate;
@@ -37,7 +38,7 @@ internal sealed class EventBusCase(bool bus) : FrameCase
     protected override void Open()
     {
         _host = new HeadlessHost();
-        EventLocator.ResetForTests();
+        _session = new GameSession();
         for (int i = 0; i < Observers; i++)
         {
             var listener = new SceneObject($"listener{i}").AddComponent<Listener>();
@@ -70,7 +71,7 @@ internal sealed class EventBusCase(bool bus) : FrameCase
         bool heard = _listeners.All(l => l.Heard > 0);
         foreach (var listener in _listeners)
             EventObserversDisposer.ClearEventObservers(listener);
-        EventLocator.ResetForTests();
+        _session.Dispose();
         _host.Dispose();
         if (!heard)
             throw new InvalidOperationException($"{Name}: no handler ran");

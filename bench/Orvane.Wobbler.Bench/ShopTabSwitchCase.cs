@@ -16,6 +16,7 @@ internal sealed class ShopTabSwitchCase : FrameCase
 {
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "wobbler-bench-" + Guid.NewGuid().ToString("N"));
     private HeadlessHost _host = null!;
+    private GameSession _session = null!;
     private ShopWindow _shop = null!;
     private int _next;
     private int _pool;
@@ -26,10 +27,9 @@ internal sealed class ShopTabSwitchCase : FrameCase
 
     protected override void Open()
     {
-        GameMemory.Reset();
         GameContent.Register();
         _host = new HeadlessHost(new EngineSettings { DataDir = _dataDir, LogToConsole = false });
-        PlatformServices.InstallLocal(_dataDir, BuildSettings.Load(Assets.ResourcesRoot));
+        _session = new GameSession(PlatformServices.Local(_dataDir, BuildSettings.Load(Assets.ResourcesRoot)));
         _host.LoadScene(GameContent.GameScene);
         if (!_host.StepUntil(() => GameInitializer.Instance is { InitTask.IsCompleted: true }, TimeSpan.FromSeconds(30)))
             throw new InvalidOperationException("the tables did not load");
@@ -58,7 +58,7 @@ internal sealed class ShopTabSwitchCase : FrameCase
     protected override void Close()
     {
         int cards = _shop.Cards.Count;
-        PlatformServices.Uninstall();
+        _session.Dispose();
         _host.Dispose();
         try
         {

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Text.Json;
 using Orvane.Engine;
@@ -55,7 +56,7 @@ public sealed record BuildSettings
     private sealed record Setting(string Key, string Variable,
         Func<BuildSettings, string, (BuildSettings? Result, string Problem)> Parse, Func<BuildSettings, string> Show);
 
-    private static readonly Setting[] Table =
+    private static readonly ImmutableArray<Setting> Table =
     [
         Text("storePageUrl", "WOBBLER_STORE_PAGE_URL", CheckHttpUrl, s => s.StorePageUrl, (s, v) => s with { StorePageUrl = v }),
         Text("adsGameId", "WOBBLER_ADS_GAME_ID", CheckDigits, s => s.AdsGameId, (s, v) => s with { AdsGameId = v }),
@@ -73,7 +74,7 @@ public sealed record BuildSettings
     ];
 
     /// <summary>The keys of the settings file, which are also the keys of the overrides.</summary>
-    public static IReadOnlyList<string> Keys { get; } = Array.ConvertAll(Table, s => s.Key);
+    public static IReadOnlyList<string> Keys { get; } = Table.Select(s => s.Key).ToImmutableArray();
 
     /// <summary>The environment variable that overrides <paramref name="key"/>, or null for an unknown key.</summary>
     public static string? EnvironmentVariableOf(string key) => Find(key)?.Variable;

@@ -6,68 +6,61 @@ using Orvane.Platform.RemoteConfig;
 namespace Orvane.Platform;
 
 /// <summary>
-/// The outside services the game talks to. The program installs them once at start-up (the local
-/// ones, or fakes in tests); the game reads them here. Reading one before anything was installed is
-/// a programming error and throws, naming what is missing.
+/// The outside services one run of the game talks to, with the build settings they were made
+/// from: the local ones, or fakes in tests. The game's session owns them, so two runs in one
+/// process (two tests at once) never share a service; disposing the set closes the services that
+/// hold files, connections or an overlay on the screen.
 /// </summary>
-public static class PlatformServices
+public sealed class PlatformServices : IDisposable
 {
-    private static BuildSettings? _settings;
-    private static IAnalyticsService? _analytics;
-    private static IAdsService? _ads;
-    private static IRemoteConfigService? _remoteConfig;
+    private bool _disposed;
 
-    public static bool IsInstalled => _analytics is not null;
-
-    public static BuildSettings Settings => _settings ?? throw NotInstalled(nameof(Settings));
-
-    public static IAnalyticsService Analytics => _analytics ?? throw NotInstalled(nameof(Analytics));
-
-    public static IAdsService Ads => _ads ?? throw NotInstalled(nameof(Ads));
-
-    public static IRemoteConfigService RemoteConfig => _remoteConfig ?? throw NotInstalled(nameof(RemoteConfig));
-
-    /// <summary>Installs the given services, disposing the ones they replace.</summary>
-    public static void Install(BuildSettings settings, IAnalyticsService analytics, IAdsService ads, IRemoteConfigService remoteConfig)
+    public PlatformServices(BuildSettings settings, IAnalyticsService analytics, IAdsService ads, IRemoteConfigService remoteConfig)
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(analytics);
         ArgumentNullException.ThrowIfNull(ads);
         ArgumentNullException.ThrowIfNull(remoteConfig);
-        Uninstall();
-        _settings = settings;
-        _analytics = analytics;
-        _ads = ads;
-        _remoteConfig = remoteConfig;
+        Settings = settings;
+        Analytics = analytics;
+        Ads = ads;
+        RemoteConfig = remoteConfig;
     }
+
+    public BuildSettings Settings { get; }
+
+    public IAnalyticsService Analytics { get; }
+
+    public IAdsService Ads { get; }
+
+    public IRemoteConfigService RemoteConfig { get; }
 
     /// <summary>
     /// The local services: analytics into <paramref name="dataDir"/>, the local ad network and remote
     /// configuration from the settings' source.
     /// </summary>
-    public static void InstallLocal(string dataDir, BuildSettings settings)
+    public static PlatformServices Local(string dataDir, BuildSettings settings)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(dataDir);
         ArgumentNullException.ThrowIfNull(settings);
-        Install(settings,
+        return new PlatformServices(settings,
             new LocalAnalyticsService(dataDir),
             new LocalAdNetwork(settings),
             new LocalRemoteConfigService(dataDir, settings));
     }
 
-    /// <summary>Removes the installed services and disposes those that hold resources.</summary>
-    public static void Uninstall()
+    /// <summary>Disposes the services that hold resources, once; a failure is logged and the others still close.</summary>
+    public void Dispose()
     {
-        DisposeIfNeeded(_ads);
-        DisposeIfNeeded(_remoteConfig);
-        DisposeIfNeeded(_analytics);
-        _settings = null;
-        _analytics = null;
-        _ads = null;
-        _remoteConfig = null;
+        if (_disposed)
+            return;
+        _disposed = true;
+        DisposeIfNeeded(Ads);
+        DisposeIfNeeded(RemoteConfig);
+        DisposeIfNeeded(Analytics);
     }
 
-    private static void DisposeIfNeeded(object? service)
+    private static void DisposeIfNeeded(object service)
     {
         try
         {
@@ -78,7 +71,4 @@ public static class PlatformServices
             EngineLog.Exception(ex, "closing a platform service");
         }
     }
-
-    private static InvalidOperationException NotInstalled(string what) =>
-        new($"PlatformServices.{what} is not set: the program installs the services (PlatformServices.InstallLocal) before the game starts.");
 }

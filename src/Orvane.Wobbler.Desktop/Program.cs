@@ -18,18 +18,24 @@ internal static class Program
     internal static int Main(string[] args)
     {
         FileSizeSignal.IgnoreIt();
+        return Run(args, Console.Out, Console.Error);
+    }
+
+    /// <summary>The program on <paramref name="args"/>, writing its usage and its messages to the writers given.</summary>
+    internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    {
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
-            Console.Error.WriteLine($"wobbler: {error}");
-            Console.Error.WriteLine(CommandLine.Usage);
+            errors.WriteLine($"wobbler: {error}");
+            errors.WriteLine(CommandLine.Usage);
             return 2;
         }
         if (options.Help)
         {
-            Console.WriteLine(CommandLine.Usage);
+            output.WriteLine(CommandLine.Usage);
             return 0;
         }
-        return new GameRunner(options).Run();
+        return new GameRunner(options, errors).Run();
     }
 }
 
@@ -37,40 +43,47 @@ internal static class Program
 internal sealed class GameRunner
 {
     private readonly Options _options;
+    private readonly TextWriter _errors;
     private volatile string? _signalReason;
     private RideRecorder? _rides;
     private AutopilotRider? _autopilot;
     private List<InputEvent>? _replay;
     private InputRecorder? _recorder;
     private EngineRun? _run;
+    private GameSession? _session;
+    private Action<string>? _noteScene;
 
-    public GameRunner(Options options) => _options = options;
+    /// <param name="errors">Where the run's messages go (the console's error stream unless a caller wants them).</param>
+    public GameRunner(Options options, TextWriter? errors = null)
+    {
+        _options = options;
+        _errors = errors ?? Console.Error;
+    }
+
+    /// <summary>Called once the run and its session have started, before the first scene: for a caller that follows the run from outside.</summary>
+    internal Action? RunStarted { get; init; }
+
+    /// <summary>Called once the run has quit, while it and its session are still there.</summary>
+    internal Action? RunEnding { get; init; }
 
     public int Run()
     {
         if (!_options.Headless && !WindowedHost.CanOpenWindow(out var displayProblem))
         {
-            Console.Error.WriteLine($"wobbler: {displayProblem}; the game needs a display for its window, or run it with --headless");
+            _errors.WriteLine($"wobbler: {displayProblem}; the game needs a display for its window, or run it with --headless");
             return 1;
         }
         if (!TryPrepareInput(out var inputError))
         {
-            Console.Error.WriteLine($"wobbler: {inputError}");
+            _errors.WriteLine($"wobbler: {inputError}");
             return 2;
         }
         var dataDir = _options.DataDir ?? EngineApp.DefaultDataDir();
         var report = new RunReport();
         var wall = Stopwatch.StartNew();
-        EngineLog.ResetCounts();
 
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
-        void NoteWindow(BaseWindow window) => report.WindowsOpened.Add(window.GetType().Name);
-        UIManager.WindowShown += NoteWindow;
-        using var rides = new RideRecorder();
-        _rides = rides;
-        if (_options.Seed is { } seed)
-            GameRandom.Seed(seed);
         if (_options.Autopilot || _options.AutopilotIdle)
             _autopilot = new AutopilotRider(steers: _options.Autopilot, seed: _options.Seed ?? Environment.TickCount);
         try
@@ -84,14 +97,7 @@ internal sealed class GameRunner
         }
         finally
         {
-            UIManager.WindowShown -= NoteWindow;
-            _recorder?.Dispose();
-            report.Rides.AddRange(rides.Rides);
-            if (PlayerProfile.Instance is { } profile)
-                report.Profile = ProfileSummary.Of(profile);
-            if (BestRidesModel.Current is { } bestRides)
-                report.BestRides.AddRange(bestRides.Rides);
-            PlatformServices.Uninstall();
+            EndRun();
         }
 
         report.WallSeconds = wall.Elapsed.TotalSeconds;
@@ -99,10 +105,10 @@ internal sealed class GameRunner
         report.Log = _run?.With(() => EngineLog.Counts) ?? default;
         report.GameLog = _run?.With(() => Orvane.Wobbler.Framework.Log.Counts) ?? default;
         // A script asked for the report: a run that could not write it has failed.
-        var reportWritten = _options.ReportFile is not { } path || report.WriteTo(path);
+        var reportWritten = _options.ReportFile is not { } path || report.WriteTo(path, _errors);
         if (_recorder is { Failed: true })
         {
-            Console.Error.WriteLine($"wobbler: the input recording {_options.RecordFile} is incomplete: a write failed (see the log)");
+            _errors.WriteLine($"wobbler: the input recording {_options.RecordFile} is incomplete: a write failed (see the log)");
             return 1;
         }
         if (!reportWritten)
@@ -133,15 +139,9 @@ internal sealed class GameRunner
         return true;
     }
 
-    /// <summary>
-    /// Once the host has started its run, whose listeners are its own: the report hears of its scene
-    /// loads, the clock's hook goes in, and the replay and the recording begin.
-    /// </summary>
-    private void StartRun(RunReport report)
+    /// <summary>Once the host has started the engine, which forgets earlier input listeners: the replay and the recording begin.</summary>
+    private void StartInput()
     {
-        _run = EngineRun.Current;
-        Scenes.Loaded += scene => report.ScenesLoaded.Add(scene);
-        GameContent.Register();
         if (_replay is not null)
             Input.Replay = new InputReplay(_replay);
         _recorder?.Start();
@@ -150,43 +150,51 @@ internal sealed class GameRunner
     private void RunHeadless(EngineSettings settings, string dataDir, RunReport report)
     {
         using var host = new HeadlessHost(settings);
-        StartRun(report);
-        SimulateCutOuts();
-        EngineLog.Info($"Wobbler {EngineApp.Version} starting headless; data in {dataDir}");
-        InstallServices(dataDir);
-        host.LoadScene(GameContent.FirstScene);
-        string reason;
-        while (true)
+        try
         {
-            if (_options.Frames is { } limit && host.Frames >= limit)
+            StartInput();
+            SimulateCutOuts();
+            EngineLog.Info($"Wobbler {EngineApp.Version} starting headless; data in {dataDir}");
+            StartSession(dataDir, report);
+            host.LoadScene(GameContent.FirstScene);
+            string reason;
+            while (true)
             {
-                reason = "frames";
-                break;
+                if (_options.Frames is { } limit && host.Frames >= limit)
+                {
+                    reason = "frames";
+                    break;
+                }
+                if (_signalReason is { } signal)
+                {
+                    reason = signal;
+                    break;
+                }
+                if (FrameLoop.QuitRequested)
+                {
+                    reason = "quit";
+                    break;
+                }
+                if (RidesDone)
+                {
+                    reason = "rides";
+                    break;
+                }
+                BeforeFrame();
+                host.Step(1f / _options.Fps);
+                report.FirstFrameUnixMs ??= RunReport.UnixMsNow();
             }
-            if (_signalReason is { } signal)
-            {
-                reason = signal;
-                break;
-            }
-            if (FrameLoop.QuitRequested)
-            {
-                reason = "quit";
-                break;
-            }
-            if (RidesDone)
-            {
-                reason = "rides";
-                break;
-            }
-            BeforeFrame();
-            host.Step(1f / _options.Fps);
-            report.FirstFrameUnixMs ??= RunReport.UnixMsNow();
+            host.Quit();
+            report.Frames = host.Frames;
+            report.SimulatedSeconds = host.SimulatedSeconds;
+            report.ExitReason = reason;
+            EngineLog.Info($"Quit after {host.Frames} frames ({reason}).");
+            Summarise(report);
         }
-        host.Quit();
-        report.Frames = host.Frames;
-        report.SimulatedSeconds = host.SimulatedSeconds;
-        report.ExitReason = reason;
-        EngineLog.Info($"Quit after {host.Frames} frames ({reason}).");
+        finally
+        {
+            EndRun();
+        }
     }
 
     private void RunWindowed(EngineSettings settings, string dataDir, RunReport report)
@@ -201,32 +209,40 @@ internal sealed class GameRunner
             // The window's figures are the game's: the splash's frames are not among them.
             UncountedScenes = new HashSet<string> { Content.Splash.SplashScene.Name },
         });
-        StartRun(report);
-        SimulateCutOuts();
-        EngineLog.Info($"Wobbler {EngineApp.Version} starting; data in {dataDir}");
-        DisplayConnection.WhenLost(OnDisplayLost);
-        InstallServices(dataDir);
-        if (_options.ScreenshotFile is { } shot)
-            host.RequestScreenshot(shot);
-        host.LoadScene(GameContent.FirstScene);
-        host.BeforeFrame = BeforeFrame;
-        var reason = host.Run(_options.Frames, () => _signalReason is not null || RidesDone);
-        report.Frames = host.Frames;
-        report.SimulatedSeconds = host.SimulatedSeconds;
-        report.FirstFrameUnixMs = host.FirstFrameEnd is { } end ? (end - DateTime.UnixEpoch).TotalMilliseconds : null;
-        report.Window = new RunReport.WindowFigures(host.FramesPerSecond, host.Pacer.FramesPerSecond, host.Pacer.VsyncMissing,
-            host.FrameTimes.Count, host.FrameTimes.Median, host.FrameTimes.P99);
-        report.ExitReason = reason switch
+        try
         {
-            "window" => "window-closed",
-            "requested" => _signalReason ?? (RidesDone ? "rides" : "quit"),
-            _ => reason,
-        };
-        string cap = $"cap {host.Pacer.FramesPerSecond}{(host.Pacer.VsyncMissing ? ", vsync missing" : "")}";
-        // The figures start 2 s into the game's scene: a shorter run has none to tell.
-        EngineLog.Info(host.FrameTimes.Count == 0
-            ? $"Quit after {host.Frames} frames ({report.ExitReason}), too soon for frame figures ({cap})."
-            : $"Quit after {host.Frames} frames ({report.ExitReason}); {host.FramesPerSecond:0.0} frames a second ({cap}); frame work {host.FrameTimes.Summary()}.");
+            StartInput();
+            SimulateCutOuts();
+            EngineLog.Info($"Wobbler {EngineApp.Version} starting; data in {dataDir}");
+            DisplayConnection.WhenLost(OnDisplayLost);
+            StartSession(dataDir, report);
+            if (_options.ScreenshotFile is { } shot)
+                host.RequestScreenshot(shot);
+            host.LoadScene(GameContent.FirstScene);
+            host.BeforeFrame = BeforeFrame;
+            var reason = host.Run(_options.Frames, () => _signalReason is not null || RidesDone);
+            report.Frames = host.Frames;
+            report.SimulatedSeconds = host.SimulatedSeconds;
+            report.FirstFrameUnixMs = host.FirstFrameEnd is { } end ? (end - DateTime.UnixEpoch).TotalMilliseconds : null;
+            report.Window = new RunReport.WindowFigures(host.FramesPerSecond, host.Pacer.FramesPerSecond, host.Pacer.VsyncMissing,
+                host.FrameTimes.Count, host.FrameTimes.Median, host.FrameTimes.P99);
+            report.ExitReason = reason switch
+            {
+                "window" => "window-closed",
+                "requested" => _signalReason ?? (RidesDone ? "rides" : "quit"),
+                _ => reason,
+            };
+            string cap = $"cap {host.Pacer.FramesPerSecond}{(host.Pacer.VsyncMissing ? ", vsync missing" : "")}";
+            // The figures start 2 s into the game's scene: a shorter run has none to tell.
+            EngineLog.Info(host.FrameTimes.Count == 0
+                ? $"Quit after {host.Frames} frames ({report.ExitReason}), too soon for frame figures ({cap})."
+                : $"Quit after {host.Frames} frames ({report.ExitReason}); {host.FramesPerSecond:0.0} frames a second ({cap}); frame work {host.FrameTimes.Summary()}.");
+            Summarise(report);
+        }
+        finally
+        {
+            EndRun();
+        }
     }
 
     /// <summary>--safe-area: the window's top and bottom strips are outside the safe area.</summary>
@@ -258,11 +274,53 @@ internal sealed class GameRunner
 
     private bool RidesDone => _options.Rides is { } wanted && _rides is not null && _rides.Rides.Count >= wanted;
 
-    /// <summary>The local analytics, ads and remote configuration, with the build settings.</summary>
-    private static void InstallServices(string dataDir)
+    /// <summary>
+    /// The game's session of the run the host has started, with the local analytics, ads and remote
+    /// configuration; then what listens to the run (the report, the ride record), which a run only
+    /// calls once it has started, and the seed of its random draws.
+    /// </summary>
+    private void StartSession(string dataDir, RunReport report)
     {
+        _run = EngineRun.Current;
         var build = BuildSettings.Load(Assets.ResourcesRoot);
-        PlatformServices.InstallLocal(dataDir, build);
+        _session = new GameSession(PlatformServices.Local(dataDir, build));
+        UIManager.WindowShown += window => report.WindowsOpened.Add(window.GetType().Name);
+        _noteScene = scene => report.ScenesLoaded.Add(scene);
+        Scenes.Loaded += _noteScene;
+        _rides = new RideRecorder();
+        if (_options.Seed is { } seed)
+            GameRandom.Seed(seed);
+        RunStarted?.Invoke();
+    }
+
+    /// <summary>What the report tells of the game, read while its run is still there.</summary>
+    private void Summarise(RunReport report)
+    {
+        report.Rides.AddRange(_rides!.Rides);
+        if (PlayerProfile.Instance is { } profile)
+            report.Profile = ProfileSummary.Of(profile);
+        if (BestRidesModel.Current is { } bestRides)
+            report.BestRides.AddRange(bestRides.Rides);
+    }
+
+    /// <summary>
+    /// What listens to the run lets go of it, and the session ends, while the run is still there
+    /// (its services take their objects off it). Once is enough; later calls do nothing.
+    /// </summary>
+    private void EndRun()
+    {
+        if (_session is not null)
+            RunEnding?.Invoke();
+        _recorder?.Dispose();
+        if (_noteScene is not null)
+            Scenes.Loaded -= _noteScene;
+        _noteScene = null;
+        if (_session is not null)
+        {
+            _rides?.Dispose();
+            _session.Dispose();
+            _session = null;
+        }
     }
 
     /// <summary>
@@ -272,7 +330,7 @@ internal sealed class GameRunner
     private static void OnDisplayLost()
     {
         EngineLog.Error("The connection to the display was lost; saving the game before quitting.");
-        if (PlayerProfile.Instance is not null)
+        if (GameSession.IsRunning && PlayerProfile.Instance is not null)
             LocalData.Instance.Save();
         EngineLog.CloseFile();
     }

@@ -18,7 +18,7 @@ internal sealed class RunReport
 
     /// <summary>The game's own framework log by level; its lines are not in <see cref="Log"/>.</summary>
     public (int Info, int Warning, int Critical) GameLog { get; set; }
-    public List<Orvane.Wobbler.Autopilot.RideRecord> Rides { get; } = new();
+    public List<Orvane.Wobbler.Ride.RideResult> Rides { get; } = new();
     public ProfileSummary? Profile { get; set; }
 
     /// <summary>Wall-clock time (Unix milliseconds) at the end of the first frame, so a caller that started the process can time its start.</summary>
@@ -128,8 +128,8 @@ internal sealed class RunReport
     private static float Finite(float value) =>
         float.IsNaN(value) ? 0f : Math.Clamp(value, float.MinValue, float.MaxValue);
 
-    /// <summary>Writes the report; a failure is reported on the console and returned as false, and the run then fails.</summary>
-    public bool WriteTo(string path)
+    /// <summary>Writes the report; a failure is told to <paramref name="errors"/> and returned as false, and the run then fails.</summary>
+    public bool WriteTo(string path, TextWriter errors)
     {
         try
         {
@@ -141,7 +141,7 @@ internal sealed class RunReport
         }
         catch (Exception ex) when (FileFailure.Is(ex))
         {
-            Console.Error.WriteLine($"Could not write the report to {path}: {ex.Message}");
+            errors.WriteLine($"Could not write the report to {path}: {ex.Message}");
             // A report cut short (a full disk, a file-size limit) must not be read as a whole one.
             try
             {
@@ -150,7 +150,7 @@ internal sealed class RunReport
             }
             catch (Exception again) when (FileFailure.Is(again))
             {
-                Console.Error.WriteLine($"Could not remove the partial report {path}: {again.Message}");
+                errors.WriteLine($"Could not remove the partial report {path}: {again.Message}");
             }
             return false;
         }

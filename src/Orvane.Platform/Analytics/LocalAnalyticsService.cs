@@ -16,7 +16,7 @@ public sealed class LocalAnalyticsService : IAnalyticsService
 {
     public const string FileName = "analytics.jsonl";
 
-    private static readonly byte[] NewLine = "\n"u8.ToArray();
+    private static ReadOnlySpan<byte> NewLine => "\n"u8;
 
     private readonly object _gate = new();
     private readonly ArrayBufferWriter<byte> _buffer = new(256);

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using System.Text.Json;
 using Orvane.Engine;
@@ -27,7 +28,7 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService, IDisposable
         AllowTrailingCommas = true,
     };
 
-    private static readonly IReadOnlyDictionary<string, JsonElement> NoValues = new Dictionary<string, JsonElement>();
+    private static readonly IReadOnlyDictionary<string, JsonElement> NoValues = FrozenDictionary<string, JsonElement>.Empty;
 
     private readonly string _sourceText;
     private readonly RemoteConfigSource? _source;

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Orvane.Wobbler.Configs;
 using Orvane.Wobbler.Data;
 
@@ -24,7 +25,7 @@ public static class AchievementsCatalogue
     public const string CoinsDoubled = "coins_doubled";
 
     /// <summary>The bike parts a collection dresses.</summary>
-    private static readonly ShopItemType[] BikeParts = [ShopItemType.Wheel, ShopItemType.Stick, ShopItemType.Seat];
+    private static readonly ImmutableArray<ShopItemType> BikeParts = [ShopItemType.Wheel, ShopItemType.Stick, ShopItemType.Seat];
 
     public static readonly IReadOnlyList<Achievement> All =
     [

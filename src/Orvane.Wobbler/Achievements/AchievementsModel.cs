@@ -10,8 +10,6 @@ public sealed class AchievementsModel
 {
     public const string StoreKey = "achievements";
 
-    private static AchievementsModel? _current;
-
     private readonly AchievementsState _state;
     private readonly HashSet<string> _unlocked = new(StringComparer.Ordinal);
     private readonly Queue<Achievement> _toasts = new();
@@ -23,11 +21,12 @@ public sealed class AchievementsModel
         state.Unlocked.RemoveAll(id => string.IsNullOrEmpty(id) || !_unlocked.Add(id));
     }
 
-    /// <summary>The achievements of this run, loaded from the store the first time.</summary>
-    public static AchievementsModel Instance => _current ??= new AchievementsModel(StoredState.Read<AchievementsState>(StoreKey, "achievements"));
+    /// <summary>The achievements of this run, loaded from the store the first time (its session keeps it).</summary>
+    public static AchievementsModel Instance =>
+        GameSession.Current.Achievements ??= new AchievementsModel(StoredState.Read<AchievementsState>(StoreKey, "achievements"));
 
     /// <summary>The loaded achievements, or null when nothing has asked for them this run.</summary>
-    public static AchievementsModel? Current => _current;
+    public static AchievementsModel? Current => GameSession.Current.Achievements;
 
     /// <summary>The unlocked ids, in the order they were unlocked.</summary>
     public IReadOnlyList<string> Unlocked => _state.Unlocked;
@@ -65,6 +64,4 @@ public sealed class AchievementsModel
 
     /// <summary>The next toast to show, if any.</summary>
     public bool TryTakeToast(out Achievement achievement) => _toasts.TryDequeue(out achievement!);
-
-    internal static void ResetForTests() => _current = null;
 }

@@ -19,7 +19,7 @@ public sealed class AchievementsTracker : Component
 
     protected override void OnCreate()
     {
-        EventObserversDisposer.BindEventObserver(this, new GameEventObserver<GameFinishedEvent>(_ => _progressed = true));
+        EventObserversDisposer.BindEventObserver(this, new GameEventObserver<RideEndedEvent>(_ => _progressed = true));
         EventObserversDisposer.BindEventObserver(this, new GameEventObserver<CoinsSpentEvent>(_ => _progressed = true));
         EventObserversDisposer.BindEventObserver(this, new GameEventObserver<BikePartEquipedEvent>(_ => _progressed = true));
         EventObserversDisposer.BindEventObserver(this, new GameEventObserver<LocationChangedEvent>(_ => _progressed = true));

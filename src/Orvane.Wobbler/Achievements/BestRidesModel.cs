@@ -12,8 +12,6 @@ public sealed class BestRidesModel
 
     public const int Size = 10;
 
-    private static BestRidesModel? _current;
-
     private readonly BestRidesState _state;
 
     private BestRidesModel(BestRidesState state)
@@ -29,11 +27,12 @@ public sealed class BestRidesModel
             rides.RemoveRange(Size, rides.Count - Size);
     }
 
-    /// <summary>The table of this run, loaded from the store the first time.</summary>
-    public static BestRidesModel Instance => _current ??= new BestRidesModel(StoredState.Read<BestRidesState>(StoreKey, "best rides"));
+    /// <summary>The table of this run, loaded from the store the first time (its session keeps it).</summary>
+    public static BestRidesModel Instance =>
+        GameSession.Current.BestRides ??= new BestRidesModel(StoredState.Read<BestRidesState>(StoreKey, "best rides"));
 
     /// <summary>The loaded table, or null when nothing has asked for it this run.</summary>
-    public static BestRidesModel? Current => _current;
+    public static BestRidesModel? Current => GameSession.Current.BestRides;
 
     public IReadOnlyList<BestRide> Rides => _state.Rides;
 
@@ -70,6 +69,4 @@ public sealed class BestRidesModel
         rides.Clear();
         rides.AddRange(ordered);
     }
-
-    internal static void ResetForTests() => _current = null;
 }

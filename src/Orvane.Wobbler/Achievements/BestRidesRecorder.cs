@@ -6,18 +6,19 @@ using Orvane.Wobbler.Ride;
 namespace Orvane.Wobbler.Achievements;
 
 /// <summary>
-/// Puts each finished ride in the table of best rides, with the coins the fall credits (the lose
-/// window credits them right after the ride ends, from the same distance), and doubles that row's
-/// coins when a video doubles the ride's. Rides on the start-up object and lives as long as it does.
+/// Puts each finished ride in the table of best rides, from its result (the coins the fall
+/// credited), and doubles that row's coins when a video doubles the ride's. Rides on the start-up
+/// object and lives as long as it does.
 /// </summary>
 public sealed class BestRidesRecorder : Component
 {
-    // The row of the ride that just ended, while its coins may still be doubled.
+    // The row of the ride that just ended, and its coins, while they may still be doubled.
     private BestRide? _lastRide;
+    private int _lastCoins;
 
     protected override void OnCreate()
     {
-        EventObserversDisposer.BindEventObserver(this, new GameEventObserver<GameFinishedEvent>(OnGameFinished));
+        EventObserversDisposer.BindEventObserver(this, new GameEventObserver<RideEndedEvent>(OnRideEnded));
         EventObserversDisposer.BindEventObserver(this, new GameEventObserver<CoinsDoubledEvent>(OnCoinsDoubled));
         SceneObject.KeepAcrossLoads(SceneObject);
         // Read at start-up, as the achievements are: a value that cannot be read is told of at once,
@@ -27,18 +28,18 @@ public sealed class BestRidesRecorder : Component
 
     protected override void OnDestroyed() => EventObserversDisposer.ClearEventObservers(this);
 
-    private void OnGameFinished(GameFinishedEvent finished)
+    private void OnRideEnded(RideEndedEvent ended)
     {
-        var counter = ScoresCounter.Instance;
-        _lastRide = BestRidesModel.Instance.Add(counter.Distance, counter.CalculateCoins(), PlayerProfile.GameItems.Location, DateTime.UtcNow);
+        var ride = ended.Result;
+        _lastRide = BestRidesModel.Instance.Add(ride.Distance, ride.Coins, ride.Location, DateTime.UtcNow);
+        _lastCoins = ride.Coins;
     }
 
     private void OnCoinsDoubled(CoinsDoubledEvent doubled)
     {
         if (_lastRide is null)
             return;
-        int coins = PlayerProfile.Resources.LastCollectedCoinsCount;
-        BestRidesModel.Instance.SetCoins(_lastRide, Counter.Add(coins, coins));
+        BestRidesModel.Instance.SetCoins(_lastRide, Counter.Add(_lastCoins, _lastCoins));
         _lastRide = null;
     }
 }

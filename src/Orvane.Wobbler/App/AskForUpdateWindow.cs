@@ -34,5 +34,5 @@ public sealed class AskForUpdateWindow : BaseWindow, IDialogWindow
     public void Close() => UIManager.Instance.DirectlyHide<AskForUpdateWindow>();
 
     /// <summary>Opens the store page; the window stays where it is.</summary>
-    public void OnClick() => Orvane.Engine.App.OpenUrl(PlatformServices.Settings.StorePageUrl);
+    public void OnClick() => Orvane.Engine.App.OpenUrl(GameSession.Current.Services.Settings.StorePageUrl);
 }

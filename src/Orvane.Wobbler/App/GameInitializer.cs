@@ -25,7 +25,12 @@ namespace Orvane.Wobbler.App;
 /// </summary>
 public sealed class GameInitializer : Component
 {
-    public static GameInitializer? Instance { get; private set; }
+    /// <summary>The start-up object of this run (its session keeps it); none before the game scene or once it is gone.</summary>
+    public static GameInitializer? Instance
+    {
+        get => GameSession.Current.Initializer;
+        private set => GameSession.Current.Initializer = value;
+    }
 
     private readonly AnalyticsIniter _analyticsIniter = new();
     internal AdsManager? _adsManager;
@@ -88,7 +93,7 @@ public sealed class GameInitializer : Component
 
     public bool IsVersionCorrect()
     {
-        var remote = PlatformServices.RemoteConfig;
+        var remote = GameSession.Current.Services.RemoteConfig;
         if (remote.GetBool("ignoreVersion", false))
             return true;
         return string.Equals(Orvane.Engine.App.Version, remote.GetString("version", string.Empty), StringComparison.Ordinal);
@@ -127,6 +132,4 @@ public sealed class GameInitializer : Component
         if (ReferenceEquals(Instance, this))
             Instance = null;
     }
-
-    internal static void ResetForTests() => Instance = null;
 }

@@ -13,7 +13,7 @@ public sealed class RemoteSettingsManager
     /// <summary>Subscribes to the fetch completion (for the rest of the app run), then requests a fetch.</summary>
     public void Launch()
     {
-        var service = PlatformServices.RemoteConfig;
+        var service = GameSession.Current.Services.RemoteConfig;
         service.FetchCompleted += _onComplete;
         service.FetchConfigs(new UserAttributes(), new AppAttributes());
     }

@@ -218,7 +218,7 @@ public sealed class AutopilotRider
 
     private bool TryCloseVideo()
     {
-        if (!PlatformServices.IsInstalled || PlatformServices.Ads is not LocalAdNetwork ads || !ads.IsShowingVideo)
+        if (!GameSession.Current.HasServices || GameSession.Current.Services.Ads is not LocalAdNetwork ads || !ads.IsShowingVideo)
             return false;
         Release();
         if (ads.CanCloseVideo && Time.UnscaledNow - _lastTap >= RetapInterval)

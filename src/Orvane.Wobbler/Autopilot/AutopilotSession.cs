@@ -6,9 +6,9 @@ using Orvane.Wobbler.Ride;
 namespace Orvane.Wobbler.Autopilot;
 
 /// <summary>
-/// The real game in a headless host on a data folder of its own, with the game's memory fresh as in
-/// a new process and its random draws seeded, played by the autopilot: what the skill trial and the
-/// benchmarks run the game in.
+/// The real game in a headless host on a data folder of its own, in a game session of its own (as
+/// fresh as a new process) with its random draws seeded, played by the autopilot: what the skill
+/// trial and the benchmarks run the game in.
 /// </summary>
 public sealed class AutopilotSession : IDisposable
 {
@@ -17,17 +17,18 @@ public sealed class AutopilotSession : IDisposable
     /// <param name="steers">False: the idle rider, which only taps to start and restart.</param>
     public AutopilotSession(int seed, bool steers = true)
     {
-        GameMemory.Reset();
         GameContent.Register();
-        GameRandom.Seed(seed);
         Host = new HeadlessHost(new EngineSettings { DataDir = _dataDir, LogToConsole = false });
-        PlatformServices.InstallLocal(_dataDir, BuildSettings.Load(Assets.ResourcesRoot));
+        Session = new GameSession(PlatformServices.Local(_dataDir, BuildSettings.Load(Assets.ResourcesRoot)));
+        GameRandom.Seed(seed);
         Rides = new RideRecorder();
         Pilot = new AutopilotRider(steers, seed);
         Host.LoadScene(GameContent.GameScene);
     }
 
     public HeadlessHost Host { get; }
+
+    public GameSession Session { get; }
 
     public string DataDir => _dataDir;
 
@@ -46,7 +47,7 @@ public sealed class AutopilotSession : IDisposable
     public void Dispose()
     {
         Rides.Dispose();
-        PlatformServices.Uninstall();
+        Session.Dispose();
         Host.Dispose();
         try
         {

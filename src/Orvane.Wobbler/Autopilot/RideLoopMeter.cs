@@ -1,5 +1,6 @@
 using Orvane.Engine;
 using Orvane.Wobbler.Framework.Windows;
+using Orvane.Wobbler.Ride;
 using Orvane.Wobbler.UI;
 
 namespace Orvane.Wobbler.Autopilot;
@@ -24,7 +25,7 @@ public sealed class RideLoopMeter : IDisposable
     public void Dispose() => UIManager.WindowShown -= OnWindowShown;
 
     /// <summary>The coins of the rides that began the loops gone round.</summary>
-    public long Coins(IReadOnlyList<RideRecord> rides)
+    public long Coins(IReadOnlyList<RideResult> rides)
     {
         long coins = 0;
         for (int i = 0; i < Loops && i < rides.Count; i++)

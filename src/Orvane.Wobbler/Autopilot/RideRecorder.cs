@@ -1,55 +1,30 @@
-using Orvane.Engine;
-using Orvane.Wobbler.Data;
-using Orvane.Wobbler.Framework.Windows;
 using Orvane.Wobbler.Ride;
-using Orvane.Wobbler.UI;
 
 namespace Orvane.Wobbler.Autopilot;
 
 /// <summary>
-/// Notes every ride from the windows the game shows: the HUD opens when a ride starts, the lose
-/// window when it ends (the coins are credited and the time frozen by then).
+/// Notes every ride of the current session from its result. A ride joins <see cref="Rides"/> before
+/// the frame after its fall, as a run that stops after N rides has always counted it: that run
+/// still plays the lose window's first frame.
 /// </summary>
 public sealed class RideRecorder : IDisposable
 {
-    private readonly List<RideRecord> _rides = new();
-    private float _rideStart = float.NaN;
-    private float _rideEnd = float.NaN;
-    private float _shownDistance;
+    private readonly GameSession _session = GameSession.Current;
+    private readonly List<RideResult> _rides = new();
+    private readonly List<RideResult> _ended = new();
 
-    public RideRecorder() => UIManager.WindowShown += OnWindowShown;
+    public RideRecorder() => _session.RideEnded += _ended.Add;
 
-    public IReadOnlyList<RideRecord> Rides => _rides;
+    public IReadOnlyList<RideResult> Rides => _rides;
 
-    public event Action<RideRecord>? RideFinished;
+    public void Dispose() => _session.RideEnded -= _ended.Add;
 
-    public void Dispose() => UIManager.WindowShown -= OnWindowShown;
-
-    private void OnWindowShown(BaseWindow window)
-    {
-        switch (window)
-        {
-            case GameplayWindow:
-                _rideStart = Time.Now;
-                break;
-            case LoseWindow when !float.IsNaN(_rideStart):
-                // The distance is the one the lose window opens with; it credits the coins as it
-                // opens, so those are read once that is done.
-                _rideEnd = Time.Now;
-                _shownDistance = ScoresCounter.Instance.Distance;
-                break;
-        }
-    }
-
-    /// <summary>Call once a frame, before it runs: finishes the record of a ride that ended.</summary>
+    /// <summary>Call once a frame, before it runs: the rides that ended in the last frame join the list.</summary>
     public void BeforeFrame()
     {
-        if (float.IsNaN(_rideEnd))
+        if (_ended.Count == 0)
             return;
-        var ride = new RideRecord(_shownDistance, PlayerProfile.Resources.LastCollectedCoinsCount, _rideEnd - _rideStart);
-        _rideStart = float.NaN;
-        _rideEnd = float.NaN;
-        _rides.Add(ride);
-        RideFinished?.Invoke(ride);
+        _rides.AddRange(_ended);
+        _ended.Clear();
     }
 }

@@ -1,15 +1,17 @@
+using Orvane.Wobbler.Ride;
+
 namespace Orvane.Wobbler.Autopilot;
 
 /// <summary>
 /// What riding well earns: the autopilot plays whole loops (ride, fall, lose window, restart) on a
 /// fresh game in a headless host, seeded, at a fixed frame rate, and the trial notes every ride
-/// and the real time the loops took. The game's memory is forgotten before and after, as between
-/// two runs of the program.
+/// and the real time the loops took. Each trial is a game session of its own, as fresh as a new
+/// run of the program.
 /// </summary>
 public static class SkillTrial
 {
     /// <summary>What one trial saw.</summary>
-    public sealed record Result(IReadOnlyList<RideRecord> Rides, long LoopCoins, float LoopSeconds)
+    public sealed record Result(IReadOnlyList<RideResult> Rides, long LoopCoins, float LoopSeconds)
     {
         public float CoinsPerMinute => LoopSeconds > 0f ? LoopCoins * 60f / LoopSeconds : 0f;
     }
@@ -18,20 +20,13 @@ public static class SkillTrial
     /// <param name="loops">Loops to go round; a ride that never ends stops the trial after <paramref name="maxSeconds"/>.</param>
     public static Result Run(int seed, bool steers, int fps, int loops, float maxSeconds = 36000f)
     {
-        try
-        {
-            using var session = new AutopilotSession(seed, steers);
-            using var meter = new RideLoopMeter();
-            float delta = 1f / fps;
-            long frames = (long)(maxSeconds * fps);
-            for (long frame = 0; frame < frames && meter.Loops < loops; frame++)
-                session.Step(delta);
-            var rides = session.Rides.Rides;
-            return new Result(rides.Take(meter.Loops).ToList(), meter.Coins(rides), meter.Seconds);
-        }
-        finally
-        {
-            GameMemory.Reset();
-        }
+        using var session = new AutopilotSession(seed, steers);
+        using var meter = new RideLoopMeter();
+        float delta = 1f / fps;
+        long frames = (long)(maxSeconds * fps);
+        for (long frame = 0; frame < frames && meter.Loops < loops; frame++)
+            session.Step(delta);
+        var rides = session.Rides.Rides;
+        return new Result(rides.Take(meter.Loops).ToList(), meter.Coins(rides), meter.Seconds);
     }
 }

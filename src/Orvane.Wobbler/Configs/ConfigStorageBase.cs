@@ -1,17 +1,24 @@
 using Orvane.Engine;
+using Orvane.Wobbler.Framework;
 
 namespace Orvane.Wobbler.Configs;
 
 /// <summary>
-/// The storage of one table: a lazily created singleton that holds the table's rows, in file order.
-/// <typeparamref name="T"/> is the deriving storage, <typeparamref name="TD"/> its row class.
+/// The storage of one table: a lazily created singleton of the run (its session keeps it) that holds
+/// the table's rows, in file order. <typeparamref name="T"/> is the deriving storage,
+/// <typeparamref name="TD"/> its row class.
 /// </summary>
 public abstract class ConfigStorageBase<T, TD>
     where T : ConfigStorageBase<T, TD>, new()
 {
-    private static T? _instance;
-
-    public static T Instance => _instance ??= new T();
+    public static T Instance
+    {
+        get
+        {
+            ref var instance = ref GameSession.Current.SlotOf(SessionSlots.Of<T>());
+            return (T)(instance ??= new T());
+        }
+    }
 
     /// <summary>The rows; null until the table has loaded.</summary>
     public TD[]? Data { get; set; }
@@ -42,6 +49,4 @@ public abstract class ConfigStorageBase<T, TD>
     {
         Data = data;
     }
-
-    internal static void ResetForTests() => _instance = null;
 }

@@ -7,7 +7,10 @@ using Orvane.Wobbler.Content.Windows;
 
 namespace Orvane.Wobbler.Content;
 
-/// <summary>Registers the game's scenes, templates and data assets with the engine (once), and the clock's hook with the current run.</summary>
+/// <summary>
+/// Registers the game's scenes, templates and data assets with the engine, once a process: the
+/// content is the same for every run. Runs on several threads may ask for it at once.
+/// </summary>
 public static class GameContent
 {
     /// <summary>The one game scene; restarts reload it.</summary>
@@ -16,21 +19,25 @@ public static class GameContent
     /// <summary>Every app start begins here: the splash plays, then loads the game scene.</summary>
     public const string FirstScene = SplashScene.Name;
 
+    /// <summary>Every registration of the game's content takes it, so two threads never register at once.</summary>
+    internal static readonly object RegistrationGate = new();
+
     private static bool _registered;
 
     public static void Register()
     {
-        // The framework clock's ticker is made after the first scene load of each run.
-        Orvane.General.TimeController.InstallLoadHook();
-        if (_registered)
-            return;
-        _registered = true;
-        Orvane.Engine.App.UseVersionOf(typeof(GameContent).Assembly);
-        ItemContent.Register();
-        BackgroundContent.Register();
-        WindowContent.Register();
-        Assets.Register(AskForUpdateWindowTemplate.Path, AskForUpdateWindowTemplate.Build);
-        Scenes.Register(FirstScene, SplashScene.Build);
-        Scenes.Register(GameScene, SampleScene.Build);
+        lock (RegistrationGate)
+        {
+            if (_registered)
+                return;
+            _registered = true;
+            Orvane.Engine.App.UseVersionOf(typeof(GameContent).Assembly);
+            ItemContent.Register();
+            BackgroundContent.Register();
+            WindowContent.Register();
+            Assets.Register(AskForUpdateWindowTemplate.Path, AskForUpdateWindowTemplate.Build);
+            Scenes.Register(FirstScene, SplashScene.Build);
+            Scenes.Register(GameScene, SampleScene.Build);
+        }
     }
 }

@@ -2,29 +2,30 @@ using Orvane.Engine;
 
 namespace Orvane.Wobbler.Data;
 
-/// <summary>The root of the saved document: the player's profile and the push notification ids.</summary>
+/// <summary>
+/// The root of the saved document: the player's profile and the push notification ids. The
+/// document of a run, its storage and whether a save was asked for are kept by the run's session.
+/// </summary>
 public sealed class LocalData
 {
-    private static LocalData? _localData;
-    private static ILocalDataLoader? _localDataLoader;
-    private static bool _saveRequested;
-
     [Saved] private PlayerProfile? _playerProfile;
     [Saved] private List<int> _pushNotifications;
 
     public LocalData() => _pushNotifications = new List<int>();
 
-    public static ILocalDataLoader LocalDataLoader => _localDataLoader ??= new PlayerLocalData();
+    public static ILocalDataLoader LocalDataLoader => GameSession.Current.LocalDataLoader;
 
     /// <summary>The document of this app run: read from the store on first use, or a new one without a profile.</summary>
     public static LocalData Instance
     {
         get
         {
-            if (_localData is not null)
-                return _localData;
-            _localData = LocalDataLoader.HaveDataToLoad() ? LocalDataLoader.Load() : new LocalData();
-            return _localData;
+            var session = GameSession.Current;
+            if (session.LocalData is { } loaded)
+                return loaded;
+            var loader = session.LocalDataLoader;
+            session.LocalData = loader.HaveDataToLoad() ? loader.Load() : new LocalData();
+            return session.LocalData;
         }
     }
 
@@ -46,7 +47,7 @@ public sealed class LocalData
     }
 
     /// <summary>Whether something changed the document since it was last written and asked for a save.</summary>
-    public static bool IsSaveRequested => _saveRequested;
+    public static bool IsSaveRequested => GameSession.Current.SaveRequested;
 
     /// <summary>
     /// Writes the document now. Every save goes through here, on the main thread, so two saves
@@ -54,8 +55,9 @@ public sealed class LocalData
     /// </summary>
     public void Save()
     {
-        _saveRequested = false;
-        LocalDataLoader.Save(RecordJson.Write(this));
+        var session = GameSession.Current;
+        session.SaveRequested = false;
+        session.LocalDataLoader.Save(RecordJson.Write(this));
     }
 
     /// <summary>
@@ -63,20 +65,13 @@ public sealed class LocalData
     /// player's progress (coins credited or spent, an item equipped, a switch) calls it, so a crash
     /// loses at most the ride in progress. Many requests in one frame make one save.
     /// </summary>
-    public static void RequestSave() => _saveRequested = true;
+    public static void RequestSave() => GameSession.Current.SaveRequested = true;
 
     /// <summary>The save that <see cref="RequestSave"/> asked for, if any; the start-up object calls it once a frame.</summary>
     public static void SaveIfRequested()
     {
-        if (_saveRequested && _localData is not null)
-            _localData.Save();
-    }
-
-    /// <summary>Forgets the document of this run (and, when given, uses another storage).</summary>
-    internal static void ResetForTests(ILocalDataLoader? loader = null)
-    {
-        _localData = null;
-        _localDataLoader = loader;
-        _saveRequested = false;
+        var session = GameSession.Current;
+        if (session.SaveRequested && session.LocalData is { } document)
+            document.Save();
     }
 }

@@ -32,8 +32,12 @@ public sealed class PlayerProfile
         SoundOn = true;
     }
 
-    /// <summary>The profile in use; null until <see cref="LoadPlayerProfile"/>.</summary>
-    public static PlayerProfile Instance { get; set; } = null!;
+    /// <summary>The profile in use, the run's session's; null until <see cref="LoadPlayerProfile"/>.</summary>
+    public static PlayerProfile Instance
+    {
+        get => GameSession.Current.Profile!;
+        set => GameSession.Current.Profile = value;
+    }
 
     public static ResourcesModel Resources => Instance._resources;
 
@@ -75,6 +79,4 @@ public sealed class PlayerProfile
             return nameof(_settings);
         return null;
     }
-
-    internal static void ResetForTests() => Instance = null!;
 }

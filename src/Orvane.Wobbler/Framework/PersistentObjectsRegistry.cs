@@ -4,11 +4,12 @@ namespace Orvane.Wobbler.Framework;
 
 /// <summary>
 /// Objects that must outlive scene reloads, one per name: the copies that a reloaded scene brings
-/// along are destroyed. The key is the name at registration; renaming later does not move it.
+/// along are destroyed. The key is the name at registration; renaming later does not move it. The
+/// run's session keeps the registry.
 /// </summary>
 public static class PersistentObjectsRegistry
 {
-    private static readonly Dictionary<string, SceneObject> _persistentObjects = new(StringComparer.Ordinal);
+    private static Dictionary<string, SceneObject> _persistentObjects => GameSession.Current.PersistentObjects;
 
     /// <summary>
     /// Registers <paramref name="obj"/> and keeps it across loads, unless its name is taken: then
@@ -47,6 +48,4 @@ public static class PersistentObjectsRegistry
 
     internal static bool IsRegistered(string name, SceneObject obj) =>
         _persistentObjects.TryGetValue(name, out var registered) && ReferenceEquals(registered, obj);
-
-    internal static void ResetForTests() => _persistentObjects.Clear();
 }

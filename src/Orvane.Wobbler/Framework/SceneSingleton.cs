@@ -4,12 +4,10 @@ namespace Orvane.Wobbler.Framework;
 
 /// <summary>
 /// Base of a component that the scene holds once. <see cref="Instance"/> finds it on first use and
-/// finds it again once the cached one has been destroyed.
+/// finds it again once the cached one has been destroyed; the one found is kept by the run's session.
 /// </summary>
 public abstract class SceneSingleton<T> : Component where T : Component
 {
-    private static T? _instance;
-
     /// <summary>
     /// The first active <typeparamref name="T"/> of the loaded scene or the kept objects. Never
     /// creates one: without it this is null (and the next use searches again), so the game scene
@@ -19,11 +17,10 @@ public abstract class SceneSingleton<T> : Component where T : Component
     {
         get
         {
-            if (!_instance.IsAlive())
-                _instance = SceneObject.FindFirst<T>();
-            return _instance!;
+            ref var instance = ref GameSession.Current.SlotOf(SessionSlots.Of<T>());
+            if (!(instance as T).IsAlive())
+                instance = SceneObject.FindFirst<T>();
+            return (T)instance!;
         }
     }
-
-    internal static void ResetForTests() => _instance = null;
 }

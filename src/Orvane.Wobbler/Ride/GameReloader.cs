@@ -1,5 +1,6 @@
 using Orvane.Engine;
 using Orvane.Wobbler.Audio;
+using Orvane.Wobbler.Data;
 using Orvane.Wobbler.Framework.Windows;
 using Orvane.Wobbler.UI;
 
@@ -7,7 +8,8 @@ namespace Orvane.Wobbler.Ride;
 
 /// <summary>
 /// On the rider's body: its first touch of anything ends the ride. The HUD goes, the lose window
-/// comes and credits the coins, the fall sounds play and the world freezes.
+/// comes and credits the coins, the ride's result is made, the fall sounds play and the world
+/// freezes.
 /// </summary>
 public sealed class GameReloader : Component
 {
@@ -23,7 +25,9 @@ public sealed class GameReloader : Component
         var windows = UIManager.Instance;
         windows.DirectlyHide<GameplayWindow>();
         windows.Show<LoseWindow>();
-        windows.GetWindow<LoseWindow>()!.AddGainCoins();
+        var lose = windows.GetWindow<LoseWindow>()!;
+        lose.AddGainCoins();
+        GameSession.Current.EndRide(ScoresCounter.Instance.Distance, PlayerProfile.Resources.LastCollectedCoinsCount, lose.IsNewBest);
         AudioManager.Instance.PlayEffect(SoundType.FallHappy);
         AudioManager.Instance.PlayEffect(SoundType.FallSad);
         Time.Scale = 0f;

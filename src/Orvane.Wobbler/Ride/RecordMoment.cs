@@ -26,7 +26,7 @@ public sealed class RecordMoment : Component
     protected override void OnCreate()
     {
         EventObserversDisposer.BindEventObserver(this, new GameEventObserver<GameStartedEvent>(OnGameStarted));
-        EventObserversDisposer.BindEventObserver(this, new GameEventObserver<GameFinishedEvent>(OnGameFinished));
+        EventObserversDisposer.BindEventObserver(this, new GameEventObserver<RideEndedEvent>(OnRideEnded));
     }
 
     protected override void OnDestroyed() => EventObserversDisposer.ClearEventObservers(this);
@@ -37,7 +37,7 @@ public sealed class RecordMoment : Component
         _riding = _bestAtStart > 0f && float.IsFinite(_bestAtStart);
     }
 
-    private void OnGameFinished(GameFinishedEvent finished) => _riding = false;
+    private void OnRideEnded(RideEndedEvent ended) => _riding = false;
 
     protected override void OnUpdate()
     {

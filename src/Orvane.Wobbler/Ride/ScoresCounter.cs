@@ -12,8 +12,12 @@ namespace Orvane.Wobbler.Ride;
 /// </summary>
 public sealed class ScoresCounter : Component
 {
-    /// <summary>The scene's counter, set on its first frame.</summary>
-    public static ScoresCounter Instance { get; private set; } = null!;
+    /// <summary>The scene's counter, set on its first frame (the run's session keeps it).</summary>
+    public static ScoresCounter Instance
+    {
+        get => GameSession.Current.Scores!;
+        private set => GameSession.Current.Scores = value;
+    }
 
     internal Transform _wheel = null!;
 
@@ -46,6 +50,4 @@ public sealed class ScoresCounter : Component
         resources.Add(resources.LastCollectedCoinsCount);
         PlayerProfile.Statistics.AllCoinsEarned = Counter.Add(PlayerProfile.Statistics.AllCoinsEarned, resources.LastCollectedCoinsCount);
     }
-
-    internal static void ResetForTests() => Instance = null!;
 }

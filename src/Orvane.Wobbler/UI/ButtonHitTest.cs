@@ -6,16 +6,14 @@ namespace Orvane.Wobbler.UI;
 /// <summary>Whether a screen point lies on a button of any window, so a press there belongs to that button.</summary>
 public static class ButtonHitTest
 {
-    // Shared by every caller: the raycast runs on the main thread only.
-    private static readonly List<UiHit> Hits = new(16);
-
     public static bool IsOnButton(Vector2 screenPoint)
     {
-        UiRaycaster.RaycastAll(screenPoint, Hits);
+        var hits = GameSession.Current.RaycastHits;
+        UiRaycaster.RaycastAll(screenPoint, hits);
         bool onButton = false;
-        for (int i = 0; i < Hits.Count && !onButton; i++)
-            onButton = Hits[i].SceneObject.GetComponent<Button>() != null;
-        Hits.Clear();
+        for (int i = 0; i < hits.Count && !onButton; i++)
+            onButton = hits[i].SceneObject.GetComponent<Button>() != null;
+        hits.Clear();
         return onButton;
     }
 }

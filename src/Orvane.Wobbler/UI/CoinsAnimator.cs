@@ -27,10 +27,12 @@ public sealed class CoinsAnimator : Component
     /// <summary>Most coins in one burst.</summary>
     internal int _cap = DefaultCap;
 
-    private static CoinsAnimator _instance = null!;
-
-    // Where the scattered coins go is only a look: it needs no repeatable draws.
-    private static readonly Random Scatter = new();
+    // The animator in use is the run's session's.
+    private static CoinsAnimator _instance
+    {
+        get => GameSession.Current.CoinsAnimator!;
+        set => GameSession.Current.CoinsAnimator = value;
+    }
 
     private readonly List<CoinsCounter> _coinsCounters = new();
 
@@ -101,13 +103,14 @@ public sealed class CoinsAnimator : Component
             });
     }
 
-    /// <summary>A point uniformly distributed over the unit disc.</summary>
+    /// <summary>
+    /// A point uniformly distributed over the unit disc. Where the scattered coins go is only a
+    /// look, so it draws from the shared source rather than the game's repeatable streams.
+    /// </summary>
     private static Vector2 RandomInsideUnitCircle()
     {
-        float radius = MathF.Sqrt(Scatter.NextSingle());
-        float angle = Scatter.NextSingle() * MathF.Tau;
+        float radius = MathF.Sqrt(Random.Shared.NextSingle());
+        float angle = Random.Shared.NextSingle() * MathF.Tau;
         return new Vector2(radius * MathF.Cos(angle), radius * MathF.Sin(angle));
     }
-
-    internal static void ResetForTests() => _instance = null!;
 }

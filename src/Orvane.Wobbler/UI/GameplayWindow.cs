@@ -6,7 +6,10 @@ using Orvane.Wobbler.Ride;
 
 namespace Orvane.Wobbler.UI;
 
-/// <summary>The heads-up display of the ride: the distance so far. Its creation is the start of the ride.</summary>
+/// <summary>
+/// The heads-up display of the ride: the distance so far. Its creation is the start of the ride,
+/// from which the ride's seconds count.
+/// </summary>
 [Window("Prefabs/UI/Windows/GameplayWindow")]
 public sealed class GameplayWindow : BaseWindow
 {
@@ -15,7 +18,11 @@ public sealed class GameplayWindow : BaseWindow
     // The text is rebuilt only when the distance it shows changes.
     private float _shownDistance = float.NaN;
 
-    protected override void OnCreate() => new GameStartedEvent().Invoke();
+    protected override void OnCreate()
+    {
+        GameSession.Current.BeginRide();
+        new GameStartedEvent().Invoke();
+    }
 
     protected override void OnUpdate() => UpdateScores();
 

@@ -14,7 +14,12 @@ public sealed class HintManager : Component
     internal GameplayHint _hintTemplate = null!;
     internal Transform _canvasTransform = null!;
 
-    private static HintManager _instance = null!;
+    // The manager in use is the run's session's.
+    private static HintManager _instance
+    {
+        get => GameSession.Current.Hints!;
+        set => GameSession.Current.Hints = value;
+    }
 
     private Queue<GameplayHint> _hintsPool = new();
 
@@ -48,6 +53,4 @@ public sealed class HintManager : Component
             _hintsPool.Enqueue(hint);
         }
     }
-
-    internal static void ResetForTests() => _instance = null!;
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Orvane.Engine;
 using Orvane.Wobbler.Framework.Windows;
 
@@ -13,7 +14,7 @@ namespace Orvane.Wobbler.UI;
 /// </summary>
 public sealed class KeyboardControls : Component
 {
-    private static readonly Key[] MainButtonKeys = [Key.Space, Key.Enter, Key.KeypadEnter, Key.GamepadA];
+    private static readonly ImmutableArray<Key> MainButtonKeys = [Key.Space, Key.Enter, Key.KeypadEnter, Key.GamepadA];
 
     protected override void OnUpdate()
     {

@@ -61,11 +61,15 @@ public sealed class LoseWindow : BaseWindow
         StopAllRoutines();
     }
 
+    /// <summary>Whether this ride beat the best distance (the badge shows).</summary>
+    internal bool IsNewBest { get; private set; }
+
     public void UpdateBestScore()
     {
         _highScoreText.SetActive(false);
         if (ScoresCounter.Instance.Distance > PlayerProfile.Instance.BestDistance)
         {
+            IsNewBest = true;
             _highScoreText.SetActive(true);
             OnNewBestDistance();
         }
@@ -121,7 +125,7 @@ public sealed class LoseWindow : BaseWindow
     /// <summary>Every whole multiple of the remote "triesToRate" (0: never), until the player has rated.</summary>
     private static bool IsTimeToRate()
     {
-        int triesToRate = PlatformServices.RemoteConfig.GetInt(TriesToRateKey, 0);
+        int triesToRate = GameSession.Current.Services.RemoteConfig.GetInt(TriesToRateKey, 0);
         return triesToRate != 0
             && PlayerProfile.Analytic.TriesCount % triesToRate == 0
             && !PlayerProfile.Instance.IsRated;

@@ -45,7 +45,7 @@ public sealed class RateUsWindow : BaseWindow, IDialogWindow
         PlayerProfile.Instance.IsRated = true;
         LocalData.RequestSave();
         // Only http and https addresses are opened, as an argument, never through a shell.
-        Orvane.Engine.App.OpenUrl(PlatformServices.Settings.StorePageUrl);
+        Orvane.Engine.App.OpenUrl(GameSession.Current.Services.Settings.StorePageUrl);
         UIManager.Instance.Hide();
     }
 

@@ -19,8 +19,12 @@ public sealed class RidePause : Component
     private float _scaleBefore = 1f;
     private int _pausedOnFrame = -1;
 
-    /// <summary>The pause of the loaded game scene; none before it is built.</summary>
-    public static RidePause? Current { get; private set; }
+    /// <summary>The pause of the loaded game scene (the run's session keeps it); none before it is built.</summary>
+    public static RidePause? Current
+    {
+        get => GameSession.Current.Pause;
+        private set => GameSession.Current.Pause = value;
+    }
 
     public bool IsPaused => _isPaused;
 
@@ -103,6 +107,4 @@ public sealed class RidePause : Component
                 return true;
         return false;
     }
-
-    internal static void ResetForTests() => Current = null;
 }

@@ -8,8 +8,12 @@ public sealed class ScreenLocker : Component
 {
     internal SceneObject _locker = null!;
 
-    /// <summary>The locker created last.</summary>
-    public static ScreenLocker Instance { get; private set; } = null!;
+    /// <summary>The locker created last, the run's session's.</summary>
+    public static ScreenLocker Instance
+    {
+        get => GameSession.Current.ScreenLocker!;
+        private set => GameSession.Current.ScreenLocker = value;
+    }
 
     protected override void OnCreate() => Instance = this;
 
@@ -30,6 +34,4 @@ public sealed class ScreenLocker : Component
         UnlockScreen();
         lockParams.OnComplete?.Invoke();
     }
-
-    internal static void ResetForTests() => Instance = null!;
 }

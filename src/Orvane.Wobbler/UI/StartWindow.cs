@@ -33,9 +33,6 @@ public sealed class StartWindow : BaseWindow
     private Sequence? _phoneRepeat;
     private Sequence? _wobblerRepeat;
 
-    // Shared with nothing else: the raycast runs on the main thread only.
-    private static readonly List<UiHit> Hits = new(16);
-
     /// <summary>Whether touch 0 lies on a button of any window (the press then belongs to that button).</summary>
     public bool IsButtonPressed => Input.TouchCount > 0 && ButtonHitTest.IsOnButton(Input.GetTouch(0).Position);
 
@@ -46,9 +43,10 @@ public sealed class StartWindow : BaseWindow
         {
             if (Input.TouchCount == 0)
                 return false;
-            UiRaycaster.RaycastAll(Input.GetTouch(0).Position, Hits);
-            var top = Hits.Count > 0 ? Hits[0].SceneObject.GetComponentInParent<BaseWindow>() : null;
-            Hits.Clear();
+            var hits = GameSession.Current.RaycastHits;
+            UiRaycaster.RaycastAll(Input.GetTouch(0).Position, hits);
+            var top = hits.Count > 0 ? hits[0].SceneObject.GetComponentInParent<BaseWindow>() : null;
+            hits.Clear();
             return top != null && top != this;
         }
     }

@@ -53,7 +53,7 @@ public sealed class BestRidesTableTests : IDisposable
         var doubled = Table.Add(301.7f, 101, CollectionType.Space, Noon.AddMinutes(3))!;
         Table.SetCoins(doubled, 202);
 
-        BestRidesModel.ResetForTests();
+        _game.NewSession();
 
         Assert.Equal(
             [("2026-05-01T12:03:00Z", 301.7f, 202, CollectionType.Space), ("2026-05-01T12:00:00Z", 12.5f, 5, CollectionType.Sweet)],

@@ -1,9 +1,9 @@
 using Orvane.Engine;
 using Orvane.Wobbler.App;
 using Orvane.Wobbler.Autopilot;
-using Orvane.Wobbler.Configs;
 using Orvane.Wobbler.Configs.Localization;
-using Orvane.Wobbler.Content.Startup;
+using Orvane.Wobbler.Configs;
+using Orvane.Wobbler.Content;
 using Orvane.Wobbler.Tests.UI;
 using Orvane.Wobbler.UI;
 using static Orvane.Wobbler.Tests.UI.UiTestGame;
@@ -17,7 +17,7 @@ public sealed class AskForUpdateWindowTests : IDisposable
 
     public AskForUpdateWindowTests()
     {
-        _game.RegisterTemplate(AskForUpdateWindowTemplate.Path, AskForUpdateWindowTemplate.Build);
+        GameContent.Register();
         Windows.Show<AskForUpdateWindow>();
         _game.Host.Step();
     }

@@ -1,8 +1,8 @@
 using Orvane.Engine;
 using Orvane.Wobbler.App;
-using Orvane.Wobbler.Configs;
 using Orvane.Wobbler.Configs.Localization;
-using Orvane.Wobbler.Content.Startup;
+using Orvane.Wobbler.Configs;
+using Orvane.Wobbler.Content;
 using Orvane.Wobbler.Data;
 using Orvane.Wobbler.Framework.Events;
 using Orvane.Wobbler.Framework.Windows;
@@ -19,7 +19,7 @@ public sealed class GameInitializerTests : IDisposable
     public GameInitializerTests()
     {
         Orvane.Engine.App.UseVersionOf(typeof(GameInitializer).Assembly);
-        _game.RegisterTemplate(AskForUpdateWindowTemplate.Path, AskForUpdateWindowTemplate.Build);
+        GameContent.Register();
     }
 
     public void Dispose()
@@ -55,7 +55,7 @@ public sealed class GameInitializerTests : IDisposable
         Assert.True(_game.Host.StepUntil(() => GameInitializer.Instance!.InitTask!.IsCompleted && FetchAnswered(), TimeSpan.FromSeconds(20)));
 
     private static bool FetchAnswered() =>
-        Orvane.Platform.PlatformServices.RemoteConfig.LastStatus is Orvane.Platform.RemoteConfig.ConfigRequestStatus.Success
+        GameSession.Current.Services.RemoteConfig.LastStatus is Orvane.Platform.RemoteConfig.ConfigRequestStatus.Success
             or Orvane.Platform.RemoteConfig.ConfigRequestStatus.Failed;
 
     private static void FireSceneReloaded() => new SceneReloadedEvent().Invoke();
@@ -97,7 +97,7 @@ public sealed class GameInitializerTests : IDisposable
         Assert.False(UpdateWindowShown());
         // A later answer that names another version comes after the one check of this run.
         File.WriteAllText(Path.Combine(_game.DataDir, "remote_config.json"), "{\"version\":\"9.9.9\"}");
-        Orvane.Platform.PlatformServices.RemoteConfig.FetchConfigs(new(), new());
+        GameSession.Current.Services.RemoteConfig.FetchConfigs(new(), new());
         Settle();
         Assert.True(GameInitializer.Instance!.IsNeedToUpdate);
         FireSceneReloaded();
@@ -112,7 +112,7 @@ public sealed class GameInitializerTests : IDisposable
         Settle();
         var first = GameInitializer.Instance;
         var ads = first!.SceneObject.GetComponent<AdsManager>();
-        Scenes.Register(GameTestHost.SceneName, BuildScene);
+        _game.RegisterScene(GameTestHost.SceneName, BuildScene);
         Scenes.Load(GameTestHost.SceneName);
         _game.Host.StepFrames(2);
         Assert.Equal(2, _builds);

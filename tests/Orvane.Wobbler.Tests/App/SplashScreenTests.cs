@@ -22,7 +22,7 @@ public sealed class SplashScreenTests : IDisposable
     public SplashScreenTests()
     {
         GameContent.Register();
-        Scenes.Register(GameContent.GameScene, SampleScene.Build);
+        _game.RegisterScene(GameContent.GameScene, SampleScene.Build);
         Scenes.Loaded += NoteLoad;
     }
 
@@ -129,7 +129,7 @@ public sealed class SplashScreenTests : IDisposable
     [Fact]
     public void A_splash_with_fewer_than_four_shines_says_so_and_still_loads_the_game_scene()
     {
-        Scenes.Register("ShortSplash", () =>
+        _game.RegisterScene("ShortSplash", () =>
         {
             SplashScene.Build();
             SceneObject.FindFirst<SplashScreen>()!._shineFXs.RemoveRange(2, 2);

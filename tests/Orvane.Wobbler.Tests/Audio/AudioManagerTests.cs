@@ -4,6 +4,7 @@ using Orvane.Wobbler.Configs;
 using Orvane.Wobbler.Content.Audio;
 using Orvane.Wobbler.Content.Background;
 using Orvane.Wobbler.Content.Items;
+using Orvane.Wobbler.Content;
 using Orvane.Wobbler.Data;
 using Orvane.Wobbler.Framework;
 using Orvane.Wobbler.Tests.Framework;
@@ -23,16 +24,11 @@ public sealed class AudioManagerTests : IDisposable
 
     public AudioManagerTests()
     {
-        ItemsInfoHolder.ResetForTests();
-        ItemContent.Register();
+        GameContent.Register();
         GameTestHost.FreshProfile();
     }
 
-    public void Dispose()
-    {
-        _game.Dispose();
-        ItemsInfoHolder.ResetForTests();
-    }
+    public void Dispose() => _game.Dispose();
 
     private AudioManager Manager => _built[0];
 

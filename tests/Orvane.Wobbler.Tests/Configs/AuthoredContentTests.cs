@@ -20,7 +20,7 @@ public sealed class AuthoredContentTests : IDisposable
 
     private readonly ConfigTestHost _host = new();
 
-    public AuthoredContentTests() => ItemContent.Register();
+    public AuthoredContentTests() => GameContent.Register();
 
     public void Dispose() => _host.Dispose();
 

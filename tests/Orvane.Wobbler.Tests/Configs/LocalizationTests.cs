@@ -64,8 +64,6 @@ public sealed class LocalizationTests : IDisposable
     {
         LoadTable(Table);
         Assert.Contains("Loading Config Localization/en ResourcesConfigFileLoader", _host.Messages(LogSeverity.Info));
-        Assets.Unregister(EnglishPath);
-
         var table = LoadTable("""{"Items":[{"Key":"[coins]","Value":"Coins"}]}""");
 
         Assert.Equal("Coins", table.Translate("[coins]"));
@@ -77,7 +75,6 @@ public sealed class LocalizationTests : IDisposable
     public void A_broken_string_table_ends_the_loading_routine_with_the_failure_and_keeps_the_old_texts()
     {
         LoadTable(Table);
-        Assets.Unregister(EnglishPath);
         _host.RegisterText(EnglishPath, """{"Items":[{"Key":"[equip]","Value":"Equip"}""");
 
         var task = _host.RunRoutine(LocalizationManager.Instance.LoadLanguage(ConfigsInstaller.ResourcesLoader));

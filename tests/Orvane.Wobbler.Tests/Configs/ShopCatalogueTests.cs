@@ -86,7 +86,7 @@ public sealed class ShopCatalogueTests : IDisposable
     public void The_holder_of_the_first_scene_serves_after_reloads_and_later_copies_remove_themselves()
     {
         var built = new List<ItemsInfoHolder>();
-        Scenes.Register("ItemsInfoHolderScene", () => built.Add(new SceneObject("holder").AddComponent<ItemsInfoHolder>()));
+        _host.RegisterScene("ItemsInfoHolderScene", () => built.Add(new SceneObject("holder").AddComponent<ItemsInfoHolder>()));
         _host.Host.LoadScene("ItemsInfoHolderScene");
         _host.Host.Step();
 

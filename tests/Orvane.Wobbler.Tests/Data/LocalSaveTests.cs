@@ -28,7 +28,7 @@ public sealed class LocalSaveTests : IDisposable
 
     private readonly GameTestHost _game = new();
 
-    public LocalSaveTests() => LocalData.ResetForTests(new PlayerLocalData(() => Now));
+    public LocalSaveTests() => _game.Session.LocalDataLoader = new PlayerLocalData(() => Now);
 
     public void Dispose() => _game.Dispose();
 
@@ -191,8 +191,7 @@ public sealed class LocalSaveTests : IDisposable
         Assert.Equal(CollectionType.Royal, PlayerProfile.GameItems.Wheel);
         Assert.Empty(_game.Messages(LogSeverity.Warning));
 
-        LocalData.ResetForTests(new PlayerLocalData(() => Now));
-        PlayerProfile.ResetForTests();
+        _game.NewSession().LocalDataLoader = new PlayerLocalData(() => Now);
         Stored(FreshDocument.Replace("\"_coins\":0", "\"_coins\":5.5"));
         GameTestHost.FreshProfile();
         Assert.Equal(0, PlayerProfile.Resources.Coins);

@@ -50,20 +50,8 @@ public sealed class CommandLineTests
     [InlineData("--bogus", 2, false, "wobbler: unknown option \"--bogus\"")]
     public void Help_prints_the_usage_and_succeeds_and_a_refused_line_prints_it_as_an_error(string line, int exitCode, bool toOut, string firstErrorLine)
     {
-        var (stdout, stderr) = (Console.Out, Console.Error);
         var (output, errors) = (new StringWriter(), new StringWriter());
-        Console.SetOut(output);
-        Console.SetError(errors);
-        int code;
-        try
-        {
-            code = Program.Main(line.Split(' '));
-        }
-        finally
-        {
-            Console.SetOut(stdout);
-            Console.SetError(stderr);
-        }
+        int code = Program.Run(line.Split(' '), output, errors);
 
         Assert.Equal(exitCode, code);
         var lines = (toOut ? output : errors).ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);

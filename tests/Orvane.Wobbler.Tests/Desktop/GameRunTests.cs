@@ -14,7 +14,6 @@ public sealed class GameRunTests : IDisposable
 
     public void Dispose()
     {
-        GameTestHost.ResetGameState();
         try
         {
             Directory.Delete(_dir, recursive: true);
@@ -24,15 +23,17 @@ public sealed class GameRunTests : IDisposable
         }
     }
 
-    /// <summary>One run of the program in this process, with the game's memory fresh as in a new process.</summary>
-    private JsonElement Run(params string[] extra)
+    /// <summary>One run of the program in this process, in a game session of its own, as fresh as a new process.</summary>
+    private JsonElement Run(params string[] extra) => Run(extra, started: null, ending: null);
+
+    /// <summary>The same, with what the test does in the run once it has started and as it ends.</summary>
+    private JsonElement Run(string[] extra, Action? started, Action? ending)
     {
-        GameTestHost.ResetGameState();
         var report = Path.Combine(_dir, "report.json");
         var args = new List<string> { "--headless", "--data-dir", _dir, "--report", report };
         args.AddRange(extra);
         Assert.True(CommandLine.TryParse(args, out var options, out var error), error);
-        Assert.Equal(0, new GameRunner(options).Run());
+        Assert.Equal(0, new GameRunner(options) { RunStarted = started, RunEnding = ending }.Run());
         return JsonDocument.Parse(File.ReadAllText(report)).RootElement;
     }
 
@@ -76,32 +77,23 @@ public sealed class GameRunTests : IDisposable
     {
         // The splash runs in scaled time, over no bodies; from the game scene on, nothing steps.
         int stepsBeforeTheGame = -1;
+        int stepsAtTheEnd = -1;
+        float scaleAtTheEnd = -1f;
         void OnLoaded(string scene) => stepsBeforeTheGame = scene == "SampleScene" ? Physics.StepCount : stepsBeforeTheGame;
-        EngineRun? run = null;
-        int thread = Environment.CurrentManagedThreadId;
-        void OnStarted(EngineRun started)
-        {
-            if (Environment.CurrentManagedThreadId != thread)
-                return;
-            run = started;
-            Scenes.Loaded += OnLoaded;
-        }
-        EngineRun.Started += OnStarted;
-        JsonElement report;
-        try
-        {
-            report = Run("--frames", ProgramRun.GameFrames(600));
-        }
-        finally
-        {
-            EngineRun.Started -= OnStarted;
-        }
+        var report = Run(["--frames", ProgramRun.GameFrames(600)],
+            started: () => Scenes.Loaded += OnLoaded,
+            ending: () =>
+            {
+                Scenes.Loaded -= OnLoaded;
+                stepsAtTheEnd = Physics.StepCount;
+                scaleAtTheEnd = Time.Scale;
+            });
         Assert.Equal(0, report.GetProperty("rides").GetArrayLength());
         var windows = report.GetProperty("windowsOpened").EnumerateArray().Select(w => w.GetString()).ToList();
         Assert.Equal("StartWindow", windows[0]);
         Assert.DoesNotContain("GameplayWindow", windows);
-        Assert.Equal(0f, run!.With(() => Time.Scale));
-        Assert.Equal(stepsBeforeTheGame, run.With(() => Physics.StepCount));
+        Assert.Equal(0f, scaleAtTheEnd);
+        Assert.Equal(stepsBeforeTheGame, stepsAtTheEnd);
         Assert.Equal(0, report.GetProperty("log").GetProperty("exception").GetInt32());
     }
 

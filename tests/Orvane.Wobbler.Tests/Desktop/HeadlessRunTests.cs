@@ -10,16 +10,11 @@ public sealed class HeadlessRunTests : IDisposable
 
     public HeadlessRunTests() => Directory.CreateDirectory(_dir);
 
-    public void Dispose()
-    {
-        GameTestHost.ResetGameState();
-        Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    /// <summary>One run of the program in this process, with the game's memory fresh as in a new process.</summary>
+    /// <summary>One run of the program in this process, in a game session of its own, as fresh as a new process.</summary>
     private JsonElement Run(params string[] extra)
     {
-        GameTestHost.ResetGameState();
         var report = Path.Combine(_dir, "report.json");
         var args = new List<string> { "--headless", "--frames", ProgramRun.GameFrames(120), "--data-dir", _dir, "--report", report };
         args.AddRange(extra);

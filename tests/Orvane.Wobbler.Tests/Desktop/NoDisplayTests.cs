@@ -3,6 +3,7 @@ using Orvane.Wobbler.Desktop;
 namespace Orvane.Wobbler.Tests.Desktop;
 
 /// <summary>The windowed program where no window can be opened: one line, exit code 1, nothing made.</summary>
+[Collection(SerialTests.Name)]
 public sealed class NoDisplayTests : IDisposable
 {
     private readonly string? _display = Environment.GetEnvironmentVariable("DISPLAY");
@@ -28,18 +29,8 @@ public sealed class NoDisplayTests : IDisposable
             return;
         Environment.SetEnvironmentVariable("DISPLAY", display);
         Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
-        var stderr = Console.Error;
         var errors = new StringWriter();
-        Console.SetError(errors);
-        int code;
-        try
-        {
-            code = Program.Main(["--data-dir", Path.Combine(_dir, "data"), "--report", Path.Combine(_dir, "report.json")]);
-        }
-        finally
-        {
-            Console.SetError(stderr);
-        }
+        int code = Program.Run(["--data-dir", Path.Combine(_dir, "data"), "--report", Path.Combine(_dir, "report.json")], TextWriter.Null, errors);
 
         Assert.Equal(1, code);
         var line = Assert.Single(errors.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));

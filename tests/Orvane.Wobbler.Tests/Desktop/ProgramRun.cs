@@ -69,7 +69,6 @@ internal sealed class ProgramRun : IDisposable
     /// <summary>One headless run: its exit code, its report (null when none was written) and what it wrote to the error stream.</summary>
     public (int ExitCode, JsonElement? Report, string Error) TryRun(params string[] options)
     {
-        GameTestHost.ResetGameState();
         var reportPath = File("report.json");
         if (System.IO.File.Exists(reportPath))
             System.IO.File.Delete(reportPath);
@@ -78,18 +77,7 @@ internal sealed class ProgramRun : IDisposable
         Assert.True(CommandLine.TryParse(args, out var parsed, out var parseError), parseError);
 
         var error = new StringWriter();
-        var previousError = Console.Error;
-        Console.SetError(error);
-        int exitCode;
-        try
-        {
-            exitCode = new GameRunner(parsed).Run();
-        }
-        finally
-        {
-            Console.SetError(previousError);
-            GameTestHost.ResetGameState();
-        }
+        int exitCode = new GameRunner(parsed, error).Run();
         JsonElement? report = System.IO.File.Exists(reportPath)
             ? JsonDocument.Parse(System.IO.File.ReadAllText(reportPath)).RootElement.Clone()
             : null;

@@ -10,11 +10,7 @@ public sealed class RunReportFailureTests : IDisposable
 
     public RunReportFailureTests() => Directory.CreateDirectory(_dir);
 
-    public void Dispose()
-    {
-        GameTestHost.ResetGameState();
-        Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
     public void A_report_that_cannot_be_written_fails_the_run_with_exit_code_1()
@@ -22,21 +18,10 @@ public sealed class RunReportFailureTests : IDisposable
         // A folder below a regular file cannot be made, even by root.
         File.WriteAllText(Path.Combine(_dir, "file"), "");
         var report = Path.Combine(_dir, "file", "report.json");
-        GameTestHost.ResetGameState();
         var args = new[] { "--headless", "--frames", ProgramRun.GameFrames(5), "--data-dir", Path.Combine(_dir, "data"), "--report", report };
         Assert.True(CommandLine.TryParse(args, out var options, out var error), error);
-        var stderr = Console.Error;
         var captured = new StringWriter();
-        Console.SetError(captured);
-        int code;
-        try
-        {
-            code = new GameRunner(options).Run();
-        }
-        finally
-        {
-            Console.SetError(stderr);
-        }
+        int code = new GameRunner(options, captured).Run();
 
         Assert.Equal(1, code);
         Assert.Contains("Could not write the report to " + report, captured.ToString());
@@ -52,7 +37,7 @@ public sealed class RunReportFailureTests : IDisposable
             Profile = new ProfileSummary(3, float.PositiveInfinity, 1, [], Orvane.Wobbler.Configs.CollectionType.StartBike,
                 Orvane.Wobbler.Configs.CollectionType.StartBike, Orvane.Wobbler.Configs.CollectionType.StartBike, Orvane.Wobbler.Configs.CollectionType.City, []),
         };
-        report.Rides.Add(new Orvane.Wobbler.Autopilot.RideRecord(float.NaN, 1, 2f));
+        report.Rides.Add(new Orvane.Wobbler.Ride.RideResult(float.NaN, 1, 2f, Orvane.Wobbler.Configs.CollectionType.City, NewBest: false));
 
         var json = JsonDocument.Parse(report.ToJson()).RootElement;
 

@@ -7,13 +7,7 @@ public sealed class SceneSingletonTests : IDisposable
 {
     private readonly GameTestHost _game = new();
 
-    public SceneSingletonTests() => SceneSingleton<Jukebox>.ResetForTests();
-
-    public void Dispose()
-    {
-        SceneSingleton<Jukebox>.ResetForTests();
-        _game.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     private sealed class Jukebox : SceneSingleton<Jukebox>;
 

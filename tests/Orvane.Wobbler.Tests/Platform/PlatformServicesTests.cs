@@ -1,6 +1,5 @@
 using Orvane.Engine;
 using Orvane.Platform;
-using Orvane.Platform.Ads;
 using Orvane.Platform.Analytics;
 using Orvane.Platform.RemoteConfig;
 
@@ -13,32 +12,47 @@ public sealed class PlatformServicesTests : IDisposable
 
     public void Dispose()
     {
-        PlatformServices.Uninstall();
         _host.Dispose();
         _dir.Dispose();
     }
 
     [Fact]
-    public void The_local_services_are_installed_for_the_game_and_uninstalling_takes_them_off_the_screen()
+    public void The_local_services_work_together_and_disposing_them_takes_them_off_the_screen()
     {
         var settings = BuildSettings.Defaults with { AdsInitSeconds = 0 };
         int overlaysBefore = Graphics.Overlays.Count;
 
-        PlatformServices.InstallLocal(_dir.Path, settings);
-        PlatformServices.Ads.Initialize(PlatformServices.Settings.AdsGameId, testMode: false);
+        var services = PlatformServices.Local(_dir.Path, settings);
+        services.Ads.Initialize(services.Settings.AdsGameId, testMode: false);
         _host.Step();
-        PlatformServices.Analytics.LogEvent(AnalyticsEventNames.AppOpen);
+        services.Analytics.LogEvent(AnalyticsEventNames.AppOpen);
 
-        Assert.Same(settings, PlatformServices.Settings);
-        Assert.True(PlatformServices.Ads.IsInitialized);
-        Assert.IsType<LocalRemoteConfigService>(PlatformServices.RemoteConfig);
+        Assert.Same(settings, services.Settings);
+        Assert.True(services.Ads.IsInitialized);
+        Assert.IsType<LocalRemoteConfigService>(services.RemoteConfig);
         Assert.True(File.Exists(_dir.File(LocalAnalyticsService.FileName)));
         Assert.Equal(overlaysBefore + 1, Graphics.Overlays.Count);
 
-        PlatformServices.Uninstall();
+        services.Dispose();
+        services.Dispose();
 
         Assert.Equal(overlaysBefore, Graphics.Overlays.Count);
-        var missing = Assert.Throws<InvalidOperationException>(() => PlatformServices.Ads);
-        Assert.Contains("InstallLocal", missing.Message);
+    }
+
+    [Fact]
+    public void A_session_without_services_says_so_and_one_needs_a_running_engine()
+    {
+        using (var session = new GameSession())
+        {
+            Assert.Same(session, GameSession.Current);
+            Assert.False(session.HasServices);
+            var missing = Assert.Throws<InvalidOperationException>(() => session.Services);
+            Assert.Contains("without platform services", missing.Message);
+        }
+        Assert.False(GameSession.IsRunning);
+        Assert.Throws<InvalidOperationException>(() => GameSession.Current);
+
+        _host.Dispose();
+        Assert.Throws<InvalidOperationException>(() => new GameSession());
     }
 }

@@ -128,12 +128,13 @@ public sealed class GhostTests
     [Fact]
     public void A_missing_ghost_warns_only_once_there_is_a_best()
     {
-        using var game = new RideGame();
-        game.StartRide();
-        game.Step(10);
-        Assert.DoesNotContain(game.Warnings, w => w.Contains(GhostStore.FileName));
+        using (var game = new RideGame())
+        {
+            game.StartRide();
+            game.Step(10);
+            Assert.DoesNotContain(game.Warnings, w => w.Contains(GhostStore.FileName));
+        }
 
-        GameMemory.Reset();
         using var later = new RideGame();
         PlayerProfile.Instance.BestDistance = 50f;
         later.StartRide();

@@ -90,7 +90,6 @@ public sealed class RideEndTests
     public void A_rider_landing_on_two_colliders_at_once_ends_the_ride_once()
     {
         using var game = new GameTestHost();
-        RideGame.ResetGameStatics();
         int loseWindowsShown = 0;
         UIManager.WindowShown += window => loseWindowsShown += window is LoseWindow ? 1 : 0;
         game.LoadScene(() =>
@@ -124,7 +123,6 @@ public sealed class RideEndTests
         var playing = Orvane.Wobbler.Tests.UI.UiTestGame.PlayingEffects();
         Assert.Equal(1, playing.Count(clip => clip == nameof(SoundType.FallHappy)));
         Assert.Equal(1, playing.Count(clip => clip == nameof(SoundType.FallSad)));
-        RideGame.ResetGameStatics();
     }
 
     private static void AssertCredited(int coins)

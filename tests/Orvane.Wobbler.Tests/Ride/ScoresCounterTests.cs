@@ -21,7 +21,6 @@ public sealed class ScoresCounterTests : IDisposable
 
     public ScoresCounterTests()
     {
-        RideGame.ResetGameStatics();
         _game.LoadScene(() =>
         {
             GameTestHost.FreshProfile();
@@ -38,7 +37,6 @@ public sealed class ScoresCounterTests : IDisposable
     public void Dispose()
     {
         _game.Dispose();
-        RideGame.ResetGameStatics();
     }
 
     [Fact]

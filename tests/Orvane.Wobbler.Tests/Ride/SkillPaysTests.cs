@@ -8,12 +8,11 @@ namespace Orvane.Wobbler.Tests.Ride;
 /// autopilot earns several times the coins a minute of a rider who never steers, and it rides far
 /// but not without end. A smaller run of the autopilot bench.
 /// </summary>
-public sealed class SkillPaysTests : IDisposable
+public sealed class SkillPaysTests
 {
     private static readonly int[] Seeds = [1, 2, 3];
     private const int Loops = 4;
 
-    public void Dispose() => GameTestHost.ResetGameState();
 
     [Fact]
     public void Balancing_earns_three_times_the_idle_riders_coins_a_minute_and_rides_a_hundred_to_two_thousand_metres()

@@ -19,7 +19,6 @@ public sealed class WheelSoundTests
     public void The_wheel_sound_grows_louder_and_higher_with_the_speed_up_to_twenty(float speed, float volume, float pitch)
     {
         using var game = new GameTestHost();
-        RideGame.ResetGameStatics();
         game.LoadScene(() =>
         {
             GameTestHost.FreshProfile();
@@ -35,7 +34,6 @@ public sealed class WheelSoundTests
         var source = AudioManager.Instance._wheelSource;
         Assert.Equal(volume, source.Volume, 4);
         Assert.Equal(pitch, source.Pitch, 4);
-        RideGame.ResetGameStatics();
     }
 
     [Theory]

@@ -1,6 +1,5 @@
 using Orvane.Engine;
 using Orvane.Wobbler.App;
-using Orvane.Wobbler.Content.Startup;
 using Orvane.Wobbler.Data;
 using Orvane.Wobbler.Framework.Windows;
 using Orvane.Wobbler.UI;
@@ -12,8 +11,6 @@ namespace Orvane.Wobbler.Tests.UI;
 public sealed class KeyboardControlsTests : IDisposable
 {
     private UiTestGame _game = new();
-
-    public KeyboardControlsTests() => _game.RegisterTemplate(AskForUpdateWindowTemplate.Path, AskForUpdateWindowTemplate.Build);
 
     public void Dispose() => _game.Dispose();
 

@@ -224,25 +224,15 @@ public sealed class ShopCardTests : IDisposable
     [Fact]
     public void Without_a_card_template_the_shop_opens_empty_and_says_so_once()
     {
-        string windowPath = WindowContent.Folder + nameof(ShopWindow);
-        try
-        {
-            Assets.Unregister(ShopCardTemplate.Path);
-            Assets.Register(windowPath, ShopWindowTemplate.Build);
-            var shop = _game.Open();
-            _game.SelectTab(ShopItemType.Seat);
+        _game.LoseCardTemplate();
+        var shop = _game.Open();
+        _game.SelectTab(ShopItemType.Seat);
 
-            Assert.Empty(shop.Cards);
-            Assert.Single(_game.Log.Warnings, w => w.Contains("card template", StringComparison.Ordinal));
-            Assert.Empty(_game.Log.Exceptions);
-            shop.Close();
-            Assert.False(IsOpen);
-        }
-        finally
-        {
-            Assets.Register(ShopCardTemplate.Path, ShopCardTemplate.Build);
-            Assets.Register(windowPath, ShopWindowTemplate.Build);
-        }
+        Assert.Empty(shop.Cards);
+        Assert.Single(_game.Log.Warnings, w => w.Contains("card template", StringComparison.Ordinal));
+        Assert.Empty(_game.Log.Exceptions);
+        shop.Close();
+        Assert.False(IsOpen);
     }
 
     private static Image IconOf(ShopWindowCard card) => card.CurrentActiveState!._icon;

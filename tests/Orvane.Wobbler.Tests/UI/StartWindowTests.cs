@@ -226,7 +226,7 @@ internal sealed class CoverWindow : BaseWindow
     /// <summary>A spot on the panel with nothing under it.</summary>
     public static readonly Vector2 EmptySpot = new(0f, -560f);
 
-    public static object Build()
+    public static SceneObject Build()
     {
         var root = SceneObject.CreateTemplate<RectTransform>(nameof(CoverWindow));
         ((RectTransform)root.Transform).Stretch();

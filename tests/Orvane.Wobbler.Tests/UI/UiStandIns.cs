@@ -11,6 +11,7 @@ internal sealed class UiEventLog : Component
     public int GameStarted;
     public int GameFinished;
     public int CoinsAnimated;
+    public readonly List<Orvane.Wobbler.Ride.RideResult> RidesEnded = new();
 
     protected override void OnCreate()
     {
@@ -18,6 +19,7 @@ internal sealed class UiEventLog : Component
         EventObserversDisposer.BindEventObserver(this, new GameEventObserver<GameStartedEvent>(OnGameStarted));
         EventObserversDisposer.BindEventObserver(this, new GameEventObserver<GameFinishedEvent>(OnGameFinished));
         EventObserversDisposer.BindEventObserver(this, new GameEventObserver<CoinsAnimatedEvent>(OnCoinsAnimated));
+        EventObserversDisposer.BindEventObserver(this, new GameEventObserver<RideEndedEvent>(e => RidesEnded.Add(e.Result)));
     }
 
     private void OnSceneReloaded(SceneReloadedEvent e) => SceneReloaded++;

@@ -16,11 +16,7 @@ public sealed class WindowDimmerTests : IDisposable
         _game.Host.Step();
     }
 
-    public void Dispose()
-    {
-        _game.Dispose();
-        Screen.SetSize(540, 960);
-    }
+    public void Dispose() => _game.Dispose();
 
     /// <summary>A point in the bar left of the portrait area, halfway down.</summary>
     private static Vector2 InTheBar => new(Canvas.ScreenArea.X / 2f, 450f);

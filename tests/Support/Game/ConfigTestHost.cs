@@ -7,8 +7,8 @@ using Orvane.Tests.Support;
 namespace Orvane.Wobbler.Tests.Configs;
 
 /// <summary>
-/// A headless engine with the config storages fresh, table texts registered under resource paths
-/// for one test, and the engine log captured.
+/// A headless engine with a game session of its own (so fresh config storages), table texts
+/// registered under resource paths for one test, and the engine log captured.
 /// </summary>
 internal sealed class ConfigTestHost : IDisposable
 {
@@ -16,12 +16,14 @@ internal sealed class ConfigTestHost : IDisposable
 
     public ConfigTestHost()
     {
-        ResetState();
         Host = new HeadlessHost(new EngineSettings { LogToConsole = false });
+        Session = new GameSession();
         Log = new LogCapture();
     }
 
     public HeadlessHost Host { get; }
+
+    public GameSession Session { get; }
 
     /// <summary>The engine log lines written since the host started.</summary>
     public LogCapture Log { get; }
@@ -32,10 +34,18 @@ internal sealed class ConfigTestHost : IDisposable
     public void RegisterText(string path, string text) =>
         Register(path, () => new TextAsset(path[(path.LastIndexOf('/') + 1)..], text));
 
-    public void Register(string path, Func<object> build)
+    public void Register<T>(string path, Func<T> build) where T : class
     {
+        // For this run only: Assets.RegisterForRun, once the engine has it, and nothing to take off.
         Assets.Register(path, build);
         _registered.Add(path);
+    }
+
+    /// <summary>Registers a scene under <paramref name="name"/> for this test only.</summary>
+    public void RegisterScene(string name, Action build)
+    {
+        // For this run only: Scenes.RegisterForRun, once the engine has it.
+        Scenes.Register(name, build);
     }
 
     /// <summary>
@@ -66,19 +76,12 @@ internal sealed class ConfigTestHost : IDisposable
 
     public void Dispose()
     {
+        Session.Dispose();
         Host.Dispose();
         foreach (var path in _registered)
             Assets.Unregister(path);
-        ResetState();
         Log.Dispose();
         LoggedExceptions.Check();
-    }
-
-    private static void ResetState()
-    {
-        ShopConfigStorage.ResetForTests();
-        LocalizationManager.ResetForTests();
-        ItemsInfoHolder.ResetForTests();
     }
 
     private sealed class RoutineRunner : Component

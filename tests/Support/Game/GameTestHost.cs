@@ -13,29 +13,39 @@ using Orvane.Tests.Support;
 namespace Orvane.Wobbler.Tests.Framework;
 
 /// <summary>
-/// A headless engine on a temporary data dir, with the game's static state (bus, registry, window
-/// manager, profile) fresh, a recording analytics service and the engine log captured.
+/// A headless engine on a temporary data dir with a game session of its own, a recording analytics
+/// service and the engine log captured.
 /// </summary>
 internal sealed class GameTestHost : IDisposable
 {
     public const string SceneName = "FrameworkTestScene";
 
     private readonly List<string> _registeredAssets = new();
+    private readonly Func<GameTestHost, PlatformServices>? _services;
 
-    public GameTestHost()
+    /// <param name="services">The session's outside services, made once the host runs; by default the recording analytics, the local ad network and remote configuration.</param>
+    /// <param name="screenWidth">The screen the run starts with, in pixels (the host's choice, as a window's size is).</param>
+    public GameTestHost(Func<GameTestHost, PlatformServices>? services = null, int screenWidth = 540, int screenHeight = 960)
     {
         DataDir = Path.Combine(Path.GetTempPath(), "wobbler-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
-        ResetGameState();
-        Host = new HeadlessHost(new EngineSettings { DataDir = DataDir, LogToConsole = false });
+        Host = new HeadlessHost(new EngineSettings
+        {
+            DataDir = DataDir,
+            LogToConsole = false,
+            ScreenWidth = screenWidth,
+            ScreenHeight = screenHeight,
+        });
         Log = new LogCapture();
-        PlatformServices.Install(BuildSettings.Defaults, Analytics,
-            new LocalAdNetwork(BuildSettings.Defaults), new LocalRemoteConfigService(DataDir, BuildSettings.Defaults));
+        _services = services;
+        Session = new GameSession(MakeServices());
     }
 
     public string DataDir { get; }
 
     public HeadlessHost Host { get; }
+
+    public GameSession Session { get; private set; }
 
     public RecordingAnalytics Analytics { get; } = new();
 
@@ -48,18 +58,37 @@ internal sealed class GameTestHost : IDisposable
 
     public void ClearLog() => Log.Clear();
 
-    /// <summary>Registers a template for this test only.</summary>
-    public void RegisterTemplate(string path, Func<object> build)
+    /// <summary>Registers a template for this test only; it is taken off again when the test ends.</summary>
+    public void RegisterTemplate<T>(string path, Func<T> build) where T : class
     {
+        // For this run only: Assets.RegisterForRun, once the engine has it, and nothing to take off.
         Assets.Register(path, build);
         _registeredAssets.Add(path);
+    }
+
+    /// <summary>Registers a scene under <paramref name="name"/> for this test only.</summary>
+    public void RegisterScene(string name, Action build)
+    {
+        // For this run only: Scenes.RegisterForRun, once the engine has it.
+        Scenes.Register(name, build);
     }
 
     /// <summary>Loads a scene built by <paramref name="build"/> now, as a host loads its first scene.</summary>
     public void LoadScene(Action build)
     {
-        Scenes.Register(SceneName, build);
+        RegisterScene(SceneName, build);
         Host.LoadScene(SceneName);
+    }
+
+    /// <summary>
+    /// Ends the game's session and starts another on the same engine run and data folder: the next
+    /// app run, as far as the game's memory goes (its profile is read from the store again).
+    /// </summary>
+    public GameSession NewSession()
+    {
+        Session.Dispose();
+        Session = new GameSession(MakeServices());
+        return Session;
     }
 
     /// <summary>A fresh profile in use, as after the start-up's loading.</summary>
@@ -73,11 +102,11 @@ internal sealed class GameTestHost : IDisposable
 
     public void Dispose()
     {
+        // The session ends while its run is still there: its services take their objects off it.
+        Session.Dispose();
         Host.Dispose();
-        PlatformServices.Uninstall();
         foreach (var path in _registeredAssets)
             Assets.Unregister(path);
-        ResetGameState();
         try
         {
             Directory.Delete(DataDir, recursive: true);
@@ -91,5 +120,8 @@ internal sealed class GameTestHost : IDisposable
         LoggedExceptions.Check();
     }
 
-    internal static void ResetGameState() => GameMemory.Reset();
+    private PlatformServices MakeServices() => _services is null
+        ? new PlatformServices(BuildSettings.Defaults, Analytics,
+            new LocalAdNetwork(BuildSettings.Defaults), new LocalRemoteConfigService(DataDir, BuildSettings.Defaults))
+        : _services(this);
 }

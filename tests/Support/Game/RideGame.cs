@@ -33,12 +33,12 @@ internal sealed class RideGame : IDisposable
     {
         _culture = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        _game = new GameTestHost();
-        ResetGameStatics();
+        _game = new GameTestHost(screenWidth: screenWidth, screenHeight: 1920 * screenWidth / 1080);
         GameRandom.Seed(seed);
-        Screen.SetSize(screenWidth, 1920 * screenWidth / 1080);
         GameContent.Register();
-        Scenes.Register(GameContent.GameScene, SampleScene.Build);
+        // A UI test may have left a scene of its own under the game scene's name (not once test
+        // scenes are registered for their run only).
+        _game.RegisterScene(GameContent.GameScene, SampleScene.Build);
         Host.LoadScene(GameContent.GameScene);
         FrameTime = frame;
         Host.Step(FrameTime);
@@ -167,14 +167,9 @@ internal sealed class RideGame : IDisposable
         }
         finally
         {
-            ResetGameStatics();
-            Screen.SetSize(540, 960);
             CultureInfo.CurrentCulture = _culture;
         }
     }
-
-    /// <summary>The game's statics that outlive an engine run: the next test starts without them.</summary>
-    internal static void ResetGameStatics() => GameMemory.Reset();
 
     private static float Normalize(float degrees)
     {

@@ -40,16 +40,13 @@ internal sealed class UiTestGame : IDisposable
     {
         _culture = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        _game = new GameTestHost();
-        CoinsAnimator.ResetForTests();
-        HintManager.ResetForTests();
-        ScreenLocker.ResetForTests();
-        LocalizationManager.ResetForTests();
         RemoteConfig.Ints[LoseWindow.TriesToRateKey] = triesToRate;
         var settings = BuildSettings.Defaults with { StorePageUrl = StorePage };
-        PlatformServices.Install(settings, _game.Analytics, new LocalAdNetwork(settings), RemoteConfig);
+        _game = new GameTestHost(game => new PlatformServices(settings, game.Analytics, new LocalAdNetwork(settings), RemoteConfig));
         _prepare = prepare;
-        Scenes.Register(LoseWindow.GameSceneName, Build);
+        // The game's content first: registering it later would put the game's own scene back under this one's name.
+        GameContent.Register();
+        _game.RegisterScene(LoseWindow.GameSceneName, Build);
         Host.LoadScene(LoseWindow.GameSceneName);
         Host.Step();
     }
@@ -77,7 +74,7 @@ internal sealed class UiTestGame : IDisposable
     /// <summary>The framework log writes every level at error severity.</summary>
     public IReadOnlyList<string> GameLog => _game.Messages(LogSeverity.Error);
 
-    public void RegisterTemplate(string path, Func<object> build) => _game.RegisterTemplate(path, build);
+    public void RegisterTemplate<T>(string path, Func<T> build) where T : class => _game.RegisterTemplate(path, build);
 
     public Vector2 ScreenPoint(Transform element) => Canvas.CanvasToScreen(element.Position);
 
@@ -129,11 +126,8 @@ internal sealed class UiTestGame : IDisposable
         }
         finally
         {
-            CoinsAnimator.ResetForTests();
-            HintManager.ResetForTests();
-            ScreenLocker.ResetForTests();
-            LocalizationManager.ResetForTests();
-            // Restarts load the game scene by its name: give the name back to the game's own builder.
+                            // Restarts load the game scene by its name: give the name back to the game's own builder
+            // (not needed once the scene above is registered for its run only).
             Scenes.Register(GameContent.GameScene, SampleScene.Build);
             CultureInfo.CurrentCulture = _culture;
         }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Frozen;
 using System.Globalization;
 
 namespace Orvane.Wobbler.Configs.Localization;
@@ -11,10 +12,10 @@ public sealed class LocalizationManager : ConfigStorageBase<LocalizationManager,
 {
     public const string LanguageResourceFolder = "Localization";
 
-    private static readonly Dictionary<Language, string> _languagesDB = new()
+    private static readonly FrozenDictionary<Language, string> _languagesDB = new Dictionary<Language, string>
     {
         [Language.EN] = "en",
-    };
+    }.ToFrozenDictionary();
 
     private readonly Dictionary<string, string> _localization = new(StringComparer.Ordinal);
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Orvane.Engine;
 using Orvane.Wobbler.Audio;
 
@@ -23,7 +24,7 @@ public static class AudioContent
     public const float MusicVolume = 0.5f;
 
     // Louder or softer than the pool's default volume, by ear.
-    private static readonly (SoundType Type, float Volume)[] VolumeOverrides =
+    private static readonly ImmutableArray<(SoundType Type, float Volume)> VolumeOverrides =
     [
         (SoundType.ButtonClick, 0.6f),
         (SoundType.ShopTabSwitch, 0.6f),
@@ -35,7 +36,7 @@ public static class AudioContent
     ];
 
     /// <summary>Every sound effect the game plays.</summary>
-    public static readonly SoundType[] PlayedSounds =
+    public static readonly ImmutableArray<SoundType> PlayedSounds =
     [
         SoundType.WindowOpen, SoundType.WindowClose, SoundType.ShopOpen, SoundType.ShopClose,
         SoundType.ShopTabSwitch, SoundType.ButtonClick, SoundType.CoinsGet, SoundType.Counter,

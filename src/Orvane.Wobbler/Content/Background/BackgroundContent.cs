@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Orvane.Engine;
 using Orvane.Wobbler.Configs;
@@ -84,7 +85,7 @@ public static class BackgroundContent
     // that a portrait window nearly always shows one. The kinds of a location share their least
     // gap, which sets how many each kind gets (1250 a side, to reach 5 km each way), so that none
     // of them runs out before the others.
-    internal static readonly LocationScenery[] Sceneries =
+    internal static readonly ImmutableArray<LocationScenery> Sceneries =
     [
         new(CollectionType.City, [new("sky_sun", 800f, 380f)],
         [
@@ -153,8 +154,11 @@ public static class BackgroundContent
     /// <summary>Creates the location holder at the origin, with a background name for every location the shop sells.</summary>
     public static LocationHolder BuildHolder()
     {
-        if (!Assets.IsRegistered(PropTemplatePath))
-            Register();
+        lock (GameContent.RegistrationGate)
+        {
+            if (!Assets.IsRegistered(PropTemplatePath))
+                Register();
+        }
         var holder = new SceneObject(HolderName).AddComponent<LocationHolder>();
         foreach (var location in ItemContent.LocationCollections)
             holder._locationsInfo.Add(location, location.ToString());
@@ -208,7 +212,7 @@ public static class BackgroundContent
     }
 
     /// <summary>A layer that keeps its place on screen, as the sky does, holding one copy of each feature where the sky picture had it.</summary>
-    private static void BuildSkyFeatures(SceneObject root, Sprite? sky, float skyY, string folder, SkyFeature[] features)
+    private static void BuildSkyFeatures(SceneObject root, Sprite? sky, float skyY, string folder, ImmutableArray<SkyFeature> features)
     {
         if (sky is null || features.Length == 0)
             return;

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Orvane.Wobbler.Configs;
 
@@ -13,4 +14,4 @@ internal sealed record PropKind(string Name, float MinDistance, float MaxDistanc
 internal sealed record SkyFeature(string Name, float CentreX, float CentreY);
 
 /// <summary>The scenery of one location beyond its layers (which every location has alike): its sky's features and its props.</summary>
-internal sealed record LocationScenery(CollectionType Location, SkyFeature[] Features, PropKind[] Props);
+internal sealed record LocationScenery(CollectionType Location, ImmutableArray<SkyFeature> Features, ImmutableArray<PropKind> Props);

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Orvane.Engine;
 using Orvane.Wobbler.Configs;
@@ -28,7 +29,7 @@ internal static class BikeEffects
     private const float Spread = 60f;
     private const int MaxParticles = 40;
 
-    internal static readonly Effect[] All =
+    internal static readonly ImmutableArray<Effect> All =
     [
         new("RoyalSparkles", ShopItemType.Wheel, CollectionType.Royal, "Sprites/FX/sparkle",
             new Color(1f, 0.9f, 0.45f, 1f), new Color(1f, 0.75f, 0.2f, 0f), 14f, 0.22f, 0.8f, new Vector2(0f, -0.5f)),

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Orvane.Engine;
 using Orvane.Wobbler.Configs;
 
@@ -17,22 +18,22 @@ public static class ItemContent
     public const string HolderName = "ItemsInfoHolder";
 
     // Collections that have a full set of bike parts, and the locations the shop sells.
-    internal static readonly CollectionType[] BikeCollections =
+    internal static readonly ImmutableArray<CollectionType> BikeCollections =
     [
         CollectionType.StartBike, CollectionType.Sweet, CollectionType.Royal,
         CollectionType.City, CollectionType.SweetBlue, CollectionType.Space,
     ];
 
-    internal static readonly CollectionType[] LocationCollections =
+    internal static readonly ImmutableArray<CollectionType> LocationCollections =
     [
         CollectionType.City, CollectionType.Sweet, CollectionType.Royal,
         CollectionType.SweetBlue, CollectionType.Space,
     ];
 
-    internal static readonly ShopItemType[] BikeParts = [ShopItemType.Wheel, ShopItemType.Stick, ShopItemType.Seat];
+    internal static readonly ImmutableArray<ShopItemType> BikeParts = [ShopItemType.Wheel, ShopItemType.Stick, ShopItemType.Seat];
 
     // Parts drawn with a second sprite (a highlight or trim) over the main one.
-    private static readonly (ShopItemType Part, CollectionType Collection)[] ExtraElements =
+    private static readonly ImmutableArray<(ShopItemType Part, CollectionType Collection)> ExtraElements =
     [
         (ShopItemType.Wheel, CollectionType.Royal),
         (ShopItemType.Seat, CollectionType.Royal),
@@ -56,8 +57,11 @@ public static class ItemContent
     /// <summary>Creates the holder object of the scene, wired to the two data assets.</summary>
     public static ItemsInfoHolder BuildHolder()
     {
-        if (!Assets.IsRegistered(ItemsInfoStoragePath))
-            Register();
+        lock (GameContent.RegistrationGate)
+        {
+            if (!Assets.IsRegistered(ItemsInfoStoragePath))
+                Register();
+        }
         var obj = new SceneObject(HolderName);
         var holder = obj.AddComponent<ItemsInfoHolder>();
         holder._itemsInfoStorage = Assets.Load<ItemsInfoStorage>(ItemsInfoStoragePath) ?? new ItemsInfoStorage();
@@ -78,7 +82,7 @@ public static class ItemContent
                     _spritePath = folder,
                     _itemType = part,
                     _collectionType = collection,
-                    _extraElementPath = Array.IndexOf(ExtraElements, (part, collection)) >= 0 ? folder + "_extra" : string.Empty,
+                    _extraElementPath = ExtraElements.Contains((part, collection)) ? folder + "_extra" : string.Empty,
                     _fxPath = BikeEffects.NameFor(part, collection) ?? string.Empty,
                 });
             }

@@ -7,7 +7,6 @@ using Orvane.Wobbler.Content.Windows;
 using Orvane.Wobbler.Ride;
 using Orvane.Wobbler.Ride.Ghost;
 using RideTimer = Orvane.Wobbler.General.TimeController;
-using FrameworkClock = Orvane.General.TimeController;
 
 namespace Orvane.Wobbler.Content.Ride;
 
@@ -127,7 +126,6 @@ public static class RideContent
         BuildRecordMoment(bike.WheelBody.Transform);
 
         var wind = BuildWind(camera.Transform, bike.FrameBody);
-        FrameworkClock.InstallLoadHook();
 
         return new RideObjects(camera, timer, locations, ground, bike.WheelBody, bike.FrameBody, bike.Controller,
             bike.Reloader, bike.Sound, counter, wind, bike.Wheel, bike.Stick, bike.Seat, bike.Rider);

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Orvane.Engine;
 using Orvane.Wobbler.App;
@@ -22,17 +23,17 @@ public static class SplashScene
     private const string Folder = "Sprites/Splash/";
     public const string TextSprite = Folder + "logo_text";
     public const string EyeStarSprite = Folder + "eye_star";
-    public static readonly string[] StarSprites = [Folder + "star1", Folder + "star2", Folder + "star3"];
+    public static readonly ImmutableArray<string> StarSprites = [Folder + "star1", Folder + "star2", Folder + "star3"];
 
     /// <summary>The four shines, rising in pitch, in the order the stars pop in.</summary>
-    public static readonly string[] ShineClips = ["Audio/Shine1", "Audio/Shine2", "Audio/Shine3", "Audio/Shine4"];
+    public static readonly ImmutableArray<string> ShineClips = ["Audio/Shine1", "Audio/Shine2", "Audio/Shine3", "Audio/Shine4"];
 
     // Canvas units from the centre. The eye star sits in the lettering's O, 430 px left of its centre.
     public static readonly Vector2 TextPosition = new(0f, -60f);
     public static readonly Vector2 TextSize = new(1080f, 300f);
     public static readonly Vector2 EyeStarOffset = new(-430f, 0f);
     public static readonly Vector2 EyeStarSize = new(200f, 200f);
-    public static readonly Vector2[] StarPositions = [new(-220f, 200f), new(0f, 280f), new(220f, 200f)];
+    public static readonly ImmutableArray<Vector2> StarPositions = [new(-220f, 200f), new(0f, 280f), new(220f, 200f)];
     public static readonly Vector2 StarSize = new(200f, 200f);
 
     public const float ShineVolume = 0.8f;

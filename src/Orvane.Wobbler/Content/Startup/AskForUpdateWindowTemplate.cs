@@ -24,7 +24,7 @@ internal static class AskForUpdateWindowTemplate
     private static readonly Color Ink = Color.FromHex("#2B2F4A");
     private static readonly Color ButtonInk = Color.White;
 
-    public static object Build()
+    public static SceneObject Build()
     {
         var root = SceneObject.CreateTemplate<RectTransform>("AskForUpdateWindow");
         var rootRect = (RectTransform)root.Transform;

@@ -26,7 +26,7 @@ internal static class AchievementUnlockedWindowTemplate
 
     public const string Heading = "[achievement_unlocked]";
 
-    public static object Build()
+    public static SceneObject Build()
     {
         var window = UiParts.WindowRoot<AchievementUnlockedWindow>();
         var root = window.Transform;

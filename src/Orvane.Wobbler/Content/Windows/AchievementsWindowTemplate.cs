@@ -59,7 +59,7 @@ internal static class AchievementsWindowTemplate
     public const string BestRidesTabKey = "[best_rides_tab]";
     public const string NoRidesKey = "[best_rides_empty]";
 
-    public static object Build()
+    public static SceneObject Build()
     {
         var window = UiParts.WindowRoot<AchievementsWindow>();
         var root = window.Transform;

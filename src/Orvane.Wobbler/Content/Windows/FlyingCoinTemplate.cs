@@ -11,7 +11,7 @@ internal static class FlyingCoinTemplate
 
     public static readonly Vector2 Size = new(110f, 110f);
 
-    public static object Build()
+    public static SceneObject Build()
     {
         var root = SceneObject.CreateTemplate<RectTransform>("FlyingCoin");
         ((RectTransform)root.Transform).SizeDelta = Size;

@@ -23,7 +23,7 @@ internal static class GameplayHintTemplate
     /// <summary>How far a hint rises from where it appears.</summary>
     public const float RiseTo = 220f;
 
-    public static object Build()
+    public static SceneObject Build()
     {
         var root = SceneObject.CreateTemplate<RectTransform>("GameplayHint");
         ((RectTransform)root.Transform).SizeDelta = Size;

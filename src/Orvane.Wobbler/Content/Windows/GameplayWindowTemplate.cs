@@ -22,7 +22,7 @@ internal static class GameplayWindowTemplate
     public static readonly Vector2 RecordTextPosition = new(0f, -35f);
     public const string RecordText = "NEW BEST!";
 
-    public static object Build()
+    public static SceneObject Build()
     {
         var window = UiParts.WindowRoot<GameplayWindow>();
         var plate = UiParts.Picture("DistancePlate", window.Transform, UiStyle.Sprites.HudDistancePlate, PlatePosition, PlateSize, UiParts.Top);

@@ -58,7 +58,7 @@ internal static class LoseWindowTemplate
     public const string NewBest = "NEW BEST!";
     public const string DoubleCoins = "x2 COINS";
 
-    public static object Build()
+    public static SceneObject Build()
     {
         var window = UiParts.WindowRoot<LoseWindow>();
         var root = window.Transform;

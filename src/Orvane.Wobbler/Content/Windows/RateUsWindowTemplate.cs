@@ -33,7 +33,7 @@ internal static class RateUsWindowTemplate
     public const string Plea = "Tap the stars and tell the world!";
     public const string RateText = "RATE";
 
-    public static object Build()
+    public static SceneObject Build()
     {
         var window = UiParts.WindowRoot<RateUsWindow>();
         var root = window.Transform;

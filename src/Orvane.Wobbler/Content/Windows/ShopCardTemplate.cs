@@ -41,7 +41,7 @@ internal static class ShopCardTemplate
 
     public const float CostTextSize = 54f;
 
-    public static object Build()
+    public static SceneObject Build()
     {
         var root = SceneObject.CreateTemplate<RectTransform>(nameof(ShopWindowCard));
         ((RectTransform)root.Transform).SizeDelta = Size;

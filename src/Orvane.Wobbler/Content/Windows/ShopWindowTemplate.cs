@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Orvane.Engine;
 using Orvane.Wobbler.Configs;
@@ -43,7 +44,7 @@ internal static class ShopWindowTemplate
     public static readonly Padding ListInset = new(0f, 0f, 14f, 14f);
 
     /// <summary>The tabs in display order, with the name their pictures carry.</summary>
-    public static readonly (ShopItemType Type, string Art)[] Tabs =
+    public static readonly ImmutableArray<(ShopItemType Type, string Art)> Tabs =
     [
         (ShopItemType.Wheel, "wheel"),
         (ShopItemType.Stick, "stick"),
@@ -51,7 +52,7 @@ internal static class ShopWindowTemplate
         (ShopItemType.Location, "location"),
     ];
 
-    public static object Build()
+    public static SceneObject Build()
     {
         var window = UiParts.WindowRoot<ShopWindow>();
         var root = window.Transform;

@@ -92,7 +92,7 @@ internal static class StartWindowTemplate
     public const string TapText = "TAP TO RIDE";
     public const string CardTitle = "HOW TO RIDE";
 
-    public static object Build()
+    public static SceneObject Build()
     {
         var window = UiParts.WindowRoot<StartWindow>();
         var root = window.Transform;

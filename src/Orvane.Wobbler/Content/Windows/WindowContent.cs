@@ -9,9 +9,16 @@ public static class WindowContent
     /// <summary>Window templates lie here, followed by the window class name.</summary>
     public const string Folder = "Prefabs/UI/Windows/";
 
+    // Once a process, like the rest of the content.
     private static bool _registered;
 
     public static void Register()
+    {
+        lock (GameContent.RegistrationGate)
+            RegisterOnce();
+    }
+
+    private static void RegisterOnce()
     {
         if (_registered)
             return;

@@ -25,14 +25,23 @@ public sealed class UIManager : Component
     private readonly Stack<WindowStack> _scratch = new();
 
     /// <summary>The manager of the current scene: the one created last.</summary>
-    public static UIManager Instance { get; private set; } = null!;
+    public static UIManager Instance
+    {
+        get => GameSession.Current.WindowManager!;
+        private set => GameSession.Current.WindowManager = value;
+    }
 
     /// <summary>
     /// Raised for every window that <see cref="Show{T}"/> shows, right after its
     /// <see cref="WindowOpenedEvent"/>. For observers that are not scene components (the desktop
-    /// program's run report), which the event bus would drop as dead.
+    /// program's run report), which the event bus would drop as dead. The listeners are the
+    /// current run's: subscribe once its session has started.
     /// </summary>
-    public static event Action<BaseWindow>? WindowShown;
+    public static event Action<BaseWindow>? WindowShown
+    {
+        add => GameSession.Current.WindowShown += value;
+        remove => GameSession.Current.WindowShown -= value;
+    }
 
     public Canvas MainCanvas => _mainCanvas;
 
@@ -181,17 +190,11 @@ public sealed class UIManager : Component
     {
         try
         {
-            WindowShown?.Invoke(window);
+            GameSession.Current.WindowShown?.Invoke(window);
         }
         catch (Exception ex)
         {
             EngineLog.Exception(ex, "window shown");
         }
-    }
-
-    internal static void ResetForTests()
-    {
-        Instance = null!;
-        WindowShown = null;
     }
 }

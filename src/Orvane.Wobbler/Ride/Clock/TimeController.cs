@@ -4,16 +4,29 @@ namespace Orvane.General;
 
 /// <summary>
 /// The framework clock: once the app's first scene has loaded, a ticker object that survives scene
-/// loads sends <see cref="OnSecondTick"/> about once per second of real time.
+/// loads sends <see cref="OnSecondTick"/> about once per second of real time. Its ticker, its
+/// listeners and its load hook are the run's: the session keeps them.
 /// </summary>
 public static class TimeController
 {
     public const string TickerName = "TimeTicker";
 
-    private static TimeTickBehaviour? _ticker;
+    /// <summary>What the clock keeps for one run.</summary>
+    internal sealed class RunState
+    {
+        public TimeTickBehaviour? Ticker;
+        public Action<int>? OnSecondTick = static _ => { };
+        public Action<string>? LoadHook;
+    }
+
+    private static RunState Clock => Orvane.Wobbler.GameSession.Current.Clock;
 
     /// <summary>Sent with the time scale truncated to an integer, or 1 while the time scale is 0 or less.</summary>
-    public static event Action<int> OnSecondTick = static _ => { };
+    public static event Action<int> OnSecondTick
+    {
+        add => Clock.OnSecondTick += value;
+        remove => Clock.OnSecondTick -= value;
+    }
 
     /// <summary>The seconds in a day.</summary>
     public static int Day => 86400;
@@ -25,35 +38,37 @@ public static class TimeController
     public static void Init()
     {
         var ticker = new SceneObject(TickerName);
-        _ticker = ticker.AddComponent<TimeTickBehaviour>();
+        Clock.Ticker = ticker.AddComponent<TimeTickBehaviour>();
         SceneObject.KeepAcrossLoads(ticker);
     }
 
     /// <summary>
-    /// Arranges for <see cref="Init"/> to run once a scene of the current run has loaded and no
-    /// ticker lives yet; the hook goes with the run. Calling it again in the same run changes
-    /// nothing, and outside a run it does nothing.
+    /// Arranges for <see cref="Init"/> to run once a scene has loaded and no ticker lives yet. The
+    /// session does it as its run starts; calling it again changes nothing.
     /// </summary>
     public static void InstallLoadHook()
     {
-        if (EngineRun.Current is null)
+        var clock = Clock;
+        if (clock.LoadHook is not null)
             return;
-        Scenes.Loaded -= OnSceneLoaded;
-        Scenes.Loaded += OnSceneLoaded;
+        clock.LoadHook = OnSceneLoaded;
+        Scenes.Loaded += clock.LoadHook;
     }
 
-    internal static void RaiseSecondTick(int timeScale) => OnSecondTick?.Invoke(timeScale);
+    /// <summary>Lets go of the run's scene loads: the session does it as it ends.</summary>
+    internal static void RemoveLoadHook(RunState clock)
+    {
+        if (clock.LoadHook is null)
+            return;
+        Scenes.Loaded -= clock.LoadHook;
+        clock.LoadHook = null;
+    }
+
+    internal static void RaiseSecondTick(int timeScale) => Clock.OnSecondTick?.Invoke(timeScale);
 
     private static void OnSceneLoaded(string scene)
     {
-        if (!_ticker.IsAlive())
+        if (!Clock.Ticker.IsAlive())
             Init();
-    }
-
-    /// <summary>Forgets the ticker and the listeners; the load hook goes with its run.</summary>
-    internal static void ResetForTests()
-    {
-        _ticker = null;
-        OnSecondTick = static _ => { };
     }
 }

@@ -6,14 +6,23 @@ namespace Orvane.Wobbler.General;
 /// The ride timer: ticks about once per second of scaled time, so it stands still on the start
 /// window and after the fall. One per game scene; a reload brings a new one, whose creation drops
 /// every subscriber of the old scene. It must be created before anything that subscribes to it.
+/// The list and the live timer are the run's: the session keeps them.
 /// </summary>
 public sealed class TimeController : Component
 {
     /// <summary>The tick's subscribers, called in the order they were added.</summary>
-    public static List<Action> OnTimeTick = new();
+    public static List<Action> OnTimeTick
+    {
+        get => GameSession.Current.RideTicks;
+        set => GameSession.Current.RideTicks = value;
+    }
 
     /// <summary>The live ride timer.</summary>
-    public static TimeController Instance { get; private set; } = null!;
+    public static TimeController Instance
+    {
+        get => GameSession.Current.RideTimer!;
+        private set => GameSession.Current.RideTimer = value;
+    }
 
     private float _timerBack = 1f;
     private Action? _ownTick;
@@ -52,11 +61,5 @@ public sealed class TimeController : Component
     {
         _ownTick ??= OnTimeTickEvent;
         return new List<Action> { _ownTick };
-    }
-
-    internal static void ResetForTests()
-    {
-        Instance = null!;
-        OnTimeTick = new();
     }
 }

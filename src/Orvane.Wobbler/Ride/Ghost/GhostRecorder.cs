@@ -5,9 +5,8 @@ using Orvane.Wobbler.Framework.Events;
 namespace Orvane.Wobbler.Ride.Ghost;
 
 /// <summary>
-/// Records the vehicle's pose at every physics step of a ride, from its start to the lose window;
-/// a ride that became the best (the lose window has just kept its distance) becomes the ghost.
-/// It only reads the bodies.
+/// Records the vehicle's pose at every physics step of a ride, from its start to the fall; a ride
+/// whose result beat the best becomes the ghost. It only reads the bodies.
 /// </summary>
 public sealed class GhostRecorder : Component
 {
@@ -16,7 +15,6 @@ public sealed class GhostRecorder : Component
     internal Transform _rider = null!;
 
     private GhostTrack? _track;
-    private float _bestAtStart;
     private Action? _onStep;
 
     /// <summary>The track this ride records into; none before the ride starts.</summary>
@@ -25,7 +23,7 @@ public sealed class GhostRecorder : Component
     protected override void OnCreate()
     {
         EventObserversDisposer.BindEventObserver(this, new GameEventObserver<GameStartedEvent>(OnGameStarted));
-        EventObserversDisposer.BindEventObserver(this, new GameEventObserver<GameFinishedEvent>(OnGameFinished));
+        EventObserversDisposer.BindEventObserver(this, new GameEventObserver<RideEndedEvent>(OnRideEnded));
         _onStep = Record;
     }
 
@@ -37,25 +35,20 @@ public sealed class GhostRecorder : Component
 
     private void OnGameStarted(GameStartedEvent started)
     {
-        _bestAtStart = PlayerProfile.Instance is null ? 0f : PlayerProfile.Instance.BestDistance;
         _track = GhostStore.TakeRecording();
         // The pose the ride starts from, then one after every step.
         Record();
         Physics.Stepped += _onStep;
     }
 
-    private void OnGameFinished(GameFinishedEvent finished)
+    private void OnRideEnded(RideEndedEvent ended)
     {
         StopRecording();
-        var counter = ScoresCounter.Instance;
-        if (_track is null || counter == null || PlayerProfile.Instance is null)
+        var ride = ended.Result;
+        if (_track is null || !ride.NewBest)
             return;
-        float distance = counter.Distance;
-        if (distance > _bestAtStart && distance >= PlayerProfile.Instance.BestDistance)
-        {
-            _track.Distance = distance;
-            GhostStore.Keep(_track);
-        }
+        _track.Distance = ride.Distance;
+        GhostStore.Keep(_track);
     }
 
     private void StopRecording()

@@ -8,7 +8,7 @@ namespace Orvane.Wobbler.Ride.Ghost;
 /// the app run, and the switch that shows it, under its own store key <see cref="SwitchKey"/>
 /// ("on" or "off"). A ghost file that is missing while there is a best, cut short, or not a ghost
 /// file at all means no ghost and one warning; the file is left as it is until a new best
-/// replaces it.
+/// replaces it. What it holds in memory is the run's: the session keeps it.
 /// </summary>
 public static class GhostStore
 {
@@ -17,21 +17,29 @@ public static class GhostStore
     public const string On = "on";
     public const string Off = "off";
 
-    private static GhostTrack? _best;
-    private static bool _loaded;
-    private static bool _switchWarned;
-    // The track the next ride records into: the previous best's, once a new best replaces it, so
-    // that rides reuse the same blocks.
-    private static GhostTrack _spare = new();
+    /// <summary>The ghost of one run.</summary>
+    internal sealed class RunState
+    {
+        public GhostTrack? Best;
+        public bool Loaded;
+        public bool SwitchWarned;
+
+        // The track the next ride records into: the previous best's, once a new best replaces it,
+        // so that rides reuse the same blocks.
+        public GhostTrack Spare = new();
+    }
+
+    private static RunState Ghost => GameSession.Current.Ghost;
 
     /// <summary>The best ride's ghost, read from the data folder the first time it is asked for; none when there is no good one.</summary>
     public static GhostTrack? Best
     {
         get
         {
-            if (!_loaded)
-                Load();
-            return _best;
+            var ghost = Ghost;
+            if (!ghost.Loaded)
+                Load(ghost);
+            return ghost.Best;
         }
     }
 
@@ -45,9 +53,10 @@ public static class GhostStore
                 return true;
             if (value == Off)
                 return false;
-            if (!_switchWarned)
+            var ghost = Ghost;
+            if (!ghost.SwitchWarned)
             {
-                _switchWarned = true;
+                ghost.SwitchWarned = true;
                 EngineLog.Warning($"The ghost switch under \"{SwitchKey}\" reads \"{value}\", neither \"{On}\" nor \"{Off}\"; the ghost is shown.");
             }
             return true;
@@ -66,7 +75,7 @@ public static class GhostStore
     /// </summary>
     public static GhostTrack TakeRecording()
     {
-        var track = _spare;
+        var track = Ghost.Spare;
         track.Clear();
         track.EnsureCapacity((Best?.Count ?? 0) + GhostTrack.PosesPerBlock);
         return track;
@@ -80,18 +89,19 @@ public static class GhostStore
     {
         if (recorded.Count == 0)
             return;
-        _loaded = true;
-        if (_best is not null && !ReferenceEquals(_best, recorded))
-            _spare = _best;
-        else if (ReferenceEquals(_spare, recorded))
-            _spare = new GhostTrack();
-        _best = recorded;
+        var ghost = Ghost;
+        ghost.Loaded = true;
+        if (ghost.Best is not null && !ReferenceEquals(ghost.Best, recorded))
+            ghost.Spare = ghost.Best;
+        else if (ReferenceEquals(ghost.Spare, recorded))
+            ghost.Spare = new GhostTrack();
+        ghost.Best = recorded;
         KeyValueStore.Current.WriteFile(FileName, recorded.ToBytes(Time.FixedDelta));
     }
 
-    private static void Load()
+    private static void Load(RunState ghost)
     {
-        _loaded = true;
+        ghost.Loaded = true;
         var dir = KeyValueStore.Current.DataDir;
         if (dir is null)
             return;
@@ -113,16 +123,9 @@ public static class GhostStore
             return;
         }
         if (GhostTrack.TryRead(bytes, Time.FixedDelta, out var track, out var reason))
-            _best = track;
+            ghost.Best = track;
         else
             EngineLog.Warning($"No ghost of the best ride: {path} is unusable, {reason}; it stays until a new best replaces it.");
     }
 
-    internal static void ResetForTests()
-    {
-        _best = null;
-        _loaded = false;
-        _switchWarned = false;
-        _spare = new GhostTrack();
-    }
 }

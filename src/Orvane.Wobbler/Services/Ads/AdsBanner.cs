@@ -8,7 +8,7 @@ public sealed class AdsBanner : IAdsListener
 {
     private readonly string _bannerID = "lose_banner";
 
-    public void Show() => PlatformServices.Ads.Banner.Show(_bannerID);
+    public void Show() => GameSession.Current.Services.Ads.Banner.Show(_bannerID);
 
     public void OnReady(string placementId) { }
 

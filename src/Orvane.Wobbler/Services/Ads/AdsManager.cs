@@ -17,15 +17,15 @@ public sealed class AdsManager : Component
 
     public AdsManager()
     {
-        // The game id is a build setting; the services are installed before any scene is built.
-        _gameId = PlatformServices.IsInstalled ? PlatformServices.Settings.AdsGameId : string.Empty;
+        // The game id is a build setting; the session is given its services before any scene is built.
+        _gameId = GameSession.IsRunning && GameSession.Current.HasServices ? GameSession.Current.Services.Settings.AdsGameId : string.Empty;
         _testMode = false;
     }
 
     public void Init()
     {
         SceneObject.KeepAcrossLoads(SceneObject);
-        var ads = PlatformServices.Ads;
+        var ads = GameSession.Current.Services.Ads;
         ads.Initialize(_gameId, _testMode);
         SubscribeEvents();
         _rewardedVideo = new AdsRewardedVideo();
@@ -56,7 +56,7 @@ public sealed class AdsManager : Component
     {
         while (true)
         {
-            if (PlatformServices.Ads.IsInitialized)
+            if (GameSession.Current.Services.Ads.IsInitialized)
             {
                 _banner!.Show();
                 yield break;

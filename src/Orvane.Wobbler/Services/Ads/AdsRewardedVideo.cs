@@ -10,7 +10,7 @@ public sealed class AdsRewardedVideo : IAdsListener
 
     public void Configurate()
     {
-        var ads = PlatformServices.Ads;
+        var ads = GameSession.Current.Services.Ads;
         ads.AddListener(this);
         ads.Load(_placementID);
     }
@@ -18,7 +18,7 @@ public sealed class AdsRewardedVideo : IAdsListener
     /// <summary>Shows the video if one is ready; false when there was nothing to show.</summary>
     public bool Show()
     {
-        var ads = PlatformServices.Ads;
+        var ads = GameSession.Current.Services.Ads;
         if (!ads.IsReady(_placementID))
             return false;
         ads.Show(_placementID);

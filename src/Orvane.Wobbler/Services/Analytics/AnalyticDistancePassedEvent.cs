@@ -28,7 +28,7 @@ public sealed class AnalyticDistancePassedEvent : AnalyticEventBase
         var name = GetEventName(eventType);
         if (name.Length == 0)
             return;
-        PlatformServices.Analytics.LogEvent(name, ("tries_count", (long)PlayerProfile.Analytic.TriesCount));
+        GameSession.Current.Services.Analytics.LogEvent(name, ("tries_count", (long)PlayerProfile.Analytic.TriesCount));
         Log.Info("Event " + name + " sent");
     }
 }

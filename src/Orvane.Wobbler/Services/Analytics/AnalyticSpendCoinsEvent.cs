@@ -7,7 +7,7 @@ namespace Orvane.Wobbler.Services.Analytics;
 public sealed class AnalyticSpendCoinsEvent : AnalyticEventBase
 {
     public void LogEvent(int param) =>
-        PlatformServices.Analytics.LogEvent(AnalyticsEventNames.SpendVirtualCurrency,
+        GameSession.Current.Services.Analytics.LogEvent(AnalyticsEventNames.SpendVirtualCurrency,
             (AnalyticsParameterNames.ItemName, "spent_coins"),
             (AnalyticsParameterNames.Value, (long)param),
             (AnalyticsParameterNames.VirtualCurrencyName, "Coins"));

@@ -21,7 +21,7 @@ public sealed class AnalyticTriesCountEvent : AnalyticEventBase
         var name = GetEventName(eventType);
         if (name.Length == 0)
             return;
-        PlatformServices.Analytics.LogEvent(name, ("sessions", (long)PlayerProfile.Analytic.Session));
+        GameSession.Current.Services.Analytics.LogEvent(name, ("sessions", (long)PlayerProfile.Analytic.Session));
         Log.Info("Event " + name + " sent");
     }
 }

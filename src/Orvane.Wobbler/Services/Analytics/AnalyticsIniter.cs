@@ -16,7 +16,7 @@ public sealed class AnalyticsIniter
     /// </summary>
     public Task Init()
     {
-        var service = PlatformServices.Analytics;
+        var service = GameSession.Current.Services.Analytics;
         // The worker carries the engine's run, so what it logs goes to the run's log.
         var run = EngineRun.Current;
         Checked = service.CheckAndFixDependenciesAsync()

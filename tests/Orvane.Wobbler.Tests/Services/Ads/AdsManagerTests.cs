@@ -12,21 +12,17 @@ namespace Orvane.Wobbler.Tests.Services.Ads;
 public sealed class AdsManagerTests : IDisposable
 {
     private const float Delta = 0.1f;
-    private readonly GameTestHost _game = new();
+    private GameTestHost _game = null!;
     private LocalAdNetwork? _network;
     private AdsManager _ads = null!;
 
-    public void Dispose()
-    {
-        _network?.Dispose();
-        _game.Dispose();
-    }
+    public void Dispose() => _game?.Dispose();
 
     /// <summary>The ads manager started as the start-up object starts it, with the hints of the interface around.</summary>
     private void Start(BuildSettings settings)
     {
         _network = new LocalAdNetwork(settings);
-        PlatformServices.Install(settings, _game.Analytics, _network, new LocalRemoteConfigService(_game.DataDir, settings));
+        _game = new GameTestHost(game => new PlatformServices(settings, game.Analytics, _network, new LocalRemoteConfigService(game.DataDir, settings)));
         _game.LoadScene(() =>
         {
             _ads = new SceneObject("Ads").AddComponent<AdsManager>();

@@ -72,7 +72,7 @@ public sealed class AnalyticsEventsTests : IDisposable
     {
         KeyValueStore.Current.SetString(PlayerLocalData.LocalDataKey,
             "{\"_playerProfile\":{\"_analytic\":{\"TriesCount\":4,\"Session\":2,\"_eventsInfo\":[{\"EventType\":2,\"Passed\":true}]}}}");
-        LocalData.ResetForTests();
+        _game.NewSession();
         GameTestHost.FreshProfile();
         PlayerProfile.Analytic.PostLoad();
 
@@ -96,7 +96,7 @@ public sealed class AnalyticsEventsTests : IDisposable
         RideEnds(NewDistanceWaiter(), 10f);
         LocalData.Instance.Save();
 
-        LocalData.ResetForTests();
+        _game.NewSession();
         GameTestHost.FreshProfile();
         RideEnds(NewDistanceWaiter(), 10f);
 

@@ -3,6 +3,7 @@ using Orvane.Engine;
 using Orvane.Tests.Support;
 using Orvane.Wobbler.App;
 using Orvane.Wobbler.Configs;
+using Orvane.Wobbler.Content.Windows;
 using Orvane.Wobbler.Data;
 using Orvane.Wobbler.Framework.Windows;
 using Orvane.Wobbler.Tests.Ride;
@@ -17,8 +18,11 @@ namespace Orvane.Wobbler.Tests.UI;
 /// </summary>
 internal sealed class ShopGame : IDisposable
 {
+    private static readonly string ShopWindowPath = WindowContent.Folder + nameof(ShopWindow);
+
     private readonly RideGame _game = new();
     private readonly LogCapture _log = new();
+    private bool _cardTemplateLost;
 
     public ShopGame(int coins = 0)
     {
@@ -83,10 +87,25 @@ internal sealed class ShopGame : IDisposable
 
     public static bool Shows(SceneObject part) => part.ActiveInHierarchy;
 
+    /// <summary>The install lost the shop card's template, for this test: the shop window is built anew without it.</summary>
+    public void LoseCardTemplate()
+    {
+        // For this run only: once the engine registers content for a run, an empty builder for
+        // this run, and nothing to put back.
+        Assets.Unregister(ShopCardTemplate.Path);
+        Assets.Register(ShopWindowPath, ShopWindowTemplate.Build);
+        _cardTemplateLost = true;
+    }
+
     public void Dispose()
     {
         _log.Dispose();
         _game.Dispose();
+        if (_cardTemplateLost)
+        {
+            Assets.Register(ShopCardTemplate.Path, ShopCardTemplate.Build);
+            Assets.Register(ShopWindowPath, ShopWindowTemplate.Build);
+        }
     }
 
     private void ScrollIntoView(Transform element)

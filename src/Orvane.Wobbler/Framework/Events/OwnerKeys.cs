@@ -5,20 +5,21 @@ namespace Orvane.Wobbler.Framework.Events;
 /// <summary>
 /// The instance identifier of an owner object: a number handed out the first time the object is
 /// seen. Unlike identity hashes, two live owners never share one, so releasing one component's
-/// observers cannot release another's. The table does not keep owners alive.
+/// observers cannot release another's. The table does not keep owners alive. One per run's
+/// observer bindings: ids only need to differ within a run.
 /// </summary>
-internal static class OwnerKey
+internal sealed class OwnerKeys
 {
-    private static readonly ConditionalWeakTable<object, StrongBox<int>> Ids = new();
-    private static int _last;
+    private readonly ConditionalWeakTable<object, StrongBox<int>> _ids = new();
+    private int _last;
 
-    public static int Of(object owner)
+    public int Of(object owner)
     {
         ArgumentNullException.ThrowIfNull(owner);
-        if (!Ids.TryGetValue(owner, out var id))
+        if (!_ids.TryGetValue(owner, out var id))
         {
             id = new StrongBox<int>(++_last);
-            Ids.Add(owner, id);
+            _ids.Add(owner, id);
         }
         return id.Value;
     }
