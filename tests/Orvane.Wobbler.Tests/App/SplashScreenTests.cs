@@ -22,7 +22,6 @@ public sealed class SplashScreenTests : IDisposable
     public SplashScreenTests()
     {
         GameContent.Register();
-        _game.RegisterScene(GameContent.GameScene, SampleScene.Build);
         Scenes.Loaded += NoteLoad;
     }
 

@@ -8,12 +8,10 @@ namespace Orvane.Wobbler.Tests.Configs;
 
 /// <summary>
 /// A headless engine with a game session of its own (so fresh config storages), table texts
-/// registered under resource paths for one test, and the engine log captured.
+/// registered under resource paths for its run alone, and the engine log captured.
 /// </summary>
 internal sealed class ConfigTestHost : IDisposable
 {
-    private readonly List<string> _registered = new();
-
     public ConfigTestHost()
     {
         Host = new HeadlessHost(new EngineSettings { LogToConsole = false });
@@ -34,19 +32,11 @@ internal sealed class ConfigTestHost : IDisposable
     public void RegisterText(string path, string text) =>
         Register(path, () => new TextAsset(path[(path.LastIndexOf('/') + 1)..], text));
 
-    public void Register<T>(string path, Func<T> build) where T : class
-    {
-        // For this run only: Assets.RegisterForRun, once the engine has it, and nothing to take off.
-        Assets.Register(path, build);
-        _registered.Add(path);
-    }
+    /// <summary>Registers content at <paramref name="path"/> for this run only, ahead of the game's own.</summary>
+    public void Register<T>(string path, Func<T> build) where T : class => Assets.RegisterForRun(path, build);
 
-    /// <summary>Registers a scene under <paramref name="name"/> for this test only.</summary>
-    public void RegisterScene(string name, Action build)
-    {
-        // For this run only: Scenes.RegisterForRun, once the engine has it.
-        Scenes.Register(name, build);
-    }
+    /// <summary>Registers a scene under <paramref name="name"/> for this run only.</summary>
+    public void RegisterScene(string name, Action build) => Scenes.RegisterForRun(name, build);
 
     /// <summary>
     /// Starts async game code on the main thread and steps frames until it has finished. Files are
@@ -78,8 +68,6 @@ internal sealed class ConfigTestHost : IDisposable
     {
         Session.Dispose();
         Host.Dispose();
-        foreach (var path in _registered)
-            Assets.Unregister(path);
         Log.Dispose();
         LoggedExceptions.Check();
     }

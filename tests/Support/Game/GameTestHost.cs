@@ -20,7 +20,6 @@ internal sealed class GameTestHost : IDisposable
 {
     public const string SceneName = "FrameworkTestScene";
 
-    private readonly List<string> _registeredAssets = new();
     private readonly Func<GameTestHost, PlatformServices>? _services;
 
     /// <param name="services">The session's outside services, made once the host runs; by default the recording analytics, the local ad network and remote configuration.</param>
@@ -58,20 +57,11 @@ internal sealed class GameTestHost : IDisposable
 
     public void ClearLog() => Log.Clear();
 
-    /// <summary>Registers a template for this test only; it is taken off again when the test ends.</summary>
-    public void RegisterTemplate<T>(string path, Func<T> build) where T : class
-    {
-        // For this run only: Assets.RegisterForRun, once the engine has it, and nothing to take off.
-        Assets.Register(path, build);
-        _registeredAssets.Add(path);
-    }
+    /// <summary>Registers a template for this test's run only: it goes with the run.</summary>
+    public void RegisterTemplate<T>(string path, Func<T> build) where T : class => Assets.RegisterForRun(path, build);
 
-    /// <summary>Registers a scene under <paramref name="name"/> for this test only.</summary>
-    public void RegisterScene(string name, Action build)
-    {
-        // For this run only: Scenes.RegisterForRun, once the engine has it.
-        Scenes.Register(name, build);
-    }
+    /// <summary>Registers a scene under <paramref name="name"/> for this test's run only, ahead of the game's own.</summary>
+    public void RegisterScene(string name, Action build) => Scenes.RegisterForRun(name, build);
 
     /// <summary>Loads a scene built by <paramref name="build"/> now, as a host loads its first scene.</summary>
     public void LoadScene(Action build)
@@ -105,8 +95,6 @@ internal sealed class GameTestHost : IDisposable
         // The session ends while its run is still there: its services take their objects off it.
         Session.Dispose();
         Host.Dispose();
-        foreach (var path in _registeredAssets)
-            Assets.Unregister(path);
         try
         {
             Directory.Delete(DataDir, recursive: true);

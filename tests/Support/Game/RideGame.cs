@@ -36,9 +36,6 @@ internal sealed class RideGame : IDisposable
         _game = new GameTestHost(screenWidth: screenWidth, screenHeight: 1920 * screenWidth / 1080);
         GameRandom.Seed(seed);
         GameContent.Register();
-        // A UI test may have left a scene of its own under the game scene's name (not once test
-        // scenes are registered for their run only).
-        _game.RegisterScene(GameContent.GameScene, SampleScene.Build);
         Host.LoadScene(GameContent.GameScene);
         FrameTime = frame;
         Host.Step(FrameTime);

@@ -22,7 +22,6 @@ internal sealed class ShopGame : IDisposable
 
     private readonly RideGame _game = new();
     private readonly LogCapture _log = new();
-    private bool _cardTemplateLost;
 
     public ShopGame(int coins = 0)
     {
@@ -87,25 +86,18 @@ internal sealed class ShopGame : IDisposable
 
     public static bool Shows(SceneObject part) => part.ActiveInHierarchy;
 
-    /// <summary>The install lost the shop card's template, for this test: the shop window is built anew without it.</summary>
+    /// <summary>The install lost the shop card's template, for this run: the shop window is built anew without it.</summary>
     public void LoseCardTemplate()
     {
-        // For this run only: once the engine registers content for a run, an empty builder for
-        // this run, and nothing to put back.
-        Assets.Unregister(ShopCardTemplate.Path);
-        Assets.Register(ShopWindowPath, ShopWindowTemplate.Build);
-        _cardTemplateLost = true;
+        // A builder that builds nothing finds nothing, as a missing template does.
+        Assets.RegisterForRun<SceneObject>(ShopCardTemplate.Path, () => null!);
+        Assets.RegisterForRun(ShopWindowPath, ShopWindowTemplate.Build);
     }
 
     public void Dispose()
     {
         _log.Dispose();
         _game.Dispose();
-        if (_cardTemplateLost)
-        {
-            Assets.Register(ShopCardTemplate.Path, ShopCardTemplate.Build);
-            Assets.Register(ShopWindowPath, ShopWindowTemplate.Build);
-        }
     }
 
     private void ScrollIntoView(Transform element)

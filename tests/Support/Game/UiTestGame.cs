@@ -44,8 +44,8 @@ internal sealed class UiTestGame : IDisposable
         var settings = BuildSettings.Defaults with { StorePageUrl = StorePage };
         _game = new GameTestHost(game => new PlatformServices(settings, game.Analytics, new LocalAdNetwork(settings), RemoteConfig));
         _prepare = prepare;
-        // The game's content first: registering it later would put the game's own scene back under this one's name.
         GameContent.Register();
+        // Under the game scene's name, for this run: a restart reloads this scene, not the game's.
         _game.RegisterScene(LoseWindow.GameSceneName, Build);
         Host.LoadScene(LoseWindow.GameSceneName);
         Host.Step();
@@ -126,9 +126,6 @@ internal sealed class UiTestGame : IDisposable
         }
         finally
         {
-                            // Restarts load the game scene by its name: give the name back to the game's own builder
-            // (not needed once the scene above is registered for its run only).
-            Scenes.Register(GameContent.GameScene, SampleScene.Build);
             CultureInfo.CurrentCulture = _culture;
         }
     }
