@@ -22,11 +22,7 @@ public sealed class GameInitializerTests : IDisposable
         GameContent.Register();
     }
 
-    public void Dispose()
-    {
-        Orvane.Engine.App.UrlOpener = null;
-        _game.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     /// <summary>The start-up object first, then the window manager and its canvas, as the game scene has them.</summary>
     private void BuildScene()

@@ -10,11 +10,7 @@ public sealed class SafeAreaTests : IDisposable
 {
     private readonly GameTestHost _game = new();
 
-    public void Dispose()
-    {
-        _game.Dispose();
-        Screen.SetSize(540, 960);
-    }
+    public void Dispose() => _game.Dispose();
 
     [Theory]
     // A phone 2340 px high whose safe area ends 90 px below the top.
