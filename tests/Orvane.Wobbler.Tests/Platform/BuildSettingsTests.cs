@@ -6,7 +6,7 @@ public sealed class BuildSettingsTests : IDisposable
 {
     private static readonly Func<string, string?> NoEnvironment = _ => null;
 
-    private readonly TempDir _dir = new();
+    private readonly TempDirectory _dir = new();
     private readonly LogCapture _log = new();
 
     public void Dispose()

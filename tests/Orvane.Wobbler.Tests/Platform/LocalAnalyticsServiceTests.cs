@@ -7,7 +7,7 @@ public sealed class LocalAnalyticsServiceTests : IDisposable
 {
     private static readonly DateTime Noon = new(2026, 3, 4, 12, 5, 6, 789, DateTimeKind.Utc);
 
-    private readonly TempDir _dir = new();
+    private readonly TempDirectory _dir = new();
     private readonly LogCapture _log = new();
 
     public void Dispose()

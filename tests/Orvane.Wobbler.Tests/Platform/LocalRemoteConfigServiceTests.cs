@@ -11,7 +11,7 @@ public sealed class LocalRemoteConfigServiceTests : IDisposable
 {
     private const string Document = """{ "ignoreVersion": true, "version": "1.2.3", "triesToRate": 3, "ratio": 0.25 }""";
 
-    private readonly TempDir _dir = new();
+    private readonly TempDirectory _dir = new();
     private readonly HeadlessHost _host = new();
     private readonly LogCapture _log = new();
     private readonly List<LocalRemoteConfigService> _services = new();

@@ -7,7 +7,7 @@ namespace Orvane.Wobbler.Tests.Platform;
 
 public sealed class PlatformServicesTests : IDisposable
 {
-    private readonly TempDir _dir = new();
+    private readonly TempDirectory _dir = new();
     private readonly HeadlessHost _host = new();
 
     public void Dispose()

@@ -215,7 +215,7 @@ public sealed class ParallaxTests : IDisposable
     {
         GameRandom.Seed(4);
         var props = SpawnProps("Parallax/Test", 400, frames: 2);
-        var context = new Platform.RecordingDrawContext();
+        var context = new RecordingDrawContext();
         WorldRenderer.Draw(context);
         CameraTransform.Position = new Vector2(-600f, 0f);
         WorldRenderer.Draw(context);

@@ -59,7 +59,7 @@ public sealed class AchievementToastTests : IDisposable
         // On the main canvas the shop lies above the toast, which was shown first.
         Assert.True(Window<ShopWindow>().Transform.GetSiblingIndex() > Toast.Transform.GetSiblingIndex());
 
-        var drawn = new Platform.RecordingDrawContext();
+        var drawn = new RecordingDrawContext();
         UiRenderer.Draw(drawn);
 
         Assert.Equal(drawn.Texts.Count - 1, drawn.Texts.LastIndexOf(Toast._achievementTitle.Text));
