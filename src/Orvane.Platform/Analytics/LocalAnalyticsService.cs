@@ -51,8 +51,17 @@ public sealed class LocalAnalyticsService : IAnalyticsService
 
     public void SetAnalyticsCollectionEnabled(bool enabled) => _collectionEnabled = enabled;
 
-    /// <summary>Available when the events file can be opened for appending.</summary>
-    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(() =>
+    /// <summary>
+    /// Available when the events file can be opened for appending. The check runs on a worker that
+    /// carries the caller's engine run, so its warning reaches that run's log.
+    /// </summary>
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync()
+    {
+        var run = EngineRun.Current;
+        return Task.Run(() => run is null ? CheckDependencies() : run.With(CheckDependencies));
+    }
+
+    private DependencyStatus CheckDependencies()
     {
         try
         {
@@ -65,7 +74,7 @@ public sealed class LocalAnalyticsService : IAnalyticsService
             EngineLog.Warning($"Analytics cannot write {FilePath}: {ex.Message}");
             return DependencyStatus.UnavailableStorage;
         }
-    });
+    }
 
     public void LogEvent(string name, params (string Name, object? Value)[] parameters)
     {

@@ -109,6 +109,8 @@ public sealed class LocalAnalyticsServiceTests : IDisposable
         var status = await NewService(dataDir).CheckAndFixDependenciesAsync();
 
         Assert.Equal(expected, status);
+        // The check runs on a worker, yet what it has to say reaches the log of the run that asked.
+        Assert.Equal(writable ? 0 : 1, _log.Warnings.Count(w => w.Contains(LocalAnalyticsService.FileName, StringComparison.Ordinal)));
     }
 
     [Fact]
