@@ -17,13 +17,8 @@ public sealed class LogCapture : IDisposable
 
     public LogCapture()
     {
-        if (EngineRun.Current is null)
-        {
-            var context = SynchronizationContext.Current;
+        if (EngineRun.Current is null or { IsOver: true })
             _ownHost = new HeadlessHost();
-            // The capture's own run runs no frames: the test's awaits go on where they would have.
-            SynchronizationContext.SetSynchronizationContext(context);
-        }
         _run = EngineRun.Current!;
         _consoleWas = EngineLog.ConsoleEnabled;
         EngineLog.ConsoleEnabled = false;

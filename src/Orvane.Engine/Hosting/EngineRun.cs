@@ -137,12 +137,14 @@ public sealed class EngineRun
 
     internal bool HasQuit;
 
-    /// <summary>Makes this run the calling thread's current one and its continuations run in its frames.</summary>
+    /// <summary>
+    /// Makes this run the calling thread's current one. Its context becomes the thread's only while
+    /// the engine runs the run's code (<see cref="MainThreadContext"/>).
+    /// </summary>
     internal void Begin()
     {
         _current = this;
         _contextBefore = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(Context);
         if (Settings.DataDir is not null)
             Log.OpenFile(Settings.DataDir);
         Store = new KeyValueStore(Settings.DataDir);
@@ -207,6 +209,8 @@ public sealed class EngineRun
         Tweens.EndRun();
         Audio.EndRun();
         Log.CloseFile();
+        // Whoever put the run's context on the thread by hand (a test awaiting game code) gets back
+        // the one the thread had: a context whose queue no frame will empty again must not stay.
         if (SynchronizationContext.Current == Context)
             SynchronizationContext.SetSynchronizationContext(_contextBefore);
         _contextBefore = null;

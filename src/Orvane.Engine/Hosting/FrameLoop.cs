@@ -63,7 +63,11 @@ public static class FrameLoop
         return run;
     }
 
-    public static void LoadFirstScene(string name) => Scenes.LoadNow(name);
+    public static void LoadFirstScene(string name)
+    {
+        using var inContext = EngineRun.Active.Context.Enter();
+        Scenes.LoadNow(name);
+    }
 
     /// <summary>One frame of the calling thread's run.</summary>
     public static void RunFrame(float unscaledDelta, Action? draw = null)
@@ -78,8 +82,7 @@ public static class FrameLoop
         if (run.IsOver || !ReferenceEquals(EngineRun.Current, run))
             throw new InvalidOperationException("This run is over, or another one is current on this thread.");
         var context = run.Context;
-        if (SynchronizationContext.Current != context)
-            SynchronizationContext.SetSynchronizationContext(context);
+        using var inContext = context.Enter();
         var time = run.Time;
         run.Input.BeginFrame();
         time.Advance(unscaledDelta);
@@ -122,7 +125,12 @@ public static class FrameLoop
     }
 
     /// <summary>The app goes to the background (true) or comes back (false).</summary>
-    public static void Pause(bool paused) => EngineRun.Active.Objects.BroadcastPause(paused);
+    public static void Pause(bool paused)
+    {
+        var run = EngineRun.Active;
+        using var inContext = run.Context.Enter();
+        run.Objects.BroadcastPause(paused);
+    }
 
     /// <summary>Asks the host to quit after this frame, through the normal quit path.</summary>
     public static void RequestQuit() => EngineRun.Active.QuitRequested = true;
@@ -138,6 +146,7 @@ public static class FrameLoop
         if (run.HasQuit)
             return;
         run.HasQuit = true;
+        using var inContext = run.Context.Enter();
         run.Objects.BroadcastQuit();
     }
 

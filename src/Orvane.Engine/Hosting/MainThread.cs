@@ -4,9 +4,36 @@ namespace Orvane.Engine;
 /// The main thread's synchronization context. Continuations posted from anywhere (awaits of asset
 /// requests, routines, tasks finished on worker threads) run inside the frame loop, once a frame.
 /// An exception thrown by one of them is logged and ends that chain only.
+/// <para>
+/// It is the thread's current context while the engine runs the run's own code (a frame, a scene
+/// load, a pause or the quit), so what that code awaits comes back in a frame. Between those the
+/// thread keeps the context its owner gave it: a test or a program that awaits between frames never
+/// waits on a queue that only frames empty, and the context never outlives its run on the thread.
+/// </para>
 /// </summary>
 public sealed class MainThreadContext : SynchronizationContext
 {
+    /// <summary>While it lives, the context is the thread's current one; disposing it puts back the one before.</summary>
+    internal readonly struct Scope : IDisposable
+    {
+        private readonly SynchronizationContext? _before;
+        private readonly bool _entered;
+
+        internal Scope(MainThreadContext context)
+        {
+            _before = Current;
+            _entered = _before != context;
+            if (_entered)
+                SetSynchronizationContext(context);
+        }
+
+        public void Dispose()
+        {
+            if (_entered)
+                SetSynchronizationContext(_before);
+        }
+    }
+
     private readonly object _gate = new();
     private Queue<(SendOrPostCallback Callback, object? State)> _queue = new(64);
     private Queue<(SendOrPostCallback Callback, object? State)> _running = new(64);
@@ -61,6 +88,9 @@ public sealed class MainThreadContext : SynchronizationContext
     }
 
     public override SynchronizationContext CreateCopy() => this;
+
+    /// <summary>Makes this the calling thread's context until the scope is disposed (nothing to do when it already is).</summary>
+    internal Scope Enter() => new(this);
 
     /// <summary>Runs what was queued before this call; what those callbacks queue runs next frame.</summary>
     internal void Pump()

@@ -18,6 +18,57 @@ public sealed class AsyncTests : IDisposable
 
     private sealed class Probe : Component { }
 
+    /// <summary>Notes the thread's context each time the engine calls it.</summary>
+    private sealed class ContextProbe : Component
+    {
+        public readonly List<(string Step, SynchronizationContext? Context)> Seen = new();
+
+        protected internal override void OnCreate() => Seen.Add(("create", SynchronizationContext.Current));
+
+        protected internal override void OnUpdate() => Seen.Add(("update", SynchronizationContext.Current));
+
+        protected internal override void OnAppPause(bool paused) => Seen.Add(("pause", SynchronizationContext.Current));
+
+        protected internal override void OnAppQuit() => Seen.Add(("quit", SynchronizationContext.Current));
+    }
+
+    [Fact]
+    public void Game_code_runs_on_the_runs_context_and_between_frames_the_thread_has_its_own()
+    {
+        // An async test awaiting between frames would otherwise queue its rest where only a frame runs it.
+        var own = new SynchronizationContext();
+        SynchronizationContext.SetSynchronizationContext(own);
+        ContextProbe probe = null!;
+        Scenes.RegisterForRun("context", () => probe = new SceneObject("probe").AddComponent<ContextProbe>());
+
+        _host.LoadScene("context");
+        var afterLoad = SynchronizationContext.Current;
+        _host.Step();
+        var afterFrame = SynchronizationContext.Current;
+        _host.Pause(true);
+        _host.Quit();
+
+        Assert.Equal(["create", "update", "pause", "quit"], probe.Seen.Select(s => s.Step));
+        Assert.All(probe.Seen, s => Assert.Same(MainThread.Context, s.Context));
+        Assert.Same(own, afterLoad);
+        Assert.Same(own, afterFrame);
+        Assert.Same(own, SynchronizationContext.Current);
+    }
+
+    [Fact]
+    public void A_runs_context_put_on_the_thread_by_hand_goes_when_the_run_ends()
+    {
+        var own = new SynchronizationContext();
+        SynchronizationContext.SetSynchronizationContext(own);
+        var host = new HeadlessHost();
+        OnMainThread();
+        host.Step();
+
+        host.Dispose();
+
+        Assert.Same(own, SynchronizationContext.Current);
+    }
+
     [Fact]
     public void A_continuation_after_work_on_another_thread_runs_on_the_main_thread_inside_a_frame()
     {

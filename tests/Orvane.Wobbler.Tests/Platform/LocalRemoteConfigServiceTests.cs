@@ -16,10 +16,6 @@ public sealed class LocalRemoteConfigServiceTests : IDisposable
     private readonly LogCapture _log = new();
     private readonly List<LocalRemoteConfigService> _services = new();
 
-    public LocalRemoteConfigServiceTests() =>
-        // The test runner installs its own context; the game's continuations run on the engine's.
-        SynchronizationContext.SetSynchronizationContext(MainThread.Context);
-
     public void Dispose()
     {
         foreach (var service in _services)
@@ -75,10 +71,7 @@ public sealed class LocalRemoteConfigServiceTests : IDisposable
         }
     }
 
-    /// <summary>
-    /// Blocks on the worker's part: awaiting instead would queue the rest of the test on the engine's
-    /// context, which only this thread's frames pump.
-    /// </summary>
+    /// <summary>Blocks on the worker's part, so the test goes on on the thread of its run.</summary>
     private static void WaitForBackground(Task background) =>
         Assert.True(background.Wait(TimeSpan.FromSeconds(20)), "the fetch did not end");
 

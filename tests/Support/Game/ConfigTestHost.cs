@@ -39,13 +39,23 @@ internal sealed class ConfigTestHost : IDisposable
     public void RegisterScene(string name, Action build) => Scenes.RegisterForRun(name, build);
 
     /// <summary>
-    /// Starts async game code on the main thread and steps frames until it has finished. Files are
-    /// read on worker threads, so frames go on until the read is in, within a generous limit.
+    /// Starts async game code on the main thread, as a frame would, and steps frames until it has
+    /// finished. Files are read on worker threads, so frames go on until the read is in, within a
+    /// generous limit.
     /// </summary>
     public Task Run(Func<Task> start)
     {
+        Task task;
+        var before = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(MainThread.Context);
-        var task = start();
+        try
+        {
+            task = start();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(before);
+        }
         var deadline = DateTime.UtcNow.AddSeconds(10);
         while (!task.IsCompleted && DateTime.UtcNow < deadline)
         {
