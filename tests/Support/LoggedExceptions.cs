@@ -8,9 +8,11 @@ namespace Orvane.Tests.Support;
 /// <summary>
 /// Watches the engine log for exceptions on behalf of the running test. The engine catches what a
 /// callback, a routine or a handler throws and only logs it, so without this watch a broken
-/// component passes every test that does not look at the log. Each run started on a test's thread
-/// is watched for that test (its log lines may come from any thread), so tests that run side by
-/// side never fail for each other's exceptions.
+/// component passes every test that does not look at the log. Each run a test starts (in its
+/// constructor, its body or a thread it starts) is watched for that test, whatever thread its log
+/// lines come from, so tests that run side by side never fail for each other's exceptions. What a
+/// test watches follows the test's own flow, not a thread: an async test may go on on another
+/// thread, and the thread may run another test next.
 /// </summary>
 public static class LoggedExceptions
 {
@@ -40,9 +42,17 @@ public static class LoggedExceptions
         }
     }
 
-    // The runs started on this thread that have not been checked since they ended.
-    [ThreadStatic] private static List<Watch>? _watches;
-    [ThreadStatic] private static bool _expected;
+    /// <summary>What one test watches: the runs it started that have not been checked since they ended.</summary>
+    private sealed class TestWatch
+    {
+        public readonly List<Watch> Watches = new();
+
+        public bool Expected;
+    }
+
+    // Set in the test's own flow (its constructor or the check before its body), before the body
+    // runs, so the body, its continuations and the check after it share one watch.
+    private static readonly AsyncLocal<TestWatch?> Current = new();
 
     static LoggedExceptions() => EngineRun.Started += OnRunStarted;
 
@@ -54,7 +64,9 @@ public static class LoggedExceptions
     internal static void StartWatching() => RuntimeHelpers.RunClassConstructor(typeof(LoggedExceptions).TypeHandle);
 
     /// <summary>Whether the running test said it throws on purpose.</summary>
-    public static bool Expected => _expected;
+    public static bool Expected => Current.Value?.Expected ?? false;
+
+    private static TestWatch Test => Current.Value ??= new TestWatch();
 
     /// <summary>
     /// Fails the running test when an exception reached the log of one of its runs since the last
@@ -62,12 +74,15 @@ public static class LoggedExceptions
     /// </summary>
     public static void Check()
     {
-        var watches = _watches;
-        if (watches is null)
+        if (Current.Value is not { } test)
             return;
-        var seen = watches.SelectMany(w => w.Take()).ToArray();
-        watches.RemoveAll(w => w.Run.IsOver);
-        if (seen.Length == 0 || _expected)
+        string[] seen;
+        lock (test)
+        {
+            seen = test.Watches.SelectMany(w => w.Take()).ToArray();
+            test.Watches.RemoveAll(w => w.Run.IsOver);
+        }
+        if (seen.Length == 0 || test.Expected)
             return;
         throw new XunitException(
             $"{seen.Length} exception(s) reached the engine log (mark the test [ThrowsOnPurpose] if it means to throw):"
@@ -75,14 +90,16 @@ public static class LoggedExceptions
     }
 
     internal static void BeginTest(MethodInfo test) =>
-        _expected = test.IsDefined(typeof(ThrowsOnPurposeAttribute), inherit: true)
+        Test.Expected = test.IsDefined(typeof(ThrowsOnPurposeAttribute), inherit: true)
             || (test.DeclaringType?.IsDefined(typeof(ThrowsOnPurposeAttribute), inherit: true) ?? false);
 
-    /// <summary>On the thread that starts the run, with the run current.</summary>
+    /// <summary>On the thread that starts the run, with the run current, in the flow of the test that starts it.</summary>
     private static void OnRunStarted(EngineRun run)
     {
         var watch = new Watch(run);
         EngineLog.LineWritten += watch.OnLine;
-        (_watches ??= new()).Add(watch);
+        var test = Test;
+        lock (test)
+            test.Watches.Add(watch);
     }
 }
