@@ -9,7 +9,7 @@ namespace Orvane.Tests.Support;
 /// Finds static state in an assembly. Every static field is judged: a constant, or a read-only
 /// field of a value that cannot change, holds no state; every other one must be on the caller's
 /// allow-list, with the reason it may be static. After a run, <see cref="Holding"/> tells which
-/// static fields still reach objects of that run.
+/// static fields still reach objects of that run. The engine's guard and the game's both use it.
 /// </summary>
 public static class StaticStateGuard
 {
@@ -27,15 +27,19 @@ public static class StaticStateGuard
 
     /// <summary>
     /// The static fields of <paramref name="assembly"/> that can hold state: all but constants,
-    /// read-only fields of values that cannot change, and the compiler's caches of lambdas.
+    /// read-only fields of values that cannot change, and the compiler's caches of lambdas. A
+    /// generic class's fields come once for the class (by name) and once for each of its closed
+    /// forms the assembly derives from (whose values can be read).
     /// </summary>
     public static IReadOnlyList<StaticField> StateFields(Assembly assembly)
     {
+        var types = assembly.GetTypes().Where(t => !IsCompilerMade(t)).OrderBy(t => t.FullName, StringComparer.Ordinal).ToList();
+        var closed = types.SelectMany(BaseTypes)
+            .Where(b => b.IsConstructedGenericType && !b.ContainsGenericParameters && b.Assembly == assembly)
+            .Distinct().OrderBy(t => t.ToString(), StringComparer.Ordinal);
         var fields = new List<StaticField>();
-        foreach (var type in assembly.GetTypes().OrderBy(t => t.FullName, StringComparer.Ordinal))
+        foreach (var type in types.Concat(closed))
         {
-            if (IsCompilerMade(type))
-                continue;
             foreach (var info in type.GetFields(StaticFields))
             {
                 if (info.IsLiteral || info.Name.Contains('<') && !IsBackingField(info))
@@ -46,6 +50,12 @@ public static class StaticStateGuard
             }
         }
         return fields;
+    }
+
+    private static IEnumerable<Type> BaseTypes(Type type)
+    {
+        for (var b = type.BaseType; b is not null; b = b.BaseType)
+            yield return b;
     }
 
     /// <summary>What is wrong with an allow-list: fields that are on no list, and entries that name no such field.</summary>
@@ -134,6 +144,10 @@ public static class StaticStateGuard
     {
         switch (value)
         {
+            case WeakReference weak:
+                // A weak reference does not keep its target alive, yet it still holds it.
+                yield return weak.Target;
+                yield break;
             case Delegate d:
                 foreach (var part in d.GetInvocationList())
                     yield return part.Target;
@@ -167,9 +181,10 @@ public static class StaticStateGuard
     }
 
     /// <summary>
-    /// A read-only field whose value cannot change: a number, a string, a pointer, a value of a type
-    /// whose fields are all read-only values that cannot change, an immutable collection of such
-    /// values, a delegate to a static method, or an object without fields.
+    /// A read-only field whose value cannot change: one of a type that cannot change (a number, a
+    /// string, a pointer, a type whose fields are all read-only values that cannot change, an
+    /// immutable collection of such values), or one whose value, as it is, reaches nothing that can
+    /// (<see cref="IsImmutable"/>).
     /// </summary>
     private static bool IsImmutableValue(FieldInfo info)
     {
@@ -177,12 +192,44 @@ public static class StaticStateGuard
             return true;
         if (info.DeclaringType!.ContainsGenericParameters)
             return false;
-        return info.GetValue(null) switch
+        return IsImmutable(info.GetValue(null), new HashSet<object>(ReferenceEqualityComparer.Instance));
+    }
+
+    /// <summary>
+    /// Whether nothing can change <paramref name="value"/>: nothing, a string, a number or a type; a
+    /// delegate whose targets cannot change; an empty array; an immutable or frozen collection of
+    /// such items; a struct, or an object whose fields are all read-only, whose fields hold such
+    /// values; what the compiler made for a collection expression or a lambda, whose fields (an
+    /// array included) no one else reaches.
+    /// </summary>
+    private static bool IsImmutable(object? value, HashSet<object> seen, bool ownedByCompiler = false)
+    {
+        if (value is null or string or MemberInfo)
+            return true;
+        var type = value.GetType();
+        if (type.IsPrimitive || type.IsEnum || value is decimal)
+            return true;
+        if (!type.IsValueType && !seen.Add(value))
+            return true;
+        if (value is Delegate del)
+            return del.GetInvocationList().All(d => d.Target is null || IsImmutable(d.Target, seen));
+        if (value is Array array)
+            return array.Length == 0 || (ownedByCompiler && array.Cast<object?>().All(item => IsImmutable(item, seen)));
+        if (type.Namespace is "System.Collections.Immutable" or "System.Collections.Frozen")
+            return ((IEnumerable)value).Cast<object?>().All(item => IsImmutable(item, seen));
+        bool madeByCompiler = IsCompilerMade(type);
+        for (var t = type; t is not null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
         {
-            null or Array => false,
-            Delegate d => d.GetInvocationList().All(p => p.Target is null || !HasInstanceFields(p.Target.GetType())),
-            var v => !HasInstanceFields(v.GetType()),
-        };
+            foreach (var field in t.GetFields(InstanceFields))
+            {
+                // A struct held by a read-only field is a copy; an object's field must be read-only itself.
+                if (!type.IsValueType && !madeByCompiler && !field.IsInitOnly)
+                    return false;
+                if (!IsImmutable(field.GetValue(value), seen, madeByCompiler))
+                    return false;
+            }
+        }
+        return true;
     }
 
     private static bool IsImmutableType(Type type, HashSet<Type> visiting)
