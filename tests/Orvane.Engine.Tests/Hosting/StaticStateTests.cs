@@ -1,46 +1,20 @@
 using System.Collections;
 using System.Numerics;
-using Orvane.Engine.Raylib;
 using Orvane.Engine.Tweening;
 
 namespace Orvane.Engine.Tests.Hosting;
 
 /// <summary>
-/// No static field of the engine holds state of a run, apart from the few on the list below, each
-/// with the reason it may be static.
+/// No static field of the engine holds state of a run, apart from the few on its list
+/// (<see cref="EngineStatics.MayBeStatic"/>), each with the reason it may be static. The game's
+/// guard judges the engine by the same list after a run of the game.
 /// </summary>
 public sealed class StaticStateTests
 {
-    /// <summary>Static on purpose: the same for every run, or the way to the current one.</summary>
-    private static readonly Dictionary<string, string> MayBeStatic = new()
-    {
-        ["Orvane.Engine.EngineRun._current"] = "the run of each thread: the one way from the static API to a run",
-        ["Orvane.Engine.EngineRun.Started"] = "watchers of every run of the process (a test's watch on the log), never a run",
-        ["Orvane.Engine.App._version"] = "the program's version: one for the whole process",
-        ["Orvane.Engine.Assets.Content"] = "the content registry: template and data builders registered by the content, for the whole process",
-        ["Orvane.Engine.Assets.DecodersByExtension"] = "which file kinds decode to which asset types: the same for every run",
-        ["Orvane.Engine.ComponentTypeInfo.Cache"] = "facts found by reflection once per component type: the same for every run",
-        ["Orvane.Engine.InputFile.PhaseNames"] = "a constant table",
-        ["Orvane.Engine.Raylib.RaylibFont.ExtraCodepoints"] = "a constant table",
-        ["Orvane.Engine.Raylib.RaylibInput.Keyboard"] = "a constant table",
-        ["Orvane.Engine.RecordJson.Options"] = "the JSON rules and their per-type metadata: the same for every run",
-        ["Orvane.Engine.SceneAssets.Fields"] = "the asset fields of each component type, found by reflection once: the same for every run",
-        ["Orvane.Engine.Scenes.Builders"] = "the content registry: scene builders registered by the content, for the whole process",
-        ["Orvane.Engine.SoftDot._sprite"] = "the default particle picture, made once on first use; its pixels never change",
-        ["Orvane.Engine.SortingLayers.Names"] = "a constant table",
-        ["Orvane.Engine.Sprite.White"] = "a one-pixel white picture every run shares; its pixels never change",
-        ["Orvane.Engine.ValueNotes._current"] = "thread-static scratch of one JSON read on this thread, empty between reads",
-        ["Orvane.Engine.Wait.Real"] = "immutable waits by their length, shared to spare allocations: the same for every run",
-        ["Orvane.Engine.Wait.Scaled"] = "immutable waits by their length, shared to spare allocations: the same for every run",
-    };
-
-    private static IEnumerable<StaticStateGuard.StaticField> EngineFields() =>
-        StaticStateGuard.StateFields(typeof(FrameLoop).Assembly).Concat(StaticStateGuard.StateFields(typeof(WindowedHost).Assembly));
-
     [Fact]
     public void Every_static_field_that_can_hold_state_is_listed_with_its_reason()
     {
-        var (unlisted, stale) = StaticStateGuard.Judge(EngineFields(), MayBeStatic);
+        var (unlisted, stale) = StaticStateGuard.Judge(EngineStatics.Fields(), EngineStatics.MayBeStatic);
         Assert.True(unlisted.Count == 0, "static fields that can hold state, on no list: " + string.Join(", ", unlisted));
         Assert.True(stale.Count == 0, "listed, but there is no such static field: " + string.Join(", ", stale));
     }
@@ -50,10 +24,10 @@ public sealed class StaticStateTests
     {
         // A first run fills what is made once for every run (per-type caches, shared pictures).
         PlayARun(before: null);
-        var before = StaticStateGuard.Reachable(EngineFields().Select(f => f.Read()));
+        var before = StaticStateGuard.Reachable(EngineStatics.Fields().Select(f => f.Read()));
 
         var made = PlayARun(before)!;
-        var fields = EngineFields().ToList();
+        var fields = EngineStatics.Fields().ToList();
 
         Assert.Null(EngineRun.Current);
         Assert.NotEmpty(made);
