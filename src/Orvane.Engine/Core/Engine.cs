@@ -43,7 +43,14 @@ internal static class Engine
 /// </summary>
 internal sealed class ObjectState
 {
-    public ObjectState(TimeState time) => Routines = new RoutineScheduler(time);
+    // The run's context, which the callbacks run in, whoever calls the engine (a frame, or a test between frames).
+    private readonly MainThreadContext _context;
+
+    public ObjectState(TimeState time, MainThreadContext context)
+    {
+        _context = context;
+        Routines = new RoutineScheduler(time, context);
+    }
 
     internal readonly RootList Roots = new();
     private readonly List<Component> All = new(1024);
@@ -425,8 +432,10 @@ internal sealed class ObjectState
 
     private enum CallbackKind { Create, Enabled, FirstFrame, Disabled, Destroyed, Paused, Resumed, Quit }
 
-    private static void Call(Component c, CallbackKind kind)
+    private void Call(Component c, CallbackKind kind)
     {
+        // What the callback awaits comes back in a frame on this thread, as it would in a frame.
+        using var inContext = _context.Enter();
         try
         {
             switch (kind)

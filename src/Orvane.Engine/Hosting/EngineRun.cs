@@ -58,7 +58,7 @@ public sealed class EngineRun
         Context = new MainThreadContext(Environment.CurrentManagedThreadId);
         Input = new InputState(this);
         Physics = new PhysicsState(settings);
-        Objects = new ObjectState(Time);
+        Objects = new ObjectState(Time, Context);
         Scenes = new SceneState(Objects);
         Assets = new AssetState(this);
         Work = new WorkState(this);

@@ -6,9 +6,11 @@ namespace Orvane.Engine;
 /// An exception thrown by one of them is logged and ends that chain only.
 /// <para>
 /// It is the thread's current context while the engine runs the run's own code (a frame, a scene
-/// load, a pause or the quit), so what that code awaits comes back in a frame. Between those the
-/// thread keeps the context its owner gave it: a test or a program that awaits between frames never
-/// waits on a queue that only frames empty, and the context never outlives its run on the thread.
+/// load, a pause or the quit, and a component's callbacks or a routine's first step when a test
+/// sets them off between frames), so what that code awaits comes back in a frame. Between those
+/// the thread keeps the context its owner gave it: a test or a program that awaits between frames
+/// never waits on a queue that only frames empty, and the context never outlives its run on the
+/// thread.
 /// </para>
 /// </summary>
 public sealed class MainThreadContext : SynchronizationContext

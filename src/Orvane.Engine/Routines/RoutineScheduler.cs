@@ -3,7 +3,7 @@ using System.Collections;
 namespace Orvane.Engine;
 
 /// <summary>All running routines of a run, in the order they were started.</summary>
-internal sealed class RoutineScheduler(TimeState time)
+internal sealed class RoutineScheduler(TimeState time, MainThreadContext context)
 {
     private readonly List<Routine> _routines = new(256);
     private bool _dirty;
@@ -22,7 +22,9 @@ internal sealed class RoutineScheduler(TimeState time)
             return routine;
         }
         _routines.Add(routine);
-        routine.Step();
+        // Its first step runs now, in the run's context even between frames (a test starting it).
+        using (context.Enter())
+            routine.Step();
         return routine;
     }
 

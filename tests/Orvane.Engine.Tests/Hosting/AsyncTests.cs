@@ -55,6 +55,44 @@ public sealed class AsyncTests : IDisposable
         Assert.Same(own, SynchronizationContext.Current);
     }
 
+    /// <summary>Starts work on another thread when it is created and notes the thread its await comes back on.</summary>
+    private sealed class Starter : Component
+    {
+        public int? CameBackOn;
+
+        protected internal override void OnCreate() => Work().Forget("starter");
+
+        private async Task Work()
+        {
+            await Task.Run(() => Thread.Sleep(10));
+            CameBackOn = Environment.CurrentManagedThreadId;
+        }
+    }
+
+    [Fact]
+    public void What_a_test_sets_off_between_frames_comes_back_on_the_main_thread()
+    {
+        int? routineCameBackOn = null;
+        async Task Work()
+        {
+            await Task.Run(() => Thread.Sleep(10));
+            routineCameBackOn = Environment.CurrentManagedThreadId;
+        }
+        IEnumerator Routine()
+        {
+            var work = Work();
+            while (!work.IsCompleted)
+                yield return null;
+        }
+
+        _probe.StartRoutine(Routine());
+        var starter = new SceneObject("starter").AddComponent<Starter>();
+        Assert.True(_host.StepUntil(() => routineCameBackOn is not null && starter.CameBackOn is not null, TimeSpan.FromSeconds(10)));
+
+        Assert.Equal(_mainThread, routineCameBackOn);
+        Assert.Equal(_mainThread, starter.CameBackOn);
+    }
+
     [Fact]
     public void A_runs_context_put_on_the_thread_by_hand_goes_when_the_run_ends()
     {
