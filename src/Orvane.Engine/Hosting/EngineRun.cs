@@ -205,9 +205,9 @@ public sealed class EngineRun
         if (IsOver)
             return;
         IsOver = true;
-        Objects.EndRun();
-        Tweens.EndRun();
-        Audio.EndRun();
+        // The host may end its run on another thread than the one it began on (a test that went
+        // on elsewhere): what ending asks of the engine is this run's, never that thread's.
+        With(EndParts);
         Log.CloseFile();
         // Whoever put the run's context on the thread by hand (a test awaiting game code) gets back
         // the one the thread had: a context whose queue no frame will empty again must not stay.
@@ -216,6 +216,13 @@ public sealed class EngineRun
         _contextBefore = null;
         if (ReferenceEquals(_current, this))
             _current = null;
+    }
+
+    private void EndParts()
+    {
+        Objects.EndRun();
+        Tweens.EndRun();
+        Audio.EndRun();
     }
 
     [DoesNotReturn]
