@@ -2,3 +2,5 @@
 // belongs to the whole process waits in ProcessWideCollection.
 // An exception that reaches the engine log of a test's run fails that test.
 [assembly: Orvane.Tests.Support.FailOnLoggedException]
+// Game code a test sets off comes back on the test's thread, in a frame.
+[assembly: Orvane.Tests.Support.FailOnWorkOffTheMainThread]
