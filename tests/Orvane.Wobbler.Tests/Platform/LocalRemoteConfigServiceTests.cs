@@ -270,49 +270,62 @@ public sealed class LocalRemoteConfigServiceTests : IDisposable
         Assert.Equal(expected == ConfigRequestStatus.Success ? "1.2.3" : "", config.GetString("version"));
     }
 
-    /// <summary>An http server on the loopback address that gives the same answer to every request.</summary>
+    /// <summary>
+    /// An http server on the loopback address that gives the same answer to every request. Its port
+    /// is the one the system gives a listener on port 0, taken at once, so two test processes never
+    /// reach for the same port.
+    /// </summary>
     private sealed class OneAnswerServer : IDisposable
     {
-        private readonly HttpListener _listener = new();
+        private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
         private readonly Task _serving;
 
         public OneAnswerServer(int status, string body)
         {
-            var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-            Url = $"http://127.0.0.1:{port}/remote_config.json";
-            _listener.Prefixes.Add($"http://127.0.0.1:{port}/");
             _listener.Start();
+            Url = $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/remote_config.json";
+            var content = Encoding.UTF8.GetBytes(body);
+            var head = Encoding.ASCII.GetBytes(
+                $"HTTP/1.1 {status} {(status == 200 ? "OK" : "Error")}\r\nContent-Type: application/json\r\nContent-Length: {content.Length}\r\nConnection: close\r\n\r\n");
             _serving = Task.Run(async () =>
             {
-                var bytes = Encoding.UTF8.GetBytes(body);
-                while (_listener.IsListening)
+                while (true)
                 {
-                    HttpListenerContext context;
+                    TcpClient client;
                     try
                     {
-                        context = await _listener.GetContextAsync();
+                        client = await _listener.AcceptTcpClientAsync();
                     }
-                    catch (Exception ex) when (ex is HttpListenerException or ObjectDisposedException or InvalidOperationException)
+                    catch (Exception ex) when (ex is SocketException or ObjectDisposedException or InvalidOperationException)
                     {
                         return;
                     }
-                    context.Response.StatusCode = status;
-                    context.Response.ContentType = "application/json";
-                    await context.Response.OutputStream.WriteAsync(bytes);
-                    context.Response.Close();
+                    using (client)
+                    {
+                        var stream = client.GetStream();
+                        await ReadRequestHead(stream);
+                        await stream.WriteAsync(head);
+                        await stream.WriteAsync(content);
+                    }
                 }
             });
         }
 
         public string Url { get; }
 
+        /// <summary>Reads up to the blank line that ends the request's head (a GET has no body).</summary>
+        private static async Task ReadRequestHead(NetworkStream stream)
+        {
+            var buffer = new byte[1];
+            int matched = 0;
+            var end = "\r\n\r\n"u8.ToArray();
+            while (matched < end.Length && await stream.ReadAsync(buffer) == 1)
+                matched = buffer[0] == end[matched] ? matched + 1 : buffer[0] == end[0] ? 1 : 0;
+        }
+
         public void Dispose()
         {
             _listener.Stop();
-            _listener.Close();
             _serving.Wait(TimeSpan.FromSeconds(5));
         }
     }
