@@ -13,12 +13,16 @@ public sealed class SkillPaysTests
     private static readonly int[] Seeds = [1, 2, 3];
     private const int Loops = 4;
 
-
     [Fact]
     public void Balancing_earns_three_times_the_idle_riders_coins_a_minute_and_rides_a_hundred_to_two_thousand_metres()
     {
-        var balancing = Seeds.Select(seed => SkillTrial.Run(seed, steers: true, fps: 60, Loops)).ToList();
-        var idle = Seeds.Select(seed => SkillTrial.Run(seed, steers: false, fps: 60, Loops)).ToList();
+        // Each trial is a run of its own on a thread of its own, so they go side by side.
+        var trials = Seeds.SelectMany(seed => new[] { (Seed: seed, Steers: true), (Seed: seed, Steers: false) })
+            .AsParallel().AsOrdered()
+            .Select(t => (t.Steers, Trial: SkillTrial.Run(t.Seed, t.Steers, fps: 60, Loops)))
+            .ToList();
+        var balancing = trials.Where(t => t.Steers).Select(t => t.Trial).ToList();
+        var idle = trials.Where(t => !t.Steers).Select(t => t.Trial).ToList();
 
         Assert.All(balancing.Concat(idle), trial => Assert.Equal(Loops, trial.Rides.Count));
         float PerMinute(List<SkillTrial.Result> trials) => trials.Sum(t => t.LoopCoins) * 60f / trials.Sum(t => t.LoopSeconds);
