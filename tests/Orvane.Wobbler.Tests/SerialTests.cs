@@ -1,8 +1,13 @@
 namespace Orvane.Wobbler.Tests;
 
 /// <summary>
-/// The tests that change what the whole process shares (its environment variables, which the
-/// window's display check reads), so no other test may run beside them.
+/// The one collection of tests that run alone, after the others, because they change what the whole
+/// process shares rather than a run:
+/// <list type="bullet">
+/// <item><see cref="Desktop.NoDisplayTests"/> sets the process's DISPLAY and WAYLAND_DISPLAY, which
+/// every window's display check reads and every program a test starts inherits.</item>
+/// </list>
+/// Everything else a test touches (its engine run, its game session, its data folder) is its own.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class SerialTests

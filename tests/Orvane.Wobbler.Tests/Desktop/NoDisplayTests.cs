@@ -3,6 +3,7 @@ using Orvane.Wobbler.Desktop;
 namespace Orvane.Wobbler.Tests.Desktop;
 
 /// <summary>The windowed program where no window can be opened: one line, exit code 1, nothing made.</summary>
+// Alone: it changes the process's display variables, which other tests' programs would read.
 [Collection(SerialTests.Name)]
 public sealed class NoDisplayTests : IDisposable
 {
