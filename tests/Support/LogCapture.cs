@@ -5,7 +5,8 @@ namespace Orvane.Tests.Support;
 /// <summary>
 /// Collects the log lines of the current run written while it lives (from any thread), keeps that
 /// run's console quiet and starts its log's counts from zero. Make it once the host has started;
-/// without a run it starts one of its own (ended with it), for code that logs outside a host.
+/// without a run (or with one that has ended) it starts one of its own (ended with it), for code
+/// that logs outside a host.
 /// </summary>
 public sealed class LogCapture : IDisposable
 {

@@ -32,7 +32,10 @@ namespace Orvane.Engine;
 /// file and store, and <see cref="Started"/> is raised. A thread has one run at a time; starting
 /// another ends the first. The run ends with <see cref="FrameLoop.Stop"/> (or its host's disposal):
 /// its objects compare equal to null at once, its tweens are killed and its sounds silenced, its
-/// log file is closed, and the thread has no run any more. Its listeners are never called again
+/// log file is closed, and the thread has no run any more (a host disposed on another thread ends
+/// its run just the same; the thread it began on drops it when it starts its next). Its main
+/// thread's context is the thread's only while the engine runs the run's code
+/// (<see cref="MainThreadContext"/>), so it never outlives the run. Its listeners are never called again
 /// and nothing of it stays in a static field, so a new run is fresh by construction: it never sees
 /// what an earlier run left, nor the settings it had.
 /// </para>
