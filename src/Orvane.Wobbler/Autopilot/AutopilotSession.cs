@@ -18,7 +18,8 @@ public sealed class AutopilotSession : IDisposable
     public AutopilotSession(int seed, bool steers = true)
     {
         GameContent.Register();
-        Host = new HeadlessHost(new EngineSettings { DataDir = _dataDir, LogToConsole = false });
+        // A trial is the only run of its process (the bench's cases and the skill trial run one at a time).
+        Host = new HeadlessHost(new EngineSettings { DataDir = _dataDir, LogToConsole = false, SoleRun = true });
         Session = new GameSession(PlatformServices.Local(_dataDir, BuildSettings.Load(Assets.ResourcesRoot)));
         GameRandom.Seed(seed);
         Rides = new RideRecorder();
