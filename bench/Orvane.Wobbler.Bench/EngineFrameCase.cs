@@ -46,7 +46,7 @@ internal sealed class EngineFrameCase : FrameCase
 
     protected override void Open()
     {
-        _host = new HeadlessHost();
+        _host = new HeadlessHost(new EngineSettings { LogToConsole = false, SoleRun = true });
         var root = new SceneObject("root");
         for (int i = 0; i < 1000; i++)
             new SceneObject($"spinner{i}", root.Transform).AddComponent<Spinner>();

@@ -37,7 +37,7 @@ internal sealed class EventBusCase(bool bus) : FrameCase
 
     protected override void Open()
     {
-        _host = new HeadlessHost();
+        _host = new HeadlessHost(new EngineSettings { LogToConsole = false, SoleRun = true });
         _session = new GameSession();
         for (int i = 0; i < Observers; i++)
         {

@@ -30,7 +30,7 @@ internal sealed class PresentationFrameCase : FrameCase
 
     protected override void Open()
     {
-        _host = new HeadlessHost();
+        _host = new HeadlessHost(new EngineSettings { LogToConsole = false, SoleRun = true });
         _draw = new NullDrawContext();
         _host.Draw = () =>
         {

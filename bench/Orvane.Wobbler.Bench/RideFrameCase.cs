@@ -53,7 +53,7 @@ internal sealed class RideFrameCase(bool ghost = true) : FrameCase
 
     protected override void Open()
     {
-        _session = new AutopilotSession(seed: 7);
+        _session = new AutopilotSession(seed: 7, soleRun: true);
         _session.Host.Draw = () =>
         {
             WorldRenderer.Draw(_draw);

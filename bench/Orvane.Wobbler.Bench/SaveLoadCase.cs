@@ -21,7 +21,7 @@ internal sealed class SaveLoadCase(bool save) : FrameCase
 
     protected override void Open()
     {
-        _session = new AutopilotSession(seed: 3, steers: false);
+        _session = new AutopilotSession(seed: 3, steers: false, soleRun: true);
         _session.Host.StepFrames(30);
         LocalData.Instance.Save();
     }

@@ -28,7 +28,7 @@ internal sealed class ShopTabSwitchCase : FrameCase
     protected override void Open()
     {
         GameContent.Register();
-        _host = new HeadlessHost(new EngineSettings { DataDir = _dataDir, LogToConsole = false });
+        _host = new HeadlessHost(new EngineSettings { DataDir = _dataDir, LogToConsole = false, SoleRun = true });
         _session = new GameSession(PlatformServices.Local(_dataDir, BuildSettings.Load(Assets.ResourcesRoot)));
         _host.LoadScene(GameContent.GameScene);
         if (!_host.StepUntil(() => GameInitializer.Instance is { InitTask.IsCompleted: true }, TimeSpan.FromSeconds(30)))

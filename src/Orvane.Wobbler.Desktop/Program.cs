@@ -18,11 +18,12 @@ internal static class Program
     internal static int Main(string[] args)
     {
         FileSizeSignal.IgnoreIt();
-        return Run(args, Console.Out, Console.Error);
+        return Run(args, Console.Out, Console.Error, soleRun: true);
     }
 
     /// <summary>The program on <paramref name="args"/>, writing its usage and its messages to the writers given.</summary>
-    internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    /// <param name="soleRun">The game is the only run of the process (the program itself; not a test beside others).</param>
+    internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, bool soleRun = false)
     {
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
@@ -35,7 +36,7 @@ internal static class Program
             output.WriteLine(CommandLine.Usage);
             return 0;
         }
-        return new GameRunner(options, errors).Run();
+        return new GameRunner(options, errors) { SoleRun = soleRun }.Run();
     }
 }
 
@@ -59,6 +60,9 @@ internal sealed class GameRunner
         _options = options;
         _errors = errors ?? Console.Error;
     }
+
+    /// <summary>Whether the game's run is the only one of the process: the program's is, a test's beside others is not.</summary>
+    internal bool SoleRun { get; init; }
 
     /// <summary>Called once the run and its session have started, before the first scene: for a caller that follows the run from outside.</summary>
     internal Action? RunStarted { get; init; }
@@ -89,7 +93,7 @@ internal sealed class GameRunner
         try
         {
             GameContent.Register();
-            var settings = new EngineSettings { DataDir = dataDir, LogToConsole = true };
+            var settings = new EngineSettings { DataDir = dataDir, LogToConsole = true, SoleRun = SoleRun };
             if (_options.Headless)
                 RunHeadless(settings, dataDir, report);
             else

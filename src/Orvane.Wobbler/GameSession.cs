@@ -49,6 +49,10 @@ public sealed class GameSession : IDisposable
     [ThreadStatic]
     private static GameSession? _current;
 
+    // The session of a sole engine run (EngineSettings.SoleRun: the player's game, a trial): read
+    // without the thread-local look-up that a thread-static read costs on Linux.
+    private static GameSession? _sole;
+
     private readonly PlatformServices? _services;
     private object?[] _slots = new object?[4];
     private ILocalDataLoader? _localDataLoader;
@@ -67,6 +71,8 @@ public sealed class GameSession : IDisposable
             throw new InvalidOperationException("A game session belongs to an engine run: start the host first, then the session.");
         _services = services;
         _current = this;
+        if (EngineRun.Current!.Settings.SoleRun)
+            _sole = this;
         // The framework clock's ticker is made after the run's first scene load.
         FrameworkClock.InstallLoadHook();
     }
@@ -74,10 +80,10 @@ public sealed class GameSession : IDisposable
     /// <summary>The session of this thread's run.</summary>
     /// <exception cref="InvalidOperationException">No session is running on this thread.</exception>
     public static GameSession Current =>
-        _current ?? throw new InvalidOperationException("No game session runs on this thread: the host starts one (new GameSession) after the engine.");
+        _sole ?? _current ?? throw new InvalidOperationException("No game session runs on this thread: the host starts one (new GameSession) after the engine.");
 
     /// <summary>Whether a session runs on this thread.</summary>
-    public static bool IsRunning => _current is not null;
+    public static bool IsRunning => (_sole ?? _current) is not null;
 
     /// <summary>Whether this run was given outside services.</summary>
     public bool HasServices => _services is not null;
@@ -235,5 +241,7 @@ public sealed class GameSession : IDisposable
         _services?.Dispose();
         if (ReferenceEquals(_current, this))
             _current = null;
+        if (ReferenceEquals(_sole, this))
+            _sole = null;
     }
 }

@@ -20,6 +20,8 @@ public sealed class StaticStateTests
     {
         ["Orvane.Wobbler.GameSession._current"] =
             "the one way to the current session: one per thread (a test host sets its own), empty once the session has ended",
+        ["Orvane.Wobbler.GameSession._sole"] =
+            "the session of a sole engine run (the player's game, a trial), read without a thread-local look-up; empty once it has ended",
         ["Orvane.Wobbler.Framework.SessionSlots._count"] =
             "numbers the classes that keep one object per run (scene singletons, config storages); the numbers hold no object",
         ["Orvane.Wobbler.Framework.Events.EventClassKey.Keys"] =

@@ -18,6 +18,8 @@ public static class EngineStatics
     public static IReadOnlyDictionary<string, string> MayBeStatic { get; } = new Dictionary<string, string>
     {
         ["Orvane.Engine.EngineRun._current"] = "the run of each thread: the one way from the static API to a run",
+        ["Orvane.Engine.EngineRun._sole"] = "the run of a process that has only one, read without a thread-local look-up; null once it ends",
+        ["Orvane.Engine.EngineRun._runsOn"] = "how many runs are on, so that a sole run never starts beside another; no run of its own",
         ["Orvane.Engine.EngineRun.Started"] = "watchers of every run of the process (a test's watch on the log), never a run",
         ["Orvane.Engine.App._version"] = "the program's version: one for the whole process",
         ["Orvane.Engine.Assets.Content"] = "the content registry: template and data builders registered by the content, for the whole process",

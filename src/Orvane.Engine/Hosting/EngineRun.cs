@@ -42,16 +42,28 @@ namespace Orvane.Engine;
 /// <para>
 /// The engine's static API (<see cref="Time.Delta"/>, <see cref="Input.GetTouch"/>,
 /// <see cref="Scenes.Load"/>, …) forwards to the current run of the calling thread, kept in one
-/// thread-static field. Reading it costs a little more than a static (a thread-local look-up), so
-/// the frame loop reads it once a frame and works on the run's parts, and the engine's per-item
-/// loops do too. Work on other threads carries its run (<see cref="With{T}(Func{T})"/>): a line
-/// logged on a thread without one reaches the console only.
+/// thread-static field. Reading it costs more than a static (a thread-local look-up), so the frame
+/// loop reads it once a frame and works on the run's parts, and the engine's per-item loops do too.
+/// A host whose run is the only one of its process (<see cref="EngineSettings.SoleRun"/>: the
+/// player's game, a benchmark) has it read from a plain static instead, by every thread; runs side
+/// by side (tests) each keep to their thread. Work on other threads carries its run
+/// (<see cref="With{T}(Func{T})"/>): a line logged on a thread without one reaches the console only.
 /// </para>
 /// </summary>
 public sealed class EngineRun
 {
-    // The current run of each thread: the one way from the static API to a run.
+    // The current run of each thread: the way from the static API to a run.
     [ThreadStatic] private static EngineRun? _current;
+
+    // The run of a process that has only one (EngineSettings.SoleRun), for every thread: on Linux a
+    // thread-static read is a call into the C library's thread-local look-up, four times a static
+    // read, and the static API is read thousands of times a frame. Null while no sole run is on.
+    private static EngineRun? _sole;
+
+    // How many runs are on in the process, so that a sole run never starts beside another.
+    private static int _runsOn;
+
+    private static readonly object RunsGate = new();
 
     private SynchronizationContext? _contextBefore;
 
@@ -81,7 +93,10 @@ public sealed class EngineRun
     public static event Action<EngineRun>? Started;
 
     /// <summary>The run of the calling thread, or null outside a run.</summary>
-    public static EngineRun? Current => _current;
+    public static EngineRun? Current => _sole ?? _current;
+
+    /// <summary>The run this thread started (or took up with <see cref="With{T}(Func{T})"/>), never the sole run of another thread.</summary>
+    internal static EngineRun? OfThisThread => _current;
 
     /// <summary>The run of the calling thread; throws outside a run.</summary>
     internal static EngineRun Active
@@ -90,7 +105,7 @@ public sealed class EngineRun
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
-            var run = _current;
+            var run = _sole ?? _current;
             if (run is null)
                 ThrowNoRun();
             return run;
@@ -146,6 +161,14 @@ public sealed class EngineRun
     /// </summary>
     internal void Begin()
     {
+        lock (RunsGate)
+        {
+            if (_sole is not null || (Settings.SoleRun && _runsOn > 0))
+                throw new InvalidOperationException("A run that is the only one of its process cannot run beside another.");
+            _runsOn++;
+            if (Settings.SoleRun)
+                _sole = this;
+        }
         _current = this;
         _contextBefore = SynchronizationContext.Current;
         if (Settings.DataDir is not null)
@@ -219,6 +242,12 @@ public sealed class EngineRun
         _contextBefore = null;
         if (ReferenceEquals(_current, this))
             _current = null;
+        lock (RunsGate)
+        {
+            _runsOn--;
+            if (ReferenceEquals(_sole, this))
+                _sole = null;
+        }
     }
 
     private void EndParts()

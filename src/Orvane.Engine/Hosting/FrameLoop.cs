@@ -33,6 +33,13 @@ public sealed record EngineSettings
     /// comes in on the frame after it started, the frame waiting for it (<see cref="BackgroundWork"/>).
     /// </summary>
     public bool FixedFrames { get; init; }
+
+    /// <summary>
+    /// The run is the only one of the process (the player's game, a benchmark): the static API then
+    /// reaches it with a plain static read instead of a thread-local look-up. Starting it beside
+    /// another run, or another run beside it, is refused.
+    /// </summary>
+    public bool SoleRun { get; init; }
 }
 
 /// <summary>
@@ -56,7 +63,7 @@ public static class FrameLoop
     public static EngineRun Start(EngineSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        EngineRun.Current?.End();
+        EngineRun.OfThisThread?.End();
         var run = new EngineRun(settings);
         run.Begin();
         EngineRun.RaiseStarted(run);

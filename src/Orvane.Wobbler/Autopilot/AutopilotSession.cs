@@ -15,10 +15,11 @@ public sealed class AutopilotSession : IDisposable
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "wobbler-autopilot-" + Guid.NewGuid().ToString("N"));
 
     /// <param name="steers">False: the idle rider, which only taps to start and restart.</param>
-    public AutopilotSession(int seed, bool steers = true)
+    /// <param name="soleRun">The session is the only run of its process (a bench case), not one of several side by side (the tests' trials).</param>
+    public AutopilotSession(int seed, bool steers = true, bool soleRun = false)
     {
         GameContent.Register();
-        Host = new HeadlessHost(new EngineSettings { DataDir = _dataDir, LogToConsole = false });
+        Host = new HeadlessHost(new EngineSettings { DataDir = _dataDir, LogToConsole = false, SoleRun = soleRun });
         Session = new GameSession(PlatformServices.Local(_dataDir, BuildSettings.Load(Assets.ResourcesRoot)));
         GameRandom.Seed(seed);
         Rides = new RideRecorder();
