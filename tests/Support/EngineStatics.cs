@@ -19,6 +19,7 @@ public static class EngineStatics
     {
         ["Orvane.Engine.EngineRun._current"] = "the run of each thread: the one way from the static API to a run",
         ["Orvane.Engine.EngineRun._sole"] = "the run of a process that has only one, read without a thread-local look-up; null once it ends",
+        ["Orvane.Engine.EngineRun._soleTime"] = "the sole run's clock, read one step nearer than through the run; null once it ends",
         ["Orvane.Engine.EngineRun._runsOn"] = "how many runs are on, so that a sole run never starts beside another; no run of its own",
         ["Orvane.Engine.EngineRun.Started"] = "watchers of every run of the process (a test's watch on the log), never a run",
         ["Orvane.Engine.App._version"] = "the program's version: one for the whole process",

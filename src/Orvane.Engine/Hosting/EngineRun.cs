@@ -60,6 +60,10 @@ public sealed class EngineRun
     // read, and the static API is read thousands of times a frame. Null while no sole run is on.
     private static EngineRun? _sole;
 
+    // The sole run's clock, one read nearer: the static API reads the frame time once per
+    // component per frame (Time.Delta), more often than anything else.
+    private static TimeState? _soleTime;
+
     // How many runs are on in the process, so that a sole run never starts beside another.
     private static int _runsOn;
 
@@ -94,6 +98,13 @@ public sealed class EngineRun
 
     /// <summary>The run of the calling thread, or null outside a run.</summary>
     public static EngineRun? Current => _sole ?? _current;
+
+    /// <summary>The clock of the calling thread's run (the sole run's without a look-up); throws outside a run.</summary>
+    internal static TimeState ActiveTime
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _soleTime ?? Active.Time;
+    }
 
     /// <summary>The run this thread started (or took up with <see cref="With{T}(Func{T})"/>), never the sole run of another thread.</summary>
     internal static EngineRun? OfThisThread => _current;
@@ -167,7 +178,10 @@ public sealed class EngineRun
                 throw new InvalidOperationException("A run that is the only one of its process cannot run beside another.");
             _runsOn++;
             if (Settings.SoleRun)
+            {
                 _sole = this;
+                _soleTime = Time;
+            }
         }
         _current = this;
         _contextBefore = SynchronizationContext.Current;
@@ -246,7 +260,10 @@ public sealed class EngineRun
         {
             _runsOn--;
             if (ReferenceEquals(_sole, this))
+            {
                 _sole = null;
+                _soleTime = null;
+            }
         }
     }
 

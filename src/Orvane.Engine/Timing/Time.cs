@@ -7,31 +7,31 @@ namespace Orvane.Engine;
 public static class Time
 {
     /// <summary>Seconds of scaled time since the previous frame.</summary>
-    public static float Delta => EngineRun.Active.Time.Delta;
+    public static float Delta => EngineRun.ActiveTime.Delta;
 
     /// <summary>Seconds of real time since the previous frame (as the host measured or scripted it).</summary>
-    public static float UnscaledDelta => EngineRun.Active.Time.UnscaledDelta;
+    public static float UnscaledDelta => EngineRun.ActiveTime.UnscaledDelta;
 
     /// <summary>Scaled seconds since the host started.</summary>
-    public static float Now => (float)EngineRun.Active.Time.NowPrecise;
+    public static float Now => (float)EngineRun.ActiveTime.NowPrecise;
 
     /// <summary>Real seconds since the host started.</summary>
-    public static float UnscaledNow => (float)EngineRun.Active.Time.UnscaledNowPrecise;
+    public static float UnscaledNow => (float)EngineRun.ActiveTime.UnscaledNowPrecise;
 
-    internal static double NowPrecise => EngineRun.Active.Time.NowPrecise;
+    internal static double NowPrecise => EngineRun.ActiveTime.NowPrecise;
 
-    internal static double UnscaledNowPrecise => EngineRun.Active.Time.UnscaledNowPrecise;
+    internal static double UnscaledNowPrecise => EngineRun.ActiveTime.UnscaledNowPrecise;
 
     /// <summary>Frames run so far; 0 during the first frame.</summary>
-    public static int Frame => EngineRun.Active.Time.Frame;
+    public static int Frame => EngineRun.ActiveTime.Frame;
 
     /// <summary>Length of one physics step in scaled seconds.</summary>
     public const float FixedDelta = 0.02f;
 
     public static float Scale
     {
-        get => EngineRun.Active.Time.Scale;
-        set => EngineRun.Active.Time.Scale = value;
+        get => EngineRun.ActiveTime.Scale;
+        set => EngineRun.ActiveTime.Scale = value;
     }
 }
 

@@ -51,5 +51,5 @@ public abstract class Graphic : Component, IAlphaTarget
     }
 
     /// <summary>Draws with <paramref name="localToScreen"/> mapping the rect's local space to screen pixels.</summary>
-    internal abstract void Draw(IDrawContext context, in Matrix3x2 localToScreen, Color color, ITextMeasurer measurer);
+    internal abstract void Draw(IDrawContext context, in Matrix3x2 localToScreen, Color color);
 }

@@ -29,7 +29,7 @@ public sealed class Image : Graphic
         rect.SetSize(new Vector2(_sprite.Width, _sprite.Height));
     }
 
-    internal override void Draw(IDrawContext context, in Matrix3x2 localToScreen, Color color, ITextMeasurer measurer)
+    internal override void Draw(IDrawContext context, in Matrix3x2 localToScreen, Color color)
     {
         var rect = RectTransform;
         if (rect is null)

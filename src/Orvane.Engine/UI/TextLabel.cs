@@ -136,12 +136,12 @@ public sealed class TextLabel : Graphic
         return _lines[index];
     }
 
-    internal override void Draw(IDrawContext context, in Matrix3x2 localToScreen, Color color, ITextMeasurer measurer)
+    internal override void Draw(IDrawContext context, in Matrix3x2 localToScreen, Color color)
     {
         var rect = RectTransform;
         if (rect is null)
             return;
-        EnsureLines(measurer);
+        EnsureLines();
         if (_lines.Count == 0)
             return;
         var r = rect.LocalRect;

@@ -27,7 +27,6 @@ public static class UiRenderer
         Canvas.PrepareAll();
         var run = EngineRun.Active;
         var ui = run.Ui;
-        var measurer = run.Render.TextMeasurer;
         ui.ClipDepth = 0;
         var canvases = Canvas.All;
         for (int i = 0; i < canvases.Count; i++)
@@ -36,7 +35,7 @@ public static class UiRenderer
             if (!canvas.IsActiveAndEnabled)
                 continue;
             var toScreen = canvas.WorldToScreen();
-            DrawNode(ui, measurer, context, canvas.Transform, toScreen, 1f, root: true);
+            DrawNode(ui, context, canvas.Transform, toScreen, 1f, root: true);
         }
         if (ui.DrawLetterbox)
             DrawBars(context);
@@ -56,7 +55,7 @@ public static class UiRenderer
         return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
-    private static void DrawNode(UiState ui, ITextMeasurer measurer, IDrawContext context, Transform t, in Matrix3x2 toScreen, float alpha, bool root)
+    private static void DrawNode(UiState ui, IDrawContext context, Transform t, in Matrix3x2 toScreen, float alpha, bool root)
     {
         var obj = t.SceneObject;
         if (!obj.ActiveInHierarchy)
@@ -106,11 +105,11 @@ public static class UiRenderer
                 // Inside a viewport, rows scrolled out of sight are not sent at all.
                 if (ui.ClipDepth > 0 && !Overlaps(ScreenBounds(rect, toScreen), ui.Clips[ui.ClipDepth - 1]))
                     continue;
-                graphic.Draw(context, rect.World * toScreen, color, measurer);
+                graphic.Draw(context, rect.World * toScreen, color);
             }
             var children = t._children;
             for (int i = 0; i < children.Count; i++)
-                DrawNode(ui, measurer, context, children[i], toScreen, alpha, root: false);
+                DrawNode(ui, context, children[i], toScreen, alpha, root: false);
         }
         finally
         {
