@@ -5,6 +5,10 @@ using Orvane.Wobbler.Bench;
 // Each case warms up by time, then runs at least five repeats; the table gives the median of the
 // repeats' medians, the median of their 99th percentiles, bytes allocated per sample where that
 // means something, and the spread of the repeats' medians. A case is one class and one line here.
+// A case in a child process is the only run of its process, as the player's game is: said
+// before anything touches the engine, so its reads of the run cost what the game's do.
+if (args.Length >= 2 && args[0] == IsolatedCase.ChildOption)
+    AppContext.SetSwitch(Orvane.Engine.EngineRun.SoleProcessSwitch, true);
 var cases = new List<BenchCase>
 {
     // In-process cases each run in a bench process of their own.

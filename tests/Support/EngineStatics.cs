@@ -22,6 +22,7 @@ public static class EngineStatics
         ["Orvane.Engine.EngineRun._soleTime"] = "the sole run's clock, read one step nearer than through the run; null once it ends",
         ["Orvane.Engine.EngineRun._runsOn"] = "how many runs are on, so that a sole run never starts beside another; no run of its own",
         ["Orvane.Engine.EngineRun.Started"] = "watchers of every run of the process (a test's watch on the log), never a run",
+        ["Orvane.Engine.Time._soleDelta"] = "the sole run's frame time, copied at each step of its clock for the hottest read; 0 outside it",
         ["Orvane.Engine.App._version"] = "the program's version: one for the whole process",
         ["Orvane.Engine.Assets.Content"] = "the content registry: template and data builders registered by the content, for the whole process",
         ["Orvane.Engine.Assets.DecodersByExtension"] = "which file kinds decode to which asset types: the same for every run",

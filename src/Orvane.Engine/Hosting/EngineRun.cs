@@ -69,6 +69,18 @@ public sealed class EngineRun
 
     private static readonly object RunsGate = new();
 
+    // Whether the process runs one run at a time, each the sole run (the switch
+    // "Orvane.Engine.SoleProcess", set in the desktop program's runtime configuration and by a
+    // bench process before its case starts). Read once, before any run: the compiler then drops
+    // the branch the process never takes from the hottest reads, as if they read plain statics.
+    internal static readonly bool SoleProcess = AppContext.TryGetSwitch(SoleProcessSwitch, out bool on) && on;
+
+    /// <summary>
+    /// The runtime switch by which a program says, before any run starts, that every run of its
+    /// process is the sole run (as <see cref="EngineSettings.SoleRun"/> asks of one run).
+    /// </summary>
+    public const string SoleProcessSwitch = "Orvane.Engine.SoleProcess";
+
     private SynchronizationContext? _contextBefore;
 
     internal EngineRun(EngineSettings settings)
@@ -102,9 +114,15 @@ public sealed class EngineRun
     /// <summary>The clock of the calling thread's run (the sole run's without a look-up); throws outside a run.</summary>
     internal static TimeState ActiveTime
     {
+        // In a sole process this is two loads, with no test and no call around them: Time.Delta
+        // is read once per component per frame. Outside a run there it fails on the missing clock.
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        get => _soleTime ?? Active.Time;
+        get => SoleProcess ? _soleTime! : _soleTime ?? TimeOfThisThread();
     }
+
+    // Out of line, so that the inlined read of the sole run's clock stays small.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static TimeState TimeOfThisThread() => Active.Time;
 
     /// <summary>The run this thread started (or took up with <see cref="With{T}(Func{T})"/>), never the sole run of another thread.</summary>
     internal static EngineRun? OfThisThread => _current;
@@ -116,6 +134,8 @@ public sealed class EngineRun
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
+            if (SoleProcess)
+                return _sole!;
             var run = _sole ?? _current;
             if (run is null)
                 ThrowNoRun();
@@ -174,13 +194,15 @@ public sealed class EngineRun
     {
         lock (RunsGate)
         {
-            if (_sole is not null || (Settings.SoleRun && _runsOn > 0))
+            bool sole = Settings.SoleRun || SoleProcess;
+            if (_sole is not null || (sole && _runsOn > 0))
                 throw new InvalidOperationException("A run that is the only one of its process cannot run beside another.");
             _runsOn++;
-            if (Settings.SoleRun)
+            if (sole)
             {
                 _sole = this;
                 _soleTime = Time;
+                Time.IsSole = true;
             }
         }
         _current = this;
@@ -263,6 +285,7 @@ public sealed class EngineRun
             {
                 _sole = null;
                 _soleTime = null;
+                Time.IsSole = false;
             }
         }
     }

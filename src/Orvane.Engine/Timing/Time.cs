@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Orvane.Engine;
 
 /// <summary>
@@ -6,8 +8,18 @@ namespace Orvane.Engine;
 /// </summary>
 public static class Time
 {
+    // The sole run's frame time, copied at each step of its clock (0 outside it). Read once per
+    // component per frame, it then costs one load in a sole process, as a plain static would.
+    private static float _soleDelta;
+
     /// <summary>Seconds of scaled time since the previous frame.</summary>
-    public static float Delta => EngineRun.ActiveTime.Delta;
+    public static float Delta
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => EngineRun.SoleProcess ? _soleDelta : EngineRun.ActiveTime.Delta;
+    }
+
+    internal static void MirrorSoleDelta(float delta) => _soleDelta = delta;
 
     /// <summary>Seconds of real time since the previous frame (as the host measured or scripted it).</summary>
     public static float UnscaledDelta => EngineRun.ActiveTime.UnscaledDelta;
@@ -39,8 +51,20 @@ public static class Time
 internal sealed class TimeState
 {
     private float _scale = 1f;
+    private bool _isSole;
 
     public float Delta { get; private set; }
+
+    /// <summary>This is the clock of the sole run: its frame time is copied where the static API reads it.</summary>
+    public bool IsSole
+    {
+        get => _isSole;
+        set
+        {
+            _isSole = value;
+            Time.MirrorSoleDelta(value ? Delta : 0f);
+        }
+    }
 
     public float UnscaledDelta { get; private set; }
 
@@ -68,6 +92,8 @@ internal sealed class TimeState
         Frame++;
         UnscaledDelta = unscaledDelta;
         Delta = unscaledDelta * _scale;
+        if (_isSole)
+            Time.MirrorSoleDelta(Delta);
         UnscaledNowPrecise += unscaledDelta;
         NowPrecise += Delta;
     }
