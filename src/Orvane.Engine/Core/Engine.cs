@@ -409,14 +409,23 @@ internal sealed class ObjectState
         _listsDirty = true;
     }
 
-    /// <summary>Destroys every root that is not kept, at once (a scene load).</summary>
+    /// <summary>
+    /// Destroys every root that is not kept, at once (a scene load). The roots leave the list in
+    /// one pass at the end: taken out one by one from its front, each would shift all the others,
+    /// and a scene of many objects would take as long as the square of their number.
+    /// </summary>
     internal void DestroySceneRoots()
     {
         Roots.CopyTo(RootScratch);
         foreach (var root in RootScratch)
-            if (!root._kept)
-                DestroyObjectNow(root);
+        {
+            if (root._kept || root.IsDestroyed)
+                continue;
+            TearDown(root);
+            _listsDirty = true;
+        }
         RootScratch.Clear();
+        Roots.RemoveDestroyed();
         ProcessDestroyQueue();
     }
 
