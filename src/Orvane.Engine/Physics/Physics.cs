@@ -157,6 +157,20 @@ internal sealed class PhysicsState
 
     internal void MarkDirty() => _structureDirty = true;
 
+    /// <summary>
+    /// The world's origin moved by <paramref name="by"/>, the transforms already with it: the
+    /// library moves its bodies, joints and broad phase in one call, and each body takes its
+    /// transform's new place.
+    /// </summary>
+    internal void ShiftOrigin(Vector2 by)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _world.ShiftOrigin(new Aether.Common.Vector2(by.X, by.Y));
+        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        for (int i = 0; i < Bodies.Count; i++)
+            Bodies[i].AfterOriginShift(by);
+    }
+
     /// <summary>Frame step: as many fixed steps as this frame's scaled time allows.</summary>
     internal void Simulate(float scaledDelta)
     {
