@@ -166,6 +166,12 @@ public sealed class GameSession : IDisposable
 
     // The ride.
 
+    /// <summary>
+    /// Where every ride of this session starts from, in world units from the track's origin:
+    /// 0 for a player; a bench or a test sets it to ride far out along the endless track.
+    /// </summary>
+    internal double RideStartX { get; set; }
+
     /// <summary>The score counter of the loaded game scene.</summary>
     internal ScoresCounter? Scores { get; set; }
 

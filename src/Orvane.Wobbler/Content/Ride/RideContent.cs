@@ -28,6 +28,12 @@ public static class RideContent
     public const float CameraMaxLookAhead = 1.6f;
     public const float CameraLookAheadEase = 0.8f;
 
+    // The world moves back by a kilometre (500 ground tiles) whenever the vehicle gets that far
+    // from its origin: places then never grow past about a kilometre, where single precision
+    // still resolves a hundredth of a pixel.
+    public const int RecentreTiles = 500;
+    public const float RecentreDistance = RecentreTiles * BackgroundContent.GroundTileWidth;
+
     // The vehicle, in units above the track or along the stick from the axle.
     public const float BikePixelsPerUnit = 512f;
     public const float WheelRadius = 0.449f;
@@ -126,6 +132,12 @@ public static class RideContent
         BuildRecordMoment(bike.WheelBody.Transform);
 
         var wind = BuildWind(camera.Transform, bike.FrameBody);
+
+        var recentre = new SceneObject("WorldRecentre").AddComponent<WorldRecentre>();
+        recentre._target = bike.WheelBody.Transform;
+        recentre._distance = RecentreDistance;
+        if (GameSession.Current.RideStartX != 0d)
+            WorldOrigin.StartAt(GameSession.Current.RideStartX);
 
         return new RideObjects(camera, timer, locations, ground, bike.WheelBody, bike.FrameBody, bike.Controller,
             bike.Reloader, bike.Sound, counter, wind, bike.Wheel, bike.Stick, bike.Seat, bike.Rider);

@@ -57,6 +57,10 @@ public sealed class GhostRecorder : Component
             Physics.Stepped -= _onStep;
     }
 
+    // Poses are kept in the ride's own places, whatever the world's origin has become since.
     private void Record() => _track!.Add(new GhostPose(
-        _wheel.Position.X, _wheel.Position.Y, _wheel.Rotation, _frame.Rotation, _rider.Rotation));
+        FromOrigin(_wheel.Position.X, WorldOrigin.OffsetX), FromOrigin(_wheel.Position.Y, WorldOrigin.OffsetY),
+        _wheel.Rotation, _frame.Rotation, _rider.Rotation));
+
+    private static float FromOrigin(float at, double offset) => offset == 0d ? at : (float)(at + offset);
 }
