@@ -119,7 +119,7 @@ internal sealed class RideFrameCase(bool ghost = true) : FrameCase
 
         public void DrawSprite(Sprite sprite, in System.Numerics.Matrix3x2 spriteToScreen, Color tint) => Sprites++;
         public void DrawQuad(in System.Numerics.Matrix3x2 toScreen, Color color) { }
-        public void DrawText(string text, System.Numerics.Vector2 position, float size, float rotationDegrees, Color color) { }
+        public void DrawText(ReadOnlySpan<char> text, System.Numerics.Vector2 position, float size, float rotationDegrees, Color color) { }
         public void PushClip(Rect screenRect) { }
         public void PopClip() { }
     }
