@@ -61,7 +61,7 @@ internal sealed class ObjectState
     private List<EngineObject> _destroyQueue = new(64);
     private List<EngineObject> _destroySpare = new(64);
     private readonly List<List<Component>> BatchStack = new();
-    private readonly List<SceneObject> RootScratch = new();
+    private readonly List<SceneObject> RootScratch = new(256);
     private long _nextCreationIndex;
     private bool _listsDirty;
 

@@ -117,7 +117,7 @@ internal sealed class PhysicsState
     /// <summary>Steps taken since the host started.</summary>
     public int StepCount { get; private set; }
 
-    /// <summary>Bytes the physics library allocated in its steps and moves (on this thread) since the host started.</summary>
+    /// <summary>Bytes the physics library allocated in its steps, moves and builds (on this thread) since the host started.</summary>
     public long LibraryAllocatedBytes { get; private set; }
 
     public Aether.Dynamics.World World => _world;
@@ -232,12 +232,15 @@ internal sealed class PhysicsState
         if (!_structureDirty)
             return;
         _structureDirty = false;
+        // The library's bodies, fixtures and joints are its own bytes, as its steps are.
+        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Bodies.Count; i++)
             Bodies[i].EnsureBody();
         for (int i = 0; i < Colliders.Count; i++)
             Colliders[i].EnsureFixture();
         for (int i = 0; i < Joints.Count; i++)
             Joints[i].EnsureJoint();
+        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     private bool OnBeginContact(Aether.Dynamics.Contacts.Contact contact)

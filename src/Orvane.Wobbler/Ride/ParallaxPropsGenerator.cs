@@ -28,6 +28,9 @@ public sealed class ParallaxPropsGenerator : Component
     /// <summary>Props drawn a frame: the first frame's reach hundreds of units each way.</summary>
     public const int PropsPerFrame = 400;
 
+    // The copies are made for at least the view of a fullscreen 16:9 window (10 units tall).
+    private const float MinViewWidth = 17.8f;
+
     /// <summary>Resources folder of the props descriptions; empty means no props.</summary>
     internal string _path = string.Empty;
 
@@ -147,6 +150,11 @@ public sealed class ParallaxPropsGenerator : Component
             if (_propsParams[k].Sprite is { } sprite)
                 _margin = MathF.Max(_margin, MathF.Max(sprite.Width, sprite.Height) / sprite.PixelsPerUnit + WorldRenderer.CullMargin);
         }
+        // The copies a view can need, made now rather than when the first props come into it.
+        var view = Camera.Main is { } camera ? camera.ViewRect : default;
+        int copies = CopiesFor(MathF.Max(view.Width, MinViewWidth) + 2f * _margin);
+        while (_pool.Count < copies)
+            _pool.Add(NewCopy());
         int batch = _batches++;
         int made = 0;
         for (int i = 0; i < _count - 1; i++)
@@ -287,6 +295,19 @@ public sealed class ParallaxPropsGenerator : Component
         for (int i = n; i < _shown; i++)
             _pool[i].Enabled = false;
         _shown = n;
+    }
+
+    /// <summary>At most how many props stand in a stretch <paramref name="width"/> long: every kind at its least gap, and one more of each at the ends.</summary>
+    private int CopiesFor(float width)
+    {
+        int copies = 0;
+        for (int k = 0; k < _propsParams.Count; k++)
+        {
+            var props = _propsParams[k];
+            if (props.Sprite is not null && props.MinDistance > 0f)
+                copies += (int)MathF.Ceiling(width / props.MinDistance) + 1;
+        }
+        return copies;
     }
 
     private static void SortByOrder(ShownProp[] props, int count)

@@ -9,8 +9,9 @@ namespace Orvane.Wobbler.Ride;
 internal sealed class PropRow
 {
     private readonly int _blockSize;
-    private readonly List<float[]> _blocks = new();
-    private readonly List<int> _batches = new();
+    // Room for the blocks of a very long ride, so that a top-up only makes its own block.
+    private readonly List<float[]> _blocks = new(64);
+    private readonly List<int> _batches = new(64);
 
     public PropRow(int blockSize) => _blockSize = Math.Max(1, blockSize);
 
