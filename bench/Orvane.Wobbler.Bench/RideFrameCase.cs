@@ -23,7 +23,7 @@ namespace Orvane.Wobbler.Bench;
 /// far); the "no-ghost" variant has it switched off, so the two rows show what drawing it costs.
 /// </para>
 /// </summary>
-internal sealed class RideFrameCase(bool ghost = true) : FrameCase
+internal sealed class RideFrameCase(bool ghost = true, int km = -1) : FrameCase
 {
     private const float SettleSeconds = 2f;
 
@@ -47,9 +47,11 @@ internal sealed class RideFrameCase(bool ghost = true) : FrameCase
 
     private long _ghostFrames;
 
-    public override string Name => ghost ? "ride-frame" : "ride-frame-no-ghost";
+    public override string Name => km >= 0 ? $"ride-frame-{km}km" : ghost ? "ride-frame" : "ride-frame-no-ghost";
 
-    public override string What => ghost
+    public override string What => km >= 0
+        ? $"the ride frame, every ride placed {km} km out (its objects built there, the world moved back on its first frame)"
+        : ghost
         ? "a ride's frame in the busiest location, headless, drawn into nothing, autopilot, the best ride's ghost along (bytes: game and engine)"
         : "the same without the ghost (switched off)";
 
@@ -57,7 +59,7 @@ internal sealed class RideFrameCase(bool ghost = true) : FrameCase
 
     protected override void Open()
     {
-        _session = new AutopilotSession(seed: 7, soleRun: true);
+        _session = new AutopilotSession(seed: 7, soleRun: true, rideStartX: Math.Max(km, 0) * FarOut.UnitsPerKm);
         _session.Host.Draw = () =>
         {
             WorldRenderer.Draw(_draw);

@@ -167,10 +167,15 @@ public sealed class GameSession : IDisposable
     // The ride.
 
     /// <summary>
-    /// Where every ride of this session starts from, in world units from the track's origin:
-    /// 0 for a player; a bench or a test sets it to ride far out along the endless track.
+    /// Where every ride of this session starts from, in world units along the track: 0 for a
+    /// player; a bench or a test sets it to ride far out. The ride's objects are built out there,
+    /// as a world that never moved its origin would hold them, and the world moves back under
+    /// them on the ride's first frame, as it would have on the way.
     /// </summary>
     internal double RideStartX { get; set; }
+
+    /// <summary>Whether the world moves back under long rides (the benches switch it off to show what it is for).</summary>
+    internal bool Recentres { get; set; } = true;
 
     /// <summary>The score counter of the loaded game scene.</summary>
     internal ScoresCounter? Scores { get; set; }

@@ -135,9 +135,14 @@ public static class RideContent
 
         var recentre = new SceneObject("WorldRecentre").AddComponent<WorldRecentre>();
         recentre._target = bike.WheelBody.Transform;
-        recentre._distance = RecentreDistance;
-        if (GameSession.Current.RideStartX != 0d)
-            WorldOrigin.StartAt(GameSession.Current.RideStartX);
+        var session = GameSession.Current;
+        recentre._distance = session.Recentres ? RecentreDistance : 0f;
+        if (session.RideStartX != 0d)
+        {
+            // Everything placed so far moves out there, and the origin stays where it was.
+            WorldOrigin.Shift(new Vector2((float)-session.RideStartX, 0f));
+            WorldOrigin.StartAt(0d);
+        }
 
         return new RideObjects(camera, timer, locations, ground, bike.WheelBody, bike.FrameBody, bike.Controller,
             bike.Reloader, bike.Sound, counter, wind, bike.Wheel, bike.Stick, bike.Seat, bike.Rider);

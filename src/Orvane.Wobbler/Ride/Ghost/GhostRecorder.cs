@@ -57,10 +57,11 @@ public sealed class GhostRecorder : Component
             Physics.Stepped -= _onStep;
     }
 
-    // Poses are kept in the ride's own places, whatever the world's origin has become since.
+    // Poses are kept in the track's own places (from where rides start), whatever the world's
+    // origin has become since.
     private void Record() => _track!.Add(new GhostPose(
-        FromOrigin(_wheel.Position.X, WorldOrigin.OffsetX), FromOrigin(_wheel.Position.Y, WorldOrigin.OffsetY),
+        FromStart(_wheel.Position.X, WorldOrigin.OffsetX - GameSession.Current.RideStartX), FromStart(_wheel.Position.Y, WorldOrigin.OffsetY),
         _wheel.Rotation, _frame.Rotation, _rider.Rotation));
 
-    private static float FromOrigin(float at, double offset) => offset == 0d ? at : (float)(at + offset);
+    private static float FromStart(float at, double offset) => offset == 0d ? at : (float)(at + offset);
 }
