@@ -9,7 +9,7 @@ namespace Orvane.Wobbler.Bench;
 /// <c>km</c> out, falls and restarts, headless, drawn into nothing. A sample is the work of the
 /// frames from the one whose press restarts (the scene goes at its end) to the first frame of the
 /// new start window, less as many frames of that start window while it waits (their median). One
-/// reload a repeat.
+/// reload a repeat, after three reloads not counted (the code of a reload is cold at first).
 /// </summary>
 internal sealed class ReloadCase(int km) : BenchCase
 {
@@ -31,7 +31,7 @@ internal sealed class ReloadCase(int km) : BenchCase
         };
         var distances = new List<double>();
         var places = new List<double>();
-        int warmups = 1;
+        int warmups = 3;
         for (int frame = 0; frame < MaxFrames && result.Repeats.Count < settings.Repeats; frame++)
         {
             var counter = session.Session.Scores;

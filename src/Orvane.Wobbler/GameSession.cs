@@ -172,7 +172,10 @@ public sealed class GameSession : IDisposable
     /// as a world that never moved its origin would hold them, and the world moves back under
     /// them on the ride's first frame, as it would have on the way.
     /// </summary>
-    internal double RideStartX { get; set; }
+    public double RideStartX { get; set; }
+
+    /// <summary>The environment variable the program reads <see cref="RideStartX"/> from, in metres (for a look at a ride far out).</summary>
+    public const string RideStartVariable = "WOBBLER_RIDE_START_M";
 
     /// <summary>Whether the world moves back under long rides (the benches switch it off to show what it is for).</summary>
     internal bool Recentres { get; set; } = true;
