@@ -115,8 +115,14 @@ internal sealed class RideFrameCase(bool ghost = true, int km = -1) : FrameCase
 
     protected override void Close()
     {
+        var props = SceneObject.FindFirst<Orvane.Wobbler.Ride.ParallaxPropsGenerator>();
+        _heapAtEnd = GC.GetTotalMemory(forceFullCollection: true);
+        _propsAtEnd = props == null ? "" : $"{props.PoolSize} prop copies for {props.PropCount} props' places";
         _session.Dispose();
     }
+
+    private long _heapAtEnd;
+    private string _propsAtEnd = "";
 
     public override CaseResult Run(BenchSettings settings)
     {
@@ -126,6 +132,7 @@ internal sealed class RideFrameCase(bool ghost = true, int km = -1) : FrameCase
                          $"the physics library's own steps allocated {(double)_libraryBytes / Math.Max(1, _libraryFrames):0.0} bytes a frame besides (not in the bytes column)");
         result.Notes.Add($"{Name}: bytes over every ride frame, {_rideFrames} of them (the first two seconds and the distance text's changes included): " +
                          $"{_rideFramesAllocating} allocated, at most {_rideBytesMax} B; the frames that start a ride allocated a median {MedianKiB(_startBytes):0.0} KiB over {_startBytes.Count}, the falls {MedianKiB(_fallBytes):0.0} KiB over {_fallBytes.Count}");
+        result.Notes.Add($"{Name}: at the end, {_propsAtEnd}; the heap {_heapAtEnd / 1048576.0:0.0} MB after a full collection");
         if (_starts.Count > 0)
             result.Notes.Add($"{Name}: the frame that starts a ride (props scattered), median {Stats.Median(_starts) / 1000.0:0.0} ms over {_starts.Count} rides");
         return result;
