@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orvane.Engine;
+using Orvane.Wobbler.Content;
 using Orvane.Wobbler.Content.Ride;
 using Orvane.Wobbler.Data;
 using Orvane.Wobbler.Ride;
@@ -67,6 +68,30 @@ public sealed class WorldRecentreTests
             Assert.InRange(game.Wheel.Transform.Position.X, 0f, 10f);
         }
         return frames;
+    }
+
+    [Fact]
+    public void A_ride_started_far_out_is_moved_back_on_its_first_frame_and_counts_from_its_start()
+    {
+        using var game = new RideGame(seed: 5);
+        // A thousand kilometres out, and half a metre short of one more.
+        double start = 1000 * RideContent.RecentreDistance + RideContent.RecentreDistance - 1f;
+        GameSession.Current.RideStartX = start;
+        Scenes.Load(GameContent.GameScene);
+        game.Step(2);
+
+        var wheel = SceneObject.FindFirst<PlayerController>()!._rigidbody;
+        Assert.Equal(1000d * RideContent.RecentreDistance, WorldOrigin.OffsetX);
+        Assert.Equal(RideContent.RecentreDistance - 1f, wheel.Transform.Position.X, 3);
+        Assert.Equal(0f, ScoresCounter.Instance.Distance);
+
+        game.StartRide();
+        wheel.Velocity = new Vector2(8f, 0f);
+        game.Step(60);
+        Assert.True(1001d * RideContent.RecentreDistance == WorldOrigin.OffsetX, $"the wheel at {wheel.Transform.Position.X}, the time scale {Time.Scale}, riding {RideGame.IsOpen<Orvane.Wobbler.UI.GameplayWindow>()}");
+        double travelled = wheel.Transform.Position.X + WorldOrigin.OffsetX - start;
+        Assert.True(travelled > 1d, $"the wheel went {travelled} units");
+        Assert.Equal(travelled / 2d, ScoresCounter.Instance.Distance, 0.06);
     }
 
     private static float PositiveRemainder(float x, float width) => width <= 0f ? x : ((x % width) + width) % width;
