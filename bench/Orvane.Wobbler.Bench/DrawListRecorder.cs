@@ -33,11 +33,12 @@ internal sealed class DrawListRecorder : IDrawContext
 
     public void DrawQuad(in Matrix3x2 toScreen, Color color) => Quad(Sprite.White, 1f, 1f, toScreen, color);
 
-    public void DrawText(string text, Vector2 position, float size, float rotationDegrees, Color color)
+    public void DrawText(ReadOnlySpan<char> chars, Vector2 position, float size, float rotationDegrees, Color color)
     {
-        if (string.IsNullOrEmpty(text) || size <= 0f || color.A <= 0f)
+        if (chars.IsEmpty || size <= 0f || color.A <= 0f)
             return;
         Texts++;
+        var text = chars.ToString();
         _ops.Add(new { op = "text", text, x = position.X, y = position.Y, size, rotation = rotationDegrees, color = Rgba(color) });
     }
 

@@ -21,8 +21,11 @@ internal abstract class FrameCase : BenchCase
     /// <summary>Untimed, after each frame: whether the frame was in the state this case measures.</summary>
     protected virtual bool Counted() => true;
 
-    /// <summary>Untimed, after each counted frame: whether its bytes count (a frame that changed a text makes a string, say).</summary>
-    protected virtual bool BytesCounted() => true;
+    /// <summary>Untimed, after every measured frame, timed (<paramref name="timed"/>) or not: whether its bytes count; by default those of the timed frames.</summary>
+    protected virtual bool BytesCounted(bool timed) => timed;
+
+    /// <summary>What the last frame allocated (this thread, less the excluded bytes), for the checks after it.</summary>
+    protected long LastFrameBytes { get; private set; }
 
     /// <summary>Bytes allocated so far by code this case does not answer for (the physics library's own).</summary>
     protected virtual long ExcludedBytes => 0;
@@ -84,7 +87,14 @@ internal abstract class FrameCase : BenchCase
             Frame();
             long end = Stopwatch.GetTimestamp();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore - (ExcludedBytes - excludedBefore);
-            if (!Counted())
+            LastFrameBytes = allocated;
+            bool timed = Counted();
+            if (samples is not null && BytesCounted(timed))
+            {
+                bytes += allocated;
+                bytesFrames++;
+            }
+            if (!timed)
             {
                 if (++uncounted > MaxUncountedFrames)
                     throw new InvalidOperationException($"{Name}: the measured state did not come in {MaxUncountedFrames} frames");
@@ -94,11 +104,6 @@ internal abstract class FrameCase : BenchCase
             if (samples is null)
                 continue;
             samples.Add((end - start) * (Unit == "ns" ? 1e9 : 1e6) / Stopwatch.Frequency / OpsPerFrame);
-            if (BytesCounted())
-            {
-                bytes += allocated;
-                bytesFrames++;
-            }
         }
         return (bytes, bytesFrames);
     }

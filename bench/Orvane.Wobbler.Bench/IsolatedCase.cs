@@ -8,7 +8,7 @@ namespace Orvane.Wobbler.Bench;
 /// compiled for an earlier case's work (its profile-guided guesses would hold for that work, not
 /// this one), nor on an earlier case's heap. The child prints the result as one JSON line.
 /// </summary>
-internal sealed class IsolatedCase(FrameCase inner) : BenchCase
+internal sealed class IsolatedCase(BenchCase inner) : BenchCase
 {
     public const string ChildOption = "--child";
 
@@ -16,7 +16,7 @@ internal sealed class IsolatedCase(FrameCase inner) : BenchCase
 
     public override string What => inner.What;
 
-    public FrameCase Inner => inner;
+    public BenchCase Inner => inner;
 
     public override CaseResult Run(BenchSettings settings)
     {
@@ -37,7 +37,7 @@ internal sealed class IsolatedCase(FrameCase inner) : BenchCase
     }
 
     /// <summary>In the child: runs the case and prints its result.</summary>
-    public static int RunChild(FrameCase benchCase, BenchSettings settings)
+    public static int RunChild(BenchCase benchCase, BenchSettings settings)
     {
         var result = benchCase.Run(settings);
         Console.WriteLine(JsonSerializer.Serialize(new

@@ -16,7 +16,7 @@ internal sealed class PresentationFrameCase : FrameCase
 
         public void DrawSprite(Sprite sprite, in Matrix3x2 spriteToScreen, Color tint) => Calls++;
         public void DrawQuad(in Matrix3x2 toScreen, Color color) => Calls++;
-        public void DrawText(string text, Vector2 position, float size, float rotationDegrees, Color color) => Calls++;
+        public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, float rotationDegrees, Color color) => Calls++;
         public void PushClip(Rect screenRect) => Calls++;
         public void PopClip() => Calls++;
     }

@@ -34,9 +34,9 @@ public sealed unsafe class RaylibDrawContext : IDrawContext
             DrawTexture(white.Texture, 1f, 1f, toScreen, color);
     }
 
-    public void DrawText(string text, Vector2 position, float size, float rotationDegrees, Color color)
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, float rotationDegrees, Color color)
     {
-        if (string.IsNullOrEmpty(text) || size <= 0f || color.A <= 0f)
+        if (text.IsEmpty || size <= 0f || color.A <= 0f)
             return;
         var bytes = _utf8.Encode(text);
         fixed (byte* p = bytes)

@@ -288,6 +288,10 @@ internal sealed class GameRunner
         _run = EngineRun.Current;
         var build = BuildSettings.Load(Assets.ResourcesRoot);
         _session = new GameSession(PlatformServices.Local(dataDir, build));
+        // A testing aid, not a player's option: every ride starts this many metres along the track.
+        if (double.TryParse(Environment.GetEnvironmentVariable(GameSession.RideStartVariable), System.Globalization.NumberStyles.Float,
+                System.Globalization.CultureInfo.InvariantCulture, out double metres) && double.IsFinite(metres))
+            _session.RideStartX = metres * 2d;
         UIManager.WindowShown += window => report.WindowsOpened.Add(window.GetType().Name);
         _noteScene = scene => report.ScenesLoaded.Add(scene);
         Scenes.Loaded += _noteScene;

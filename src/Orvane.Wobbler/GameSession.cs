@@ -166,6 +166,20 @@ public sealed class GameSession : IDisposable
 
     // The ride.
 
+    /// <summary>
+    /// Where every ride of this session starts from, in world units along the track: 0 for a
+    /// player; a bench or a test sets it to ride far out. The ride's objects are built out there,
+    /// as a world that never moved its origin would hold them, and the world moves back under
+    /// them on the ride's first frame, as it would have on the way.
+    /// </summary>
+    public double RideStartX { get; set; }
+
+    /// <summary>The environment variable the program reads <see cref="RideStartX"/> from, in metres (for a look at a ride far out).</summary>
+    public const string RideStartVariable = "WOBBLER_RIDE_START_M";
+
+    /// <summary>Whether the world moves back under long rides (the benches switch it off to show what it is for).</summary>
+    internal bool Recentres { get; set; } = true;
+
     /// <summary>The score counter of the loaded game scene.</summary>
     internal ScoresCounter? Scores { get; set; }
 

@@ -71,8 +71,9 @@ public sealed class RecordingDrawContext : IDrawContext
         Quads.Add(new QuadDraw(toScreen, color));
     }
 
-    public void DrawText(string text, Vector2 position, float size, float rotationDegrees, Color color)
+    public void DrawText(ReadOnlySpan<char> chars, Vector2 position, float size, float rotationDegrees, Color color)
     {
+        var text = chars.ToString();
         Calls.Add("text:" + text);
         Texts.Add(text);
         TextDraws.Add(new TextDraw(text, position, size, rotationDegrees));

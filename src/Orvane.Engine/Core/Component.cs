@@ -73,6 +73,13 @@ public abstract class Component : EngineObject
     protected internal virtual void OnAppPause(bool paused) { }
     protected internal virtual void OnAppQuit() { }
 
+    /// <summary>
+    /// The world's origin has moved (<see cref="WorldOrigin.Shift"/>): everything in the world now
+    /// stands <paramref name="by"/> further back, its objects already moved. A component that keeps
+    /// world positions of its own (a place it remembers, a point it aims at) moves them by −by.
+    /// </summary>
+    protected internal virtual void OnWorldShifted(System.Numerics.Vector2 by) { }
+
     /// <summary>A collider of this object (or of the rigid body on it) began touching another one, after a physics step.</summary>
     protected internal virtual void OnContactBegin(Contact contact) { }
 

@@ -61,7 +61,7 @@ internal sealed class ObjectState
     private List<EngineObject> _destroyQueue = new(64);
     private List<EngineObject> _destroySpare = new(64);
     private readonly List<List<Component>> BatchStack = new();
-    private readonly List<SceneObject> RootScratch = new();
+    private readonly List<SceneObject> RootScratch = new(256);
     private long _nextCreationIndex;
     private bool _listsDirty;
 
@@ -301,6 +301,77 @@ internal sealed class ObjectState
         }
     }
 
+    /// <summary>
+    /// Moves every object of the world by −<paramref name="by"/>: each root, except the interface's.
+    /// A container (a root at the origin holding other objects, or one that holds bodies further
+    /// down, such as a vehicle's parts) stays where it is and its children move instead: a
+    /// container that drifted away from the origin would leave what it holds with large local
+    /// positions, as imprecise as the world positions the shift is there to avoid.
+    /// </summary>
+    internal void ShiftWorld(System.Numerics.Vector2 by)
+    {
+        Roots.CopyTo(RootScratch);
+        foreach (var root in RootScratch)
+            if (!root.IsDestroyed)
+                ShiftTree(root.Transform, by);
+        RootScratch.Clear();
+    }
+
+    private static void ShiftTree(Transform t, System.Numerics.Vector2 by)
+    {
+        if (t is RectTransform)
+            return;
+        bool container = !HasBody(t.SceneObject) && t._children.Count > 0
+            && (t.LocalPosition == System.Numerics.Vector2.Zero || HasBodyBelow(t));
+        if (!container)
+        {
+            t.Position -= by;
+            return;
+        }
+        var children = t._children;
+        for (int i = 0; i < children.Count; i++)
+            ShiftTree(children[i], by);
+    }
+
+    private static bool HasBody(SceneObject obj)
+    {
+        var components = obj._components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is RigidBody && !components[i].IsDestroyed)
+                return true;
+        return false;
+    }
+
+    private static bool HasBodyBelow(Transform t)
+    {
+        var children = t._children;
+        for (int i = 0; i < children.Count; i++)
+            if (HasBody(children[i].SceneObject) || HasBodyBelow(children[i]))
+                return true;
+        return false;
+    }
+
+    /// <summary>Tells every created component of an active object that the world moved.</summary>
+    internal void BroadcastWorldShift(System.Numerics.Vector2 by)
+    {
+        int count = All.Count;
+        for (int i = 0; i < count && i < All.Count; i++)
+        {
+            var c = All[i];
+            if (!c._created || c.IsDestroyed || !c._owner._activeInHierarchy)
+                continue;
+            using var inContext = _context.Enter();
+            try
+            {
+                c.OnWorldShifted(by);
+            }
+            catch (Exception ex)
+            {
+                EngineLog.Exception(ex, $"{c} world shift");
+            }
+        }
+    }
+
     internal void RequestDestroy(EngineObject target)
     {
         if (target.IsDestroyRequested)
@@ -409,14 +480,23 @@ internal sealed class ObjectState
         _listsDirty = true;
     }
 
-    /// <summary>Destroys every root that is not kept, at once (a scene load).</summary>
+    /// <summary>
+    /// Destroys every root that is not kept, at once (a scene load). The roots leave the list in
+    /// one pass at the end: taken out one by one from its front, each would shift all the others,
+    /// and a scene of many objects would take as long as the square of their number.
+    /// </summary>
     internal void DestroySceneRoots()
     {
         Roots.CopyTo(RootScratch);
         foreach (var root in RootScratch)
-            if (!root._kept)
-                DestroyObjectNow(root);
+        {
+            if (root._kept || root.IsDestroyed)
+                continue;
+            TearDown(root);
+            _listsDirty = true;
+        }
         RootScratch.Clear();
+        Roots.RemoveDestroyed();
         ProcessDestroyQueue();
     }
 

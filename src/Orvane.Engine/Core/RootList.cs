@@ -28,4 +28,10 @@ public sealed class RootList
     }
 
     internal void Clear() => _items.Clear();
+
+    /// <summary>Drops the destroyed roots in one pass; the others keep their order.</summary>
+    internal void RemoveDestroyed() => _items.RemoveAll(IsDestroyed);
+
+    // The same for every run: a cached delegate.
+    private static readonly Predicate<SceneObject> IsDestroyed = static obj => obj.IsDestroyed;
 }

@@ -90,7 +90,7 @@ public sealed class EngineRun
         Input = new InputState(this);
         Physics = new PhysicsState(settings);
         Objects = new ObjectState(Time, Context);
-        Scenes = new SceneState(Objects);
+        Scenes = new SceneState(Objects, Origin);
         Assets = new AssetState(this);
         Work = new WorkState(this);
         Log = new LogState(settings.LogToConsole);
@@ -165,6 +165,8 @@ public sealed class EngineRun
 
     internal readonly RenderState Render = new();
 
+    internal readonly WorldOriginState Origin = new();
+
     internal readonly AudioState Audio;
 
     internal readonly SceneState Scenes;
@@ -185,6 +187,21 @@ public sealed class EngineRun
     internal bool QuitRequested;
 
     internal bool HasQuit;
+
+    /// <summary>Moves the world by −<paramref name="by"/>: see <see cref="WorldOrigin.Shift"/>.</summary>
+    internal void ShiftOrigin(System.Numerics.Vector2 by)
+    {
+        if (by == System.Numerics.Vector2.Zero || !float.IsFinite(by.X) || !float.IsFinite(by.Y))
+            return;
+        // The objects first: the bodies then take their transforms' new places exactly.
+        Objects.ShiftWorld(by);
+        Physics.ShiftOrigin(by);
+        Render.Statics.Refile();
+        Origin.OffsetX += by.X;
+        Origin.OffsetY += by.Y;
+        Origin.ShiftCount++;
+        Objects.BroadcastWorldShift(by);
+    }
 
     /// <summary>
     /// Makes this run the calling thread's current one. Its context becomes the thread's only while

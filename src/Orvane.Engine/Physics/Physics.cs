@@ -117,7 +117,7 @@ internal sealed class PhysicsState
     /// <summary>Steps taken since the host started.</summary>
     public int StepCount { get; private set; }
 
-    /// <summary>Bytes the physics library allocated in its steps and moves (on this thread) since the host started.</summary>
+    /// <summary>Bytes the physics library allocated in its steps, moves and builds (on this thread) since the host started.</summary>
     public long LibraryAllocatedBytes { get; private set; }
 
     public Aether.Dynamics.World World => _world;
@@ -156,6 +156,20 @@ internal sealed class PhysicsState
     internal void Unregister(PhysicsJoint joint) => Joints.Remove(joint);
 
     internal void MarkDirty() => _structureDirty = true;
+
+    /// <summary>
+    /// The world's origin moved by <paramref name="by"/>, the transforms already with it: the
+    /// library moves its bodies, joints and broad phase in one call, and each body takes its
+    /// transform's new place.
+    /// </summary>
+    internal void ShiftOrigin(Vector2 by)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _world.ShiftOrigin(new Aether.Common.Vector2(by.X, by.Y));
+        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        for (int i = 0; i < Bodies.Count; i++)
+            Bodies[i].AfterOriginShift(by);
+    }
 
     /// <summary>Frame step: as many fixed steps as this frame's scaled time allows.</summary>
     internal void Simulate(float scaledDelta)
@@ -218,12 +232,15 @@ internal sealed class PhysicsState
         if (!_structureDirty)
             return;
         _structureDirty = false;
+        // The library's bodies, fixtures and joints are its own bytes, as its steps are.
+        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Bodies.Count; i++)
             Bodies[i].EnsureBody();
         for (int i = 0; i < Colliders.Count; i++)
             Colliders[i].EnsureFixture();
         for (int i = 0; i < Joints.Count; i++)
             Joints[i].EnsureJoint();
+        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     private bool OnBeginContact(Aether.Dynamics.Contacts.Contact contact)

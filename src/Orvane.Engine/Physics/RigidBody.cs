@@ -271,6 +271,22 @@ public sealed class RigidBody : Component
         _syncedRotation = t.Rotation;
     }
 
+    /// <summary>The origin moved by <paramref name="by"/>: the last two poses move with it, and the body stands exactly on its transform.</summary>
+    internal void AfterOriginShift(Vector2 by)
+    {
+        _previousPosition -= by;
+        if (_body is null)
+            return;
+        var position = Transform.Position;
+        _syncedPosition = position;
+        if (From(_body.Position) != position)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _body.SetTransform(To(position), _body.Rotation);
+            Physics.CountLibraryBytes(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+    }
+
     /// <summary>
     /// Puts the transform, for drawing, where the body was <paramref name="alpha"/> of the way from
     /// the step before the last one to the last one. Skipped when something moved the transform

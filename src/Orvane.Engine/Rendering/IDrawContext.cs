@@ -19,7 +19,7 @@ public interface IDrawContext
     void DrawQuad(in Matrix3x2 toScreen, Color color);
 
     /// <summary>One line of text; <paramref name="position"/> is its top-left corner, <paramref name="size"/> the font size in pixels.</summary>
-    void DrawText(string text, Vector2 position, float size, float rotationDegrees, Color color);
+    void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, float rotationDegrees, Color color);
 
     /// <summary>Restricts drawing to a screen rectangle until the matching <see cref="PopClip"/>.</summary>
     void PushClip(Rect screenRect);

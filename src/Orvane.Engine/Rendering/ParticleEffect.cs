@@ -277,6 +277,15 @@ public sealed class ParticleEffect : WorldDrawable
             Simulate(dt);
     }
 
+    /// <summary>Particles simulated in the world stay where they were in it.</summary>
+    protected internal override void OnWorldShifted(Vector2 by)
+    {
+        if (_simulationSpace != ParticleSpace.World)
+            return;
+        for (int i = 0; i < _count; i++)
+            _particles[i].Position -= by;
+    }
+
     private void Simulate(float dt)
     {
         var particles = _particles;

@@ -75,6 +75,23 @@ internal sealed class StaticDrawables
         Count = 0;
     }
 
+    /// <summary>Every filed drawable waits to be filed again at the next drawing (the world moved under them).</summary>
+    public void Refile()
+    {
+        for (int i = 0; i < _filed.Count; i++)
+        {
+            var entry = _filed[i];
+            var drawable = entry.Drawable;
+            if (drawable._staticState != StaticDrawableState.Filed || drawable._staticFiling != entry.Filing || drawable.IsDestroyed)
+                continue;
+            drawable._staticState = StaticDrawableState.Pending;
+            _pending.Add(drawable);
+        }
+        _filed.Clear();
+        _staleFiled = 0;
+        _widest = 0f;
+    }
+
     /// <summary>Files what waits, then adds to <paramref name="visible"/> every filed drawable that meets <paramref name="view"/>.</summary>
     public void Collect(Rect view, List<WorldDrawable> visible)
     {

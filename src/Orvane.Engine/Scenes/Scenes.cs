@@ -69,7 +69,7 @@ public static class Scenes
 }
 
 /// <summary>The scenes of one run: the one loaded last, the one asked for, the builders of this run alone and the listeners.</summary>
-internal sealed class SceneState(ObjectState objects)
+internal sealed class SceneState(ObjectState objects, WorldOriginState origin)
 {
     private readonly Dictionary<string, Action> _ownBuilders = new(StringComparer.Ordinal);
     private string? _pending;
@@ -105,6 +105,7 @@ internal sealed class SceneState(ObjectState objects)
         }
         _pending = null;
         objects.DestroySceneRoots();
+        origin.Reset();
         Current = name;
         LoadCount++;
         objects.BeginBatch();

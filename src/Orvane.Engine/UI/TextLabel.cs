@@ -6,7 +6,10 @@ namespace Orvane.Engine;
 /// Text in a rectangle: font size in canvas units, colour with alpha, alignment, word wrap within
 /// the rectangle's width (explicit line breaks always break). Lines are measured with
 /// <see cref="Graphics.TextMeasurer"/> and kept until the text, size, width or measurer changes,
-/// so a label that shows the same text draws without building strings. Not a tap target by default.
+/// so a label that shows the same text draws without building strings. A label whose text changes
+/// every frame or so (a counter) takes it as characters (<see cref="SetText"/>) into a buffer of its
+/// own, and draws and measures its lines from there: no string is made unless someone reads
+/// <see cref="Text"/>. Not a tap target by default.
 /// </summary>
 public sealed class TextLabel : Graphic
 {
@@ -16,15 +19,22 @@ public sealed class TextLabel : Graphic
     internal bool _wrap = true;
     internal float _lineSpacing = 1f;
 
-    private readonly List<string> _lines = new(4);
+    // The text set as characters: it stands instead of _text until Text is read or set.
+    private char[] _chars = [];
+    private int _charCount;
+    private bool _fromChars;
+    // Counts the changes of the text, for the caches below.
+    private int _version;
+
+    private readonly List<(int Start, int Length)> _lines = new(4);
     private readonly List<float> _lineWidths = new(4);
-    private string? _linesText;
+    private int _linesVersion = -1;
     private float _linesSize = -1f;
     private float _linesWidth = -1f;
     private bool _linesWrap;
     private ITextMeasurer? _linesMeasurer;
 
-    private string? _preferredText;
+    private int _preferredVersion = -1;
     private float _preferredSize = -1f;
     private ITextMeasurer? _preferredMeasurer;
     private float _preferredWidth;
@@ -36,15 +46,60 @@ public sealed class TextLabel : Graphic
 
     public string Text
     {
-        get => _text;
+        get
+        {
+            if (_fromChars)
+            {
+                // Read as a string (a test, a layout of another kind): the label keeps it from now on.
+                _text = new string(_chars, 0, _charCount);
+                _fromChars = false;
+            }
+            return _text;
+        }
         set
         {
             value ??= string.Empty;
-            if (string.Equals(_text, value, StringComparison.Ordinal))
+            if (!_fromChars && string.Equals(_text, value, StringComparison.Ordinal))
                 return;
+            if (_fromChars && Current.SequenceEqual(value))
+            {
+                _text = value;
+                _fromChars = false;
+                return;
+            }
             _text = value;
-            LayoutRebuilder.MarkParentLayout(Transform);
+            _fromChars = false;
+            Changed();
         }
+    }
+
+    /// <summary>Sets the text from characters (a number formatted into a buffer), copied into the label's own buffer, with no string made.</summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (Current.SequenceEqual(text))
+            return;
+        if (_chars.Length < text.Length)
+            _chars = new char[Math.Max(text.Length, Math.Max(16, _chars.Length * 2))];
+        text.CopyTo(_chars);
+        _charCount = text.Length;
+        _fromChars = true;
+        Changed();
+    }
+
+    /// <summary>Makes room for <paramref name="length"/> characters now, so that setting them later makes nothing.</summary>
+    public void ReserveChars(int length)
+    {
+        if (_chars.Length < length)
+            Array.Resize(ref _chars, length);
+    }
+
+    /// <summary>The text shown, wherever it was set from.</summary>
+    private ReadOnlySpan<char> Current => _fromChars ? _chars.AsSpan(0, _charCount) : _text.AsSpan();
+
+    private void Changed()
+    {
+        _version++;
+        LayoutRebuilder.MarkParentLayout(Transform);
     }
 
     /// <summary>Font size in canvas units.</summary>
@@ -100,12 +155,12 @@ public sealed class TextLabel : Graphic
         get
         {
             var measurer = Graphics.TextMeasurer;
-            if (!ReferenceEquals(_preferredText, _text) || _preferredSize != _fontSize || !ReferenceEquals(_preferredMeasurer, measurer))
+            if (_preferredVersion != _version || _preferredSize != _fontSize || !ReferenceEquals(_preferredMeasurer, measurer))
             {
-                _preferredText = _text;
+                _preferredVersion = _version;
                 _preferredSize = _fontSize;
                 _preferredMeasurer = measurer;
-                _preferredWidth = MeasureWidest(_text, _fontSize, measurer);
+                _preferredWidth = MeasureWidest(Current, _fontSize, measurer);
             }
             return _preferredWidth;
         }
@@ -133,7 +188,8 @@ public sealed class TextLabel : Graphic
     internal string GetLine(int index)
     {
         EnsureLines();
-        return _lines[index];
+        var (start, length) = _lines[index];
+        return Current.Slice(start, length).ToString();
     }
 
     internal override void Draw(IDrawContext context, in Matrix3x2 localToScreen, Color color)
@@ -155,11 +211,11 @@ public sealed class TextLabel : Graphic
         float rotation = MathF.Atan2(localToScreen.M12, localToScreen.M11) * (180f / MathF.PI);
         for (int i = 0; i < _lines.Count; i++)
         {
-            var line = _lines[i];
-            if (line.Length == 0)
+            var (start, length) = _lines[i];
+            if (length == 0)
                 continue;
             var topLeft = new Vector2(r.X + (r.Width - _lineWidths[i]) * horizontal, top - i * lineHeight);
-            context.DrawText(line, Vector2.Transform(topLeft, localToScreen), pixelSize, rotation, color);
+            context.DrawText(Current.Slice(start, length), Vector2.Transform(topLeft, localToScreen), pixelSize, rotation, color);
         }
     }
 
@@ -168,25 +224,27 @@ public sealed class TextLabel : Graphic
     private void EnsureLines(ITextMeasurer measurer)
     {
         float width = RectTransform is { } rect ? rect.Size.X : 0f;
-        if (ReferenceEquals(_linesText, _text) && _linesSize == _fontSize && _linesWidth == width && _linesWrap == _wrap
+        if (_linesVersion == _version && _linesSize == _fontSize && _linesWidth == width && _linesWrap == _wrap
             && ReferenceEquals(_linesMeasurer, measurer))
             return;
-        _linesText = _text;
+        _linesVersion = _version;
         _linesSize = _fontSize;
         _linesWidth = width;
         _linesWrap = _wrap;
         _linesMeasurer = measurer;
         _lines.Clear();
         _lineWidths.Clear();
-        if (_text.Length == 0)
+        var text = Current;
+        if (text.Length == 0)
             return;
         float maxWidth = _wrap && width > 0f ? width : float.PositiveInfinity;
         int start = 0;
         while (true)
         {
-            int newline = _text.IndexOf('\n', start);
-            int end = newline < 0 ? _text.Length : newline;
-            if (end > start && _text[end - 1] == '\r')
+            int found = text[start..].IndexOf('\n');
+            int newline = found < 0 ? -1 : start + found;
+            int end = newline < 0 ? text.Length : newline;
+            if (end > start && text[end - 1] == '\r')
                 end--;
             WrapParagraph(start, end, maxWidth, measurer);
             if (newline < 0)
@@ -202,6 +260,7 @@ public sealed class TextLabel : Graphic
             AddLine(start, start, measurer);
             return;
         }
+        var text = Current;
         int lineStart = start;
         while (lineStart < end)
         {
@@ -210,9 +269,9 @@ public sealed class TextLabel : Graphic
             while (pos < end)
             {
                 int next = pos;
-                while (next < end && _text[next] == ' ')
+                while (next < end && text[next] == ' ')
                     next++;
-                while (next < end && _text[next] != ' ')
+                while (next < end && text[next] != ' ')
                     next++;
                 if (Width(lineStart, next, measurer) > maxWidth + 0.01f)
                     break;
@@ -222,41 +281,43 @@ public sealed class TextLabel : Graphic
             if (fitEnd == lineStart)
             {
                 // A word wider than the line: cut it where it overflows, at least one character.
-                while (_text[lineStart] == ' ')
+                while (text[lineStart] == ' ')
                     lineStart++;
                 fitEnd = lineStart + 1;
-                while (fitEnd < end && _text[fitEnd] != ' ' && Width(lineStart, fitEnd + 1, measurer) <= maxWidth + 0.01f)
+                while (fitEnd < end && text[fitEnd] != ' ' && Width(lineStart, fitEnd + 1, measurer) <= maxWidth + 0.01f)
                     fitEnd++;
             }
             AddLine(lineStart, fitEnd, measurer);
             lineStart = fitEnd;
-            while (lineStart < end && _text[lineStart] == ' ')
+            while (lineStart < end && text[lineStart] == ' ')
                 lineStart++;
         }
     }
 
     private float Width(int start, int end, ITextMeasurer measurer) =>
-        measurer.Measure(_text.AsSpan(start, end - start).TrimEnd(' '), _fontSize).X;
+        measurer.Measure(Current.Slice(start, end - start).TrimEnd(' '), _fontSize).X;
 
     private void AddLine(int start, int end, ITextMeasurer measurer)
     {
-        while (end > start && _text[end - 1] == ' ')
+        var text = Current;
+        while (end > start && text[end - 1] == ' ')
             end--;
-        _lines.Add(start == 0 && end == _text.Length ? _text : _text.Substring(start, end - start));
-        _lineWidths.Add(end > start ? measurer.Measure(_text.AsSpan(start, end - start), _fontSize).X : 0f);
+        _lines.Add((start, end - start));
+        _lineWidths.Add(end > start ? measurer.Measure(text.Slice(start, end - start), _fontSize).X : 0f);
     }
 
-    private static float MeasureWidest(string text, float size, ITextMeasurer measurer)
+    private static float MeasureWidest(ReadOnlySpan<char> text, float size, ITextMeasurer measurer)
     {
         float widest = 0f;
         int start = 0;
         while (start <= text.Length)
         {
-            int newline = text.IndexOf('\n', start);
+            int found = text[start..].IndexOf('\n');
+            int newline = found < 0 ? -1 : start + found;
             int end = newline < 0 ? text.Length : newline;
             if (end > start && text[end - 1] == '\r')
                 end--;
-            widest = MathF.Max(widest, measurer.Measure(text.AsSpan(start, end - start), size).X);
+            widest = MathF.Max(widest, measurer.Measure(text.Slice(start, end - start), size).X);
             if (newline < 0)
                 break;
             start = newline + 1;

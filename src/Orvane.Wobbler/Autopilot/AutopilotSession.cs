@@ -16,12 +16,16 @@ public sealed class AutopilotSession : IDisposable
 
     /// <param name="steers">False: the idle rider, which only taps to start and restart.</param>
     /// <param name="soleRun">The session is the only run of its process (a bench case), not one of several side by side (the tests' trials).</param>
-    public AutopilotSession(int seed, bool steers = true, bool soleRun = false)
+    /// <param name="rideStartX">Where the rides start, in world units along the track (a bench's ride far out).</param>
+    /// <param name="recentres">Whether the world moves back under long rides.</param>
+    public AutopilotSession(int seed, bool steers = true, bool soleRun = false, double rideStartX = 0d, bool recentres = true)
     {
         GameContent.Register();
         Host = new HeadlessHost(new EngineSettings { DataDir = _dataDir, LogToConsole = false, SoleRun = soleRun });
         Session = new GameSession(PlatformServices.Local(_dataDir, BuildSettings.Load(Assets.ResourcesRoot)));
         GameRandom.Seed(seed);
+        Session.RideStartX = rideStartX;
+        Session.Recentres = recentres;
         Rides = new RideRecorder();
         Pilot = new AutopilotRider(steers, seed);
         Host.LoadScene(GameContent.GameScene);

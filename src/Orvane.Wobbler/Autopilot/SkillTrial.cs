@@ -18,9 +18,10 @@ public static class SkillTrial
 
     /// <param name="steers">False: the idle rider, which only taps to start and restart.</param>
     /// <param name="loops">Loops to go round; a ride that never ends stops the trial after <paramref name="maxSeconds"/>.</param>
-    public static Result Run(int seed, bool steers, int fps, int loops, float maxSeconds = 36000f)
+    /// <param name="rideStartX">Where the rides start, in world units along the track.</param>
+    public static Result Run(int seed, bool steers, int fps, int loops, float maxSeconds = 36000f, double rideStartX = 0d)
     {
-        using var session = new AutopilotSession(seed, steers);
+        using var session = new AutopilotSession(seed, steers, rideStartX: rideStartX);
         using var meter = new RideLoopMeter();
         float delta = 1f / fps;
         long frames = (long)(maxSeconds * fps);

@@ -20,7 +20,9 @@ public sealed class BestDistanceMarker : Component
     internal Transform _ahead = null!;
     internal Transform _behind = null!;
 
+    // Where the wheel stood at the start, and the world's origin then (it moves along on a long ride).
     private float _start;
+    private double _startOffset;
 
     protected override void OnCreate() =>
         EventObserversDisposer.BindEventObserver(this, new GameEventObserver<GameStartedEvent>(OnGameStarted));
@@ -30,6 +32,7 @@ public sealed class BestDistanceMarker : Component
     protected override void OnFirstFrame()
     {
         _start = _wheel.Position.X;
+        _startOffset = WorldOrigin.OffsetX;
         Place();
     }
 
@@ -43,7 +46,16 @@ public sealed class BestDistanceMarker : Component
         _behind.SceneObject.SetActive(shown);
         if (!shown)
             return;
-        _ahead.Position = new Vector2(_start + best * UnitsPerMetre, _ahead.Position.Y);
-        _behind.Position = new Vector2(_start - best * UnitsPerMetre, _behind.Position.Y);
+        _ahead.Position = new Vector2(At(best * UnitsPerMetre), _ahead.Position.Y);
+        _behind.Position = new Vector2(At(-best * UnitsPerMetre), _behind.Position.Y);
+    }
+
+    /// <summary>Where a place <paramref name="fromStart"/> units from the start stands now.</summary>
+    private float At(float fromStart)
+    {
+        double offset = WorldOrigin.OffsetX;
+        if (offset == 0d && _startOffset == 0d)
+            return _start + fromStart;
+        return (float)(_start + _startOffset + fromStart - offset);
     }
 }

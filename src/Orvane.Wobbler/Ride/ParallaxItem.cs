@@ -100,6 +100,8 @@ public sealed class ParallaxItem : Component
         Transform.Position = position;
     }
 
+    protected override void OnWorldShifted(Vector2 by) => _lastCameraPos -= by;
+
     private float JumpWidth()
     {
         var sprite = _spriteRenderer == null ? null : _spriteRenderer.Sprite;

@@ -8,23 +8,28 @@ namespace Orvane.Wobbler.Ride;
 
 /// <summary>
 /// Scatters the scenery's props when the ride starts: for each props description in its resources
-/// folder, <c>_count</c> − 1 copies of the sprite template on each side of the world origin, at
-/// random gaps, mirrored in pairs. The props stay where they are put until the scene is reloaded;
-/// they are static drawables, so those far off screen cost nothing a frame.
+/// folder, <c>_count</c> − 1 props on each side of the world origin, at random gaps, mirrored in
+/// pairs. The props stay where they are put until the scene is reloaded.
 /// <para>
-/// They are made nearest first, every kind in turn, <see cref="PropsPerFrame"/> a frame: the
-/// thousands that a long ride needs would stall the frame the ride starts on, and those far out of
-/// sight can wait a few frames.
+/// They are drawn nearest first, every kind in turn, <see cref="PropsPerFrame"/> a frame, and a
+/// ride that gets within <c>_extendAhead</c> of the last props on one side gets as many again
+/// beyond them on that side, so that however far a good rider goes the scenery never runs out.
 /// </para>
 /// <para>
-/// A ride that gets within <c>_extendAhead</c> of the last props on one side gets as many again
-/// beyond them on that side, so that however far a good rider goes the scenery never runs out.
+/// Only the places are kept (a float each, in blocks of a batch); the pictures come from a small
+/// pool of copies of the sprite template, put each frame on the props that stand in the camera's
+/// view. So a long ride costs no more objects than a short one, a top-up makes none, and a place
+/// far from the start is still exact: the places count from the start, and the world's origin,
+/// which moves along on a long ride, is taken off only when a copy is put there.
 /// </para>
 /// </summary>
 public sealed class ParallaxPropsGenerator : Component
 {
-    /// <summary>Props made a frame: the first frame's reach hundreds of units each way.</summary>
+    /// <summary>Props drawn a frame: the first frame's reach hundreds of units each way.</summary>
     public const int PropsPerFrame = 400;
+
+    // The copies are made for at least the view of a fullscreen 16:9 window (10 units tall).
+    private const float MinViewWidth = 17.8f;
 
     /// <summary>Resources folder of the props descriptions; empty means no props.</summary>
     internal string _path = string.Empty;
@@ -38,15 +43,69 @@ public sealed class ParallaxPropsGenerator : Component
     internal float _extendAhead;
 
     private readonly List<ParallaxPropsParams> _propsParams = new();
+    private PropRow[] _right = [];
+    private PropRow[] _left = [];
     private float[] _rightReach = [];
     private float[] _leftReach = [];
     private int[] _layers = [];
+    private int _batches;
     private bool _spawning;
+
+    // The pool, and what it showed: the rows' index ranges in view at the last placing.
+    private readonly List<SpriteRenderer> _pool = new();
+    private int _shown;
+    private int[] _from = [];
+    private int[] _to = [];
+    private bool _placed;
+    private float _margin;
+    private ShownProp[] _inView = new ShownProp[64];
+
+    private struct ShownProp
+    {
+        public long Order;
+        public int Kind;
+        public float X;
+    }
+
+    /// <summary>Props drawn so far on both sides.</summary>
+    internal int PropCount
+    {
+        get
+        {
+            int count = 0;
+            for (int k = 0; k < _right.Length; k++)
+                count += _right[k].Count + _left[k].Count;
+            return count;
+        }
+    }
+
+    /// <summary>The copies behind the props in view (shown or waiting).</summary>
+    internal int PoolSize => _pool.Count;
+
+    /// <summary>The copies showing props now, in the order they draw.</summary>
+    internal IEnumerable<SpriteRenderer> Shown => _pool.Take(_shown);
+
+    /// <summary>Every prop drawn so far: its kind, and its x from the start.</summary>
+    internal IEnumerable<(int Kind, float X)> Places()
+    {
+        for (int k = 0; k < _right.Length; k++)
+        {
+            for (int i = 0; i < _right[k].Count; i++)
+                yield return (k, _right[k][i]);
+            for (int i = 0; i < _left[k].Count; i++)
+                yield return (k, -_left[k][i]);
+        }
+    }
 
     protected override void OnEnabled() =>
         EventObserversDisposer.BindEventObserver(this, new GameEventObserver<GameStartedEvent>(OnGameStarted));
 
-    protected override void OnDisabled() => EventObserversDisposer.ClearEventObservers(this);
+    // The copies stay where they are, as props always did; they are put again when it wakes.
+    protected override void OnDisabled()
+    {
+        EventObserversDisposer.ClearEventObservers(this);
+        _placed = false;
+    }
 
     private void OnGameStarted(GameStartedEvent started)
     {
@@ -74,22 +133,40 @@ public sealed class ParallaxPropsGenerator : Component
     private IEnumerator Spawning()
     {
         _spawning = true;
-        _layers = new int[_propsParams.Count];
-        _rightReach = new float[_propsParams.Count];
-        _leftReach = new float[_propsParams.Count];
-        for (int k = 0; k < _propsParams.Count; k++)
+        int kinds = _propsParams.Count;
+        _layers = new int[kinds];
+        _rightReach = new float[kinds];
+        _leftReach = new float[kinds];
+        _right = new PropRow[kinds];
+        _left = new PropRow[kinds];
+        _from = new int[2 * kinds];
+        _to = new int[2 * kinds];
+        _margin = WorldRenderer.CullMargin;
+        for (int k = 0; k < kinds; k++)
+        {
             _layers[k] = LayerOf(_propsParams[k]);
+            _right[k] = new PropRow(_count - 1);
+            _left[k] = new PropRow(_count - 1);
+            if (_propsParams[k].Sprite is { } sprite)
+                _margin = MathF.Max(_margin, MathF.Max(sprite.Width, sprite.Height) / sprite.PixelsPerUnit + WorldRenderer.CullMargin);
+        }
+        // The copies a view can need, made now rather than when the first props come into it.
+        var view = Camera.Main is { } camera ? camera.ViewRect : default;
+        int copies = CopiesFor(MathF.Max(view.Width, MinViewWidth) + 2f * _margin);
+        while (_pool.Count < copies)
+            _pool.Add(NewCopy());
+        int batch = _batches++;
         int made = 0;
         for (int i = 0; i < _count - 1; i++)
         {
-            for (int k = 0; k < _propsParams.Count; k++)
+            for (int k = 0; k < kinds; k++)
             {
                 var props = _propsParams[k];
                 if (props.Sprite is null)
                     continue;
                 float b = _rightReach[k] + GameRandom.SceneryRange(props.MinDistance, props.MaxDistance);
-                Spawn(props, _layers[k], b);
-                Spawn(props, _layers[k], -b);
+                _right[k].Add(b, batch);
+                _left[k].Add(b, batch);
                 _rightReach[k] = b;
                 _leftReach[k] = b;
                 made += 2;
@@ -110,17 +187,18 @@ public sealed class ParallaxPropsGenerator : Component
         var camera = Camera.Main;
         if (camera == null)
             return;
-        float x = camera!.Transform.Position.X;
+        float x = FromStart(camera!.Transform.Position.X);
         if (x > Nearest(_rightReach) - _extendAhead)
-            StartRoutine(Extending(_rightReach, 1f));
+            StartRoutine(Extending(_rightReach, _right));
         else if (-x > Nearest(_leftReach) - _extendAhead)
-            StartRoutine(Extending(_leftReach, -1f));
+            StartRoutine(Extending(_leftReach, _left));
     }
 
     /// <summary>Another <c>_count</c> − 1 props of every kind beyond the last ones on one side.</summary>
-    private IEnumerator Extending(float[] reach, float side)
+    private IEnumerator Extending(float[] reach, PropRow[] rows)
     {
         _spawning = true;
+        int batch = _batches++;
         int made = 0;
         for (int i = 0; i < _count - 1; i++)
         {
@@ -130,7 +208,7 @@ public sealed class ParallaxPropsGenerator : Component
                 if (props.Sprite is null)
                     continue;
                 reach[k] += GameRandom.SceneryRange(props.MinDistance, props.MaxDistance);
-                Spawn(props, _layers[k], side * reach[k]);
+                rows[k].Add(reach[k], batch);
                 if (++made >= PropsPerFrame)
                 {
                     made = 0;
@@ -139,6 +217,136 @@ public sealed class ParallaxPropsGenerator : Component
             }
         }
         _spawning = false;
+    }
+
+    /// <summary>After the camera has moved: the pool's copies go to the props in its view.</summary>
+    protected override void OnLateUpdate()
+    {
+        if (_right.Length == 0)
+            return;
+        var camera = Camera.Main;
+        if (camera == null)
+            return;
+        var view = camera!.ViewRect;
+        float left = FromStart(view.X) - _margin;
+        float right = FromStart(view.XMax) + _margin;
+        bool changed = !_placed;
+        for (int k = 0; k < _right.Length; k++)
+        {
+            // Right of the start the props stand at +distance, left of it at −distance.
+            changed |= InView(_right[k], left, right, 2 * k);
+            changed |= InView(_left[k], -right, -left, 2 * k + 1);
+        }
+        if (changed)
+            Place();
+    }
+
+    // The world moved back: the copies are put again from the props' own places.
+    protected override void OnWorldShifted(Vector2 by) => _placed = false;
+
+    private bool InView(PropRow row, float from, float to, int slot)
+    {
+        int first = row.FirstAtOrBeyond(from);
+        int end = row.FirstAtOrBeyond(to);
+        if (end < row.Count && row[end] <= to)
+            end++;
+        bool changed = first != _from[slot] || end != _to[slot];
+        _from[slot] = first;
+        _to[slot] = end;
+        return changed;
+    }
+
+    /// <summary>Puts the pool's copies on the props in view, in the order the props were made, so that they overlap as they always did.</summary>
+    private void Place()
+    {
+        _placed = true;
+        int n = 0;
+        int kinds = _right.Length;
+        for (int k = 0; k < kinds; k++)
+        {
+            for (int side = 0; side < 2; side++)
+            {
+                var row = side == 0 ? _right[k] : _left[k];
+                int slot = 2 * k + side;
+                for (int i = _from[slot]; i < _to[slot]; i++)
+                {
+                    if (n == _inView.Length)
+                        Array.Resize(ref _inView, n * 2);
+                    ref var shown = ref _inView[n++];
+                    // Made in batches; in each, turn by turn, kind by kind, right before left.
+                    shown.Order = (((long)row.BatchOf(i) * (_count - 1) + row.TurnOf(i)) * kinds + k) * 2 + side;
+                    shown.Kind = k;
+                    shown.X = side == 0 ? row[i] : -row[i];
+                }
+            }
+        }
+        SortByOrder(_inView, n);
+        while (_pool.Count < n)
+            _pool.Add(NewCopy());
+        for (int i = 0; i < n; i++)
+        {
+            var copy = _pool[i];
+            var props = _propsParams[_inView[i].Kind];
+            copy.Sprite = props.Sprite;
+            copy.SortingLayer = _layers[_inView[i].Kind];
+            copy.Transform.Position = new Vector2(Here(_inView[i].X), props.YPos);
+            copy.Enabled = true;
+        }
+        for (int i = n; i < _shown; i++)
+            _pool[i].Enabled = false;
+        _shown = n;
+    }
+
+    /// <summary>At most how many props stand in a stretch <paramref name="width"/> long: every kind at its least gap, and one more of each at the ends.</summary>
+    private int CopiesFor(float width)
+    {
+        int copies = 0;
+        for (int k = 0; k < _propsParams.Count; k++)
+        {
+            var props = _propsParams[k];
+            if (props.Sprite is not null && props.MinDistance > 0f)
+                copies += (int)MathF.Ceiling(width / props.MinDistance) + 1;
+        }
+        return copies;
+    }
+
+    private static void SortByOrder(ShownProp[] props, int count)
+    {
+        // A few dozen at most, nearly in order already.
+        for (int i = 1; i < count; i++)
+        {
+            var item = props[i];
+            int j = i - 1;
+            while (j >= 0 && props[j].Order > item.Order)
+            {
+                props[j + 1] = props[j];
+                j--;
+            }
+            props[j + 1] = item;
+        }
+    }
+
+    private SpriteRenderer NewCopy()
+    {
+        var copy = SceneObject.Copy(_spriteTemplate);
+        // It moves from prop to prop: it is drawn as it stands each frame, not filed once by place.
+        copy.IsStatic = false;
+        copy.Enabled = false;
+        return copy;
+    }
+
+    /// <summary>A place in the world now, as units from the start.</summary>
+    private static float FromStart(float x)
+    {
+        double offset = WorldOrigin.OffsetX;
+        return offset == 0d ? x : (float)(x + offset);
+    }
+
+    /// <summary>Where a place counted from the start stands in the world now.</summary>
+    private static float Here(float fromStart)
+    {
+        double offset = WorldOrigin.OffsetX;
+        return offset == 0d ? fromStart : (float)(fromStart - offset);
     }
 
     /// <summary>How far the props reach on a side: as far as the kind that ends first.</summary>
@@ -151,14 +359,6 @@ public sealed class ParallaxPropsGenerator : Component
                 nearest = MathF.Min(nearest, reach[k]);
         }
         return nearest;
-    }
-
-    private void Spawn(ParallaxPropsParams props, int layer, float x)
-    {
-        var prop = SceneObject.Copy(_spriteTemplate);
-        prop.Sprite = props.Sprite;
-        prop.Transform.Position = new Vector2(x, props.YPos);
-        prop.SortingLayer = layer;
     }
 
     private int LayerOf(ParallaxPropsParams props)

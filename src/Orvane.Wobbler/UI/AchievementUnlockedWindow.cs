@@ -1,3 +1,4 @@
+using System.Numerics;
 using Orvane.Engine;
 using Orvane.Engine.Tweening;
 using Orvane.Wobbler.Achievements;
@@ -45,10 +46,20 @@ public sealed class AchievementUnlockedWindow : BaseWindow
         Push();
     }
 
+    // The slide is built once and played again for every toast: a toast often comes in the middle
+    // of a ride, whose frames make no garbage.
+    private Sequence? _slide;
+
     public void Push()
     {
+        if (_slide is { IsPlaying: false })
+        {
+            _movableRoot.AnchoredPosition = new Vector2(_movableRoot.AnchoredPosition.X, _startPos);
+            _slide.Restart();
+            return;
+        }
         Tweens.KillAll(_movableRoot);
-        Tweens.Sequence().Unscaled()
+        _slide = Tweens.Sequence().Unscaled()
             .Then(_movableRoot.AnchorYTo(_endPos, 0.5f))
             .Then(_movableRoot.AnchorYTo(_startPos, 0.5f).Delay(3f));
     }

@@ -15,12 +15,14 @@ public sealed class GameplayWindow : BaseWindow
 {
     internal TextLabel _distanceText = null!;
 
-    // The text is rebuilt only when the distance it shows changes.
+    // The text is rebuilt only when the distance it shows changes, into a buffer kept for it.
     private float _shownDistance = float.NaN;
+    private readonly char[] _buffer = new char[32];
 
     protected override void OnCreate()
     {
         GameSession.Current.BeginRide();
+        _distanceText.ReserveChars(_buffer.Length);
         new GameStartedEvent().Invoke();
     }
 
@@ -32,6 +34,13 @@ public sealed class GameplayWindow : BaseWindow
         if (distance.Equals(_shownDistance))
             return;
         _shownDistance = distance;
-        _distanceText.Text = string.Format(CultureInfo.CurrentCulture, "{0}m", distance);
+        // "{0}m" in the player's culture, with no string made for it.
+        if (!distance.TryFormat(_buffer, out int written, default, CultureInfo.CurrentCulture) || written >= _buffer.Length)
+        {
+            _distanceText.Text = string.Format(CultureInfo.CurrentCulture, "{0}m", distance);
+            return;
+        }
+        _buffer[written] = 'm';
+        _distanceText.SetText(_buffer.AsSpan(0, written + 1));
     }
 }

@@ -12,7 +12,7 @@ internal sealed class NullDrawContext : IDrawContext
 
     public void DrawQuad(in Matrix3x2 toScreen, Color color) { }
 
-    public void DrawText(string text, Vector2 position, float size, float rotationDegrees, Color color) { }
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, float rotationDegrees, Color color) { }
 
     public void PushClip(Rect screenRect) { }
 

@@ -193,7 +193,7 @@ public sealed class DrawTests : IDisposable
 
         public void DrawQuad(in Matrix3x2 toScreen, Color color) => Calls++;
 
-        public void DrawText(string text, Vector2 position, float size, float rotationDegrees, Color color) => Calls++;
+        public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, float rotationDegrees, Color color) => Calls++;
 
         public void PushClip(Rect screenRect) => Calls++;
 

@@ -56,6 +56,55 @@ public sealed class TextLabelTests : IDisposable
         Assert.Equal(6 * 5.5f, label.PreferredWidth, 3);
     }
 
+    [Theory]
+    [InlineData("one two three", 40f)]
+    [InlineData("abcdefghijklmnop", 33f)]
+    [InlineData("line\r\nnext", 100f)]
+    [InlineData("", 100f)]
+    public void Text_set_as_characters_wraps_measures_and_draws_as_the_same_string_would(string text, float width)
+    {
+        var asString = Label(text, width);
+        var asChars = Label("something else", width);
+        asChars.SetText(text.AsSpan());
+
+        Assert.Equal(Lines(asString), Lines(asChars));
+        Assert.Equal(asString.PreferredWidth, asChars.PreferredWidth);
+        var drawn = new Orvane.Tests.Support.RecordingDrawContext();
+        UiRenderer.Draw(drawn);
+        var texts = drawn.Texts;
+        Assert.Equal(texts.Take(texts.Count / 2), texts.Skip(texts.Count / 2));
+        Assert.Equal(text, asChars.Text);
+    }
+
+    [Fact]
+    public void A_counter_set_as_characters_changes_and_draws_without_making_strings()
+    {
+        var label = Label("0m", 200);
+        label.ReserveChars(16);
+        var buffer = new char[16];
+        var nothing = new Rendering.NullDrawContext();
+        void Show(float metres)
+        {
+            metres.TryFormat(buffer, out int written, default, System.Globalization.CultureInfo.InvariantCulture);
+            buffer[written] = 'm';
+            label.SetText(buffer.AsSpan(0, written + 1));
+            label.RectTransform!.SizeDelta = new Vector2(200 + metres % 2, 100);
+            UiRenderer.Draw(nothing);
+        }
+        for (int i = 0; i < 50; i++)
+            Show(i / 10f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 50; i < 2000; i++)
+            Show(i / 10f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("199.9m", label.Text);
+
+        // Read once as a string, the same text set as a string again is no change.
+        label.Text = "199.9m";
+        Assert.Equal("199.9m", Lines(label));
+    }
+
     // Label 200 × 100 at the centre, size 20: one line "ab" is 22 units wide and 20 high.
     [Theory]
     [InlineData(Alignment.UpperLeft, -100f, 50f)]

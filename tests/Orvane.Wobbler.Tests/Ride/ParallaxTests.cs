@@ -136,7 +136,7 @@ public sealed class ParallaxTests : IDisposable
     }
 
     /// <summary>A props generator reading <paramref name="path"/>, whose one props description (if registered) spawns gaps of 2 to 3.</summary>
-    private List<SpriteRenderer> SpawnProps(string path, int count, int frames = 0, float extendAhead = 0f)
+    private ParallaxPropsGenerator SpawnProps(string path, int count, int frames = 0, float extendAhead = 0f)
     {
         _game.RegisterTemplate("Parallax/Test/Stone", () => new ParallaxPropsParams
         {
@@ -148,10 +148,11 @@ public sealed class ParallaxTests : IDisposable
             template.AddComponent<SpriteRenderer>().IsStatic = true;
             return template;
         });
+        ParallaxPropsGenerator generator = null!;
         _game.LoadScene(() =>
         {
             new SceneObject("Camera").AddComponent<Camera>();
-            var generator = new SceneObject("Props").AddComponent<ParallaxPropsGenerator>();
+            generator = new SceneObject("Props").AddComponent<ParallaxPropsGenerator>();
             generator._path = path;
             generator._count = count;
             generator._extendAhead = extendAhead;
@@ -160,25 +161,32 @@ public sealed class ParallaxTests : IDisposable
         _game.Host.Step();
         new GameStartedEvent().Invoke();
         _game.Host.StepFrames(frames);
-        var props = new List<SpriteRenderer>();
-        SceneObject.FindAll(props);
-        return props;
+        return generator;
     }
+
+    private static List<float> Xs(ParallaxPropsGenerator generator) => generator.Places().Select(p => p.X).ToList();
 
     [Fact]
     public void Each_description_scatters_count_minus_one_props_a_side_mirrored_in_pairs_at_its_gaps()
     {
         GameRandom.Seed(4);
-        var props = SpawnProps("Parallax/Test", 4);
+        var generator = SpawnProps("Parallax/Test", 4);
+        _game.Host.Step();
 
-        var right = props.Where(p => p.Transform.Position.X > 0f).Select(p => p.Transform.Position.X).ToList();
-        var left = props.Where(p => p.Transform.Position.X < 0f).Select(p => -p.Transform.Position.X).ToList();
+        var xs = Xs(generator);
+        var right = xs.Where(x => x > 0f).ToList();
+        var left = xs.Where(x => x < 0f).Select(x => -x).ToList();
         Assert.Equal(3, right.Count);
         Assert.Equal(right, left);
         var gaps = right.Zip(right.Prepend(0f), (b, a) => b - a).ToList();
         Assert.All(gaps, gap => Assert.InRange(gap, 2f, 3f));
-        Assert.All(props, p =>
+
+        // The copies in view stand on those places, at the description's height and layer, at the top of the scene.
+        var shown = generator.Shown.ToList();
+        Assert.NotEmpty(shown);
+        Assert.All(shown, p =>
         {
+            Assert.Contains(p.Transform.Position.X, xs);
             Assert.Equal(0.25f, p.Transform.Position.Y);
             Assert.Equal(SortingLayers.ForegroundLayer, p.SortingLayer);
             Assert.Equal("stone", p.Sprite!.Name);
@@ -192,65 +200,64 @@ public sealed class ParallaxTests : IDisposable
     [InlineData("Parallax/Test", 0)]
     public void No_path_or_a_count_below_two_makes_no_props(string path, int count)
     {
-        Assert.Empty(SpawnProps(path, count));
+        var generator = SpawnProps(path, count);
+        _game.Host.Step();
+        Assert.Empty(generator.Places());
+        Assert.Equal(0, generator.PoolSize);
     }
 
     [Fact]
     public void Many_props_come_nearest_first_a_few_hundred_a_frame()
     {
         GameRandom.Seed(4);
-        var first = SpawnProps("Parallax/Test", 1000);
+        var generator = SpawnProps("Parallax/Test", 1000);
+        var first = Xs(generator);
         Assert.Equal(ParallaxPropsGenerator.PropsPerFrame, first.Count);
-        Assert.True(first.Min(p => MathF.Abs(p.Transform.Position.X)) < 3f);
-        Assert.True(first.Max(p => MathF.Abs(p.Transform.Position.X)) > 300f);
+        Assert.True(first.Min(MathF.Abs) < 3f);
+        Assert.True(first.Max(MathF.Abs) > 300f);
 
         _game.Host.StepFrames(5);
-        var all = new List<SpriteRenderer>();
-        SceneObject.FindAll(all);
-        Assert.Equal(1998, all.Count);
+        Assert.Equal(1998, generator.PropCount);
     }
 
     [Fact]
-    public void Only_the_props_near_the_view_are_drawn()
+    public void Only_the_props_near_the_view_are_drawn_by_a_few_copies()
     {
         GameRandom.Seed(4);
-        var props = SpawnProps("Parallax/Test", 400, frames: 2);
+        var generator = SpawnProps("Parallax/Test", 400, frames: 2);
         var context = new RecordingDrawContext();
         WorldRenderer.Draw(context);
-        CameraTransform.Position = new Vector2(-600f, 0f);
+        int pool = generator.PoolSize;
+        MoveCamera(-600f);
         WorldRenderer.Draw(context);
 
-        Assert.Equal(798, props.Count);
+        Assert.Equal(798, generator.PropCount);
         Assert.InRange(WorldRenderer.DrawnLastFrame, 1, 6);
+        // Far along, the same few copies show the props there.
+        Assert.InRange(generator.PoolSize, 1, pool + 2);
+        Assert.All(generator.Shown, p => Assert.InRange(p.Transform.Position.X, -620f, -580f));
     }
 
     [Fact]
     public void A_ride_nearing_the_last_props_on_one_side_gets_as_many_again_beyond_them_there()
     {
         GameRandom.Seed(4);
-        var start = SpawnProps("Parallax/Test", 4, extendAhead: 5f);
-        float rightEnd = start.Max(p => p.Transform.Position.X);
+        var generator = SpawnProps("Parallax/Test", 4, extendAhead: 5f);
+        float rightEnd = Xs(generator).Max();
         _game.Host.StepFrames(3);
-        Assert.Equal(6, Props().Count);
+        Assert.Equal(6, generator.PropCount);
 
         CameraTransform.Position = new Vector2(rightEnd - 4f, 0f);
         _game.Host.StepFrames(3);
-        var props = Props();
-        var right = props.Select(p => p.Transform.Position.X).Where(x => x > 0f).Order().ToList();
+        var xs = Xs(generator);
+        var right = xs.Where(x => x > 0f).Order().ToList();
         Assert.Equal(6, right.Count);
-        Assert.Equal(3, props.Count(p => p.Transform.Position.X < 0f));
+        Assert.Equal(3, xs.Count(x => x < 0f));
         var gaps = right.Zip(right.Prepend(0f), (b, a) => b - a).ToList();
         Assert.All(gaps, gap => Assert.InRange(gap, 2f, 3f));
 
         // Still short of the new end: nothing more.
         _game.Host.StepFrames(3);
-        Assert.Equal(9, Props().Count);
-    }
-
-    private static List<SpriteRenderer> Props()
-    {
-        var props = new List<SpriteRenderer>();
-        SceneObject.FindAll(props);
-        return props;
+        Assert.Equal(9, generator.PropCount);
     }
 }

@@ -92,18 +92,85 @@ public sealed class SceneryTests
         game.StartRide();
         game.Step(20);
 
-        var props = new List<SpriteRenderer>();
-        SceneObject.FindAll(props);
-        props.RemoveAll(p => p.Transform.Parent != null || !p.IsStatic);
+        var generator = SceneObject.FindFirst<ParallaxPropsGenerator>()!;
         var scenery = BackgroundContent.Sceneries.Single(s => s.Location == location);
-        Assert.All(props, p => Assert.Contains(p.Sprite, scenery.Props.Select(k => PropPicture(location, k.Name))));
-        foreach (var kind in scenery.Props)
+        var places = generator.Places().ToList();
+        Assert.All(generator.Shown, p => Assert.Contains(p.Sprite, scenery.Props.Select(k => PropPicture(location, k.Name))));
+        for (int k = 0; k < scenery.Props.Length; k++)
         {
-            var xs = props.Where(p => p.Sprite == PropPicture(location, kind.Name)).Select(p => p.Transform.Position.X).ToList();
+            var xs = places.Where(p => p.Kind == k).Select(p => p.X).ToList();
             Assert.True(xs.Max() >= BackgroundContent.PropsReach && xs.Min() <= -BackgroundContent.PropsReach,
-                $"{kind.Name} reaches {xs.Min()}..{xs.Max()}");
+                $"{scenery.Props[k].Name} reaches {xs.Min()}..{xs.Max()}");
             Assert.Equal(xs.Count(x => x > 0f), xs.Count(x => x < 0f));
         }
+    }
+
+    [Fact]
+    public void Over_several_rides_of_one_run_the_copies_show_the_props_where_the_scattering_puts_them()
+    {
+        const int seed = 11;
+        const int rides = 3;
+        var scenery = BackgroundContent.Sceneries.Single(s => s.Location == CollectionType.City);
+        int perSide = BackgroundContent.PropsCount(scenery) - 1;
+
+        // What the scattering puts down, ride after ride, from the stream the rides of a run share:
+        // for every prop of a side, one gap of each kind in turn, mirrored on the other side.
+        var expected = new List<List<(string Kind, float X)>>();
+        List<(string Name, float MinDistance, float MaxDistance)> kinds;
+        using (new RideGame(seed))
+        {
+            // In the order the props folder lists them.
+            kinds = Assets.LoadAll<ParallaxPropsParams>(BackgroundContent.PropsPath(CollectionType.City))
+                .Select(p => (scenery.Props.Single(k => PropPicture(CollectionType.City, k.Name) == p.Sprite).Name, p.MinDistance, p.MaxDistance))
+                .ToList();
+            for (int ride = 0; ride < rides; ride++)
+            {
+                var props = new List<(string, float)>();
+                var reach = new float[kinds.Count];
+                for (int i = 0; i < perSide; i++)
+                {
+                    for (int k = 0; k < kinds.Count; k++)
+                    {
+                        reach[k] += GameRandom.SceneryRange(kinds[k].MinDistance, kinds[k].MaxDistance);
+                        props.Add((kinds[k].Name, reach[k]));
+                        props.Add((kinds[k].Name, -reach[k]));
+                    }
+                }
+                expected.Add(props);
+            }
+        }
+
+        using var game = new RideGame(seed);
+        float[] cameraAt = [0f, 23.7f, -61.2f, 480.5f, -3000.25f, 9990f, 1.5f];
+        int seen = 0;
+        for (int ride = 0; ride < rides; ride++)
+        {
+            if (ride > 0)
+            {
+                Scenes.Load(Content.GameContent.GameScene);
+                game.Step(2);
+            }
+            game.StartRide();
+            game.Step(25);
+            SceneObject.FindFirst<RideCamera>()!.Enabled = false;
+            var generator = SceneObject.FindFirst<ParallaxPropsGenerator>()!;
+            var camera = Camera.Main!;
+            var pictures = scenery.Props.ToDictionary(k => PropPicture(CollectionType.City, k.Name), k => k.Name);
+            foreach (float x in cameraAt)
+            {
+                camera.Transform.Position = new Vector2(x, camera.Transform.Position.Y);
+                game.Step();
+                var view = camera.ViewRect;
+                var shown = generator.Shown.Select(p => (Kind: pictures[p.Sprite!], p.Transform.Position.X)).ToList();
+                Assert.All(shown, p => Assert.True(expected[ride].Any(e => e.Kind == p.Kind && MathF.Abs(e.X - p.X) <= 0.01f),
+                    $"ride {ride}, camera at {x}: {p.Kind} at {p.X}; the scattering has there {string.Join(", ", expected[ride].Where(e => MathF.Abs(e.X - p.X) < 20f))}"));
+                foreach (var prop in expected[ride].Where(e => e.X > view.X && e.X < view.XMax))
+                    Assert.Contains(shown, p => p.Kind == prop.Kind && MathF.Abs(prop.X - p.X) <= 0.01f);
+                Assert.InRange(generator.PoolSize, 0, 40);
+                seen += shown.Count;
+            }
+        }
+        Assert.True(seen > 10, $"only {seen} props came into view");
     }
 
     private static Sprite PropPicture(CollectionType location, string name) =>

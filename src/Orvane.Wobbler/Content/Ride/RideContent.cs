@@ -28,6 +28,12 @@ public static class RideContent
     public const float CameraMaxLookAhead = 1.6f;
     public const float CameraLookAheadEase = 0.8f;
 
+    // The world moves back by a kilometre (500 ground tiles) whenever the vehicle gets that far
+    // from its origin: places then never grow past about a kilometre, where single precision
+    // still resolves a hundredth of a pixel.
+    public const int RecentreTiles = 500;
+    public const float RecentreDistance = RecentreTiles * BackgroundContent.GroundTileWidth;
+
     // The vehicle, in units above the track or along the stick from the axle.
     public const float BikePixelsPerUnit = 512f;
     public const float WheelRadius = 0.449f;
@@ -126,6 +132,17 @@ public static class RideContent
         BuildRecordMoment(bike.WheelBody.Transform);
 
         var wind = BuildWind(camera.Transform, bike.FrameBody);
+
+        var recentre = new SceneObject("WorldRecentre").AddComponent<WorldRecentre>();
+        recentre._target = bike.WheelBody.Transform;
+        var session = GameSession.Current;
+        recentre._distance = session.Recentres ? RecentreDistance : 0f;
+        if (session.RideStartX != 0d)
+        {
+            // Everything placed so far moves out there, and the origin stays where it was.
+            WorldOrigin.Shift(new Vector2((float)-session.RideStartX, 0f));
+            WorldOrigin.StartAt(0d);
+        }
 
         return new RideObjects(camera, timer, locations, ground, bike.WheelBody, bike.FrameBody, bike.Controller,
             bike.Reloader, bike.Sound, counter, wind, bike.Wheel, bike.Stick, bike.Seat, bike.Rider);

@@ -57,6 +57,11 @@ public sealed class GhostRecorder : Component
             Physics.Stepped -= _onStep;
     }
 
+    // Poses are kept in the track's own places (from where rides start), whatever the world's
+    // origin has become since.
     private void Record() => _track!.Add(new GhostPose(
-        _wheel.Position.X, _wheel.Position.Y, _wheel.Rotation, _frame.Rotation, _rider.Rotation));
+        FromStart(_wheel.Position.X, WorldOrigin.OffsetX - GameSession.Current.RideStartX), FromStart(_wheel.Position.Y, WorldOrigin.OffsetY),
+        _wheel.Rotation, _frame.Rotation, _rider.Rotation));
+
+    private static float FromStart(float at, double offset) => offset == 0d ? at : (float)(at + offset);
 }

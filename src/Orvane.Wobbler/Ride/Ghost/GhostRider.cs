@@ -81,10 +81,13 @@ public sealed class GhostRider : Component
     /// </summary>
     public float ShownStep => Physics.InterpolateDrawing && _steps > 0 ? _steps - 1 + Physics.StepFraction : _steps;
 
+    /// <summary>Where a place of the best ride (counted from where rides start) stands now that the world's origin has moved along.</summary>
+    private static float Here(float at, double offset) => offset == 0d ? at : (float)(at - offset);
+
     private void Pose()
     {
         var pose = _track!.At(ShownStep);
-        Transform.Position = new Vector2(pose.WheelX, pose.WheelY);
+        Transform.Position = new Vector2(Here(pose.WheelX, WorldOrigin.OffsetX - GameSession.Current.RideStartX), Here(pose.WheelY, WorldOrigin.OffsetY));
         _wheel.Rotation = pose.WheelAngle;
         _frame.Rotation = pose.FrameAngle;
         _rider.Rotation = pose.RiderAngle;
