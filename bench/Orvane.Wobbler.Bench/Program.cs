@@ -19,6 +19,7 @@ var cases = new List<BenchCase>
     new IsolatedCase(new SaveLoadCase(save: false)),
     new IsolatedCase(new ShopTabSwitchCase()),
     new AutopilotSkillCase(),
+    new GustWarningCase(),
     new FirstFrameCase(windowed: false),
     new FirstFrameCase(windowed: true),
     new IdleRateCase(),

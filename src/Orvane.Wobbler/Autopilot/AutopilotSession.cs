@@ -2,6 +2,7 @@ using Orvane.Engine;
 using Orvane.Platform;
 using Orvane.Wobbler.Content;
 using Orvane.Wobbler.Ride;
+using Orvane.Wobbler.UI;
 
 namespace Orvane.Wobbler.Autopilot;
 
@@ -17,13 +18,23 @@ public sealed class AutopilotSession : IDisposable
     /// <param name="steers">False: the idle rider, which only taps to start and restart.</param>
     /// <param name="soleRun">The session is the only run of its process (a bench case), not one of several side by side (the tests' trials).</param>
     public AutopilotSession(int seed, bool steers = true, bool soleRun = false)
+        : this(seed, steers ? RiderProfile.Expert : null, soleRun)
+    {
+    }
+
+    /// <param name="profile">How the autopilot rides; null: the idle rider, which only taps to start and restart.</param>
+    /// <param name="soleRun">The session is the only run of its process (a bench case), not one of several side by side (the tests' trials).</param>
+    /// <param name="gustWarning">Whether the player's switch shows the warning before each gust.</param>
+    public AutopilotSession(int seed, RiderProfile? profile, bool soleRun = false, bool gustWarning = true)
     {
         GameContent.Register();
         Host = new HeadlessHost(new EngineSettings { DataDir = _dataDir, LogToConsole = false, SoleRun = soleRun });
         Session = new GameSession(PlatformServices.Local(_dataDir, BuildSettings.Load(Assets.ResourcesRoot)));
         GameRandom.Seed(seed);
+        if (!gustWarning)
+            GustWarningSwitch.IsOn = false;
         Rides = new RideRecorder();
-        Pilot = new AutopilotRider(steers, seed);
+        Pilot = new AutopilotRider(profile, seed);
         Host.LoadScene(GameContent.GameScene);
     }
 

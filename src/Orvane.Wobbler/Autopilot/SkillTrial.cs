@@ -18,9 +18,14 @@ public static class SkillTrial
 
     /// <param name="steers">False: the idle rider, which only taps to start and restart.</param>
     /// <param name="loops">Loops to go round; a ride that never ends stops the trial after <paramref name="maxSeconds"/>.</param>
-    public static Result Run(int seed, bool steers, int fps, int loops, float maxSeconds = 36000f)
+    public static Result Run(int seed, bool steers, int fps, int loops, float maxSeconds = 36000f) =>
+        Run(seed, steers ? RiderProfile.Expert : null, fps, loops, gustWarning: true, maxSeconds);
+
+    /// <param name="profile">How the autopilot rides; null: the idle rider, which only taps to start and restart.</param>
+    /// <param name="gustWarning">Whether the warning before each gust shows.</param>
+    public static Result Run(int seed, RiderProfile? profile, int fps, int loops, bool gustWarning, float maxSeconds = 36000f)
     {
-        using var session = new AutopilotSession(seed, steers);
+        using var session = new AutopilotSession(seed, profile, gustWarning: gustWarning);
         using var meter = new RideLoopMeter();
         float delta = 1f / fps;
         long frames = (long)(maxSeconds * fps);

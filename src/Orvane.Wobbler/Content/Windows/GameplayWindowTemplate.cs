@@ -22,6 +22,10 @@ internal static class GameplayWindowTemplate
     public static readonly Vector2 RecordTextPosition = new(0f, -35f);
     public const string RecordText = "NEW BEST!";
 
+    /// <summary>The gust warning hugs the window's side edges, a little above the middle, clear of the vehicle.</summary>
+    public static readonly Vector2 GustCueSize = new(240f, 360f);
+    public const float GustCueHeight = 120f;
+
     public static SceneObject Build()
     {
         var window = UiParts.WindowRoot<GameplayWindow>();
@@ -31,7 +35,25 @@ internal static class GameplayWindowTemplate
         window._distanceText = UiParts.Label("DistanceText", plate.Transform, "0m", UiStyle.Type.Title, UiStyle.Palette.OnColour,
             new Vector2(FlagInset / 2f, 4f), new Vector2(PlateSize.X - FlagInset - 20f, PlateSize.Y));
         BuildRecordBanner(window.Transform);
+        BuildGustCue(window.Transform);
         return window.SceneObject;
+    }
+
+    /// <summary>
+    /// Over the whole window, the bars beside the portrait area included, so the cue sits at the
+    /// window's edge however wide it is; it catches no touch, so every touch still steers.
+    /// </summary>
+    private static void BuildGustCue(Transform root)
+    {
+        var area = UiParts.Fill("GustCue", root);
+        area.SceneObject.AddComponent<WindowFill>();
+        var cue = area.SceneObject.AddComponent<GustCue>();
+        cue._fromLeft = UiParts.Picture("FromLeft", area, UiStyle.Sprites.GustCue, new Vector2(0f, GustCueHeight), GustCueSize,
+            anchor: new Vector2(0f, 0.5f), pivot: new Vector2(0f, 0.5f));
+        cue._fromRight = UiParts.Picture("FromRight", area, UiStyle.Sprites.GustCue, new Vector2(0f, GustCueHeight), GustCueSize,
+            anchor: new Vector2(1f, 0.5f), pivot: new Vector2(0f, 0.5f));
+        // The same picture turned round: its arrow points into the window from the right edge.
+        cue._fromRight.Transform.LocalScale = new Vector2(-1f, 1f);
     }
 
     private static void BuildRecordBanner(Transform root)
