@@ -1,6 +1,5 @@
 using System.Numerics;
 using Orvane.Engine;
-using Orvane.Wobbler.Configs.Localization;
 using Orvane.Wobbler.UI;
 using static SafeAreaKit.SafeAreaUtils;
 
@@ -30,14 +29,12 @@ internal static class StartWindowTemplate
     public static readonly Vector2 GustCaptionSize = new(240f, 44f);
     public const string GustCaptionKey = "[gust_warning_switch]";
 
-    // The daily ride: its button left of the tap prompt, the day's best under it.
-    public static readonly Vector2 DailyButtonPosition = new(-410f, -470f);
-    public static readonly Vector2 DailyButtonSize = new(250f, 88f);
-    public static readonly Vector2 DailyBestPosition = new(-410f, -545f);
-    public static readonly Vector2 DailyBestSize = new(250f, 40f);
-    public const float DailyTextSize = 32f;
+    // The daily ride: its round button left of the tap prompt, the day's best under it.
+    public static readonly Vector2 DailyButtonPosition = new(-415f, -475f);
+    public static readonly Vector2 DailyButtonSize = new(130f, 130f);
+    public static readonly Vector2 DailyBestPosition = new(-415f, -565f);
+    public static readonly Vector2 DailyBestSize = new(240f, 40f);
     public const float DailyBestTextSize = 28f;
-    public const string DailyButtonKey = "[daily_ride]";
 
     /// <summary>The logo's top edge, below the top bar and the caption.</summary>
     public static readonly Vector2 LogoPosition = new(0f, -240f);
@@ -182,10 +179,7 @@ internal static class StartWindowTemplate
     private static void BuildDailyRide(StartWindow window, Transform root)
     {
         var button = UiParts.KeepInBand(
-            UiParts.Button("DailyRideButton", root, UiStyle.Sprites.ButtonWideOrange, DailyButtonPosition, DailyButtonSize), MiddleBand);
-        ((Image)button.TargetGraphic!).PreserveAspect = false;
-        var text = UiParts.ButtonText(button, DailyButtonKey, DailyTextSize);
-        text.SceneObject.AddComponent<TranslatableText>()._key = DailyButtonKey;
+            UiParts.Button("DailyRideButton", root, UiStyle.Sprites.ButtonDaily, DailyButtonPosition, DailyButtonSize), MiddleBand);
         var best = UiParts.KeepInBand(UiParts.Label("DailyBest", root, string.Empty, DailyBestTextSize, UiStyle.Palette.OnColour,
             DailyBestPosition, DailyBestSize), MiddleBand);
         var daily = button.SceneObject.AddComponent<DailyRideButton>();
