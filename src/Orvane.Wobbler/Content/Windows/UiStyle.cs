@@ -58,6 +58,7 @@ internal static class UiStyle
         public const string ButtonSoundOff = Folder + "button_sound_off";
         public const string ButtonGhostOn = Folder + "button_ghost_on";
         public const string ButtonGhostOff = Folder + "button_ghost_off";
+        public const string BestMarker = Folder + "best_marker";
         public const string ButtonDaily = Folder + "button_daily";
         public const string ButtonGustOn = Folder + "button_gust_on";
         public const string ButtonGustOff = Folder + "button_gust_off";
