@@ -1,5 +1,7 @@
 using Orvane.Engine;
+using Orvane.Wobbler.Audio;
 using Orvane.Wobbler.Autopilot;
+using Orvane.Wobbler.Data;
 using Orvane.Wobbler.Tests.Framework;
 using Orvane.Wobbler.UI;
 
@@ -55,6 +57,24 @@ public sealed class GustWarningTests
                 Assert.True(gust || fell, $"a warning at {frame.Seconds:0.000} s ended without a gust or a fall");
             }
         }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_warning_sounds_its_whoosh_as_it_appears_unless_sound_is_off(bool soundOn)
+    {
+        using var session = new AutopilotSession(seed: 4, RiderProfile.Expert);
+        using var trace = new GustTrace();
+        session.Step(Frame);
+        PlayerProfile.Instance.SoundOn = soundOn;
+        for (int frame = 0; frame < 2000 && !(trace.Rides.Count > 0 && trace.Rides[0].Frames.Any(f => f.Edge != 0)); frame++)
+            trace.Step(session, Frame);
+        var clip = AudioManager.Instance._soundsPool.GetSound(SoundType.GustWarning)!.Clip;
+        bool whoosh = AudioManager.Instance.EffectsSources.Any(source => source.IsPlaying && ReferenceEquals(source.Clip, clip));
+
+        Assert.Contains(trace.Rides[0].Frames, f => f.Edge != 0);
+        Assert.Equal(soundOn, whoosh);
     }
 
     [Fact]
