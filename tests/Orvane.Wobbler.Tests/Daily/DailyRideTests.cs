@@ -106,6 +106,24 @@ public sealed class DailyRideTests
         Assert.Equal((0f, 3.2f), (daily.BestOf(Day), daily.BestOf(Day.AddDays(1))));
     }
 
+    [Theory]
+    [InlineData(30, "Daily: 120.5 m")]
+    [InlineData(31, "Daily ride")]
+    public void The_start_window_shows_the_best_of_the_game_day_the_clock_gives(int day, string shown)
+    {
+        using var session = new AutopilotSession(seed: 1, profile: null);
+        session.Host.Step(Frame);
+        DailyRide.Instance.Record(Day, 120.5f);
+        // Just before midnight the day is still the 30th: the player's local date counts.
+        session.Session.GameClock.Set(new DateTime(2026, 12, day, 23, 59, 30));
+
+        Scenes.Load(Content.GameContent.GameScene);
+        session.Host.Step(Frame);
+        session.Host.Step(Frame);
+
+        Assert.Equal(shown, UIManager.Instance.GetWindow<StartWindow>()!._dailyButton._best.Text);
+    }
+
     [Fact]
     public void A_normal_ride_hides_the_daily_result()
     {
