@@ -76,7 +76,8 @@ public sealed class DailyRideTests
         // The start window's button asks for the daily ride.
         for (int frame = 0; frame < 120; frame++)
             session.Host.Step(Frame);
-        UIManager.Instance.GetWindow<StartWindow>()!._dailyButton._button.Clicked.Invoke();
+        var button = UIManager.Instance.GetWindow<StartWindow>()!._dailyButton._button;
+        session.Host.Tap(UIManager.Instance.MainCanvas!.CanvasToScreen(button.Transform.Position));
         for (int frame = 0; frame < 200_000 && session.Rides.Rides.Count == 0; frame++)
             session.Step(Frame);
 
