@@ -186,6 +186,12 @@ make_effects() {
   sox "$tmp/nb_sp.wav" "$tmp/nb_spp.wav" pad 0.3 0
   mix "$tmp/NewBest.raw.wav" "$tmp/nb_arp.wav" "$tmp/nb_spp.wav"; finish NewBest -2
 
+  # GustWarning: a soft rising whoosh of filtered noise, 0.5 s, that a gust is about to come;
+  # quiet and low so it sits under the wheel and the music.
+  tone "$tmp/g1.wav" 0.5 pinknoise bandpass 700 600h fade q 0.2 0.5 0.25
+  tone "$tmp/g2.wav" 0.5 sine 180:320 fade q 0.15 0.5 0.3 vol 0.25
+  mix "$tmp/GustWarning.raw.wav" "$tmp/g1.wav" "$tmp/g2.wav"; finish GustWarning -6
+
   # FallHappy: a cartoon "boing" as the rider bumps the ground.
   tone "$tmp/f1.wav" 0.55 sine 620:170 triangle 310:85 remix - tremolo 14 70 fade q 0.003 0.55 0.35
   tone "$tmp/f2.wav" 0.12 sine 120-40 fade q 0.001 0.12 0.1

@@ -38,6 +38,7 @@ var cases = new List<BenchCase>
     new JitterCase(km: 1000, recentres: false),
     new FarRideLengthCase(),
     new AutopilotSkillCase(),
+    new GustWarningCase(),
     new FirstFrameCase(windowed: false),
     new FirstFrameCase(windowed: true),
     new IdleRateCase(),

@@ -106,6 +106,7 @@ public sealed class WindowedHost : IDisposable
         SetExitKey(KeyboardKey.Null);
 
         _run = FrameLoop.Start(settings);
+        App.UseClipboard(static text => SetClipboardText(text));
         UpdateScreenSize();
         Scenes.Loaded += PrepareScene;
         _font = RaylibFont.Load(Assets.ResourcesRoot);

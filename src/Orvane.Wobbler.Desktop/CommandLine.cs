@@ -12,6 +12,12 @@ internal sealed record Options
     public string? ScreenshotFile { get; init; }
     public bool Autopilot { get; init; }
     public bool AutopilotIdle { get; init; }
+
+    /// <summary>--rider: the autopilot rides with this profile.</summary>
+    public global::Orvane.Wobbler.Autopilot.RiderProfile? Rider { get; init; }
+
+    /// <summary>--daily: every ride of the run is the daily ride of this date.</summary>
+    public DateOnly? DailyDate { get; init; }
     public int? Rides { get; init; }
     public int? Seed { get; init; }
     public int Fps { get; init; } = 60;
@@ -37,8 +43,8 @@ internal sealed record Options
 internal static class CommandLine
 {
     public const string Usage =
-        "usage: Orvane.Wobbler.Desktop [--data-dir DIR] [--headless] [--frames N] [--autopilot | --autopilot-idle] " +
-        "[--rides N] [--seed N] [--fps N] [--record FILE] [--replay FILE] [--safe-area TOP,BOTTOM] [--screenshot FILE] [--report FILE] [--help]";
+        "usage: Orvane.Wobbler.Desktop [--data-dir DIR] [--headless] [--frames N] [--autopilot | --autopilot-idle] [--rider expert|casual|novice] " +
+        "[--daily YYYY-MM-DD] [--rides N] [--seed N] [--fps N] [--record FILE] [--replay FILE] [--safe-area TOP,BOTTOM] [--screenshot FILE] [--report FILE] [--help]";
 
     public const string HelpOption = "--help";
 
@@ -90,6 +96,26 @@ internal static class CommandLine
                     break;
                 case "--autopilot-idle":
                     options = options with { AutopilotIdle = true };
+                    break;
+                case "--rider":
+                    if (!TryValue(args, ref i, arg, out var riderName, out error))
+                        return false;
+                    if (global::Orvane.Wobbler.Autopilot.RiderProfile.Named(riderName) is not { } rider)
+                    {
+                        error = $"--rider needs one of {string.Join(", ", global::Orvane.Wobbler.Autopilot.RiderProfile.All.Select(p => p.Name))}, not \"{riderName}\"";
+                        return false;
+                    }
+                    options = options with { Rider = rider };
+                    break;
+                case "--daily":
+                    if (!TryValue(args, ref i, arg, out var dateText, out error))
+                        return false;
+                    if (!global::Orvane.Wobbler.Daily.DailyRide.TryParseDate(dateText, out var date))
+                    {
+                        error = $"--daily needs a date as YYYY-MM-DD, not \"{dateText}\"";
+                        return false;
+                    }
+                    options = options with { DailyDate = date };
                     break;
                 case "--rides":
                     if (!TryPositiveInt(args, ref i, arg, out var rides, out error))
@@ -146,6 +172,11 @@ internal static class CommandLine
             error = "--autopilot and --autopilot-idle cannot be combined";
             return false;
         }
+        if (options.Rider is not null && options.AutopilotIdle)
+        {
+            error = "--rider steers: it cannot be combined with --autopilot-idle";
+            return false;
+        }
         if (options.Headless && options.ScreenshotFile is not null)
         {
             error = "--screenshot needs a window; it cannot be combined with --headless";
@@ -160,8 +191,8 @@ internal static class CommandLine
         error = null;
         if (options.ReplayFile is null)
             return true;
-        if (options.Autopilot || options.AutopilotIdle)
-            error = $"--replay cannot be combined with {(options.Autopilot ? "--autopilot" : "--autopilot-idle")}";
+        if (options.Autopilot || options.AutopilotIdle || options.Rider is not null)
+            error = $"--replay cannot be combined with {(options.Rider is not null ? "--rider" : options.Autopilot ? "--autopilot" : "--autopilot-idle")}";
         else if (options.RecordFile == options.ReplayFile)
             error = "--record and --replay name the same file";
         return error is null;

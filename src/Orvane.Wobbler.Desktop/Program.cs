@@ -88,7 +88,10 @@ internal sealed class GameRunner
 
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
-        if (_options.Autopilot || _options.AutopilotIdle)
+        // --autopilot rides as the expert; --rider names the profile (--autopilot beside it changes nothing).
+        if (_options.Rider is { } profile)
+            _autopilot = new AutopilotRider(profile, seed: _options.Seed ?? Environment.TickCount);
+        else if (_options.Autopilot || _options.AutopilotIdle)
             _autopilot = new AutopilotRider(steers: _options.Autopilot, seed: _options.Seed ?? Environment.TickCount);
         try
         {
@@ -298,6 +301,11 @@ internal sealed class GameRunner
         _rides = new RideRecorder();
         if (_options.Seed is { } seed)
             GameRandom.Seed(seed);
+        if (_options.DailyDate is { } date)
+        {
+            Daily.DailyRide.ForcedDate = date;
+            EngineLog.Info($"Every ride of this run is the daily ride of {Daily.DailyRide.FormatDate(date)}.");
+        }
         RunStarted?.Invoke();
     }
 
@@ -309,6 +317,8 @@ internal sealed class GameRunner
             report.Profile = ProfileSummary.Of(profile);
         if (BestRidesModel.Current is { } bestRides)
             report.BestRides.AddRange(bestRides.Rides);
+        if (Daily.DailyRide.LastPlayed is { } day)
+            report.Daily = (day, Daily.DailyRide.Instance.BestOf(day));
     }
 
     /// <summary>

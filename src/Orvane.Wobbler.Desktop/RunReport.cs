@@ -31,6 +31,9 @@ internal sealed class RunReport
 
     public static double UnixMsNow() => (DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
 
+    /// <summary>The date of the last daily ride the run played, and that day's best; null when it played none.</summary>
+    public (DateOnly Date, float Best)? Daily { get; set; }
+
     /// <summary>The table of best rides at exit, longest first.</summary>
     public List<BestRide> BestRides { get; } = new();
 
@@ -59,6 +62,7 @@ internal sealed class RunReport
                 json.WriteNumber("distance", Finite(ride.Distance));
                 json.WriteNumber("coins", ride.Coins);
                 json.WriteNumber("seconds", Math.Round(ride.Seconds, 4));
+                json.WriteBoolean("dailyRide", ride.DailyRide);
                 json.WriteEndObject();
             }
             json.WriteEndArray();
@@ -95,6 +99,13 @@ internal sealed class RunReport
                 json.WriteNumber("steadyFrames", figures.Frames);
                 json.WriteNumber("frameWorkMedianMs", Math.Round(figures.WorkMedianMs, 4));
                 json.WriteNumber("frameWorkP99Ms", Math.Round(figures.WorkP99Ms, 4));
+                json.WriteEndObject();
+            }
+            if (Daily is var (date, best))
+            {
+                json.WriteStartObject("daily");
+                json.WriteString("date", Orvane.Wobbler.Daily.DailyRide.FormatDate(date));
+                json.WriteNumber("best", Finite(best));
                 json.WriteEndObject();
             }
             json.WriteStartArray("bestRides");

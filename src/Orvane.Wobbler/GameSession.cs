@@ -3,6 +3,7 @@ using Orvane.Platform;
 using Orvane.Wobbler.Achievements;
 using Orvane.Wobbler.App;
 using Orvane.Wobbler.Configs;
+using Orvane.Wobbler.Daily;
 using Orvane.Wobbler.Data;
 using Orvane.Wobbler.Framework.Events;
 using Orvane.Wobbler.Framework.Windows;
@@ -192,8 +193,17 @@ public sealed class GameSession : IDisposable
     /// <summary>The framework clock: its ticker, its listeners, its hook on the scene loads.</summary>
     internal FrameworkClock.RunState Clock { get; } = new();
 
-    /// <summary>The random draws of the wind and of the scenery.</summary>
+    /// <summary>The random draws of the wind and of the scenery (and the daily ride's wind).</summary>
     internal GameRandom.Streams Random { get; } = new();
+
+    /// <summary>The player's local date and time: the game day of the daily ride.</summary>
+    public GameClock GameClock { get; } = new();
+
+    /// <summary>Whether this run has warned of a gust warning switch that reads neither on nor off.</summary>
+    internal bool GustWarningSwitchWarned { get; set; }
+
+    /// <summary>The daily ride: its day's best once read, whether the ride in progress is one.</summary>
+    internal DailyRide.RunState Daily { get; } = new();
 
     /// <summary>The best ride's ghost, once read, and the track the next ride records into.</summary>
     internal GhostStore.RunState Ghost { get; } = new();
@@ -221,7 +231,11 @@ public sealed class GameSession : IDisposable
     public event Action<RideResult>? RideEnded;
 
     /// <summary>The HUD opens: the ride's seconds count from now (scaled time).</summary>
-    internal void BeginRide() => _rideStartedAt = Time.Now;
+    internal void BeginRide()
+    {
+        _rideStartedAt = Time.Now;
+        DailyRide.BeginRide(this);
+    }
 
     /// <summary>
     /// The fall has credited the ride's coins: the ride's result is made, kept as
@@ -231,7 +245,8 @@ public sealed class GameSession : IDisposable
     {
         float seconds = float.IsNaN(_rideStartedAt) ? 0f : Time.Now - _rideStartedAt;
         _rideStartedAt = float.NaN;
-        var result = new RideResult(distance, coins, seconds, PlayerProfile.GameItems.Location, newBest);
+        var daily = DailyRide.EndRide(this, distance);
+        var result = new RideResult(distance, coins, seconds, PlayerProfile.GameItems.Location, newBest, daily is not null);
         LastRide = result;
         new RideEndedEvent(result).Invoke();
         try

@@ -41,6 +41,24 @@ public static class App
         set => UrlOpenerOverride = value;
     }
 
+    /// <summary>
+    /// Puts one text on the desktop's clipboard: the window's, and always the run's own record of
+    /// it (<see cref="ClipboardText"/>), so a headless run and its tests can read what was copied.
+    /// </summary>
+    public static void CopyToClipboard(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var app = EngineRun.Active.App;
+        app.ClipboardText = text;
+        app.ClipboardWriter?.Invoke(text);
+    }
+
+    /// <summary>The text the current run last put on the clipboard, or null.</summary>
+    public static string? ClipboardText => EngineRun.Active.App.ClipboardText;
+
+    /// <summary>Sets who writes the desktop's clipboard in the current run (the window host).</summary>
+    public static void UseClipboard(Action<string>? writer) => EngineRun.Active.App.ClipboardWriter = writer;
+
     /// <summary>Every URL the current run handed to the opener, in order.</summary>
     internal static List<string> OpenedUrls => EngineRun.Active.App.OpenedUrls;
 
@@ -144,4 +162,10 @@ internal sealed class AppState(EngineSettings settings)
     public Func<string, bool>? UrlOpener;
 
     public readonly List<string> OpenedUrls = [];
+
+    /// <summary>What puts text on the desktop's clipboard (the window's); none headless.</summary>
+    public Action<string>? ClipboardWriter;
+
+    /// <summary>The text last put on the clipboard in this run.</summary>
+    public string? ClipboardText;
 }

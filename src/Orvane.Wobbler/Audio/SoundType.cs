@@ -18,4 +18,6 @@ public enum SoundType
     Achievement = 14,
     /// <summary>Passing the best ride, while the ride goes on.</summary>
     NewBest = 15,
+    /// <summary>A gust is about to come: the warning's soft whoosh.</summary>
+    GustWarning = 16,
 }

@@ -23,6 +23,13 @@ namespace Orvane.Wobbler.Autopilot;
 /// speed by about one gust: a gust from behind then leaves it just short of the speed at which the
 /// wheel can no longer run under a forward lean.
 /// </para>
+/// <para>
+/// A <see cref="RiderProfile"/> says how it rides: the expert as above; the casual and novice
+/// riders see later, decide less often, misread what they see a little and hold each press a
+/// while, as people do, and lean against a gust once they have seen its warning. Every rider
+/// reads only what the screen shows (the vehicle's pose and motion, the HUD, the warning), never
+/// the wind itself, and draws its delays and misreadings from a random stream of its own.
+/// </para>
 /// Call <see cref="BeforeFrame"/> once before every frame.
 /// </summary>
 public sealed class AutopilotRider
@@ -31,7 +38,8 @@ public sealed class AutopilotRider
     private const int SteerFinger = 200;
     private const int TapFinger = 201;
 
-    private const float DecisionInterval = 1f / 30f;
+    /// <summary>Seconds it keeps leaning against a gust after the warning has gone.</summary>
+    private const float BraceAfter = 0.4f;
     private const float StartDelay = 0.6f;
     private const float RestartDelay = 2.2f;
     private const float RetapInterval = 1f;
@@ -51,7 +59,7 @@ public sealed class AutopilotRider
 
     private readonly bool _steers;
     private readonly Random _random;
-    private readonly float _reaction;
+    private readonly RiderProfile _profile;
     private readonly List<(float Time, float Lean, float Spin, float Speed)> _seen = new(256);
 
     private int _side;
@@ -62,14 +70,30 @@ public sealed class AutopilotRider
     private float _lastTap = float.NegativeInfinity;
     private bool _tapDown;
     private float _pausedSince = -1f;
+    private float _sideSince;
+    private GustCue? _cue;
+    private int _cueEdge;
+    private float _cueSeenAt = float.PositiveInfinity;
+    private float _cueGoneAt = float.NegativeInfinity;
+    private int _braceDirection;
+    private int _pendingDirection;
 
     /// <param name="steers">False: only taps to start and restart (every ride then falls on its own).</param>
-    public AutopilotRider(bool steers, int seed, float reactionSeconds = 0.15f)
+    public AutopilotRider(bool steers, int seed)
+        : this(steers ? RiderProfile.Expert : null, seed)
     {
-        _steers = steers;
-        _random = new Random(seed);
-        _reaction = reactionSeconds;
     }
+
+    /// <param name="profile">How it rides; null: it only taps to start and restart (every ride then falls on its own).</param>
+    public AutopilotRider(RiderProfile? profile, int seed)
+    {
+        _steers = profile is not null;
+        _profile = profile ?? RiderProfile.Expert;
+        _random = new Random(seed);
+    }
+
+    /// <summary>How it rides (the expert's also when it does not steer).</summary>
+    public RiderProfile Profile => _profile;
 
     public void BeforeFrame()
     {
@@ -95,6 +119,9 @@ public sealed class AutopilotRider
             _phase = phase;
             _windowSince = Time.UnscaledNow;
             _seen.Clear();
+            _cueEdge = 0;
+            _braceDirection = 0;
+            _cueSeenAt = float.PositiveInfinity;
         }
         float shown = Time.UnscaledNow - _windowSince;
 
@@ -152,34 +179,89 @@ public sealed class AutopilotRider
         float now = Time.Now;
         float lean = Angles.Signed(body.Rotation);
         _seen.Add((now, lean, body.AngularVelocity, controller._rigidbody.Velocity.X));
+        if (_profile.ReadsCue)
+            WatchCue(now);
         if (now < _nextDecision)
         {
             Hold();
             return;
         }
-        _nextDecision = now + DecisionInterval;
+        _nextDecision = now + _profile.DecisionInterval;
 
         // What the rider saw a reaction time ago (a little more or less each time, like a person).
-        float reaction = _reaction * (0.8f + 0.4f * (float)_random.NextDouble());
-        float seenAt = now - reaction;
+        float seenAt = now - ReactionTime();
         int index = 0;
         while (index + 1 < _seen.Count && _seen[index + 1].Time <= seenAt)
             index++;
         if (index > 0)
             _seen.RemoveRange(0, index);
         var (_, seenLean, seenSpin, seenSpeed) = _seen[0];
+        // What it makes of what it saw: a person's reading of a lean or a spin is a little off.
+        seenLean += Misread(_profile.LeanNoise);
+        seenSpin += Misread(_profile.SpinNoise);
+        seenSpeed += Misread(_profile.SpeedNoise);
 
         // Forward is to the right, a clockwise (negative) lean. Counter-clockwise of the lean it
         // wants is too far left: push the wheel under the top by holding that side.
         float wanted = -Math.Clamp(CruiseLean + LeanPerSpeed * (CruiseSpeed - seenSpeed), -MaxLean, MaxLean);
+        // Against a gust it has been warned of: a gust towards +x tips the frame clockwise, so it
+        // leans the other way before it comes.
+        if (_braceDirection != 0)
+            wanted += _braceDirection * _profile.CueLean;
         float urge = LeanGain * (seenLean - wanted) + SpinGain * seenSpin;
-        if (urge > Deadband)
-            _side = -1;
-        else if (urge < -Deadband)
-            _side = 1;
-        else
-            _side = 0;
+        int side = urge > Deadband ? -1 : urge < -Deadband ? 1 : 0;
+        // A press, once made, is held a moment, as a finger holds it.
+        if (_side != 0 && side != _side && now - _sideSince < _profile.MinHold)
+            side = _side;
+        if (side != _side)
+            _sideSince = now;
+        _side = side;
         Hold();
+    }
+
+    /// <summary>The delay of one reaction, a little more or less each time.</summary>
+    private float ReactionTime()
+    {
+        float spread = _profile.ReactionSpread;
+        return _profile.Reaction * (1f - spread + 2f * spread * (float)_random.NextDouble());
+    }
+
+    /// <summary>How far off one reading is: a normal draw of that spread (none for an exact reader).</summary>
+    private float Misread(float spread)
+    {
+        if (spread <= 0f)
+            return 0f;
+        double u1 = 1.0 - _random.NextDouble(), u2 = _random.NextDouble();
+        return spread * (float)(Math.Sqrt(-2.0 * Math.Log(u1)) * Math.Cos(2.0 * Math.PI * u2));
+    }
+
+    /// <summary>
+    /// The gust warning as the screen shows it: once the rider has seen it (a reaction time after it
+    /// appears) it leans against the gust from that edge, until a moment after the warning goes.
+    /// </summary>
+    private void WatchCue(float now)
+    {
+        if (_cue == null)
+            _cue = SceneObject.FindFirst<GustCue>();
+        int edge = _cue == null ? 0 : _cue.ShownEdge;
+        if (edge != _cueEdge)
+        {
+            if (edge != 0)
+            {
+                _cueSeenAt = now + ReactionTime();
+                _pendingDirection = edge < 0 ? 1 : -1;
+            }
+            else
+                _cueGoneAt = now;
+            _cueEdge = edge;
+        }
+        if (now >= _cueSeenAt)
+        {
+            _braceDirection = _pendingDirection;
+            _cueSeenAt = float.PositiveInfinity;
+        }
+        if (_cueEdge == 0 && _braceDirection != 0 && now - _cueGoneAt >= BraceAfter && float.IsPositiveInfinity(_cueSeenAt))
+            _braceDirection = 0;
     }
 
     private void Hold()

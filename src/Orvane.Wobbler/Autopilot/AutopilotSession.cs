@@ -2,6 +2,7 @@ using Orvane.Engine;
 using Orvane.Platform;
 using Orvane.Wobbler.Content;
 using Orvane.Wobbler.Ride;
+using Orvane.Wobbler.UI;
 
 namespace Orvane.Wobbler.Autopilot;
 
@@ -19,6 +20,16 @@ public sealed class AutopilotSession : IDisposable
     /// <param name="rideStartX">Where the rides start, in world units along the track (a bench's ride far out).</param>
     /// <param name="recentres">Whether the world moves back under long rides.</param>
     public AutopilotSession(int seed, bool steers = true, bool soleRun = false, double rideStartX = 0d, bool recentres = true)
+        : this(seed, steers ? RiderProfile.Expert : null, soleRun, rideStartX: rideStartX, recentres: recentres)
+    {
+    }
+
+    /// <param name="profile">How the autopilot rides; null: the idle rider, which only taps to start and restart.</param>
+    /// <param name="soleRun">The session is the only run of its process (a bench case), not one of several side by side (the tests' trials).</param>
+    /// <param name="gustWarning">Whether the player's switch shows the warning before each gust.</param>
+    /// <param name="rideStartX">Where the rides start, in world units along the track (a bench's ride far out).</param>
+    /// <param name="recentres">Whether the world moves back under long rides.</param>
+    public AutopilotSession(int seed, RiderProfile? profile, bool soleRun = false, bool gustWarning = true, double rideStartX = 0d, bool recentres = true)
     {
         GameContent.Register();
         Host = new HeadlessHost(new EngineSettings { DataDir = _dataDir, LogToConsole = false, SoleRun = soleRun });
@@ -26,8 +37,10 @@ public sealed class AutopilotSession : IDisposable
         GameRandom.Seed(seed);
         Session.RideStartX = rideStartX;
         Session.Recentres = recentres;
+        if (!gustWarning)
+            GustWarningSwitch.IsOn = false;
         Rides = new RideRecorder();
-        Pilot = new AutopilotRider(steers, seed);
+        Pilot = new AutopilotRider(profile, seed);
         Host.LoadScene(GameContent.GameScene);
     }
 

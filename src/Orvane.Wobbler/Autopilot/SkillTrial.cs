@@ -19,9 +19,15 @@ public static class SkillTrial
     /// <param name="steers">False: the idle rider, which only taps to start and restart.</param>
     /// <param name="loops">Loops to go round; a ride that never ends stops the trial after <paramref name="maxSeconds"/>.</param>
     /// <param name="rideStartX">Where the rides start, in world units along the track.</param>
-    public static Result Run(int seed, bool steers, int fps, int loops, float maxSeconds = 36000f, double rideStartX = 0d)
+    public static Result Run(int seed, bool steers, int fps, int loops, float maxSeconds = 36000f, double rideStartX = 0d) =>
+        Run(seed, steers ? RiderProfile.Expert : null, fps, loops, gustWarning: true, maxSeconds, rideStartX);
+
+    /// <param name="profile">How the autopilot rides; null: the idle rider, which only taps to start and restart.</param>
+    /// <param name="gustWarning">Whether the warning before each gust shows.</param>
+    /// <param name="rideStartX">Where the rides start, in world units along the track.</param>
+    public static Result Run(int seed, RiderProfile? profile, int fps, int loops, bool gustWarning, float maxSeconds = 36000f, double rideStartX = 0d)
     {
-        using var session = new AutopilotSession(seed, steers, rideStartX: rideStartX);
+        using var session = new AutopilotSession(seed, profile, gustWarning: gustWarning, rideStartX: rideStartX);
         using var meter = new RideLoopMeter();
         float delta = 1f / fps;
         long frames = (long)(maxSeconds * fps);

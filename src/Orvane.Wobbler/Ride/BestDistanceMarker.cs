@@ -38,6 +38,15 @@ public sealed class BestDistanceMarker : Component
 
     private void OnGameStarted(GameStartedEvent started) => Place();
 
+    /// <summary>The wheel's transform, whose travel the flags are measured from.</summary>
+    public Transform Wheel => _wheel;
+
+    /// <summary>Whether the flags stand (there is a best).</summary>
+    public bool IsShown => _ahead.SceneObject.ActiveSelf;
+
+    /// <summary>World x of the flag ahead of the start (<paramref name="side"/> &gt; 0) or behind it.</summary>
+    public float FlagX(int side) => side > 0 ? _ahead.Position.X : _behind.Position.X;
+
     private void Place()
     {
         float best = PlayerProfile.Instance is null ? 0f : PlayerProfile.Instance.BestDistance;

@@ -3,7 +3,8 @@ namespace Orvane.Wobbler.Ride;
 /// <summary>
 /// The one source of the game's random draws, so that a run can be repeated: after
 /// <see cref="Seed"/> with the same value the same draws come in the same order. The wind draws
-/// from one stream and the scenery from another, so scattering props never changes the wind. The
+/// from one stream and the scenery from another, so scattering props never changes the wind; a
+/// daily ride's wind draws from a stream of its date, which leaves the run's wind as it was. The
 /// streams are the run's: its session keeps them, unseeded until <see cref="Seed"/>.
 /// </summary>
 public static class GameRandom
@@ -14,14 +15,24 @@ public static class GameRandom
     // Float draws are whole steps of 1/2^24, so both ends of a range can come up.
     private const int FloatSteps = 1 << 24;
 
-    /// <summary>The two streams of one run.</summary>
+    /// <summary>The streams of one run.</summary>
     internal sealed class Streams
     {
         public Random Wind = new();
         public Random Scenery = new();
+
+        /// <summary>The wind of the ride in progress when it is not the run's (a daily ride's, from its date); null otherwise.</summary>
+        public Random? RideWind;
     }
 
-    private static Random _random => GameSession.Current.Random.Wind;
+    private static Random _random
+    {
+        get
+        {
+            var streams = GameSession.Current.Random;
+            return streams.RideWind ?? streams.Wind;
+        }
+    }
     private static Random _scenery => GameSession.Current.Random.Scenery;
 
     /// <summary>Restarts the draws from <paramref name="seed"/>.</summary>

@@ -12,4 +12,5 @@ namespace Orvane.Wobbler.Ride;
 /// <param name="Seconds">Scaled seconds from the HUD's opening to the lose window's (0 when no HUD opened).</param>
 /// <param name="Location">The location the ride was ridden in.</param>
 /// <param name="NewBest">Whether it beat the best distance the player had before it.</param>
-public readonly record struct RideResult(float Distance, int Coins, float Seconds, CollectionType Location, bool NewBest);
+/// <param name="DailyRide">Whether it was a daily ride (the day's wind).</param>
+public readonly record struct RideResult(float Distance, int Coins, float Seconds, CollectionType Location, bool NewBest, bool DailyRide = false);

@@ -27,6 +27,7 @@ public sealed class StartWindow : BaseWindow
     internal Transform _phone = null!;
     internal TutorialHand _leftHand = null!;
     internal TutorialHand _rightHand = null!;
+    internal DailyRideButton _dailyButton = null!;
 
     private float _wobblerStartPosX;
     private Sequence? _textPulse;
@@ -74,6 +75,14 @@ public sealed class StartWindow : BaseWindow
     public void StartGame()
     {
         if (IsButtonPressed || IsOtherWindowPressed)
+            return;
+        StartRide();
+    }
+
+    /// <summary>The ride starts, whatever was pressed (the daily ride's button starts one too).</summary>
+    public void StartRide()
+    {
+        if (!IsOpened)
             return;
         UIManager.Instance.Show<GameplayWindow>();
         Time.Scale = 1f;

@@ -37,6 +37,9 @@ public sealed class AchievementsRunTests
     [InlineData("best_rides", "{\"Rides\":\"many\"}")]
     [InlineData("best_rides", "null")]
     [InlineData("best_rides", "{\"Rides\":[{\"Distance\":\"far\"}]}")]
+    [InlineData("daily", "yesterday")]
+    [InlineData("daily", "{\"Date\":null,\"Best\":12}")]
+    [InlineData("daily", "{\"Date\":\"2026-12-30\",\"Best\":\"far\"}")]
     public void A_garbage_value_costs_one_warning_is_kept_aside_once_and_leaves_the_saved_game_as_it_was(string key, string garbage)
     {
         using var run = new ProgramRun(SavedDocuments.Fresh(coins: 7));

@@ -26,6 +26,18 @@ public sealed class CommandLineTests
     [InlineData("--safe-area -90,60")]
     [InlineData("--safe-area 90,x")]
     [InlineData("--safe-area 90,99999")]
+    [InlineData("--rider")]
+    [InlineData("--rider pro")]
+    [InlineData("--rider Casual")]
+    [InlineData("--rider novice --autopilot-idle")]
+    [InlineData("--rider casual --replay ride.jsonl")]
+    [InlineData("--replay ride.jsonl --rider expert --autopilot")]
+    [InlineData("--daily")]
+    [InlineData("--daily 2026-13-01")]
+    [InlineData("--daily 2026-02-30")]
+    [InlineData("--daily 30.12.2026")]
+    [InlineData("--daily 2026-12-30T10:00")]
+    [InlineData("--daily 2026-1-5")]
     public void Unknown_or_malformed_options_are_refused_with_a_reason(string line)
     {
         Assert.False(CommandLine.TryParse(line.Split(' '), out _, out var error));
@@ -77,6 +89,23 @@ public sealed class CommandLineTests
     {
         Assert.True(CommandLine.TryParse(new[] { "--safe-area", value }, out var options, out var error), error);
         Assert.Equal((top, bottom), options.SafeArea);
+    }
+
+    [Theory]
+    [InlineData("--rider casual", "casual")]
+    [InlineData("--autopilot --rider novice", "novice")]
+    [InlineData("--rider expert --autopilot", "expert")]
+    public void A_rider_is_named_and_the_autopilot_beside_it_changes_nothing(string line, string profile)
+    {
+        Assert.True(CommandLine.TryParse(line.Split(' '), out var options, out var error), error);
+        Assert.Equal(profile, options.Rider!.Name);
+    }
+
+    [Fact]
+    public void The_daily_date_is_read_as_a_calendar_date()
+    {
+        Assert.True(CommandLine.TryParse(new[] { "--daily", "2028-02-29", "--headless" }, out var options, out var error), error);
+        Assert.Equal(new DateOnly(2028, 2, 29), options.DailyDate);
     }
 
     [Fact]

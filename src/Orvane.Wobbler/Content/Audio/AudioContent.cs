@@ -33,6 +33,8 @@ public static class AudioContent
         (SoundType.FallHappy, 1f),
         (SoundType.FallSad, 1f),
         (SoundType.NewBest, 0.9f),
+        // A hint, not an event: under the wheel and the music.
+        (SoundType.GustWarning, 0.45f),
     ];
 
     /// <summary>Every sound effect the game plays.</summary>
@@ -41,6 +43,7 @@ public static class AudioContent
         SoundType.WindowOpen, SoundType.WindowClose, SoundType.ShopOpen, SoundType.ShopClose,
         SoundType.ShopTabSwitch, SoundType.ButtonClick, SoundType.CoinsGet, SoundType.Counter,
         SoundType.ShopBuyItem, SoundType.FallHappy, SoundType.FallSad, SoundType.Achievement, SoundType.NewBest,
+        SoundType.GustWarning,
     ];
 
     /// <summary>

@@ -22,6 +22,18 @@ internal static class GameplayWindowTemplate
     public static readonly Vector2 RecordTextPosition = new(0f, -35f);
     public const string RecordText = "NEW BEST!";
 
+    /// <summary>"Best in 42 m", under the plate.</summary>
+    public static readonly Vector2 BestInPosition = new(0f, -275f);
+    public static readonly Vector2 BestInSize = new(600f, 64f);
+
+    /// <summary>The marker of the best's flag at the window's leading edge, level with the flag's pennant.</summary>
+    public static readonly Vector2 BestMarkerSize = new(220f, 180f);
+    public const float BestMarkerHeight = -120f;
+
+    /// <summary>The gust warning hugs the window's side edges, a little above the middle, clear of the vehicle.</summary>
+    public static readonly Vector2 GustCueSize = new(240f, 360f);
+    public const float GustCueHeight = 120f;
+
     public static SceneObject Build()
     {
         var window = UiParts.WindowRoot<GameplayWindow>();
@@ -31,7 +43,41 @@ internal static class GameplayWindowTemplate
         window._distanceText = UiParts.Label("DistanceText", plate.Transform, "0m", UiStyle.Type.Title, UiStyle.Palette.OnColour,
             new Vector2(FlagInset / 2f, 4f), new Vector2(PlateSize.X - FlagInset - 20f, PlateSize.Y));
         BuildRecordBanner(window.Transform);
+        BuildGustCue(window.Transform);
+        BuildBestInSight(window.Transform);
         return window.SceneObject;
+    }
+
+    /// <summary>
+    /// Over the whole window, the bars beside the portrait area included, so the cue sits at the
+    /// window's edge however wide it is; it catches no touch, so every touch still steers.
+    /// </summary>
+    private static void BuildGustCue(Transform root)
+    {
+        var area = UiParts.Fill("GustCue", root);
+        area.SceneObject.AddComponent<WindowFill>();
+        var cue = area.SceneObject.AddComponent<GustCue>();
+        cue._fromLeft = UiParts.Picture("FromLeft", area, UiStyle.Sprites.GustCue, new Vector2(0f, GustCueHeight), GustCueSize,
+            anchor: new Vector2(0f, 0.5f), pivot: new Vector2(0f, 0.5f));
+        cue._fromRight = UiParts.Picture("FromRight", area, UiStyle.Sprites.GustCue, new Vector2(0f, GustCueHeight), GustCueSize,
+            anchor: new Vector2(1f, 0.5f), pivot: new Vector2(0f, 0.5f));
+        // The same picture turned round: its arrow points into the window from the right edge.
+        cue._fromRight.Transform.LocalScale = new Vector2(-1f, 1f);
+    }
+
+    private static void BuildBestInSight(Transform root)
+    {
+        var area = UiParts.Fill("BestInSight", root);
+        area.SceneObject.AddComponent<WindowFill>();
+        var sight = area.SceneObject.AddComponent<BestInSight>();
+        sight._label = UiParts.KeepClearOf(UiParts.Label("BestIn", root, string.Empty, UiStyle.Type.Body, UiStyle.Palette.Ink,
+            BestInPosition, BestInSize, anchor: UiParts.Top), SafeAreaKit.SafeAreaUtils.AnchoredSide.Top);
+        sight._markerRight = UiParts.Picture("MarkerRight", area, UiStyle.Sprites.BestMarker, new Vector2(0f, BestMarkerHeight), BestMarkerSize,
+            anchor: new Vector2(1f, 0.5f), pivot: new Vector2(1f, 0.5f));
+        sight._markerLeft = UiParts.Picture("MarkerLeft", area, UiStyle.Sprites.BestMarker, new Vector2(0f, BestMarkerHeight), BestMarkerSize,
+            anchor: new Vector2(0f, 0.5f), pivot: new Vector2(1f, 0.5f));
+        // The same picture turned round, pointing out of the left edge.
+        sight._markerLeft.Transform.LocalScale = new Vector2(-1f, 1f);
     }
 
     private static void BuildRecordBanner(Transform root)

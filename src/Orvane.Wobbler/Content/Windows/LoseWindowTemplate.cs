@@ -39,6 +39,16 @@ internal static class LoseWindowTemplate
     public static readonly Vector2 SoundButtonPosition = new(290f, -520f);
     public static readonly Vector2 SideButtonSize = new(170f, 170f);
 
+    // A daily ride's result, in a strip just below the panel: the day's best and "copy result".
+    public static readonly Vector2 DailyStripPosition = new(0f, -PanelSize.Y / 2f - 75f);
+    public static readonly Vector2 DailyStripSize = new(880f, 130f);
+    public static readonly Vector2 DailyTextPosition = new(-150f, 4f);
+    public static readonly Vector2 DailyTextSize = new(540f, 100f);
+    public static readonly Vector2 DailyCopyPosition = new(275f, 0f);
+    public static readonly Vector2 DailyCopySize = new(290f, 103f);
+    public const float DailyTextFontSize = 30f;
+    public const string CopyResultKey = "[copy_result]";
+
     /// <summary>
     /// The panel, ribbon included, stays below the coins counter and above the ad banner, which
     /// takes about the bottom 7% of the window while this window shows; when cut-outs leave less
@@ -50,7 +60,7 @@ internal static class LoseWindowTemplate
         Top: CoinsCounterWidget.BottomEdge - PanelGap,
         Bottom: -Canvas.ReferenceHeight / 2f + BannerAllowance + PanelGap,
         ContentTop: PanelPosition.Y + RibbonPosition.Y + RibbonSize.Y / 2f,
-        ContentBottom: PanelPosition.Y - PanelSize.Y / 2f);
+        ContentBottom: PanelPosition.Y + DailyStripPosition.Y - DailyStripSize.Y / 2f);
 
     public static readonly Color CoinsTextColour = Color.FromHex("#E07800");
 
@@ -92,6 +102,19 @@ internal static class LoseWindowTemplate
         window._restartButton = UiParts.Button("RestartButton", panel, UiStyle.Sprites.ButtonRestart, RestartButtonPosition, RestartButtonSize);
         window._shopButton = UiParts.Button("ShopButton", panel, UiStyle.Sprites.ButtonShop, ShopButtonPosition, SideButtonSize);
         Switches.Sound(panel, SoundButtonPosition, SideButtonSize, UiParts.Centre);
+        BuildDailyResult(panel);
         return window.SceneObject;
+    }
+
+    /// <summary>Shown for a daily ride only; a child of the panel, so it moves and shrinks with it.</summary>
+    private static void BuildDailyResult(Transform panel)
+    {
+        var strip = UiParts.Picture("DailyResult", panel, UiStyle.Sprites.PanelSmall, DailyStripPosition, DailyStripSize);
+        strip.PreserveAspect = false;
+        var result = strip.SceneObject.AddComponent<DailyResult>();
+        result._text = UiParts.Label("Text", strip.Transform, string.Empty, DailyTextFontSize, UiStyle.Palette.Ink,
+            DailyTextPosition, DailyTextSize);
+        result._copyButton = UiParts.Button("CopyResultButton", strip.Transform, UiStyle.Sprites.ButtonWideBlue, DailyCopyPosition, DailyCopySize);
+        result._copyText = UiParts.ButtonText(result._copyButton, CopyResultKey, DailyTextFontSize);
     }
 }

@@ -12,16 +12,29 @@ namespace Orvane.Wobbler.Content.Windows;
 /// </summary>
 internal static class StartWindowTemplate
 {
-    // Top bar (from the top-right corner).
+    // Top bar (from the top-right corner): four switches, 160 apart, clear of the coins counter.
     public static readonly Vector2 SoundButtonPosition = new(-100f, -100f);
-    public static readonly Vector2 ArrowsButtonPosition = new(-270f, -100f);
-    public static readonly Vector2 GhostButtonPosition = new(-440f, -100f);
+    public static readonly Vector2 ArrowsButtonPosition = new(-260f, -100f);
+    public static readonly Vector2 GhostButtonPosition = new(-420f, -100f);
+    public static readonly Vector2 GustButtonPosition = new(-580f, -100f);
     public static readonly Vector2 SwitchButtonSize = new(150f, 150f);
 
     /// <summary>Under the arrows switch, saying what it switches.</summary>
-    public static readonly Vector2 ArrowsCaptionPosition = new(-270f, -200f);
+    public static readonly Vector2 ArrowsCaptionPosition = new(-260f, -200f);
     public static readonly Vector2 ArrowsCaptionSize = new(220f, 44f);
     public const float CaptionSize = 32f;
+
+    /// <summary>Under the gust-warning switch, as the arrows switch has.</summary>
+    public static readonly Vector2 GustCaptionPosition = new(-580f, -200f);
+    public static readonly Vector2 GustCaptionSize = new(240f, 44f);
+    public const string GustCaptionKey = "[gust_warning_switch]";
+
+    // The daily ride: its round button left of the tap prompt, the day's best under it.
+    public static readonly Vector2 DailyButtonPosition = new(-415f, -475f);
+    public static readonly Vector2 DailyButtonSize = new(130f, 130f);
+    public static readonly Vector2 DailyBestPosition = new(-415f, -565f);
+    public static readonly Vector2 DailyBestSize = new(240f, 40f);
+    public const float DailyBestTextSize = 28f;
 
     /// <summary>The logo's top edge, below the top bar and the caption.</summary>
     public static readonly Vector2 LogoPosition = new(0f, -240f);
@@ -104,6 +117,7 @@ internal static class StartWindowTemplate
         UiParts.KeepClearOf(Switches.Ghost(root, GhostButtonPosition, SwitchButtonSize, UiParts.TopRight), AnchoredSide.Top);
         UiParts.KeepClearOf(UiParts.TranslatedLabel("ArrowsCaption", root, ArrowsCaptionKey, CaptionSize, UiStyle.Palette.Ink,
             ArrowsCaptionPosition, ArrowsCaptionSize, anchor: UiParts.TopRight), AnchoredSide.Top);
+        BuildGustSwitch(root);
         UiParts.KeepInBand(UiParts.Picture("Logo", root, UiStyle.Sprites.LogoWobbler, LogoPosition, LogoSize, UiParts.Top, UiParts.Top), MiddleBand);
 
         // Named so the autopilot can find a spot that starts the ride; it shows and catches nothing.
@@ -137,6 +151,7 @@ internal static class StartWindowTemplate
         var tapText = UiParts.Label("TapText", prompt.Transform, TapText, UiStyle.Type.Heading, UiStyle.Palette.Ink,
             new Vector2(-TapPromptRightInset / 2f, 4f), new Vector2(TapPromptSize.X - TapPromptRightInset, TapPromptSize.Y));
         window._tapText = tapText;
+        BuildDailyRide(window, root);
 
         window._shopButton = UiParts.KeepClearOf(
             UiParts.Button("ShopButton", root, UiStyle.Sprites.ButtonShop, ShopButtonPosition, BottomButtonSize), AnchoredSide.Bottom);
@@ -151,6 +166,26 @@ internal static class StartWindowTemplate
         // the crown with the text.
         UiParts.KeepClearOf(best.Transform.Parent!, AnchoredSide.Bottom);
         return window.SceneObject;
+    }
+
+    private static void BuildGustSwitch(Transform root)
+    {
+        UiParts.KeepClearOf(Switches.GustWarning(root, GustButtonPosition, SwitchButtonSize, UiParts.TopRight), AnchoredSide.Top);
+        UiParts.KeepClearOf(UiParts.TranslatedLabel("GustCaption", root, GustCaptionKey, CaptionSize, UiStyle.Palette.Ink,
+            GustCaptionPosition, GustCaptionSize, anchor: UiParts.TopRight), AnchoredSide.Top);
+    }
+
+    /// <summary>The daily ride's button and the day's best; they move and shrink with the tap prompt beside them.</summary>
+    private static void BuildDailyRide(StartWindow window, Transform root)
+    {
+        var button = UiParts.KeepInBand(
+            UiParts.Button("DailyRideButton", root, UiStyle.Sprites.ButtonDaily, DailyButtonPosition, DailyButtonSize), MiddleBand);
+        var best = UiParts.KeepInBand(UiParts.Label("DailyBest", root, string.Empty, DailyBestTextSize, UiStyle.Palette.OnColour,
+            DailyBestPosition, DailyBestSize), MiddleBand);
+        var daily = button.SceneObject.AddComponent<DailyRideButton>();
+        daily._button = button;
+        daily._best = best;
+        window._dailyButton = daily;
     }
 
     private static TutorialHand Hand(string name, Transform card, Vector2 position, bool mirrored)

@@ -4,7 +4,7 @@ using Orvane.Wobbler.UI;
 
 namespace Orvane.Wobbler.Content.Windows;
 
-/// <summary>The round sound, steering-arrows and ghost switches, placed by the windows that offer them.</summary>
+/// <summary>The round sound, steering-arrows, ghost and gust-warning switches, placed by the windows that offer them.</summary>
 internal static class Switches
 {
     public static SoundButton Sound(Transform parent, Vector2 position, Vector2 size, Vector2 anchor)
@@ -38,5 +38,16 @@ internal static class Switches
         ghost._shown = Assets.Load<Sprite>(UiStyle.Sprites.ButtonGhostOn)!;
         ghost._hidden = Assets.Load<Sprite>(UiStyle.Sprites.ButtonGhostOff)!;
         return ghost;
+    }
+
+    public static GustWarningSwitch GustWarning(Transform parent, Vector2 position, Vector2 size, Vector2 anchor)
+    {
+        var button = UiParts.Button("GustWarningButton", parent, UiStyle.Sprites.ButtonGustOn, position, size, anchor);
+        var gust = button.SceneObject.AddComponent<GustWarningSwitch>();
+        gust._button = button;
+        gust._icon = (Image)button.TargetGraphic!;
+        gust._on = Assets.Load<Sprite>(UiStyle.Sprites.ButtonGustOn)!;
+        gust._off = Assets.Load<Sprite>(UiStyle.Sprites.ButtonGustOff)!;
+        return gust;
     }
 }

@@ -58,6 +58,11 @@ internal static class UiStyle
         public const string ButtonSoundOff = Folder + "button_sound_off";
         public const string ButtonGhostOn = Folder + "button_ghost_on";
         public const string ButtonGhostOff = Folder + "button_ghost_off";
+        public const string BestMarker = Folder + "best_marker";
+        public const string ButtonDaily = Folder + "button_daily";
+        public const string ButtonGustOn = Folder + "button_gust_on";
+        public const string ButtonGustOff = Folder + "button_gust_off";
+        public const string GustCue = Folder + "gust_cue";
         public const string ButtonSoundOn = Folder + "button_sound_on";
         public const string ButtonWideBlue = Folder + "button_wide_blue";
         public const string ButtonWideGrey = Folder + "button_wide_grey";

@@ -42,6 +42,12 @@ public sealed class TimeController : Component
 
     public void OnTimeTickEvent() => _timerBack = 1f;
 
+    /// <summary>Scaled seconds until the next tick (it comes on the first frame that takes this to 0 or below).</summary>
+    public float SecondsToTick => _timerBack;
+
+    /// <summary>Whether <paramref name="subscriber"/> still hears the ticks (the ride's end drops all but the timer).</summary>
+    public static bool IsSubscribed(Action subscriber) => OnTimeTick.Contains(subscriber);
+
     /// <summary>The ride is over: every subscriber but the timer itself is dropped.</summary>
     public void OnGameFinished() => OnTimeTick = OnlyOwnTick();
 
