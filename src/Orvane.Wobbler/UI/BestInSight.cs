@@ -24,6 +24,11 @@ public sealed class BestInSight : Component
     internal Image _markerRight = null!;
     internal Image _markerLeft = null!;
 
+    // "Best in {0} m" split around its number once, so that a changing count makes no string.
+    private readonly char[] _buffer = new char[96];
+    private string? _before;
+    private string? _after;
+
     private BestDistanceMarker? _flags;
     private RigidBody? _wheelBody;
     private int _shownMetres = -1;
@@ -34,6 +39,7 @@ public sealed class BestInSight : Component
     protected override void OnCreate()
     {
         _label.SceneObject.SetActive(false);
+        _label.ReserveChars(_buffer.Length);
         _markerRight.SceneObject.SetActive(false);
         _markerLeft.SceneObject.SetActive(false);
     }
@@ -57,7 +63,25 @@ public sealed class BestInSight : Component
         if (whole == _shownMetres)
             return;
         _shownMetres = whole;
-        _label.Text = LocalizationManager.Instance.Translate(BestInKey, [whole.ToString(CultureInfo.InvariantCulture)]);
+        if (_before is null)
+        {
+            string template = LocalizationManager.Instance.Translate(BestInKey);
+            int at = template.IndexOf("{0}", StringComparison.Ordinal);
+            _before = at < 0 ? template : template[..at];
+            _after = at < 0 ? string.Empty : template[(at + 3)..];
+        }
+        var buffer = _buffer.AsSpan();
+        if (_before.Length + _after!.Length + 11 > buffer.Length)
+        {
+            _label.Text = _before + whole.ToString(CultureInfo.InvariantCulture) + _after;
+            return;
+        }
+        _before.AsSpan().CopyTo(buffer);
+        int length = _before.Length;
+        whole.TryFormat(buffer[length..], out int written, default, CultureInfo.InvariantCulture);
+        length += written;
+        _after.AsSpan().CopyTo(buffer[length..]);
+        _label.SetText(buffer[..(length + _after.Length)]);
     }
 
     /// <summary>The edge of the flag the rider heads for, when it is off screen and at most two seconds away; else 0.</summary>
