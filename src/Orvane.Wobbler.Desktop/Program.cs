@@ -305,6 +305,11 @@ internal sealed class GameRunner
             report.Profile = ProfileSummary.Of(profile);
         if (BestRidesModel.Current is { } bestRides)
             report.BestRides.AddRange(bestRides.Rides);
+        if (Orvane.Wobbler.Missions.MissionsModel.Current is { } missions)
+        {
+            report.Missions = (Orvane.Wobbler.Missions.MissionsModel.Format(missions.Day), missions.Missions.ToArray());
+            report.Streak = missions.Streak;
+        }
     }
 
     /// <summary>

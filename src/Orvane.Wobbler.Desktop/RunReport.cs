@@ -31,6 +31,12 @@ internal sealed class RunReport
 
     public static double UnixMsNow() => (DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
 
+    /// <summary>The daily missions at exit: their game day and the three of it.</summary>
+    public (string Day, IReadOnlyList<Orvane.Wobbler.Missions.Mission> Missions)? Missions { get; set; }
+
+    /// <summary>Days in a row with all three missions done, at exit.</summary>
+    public int Streak { get; set; }
+
     /// <summary>The table of best rides at exit, longest first.</summary>
     public List<BestRide> BestRides { get; } = new();
 
@@ -96,6 +102,25 @@ internal sealed class RunReport
                 json.WriteNumber("frameWorkMedianMs", Math.Round(figures.WorkMedianMs, 4));
                 json.WriteNumber("frameWorkP99Ms", Math.Round(figures.WorkP99Ms, 4));
                 json.WriteEndObject();
+            }
+            if (Missions is { } missions)
+            {
+                json.WriteStartObject("missions");
+                json.WriteString("day", missions.Day);
+                json.WriteStartArray("missions");
+                foreach (var mission in missions.Missions)
+                {
+                    json.WriteStartObject();
+                    json.WriteString("kind", mission.Kind);
+                    json.WriteNumber("target", mission.Target);
+                    json.WriteNumber("progress", mission.Progress);
+                    json.WriteNumber("reward", mission.Reward);
+                    json.WriteBoolean("done", mission.Done);
+                    json.WriteEndObject();
+                }
+                json.WriteEndArray();
+                json.WriteEndObject();
+                json.WriteNumber("streak", Streak);
             }
             json.WriteStartArray("bestRides");
             foreach (var ride in BestRides)

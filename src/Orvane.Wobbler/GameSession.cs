@@ -178,6 +178,9 @@ public sealed class GameSession : IDisposable
     /// <summary>The framework clock: its ticker, its listeners, its hook on the scene loads.</summary>
     internal FrameworkClock.RunState Clock { get; } = new();
 
+    /// <summary>The player's local date and time of day, for what turns over at midnight.</summary>
+    public GameClock GameClock { get; } = new();
+
     /// <summary>The random draws of the wind and of the scenery.</summary>
     internal GameRandom.Streams Random { get; } = new();
 
@@ -191,6 +194,15 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The table of the ten best rides, once read from the store.</summary>
     internal BestRidesModel? BestRides { get; set; }
+
+    /// <summary>The coins earned by missions and achievements and not yet credited, once read from the store.</summary>
+    internal Rewards.RewardsModel? Rewards { get; set; }
+
+    /// <summary>Today's missions and the streak, once read from the store.</summary>
+    internal Missions.MissionsModel? Missions { get; set; }
+
+    /// <summary>The running totals of the rides (metres, long rides, rides of a kilometre in a row), once read from the store.</summary>
+    internal Achievements.RideTotals? RideTotals { get; set; }
 
     /// <summary>The senders of the game's analytics events.</summary>
     internal AnalyticsEventSender.Senders AnalyticsSenders { get; } = new();

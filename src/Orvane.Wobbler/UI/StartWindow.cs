@@ -62,6 +62,8 @@ public sealed class StartWindow : BaseWindow
         _achievementsButton.Clicked.AddListener(ShowAchievements);
         PlayTextAnimation();
         UIManager.Instance.Show<AchievementUnlockedWindow>();
+        // A date that changed since the last start window brings that day's missions now.
+        Missions.MissionsModel.Instance.Refresh();
         new SceneReloadedEvent().Invoke();
     }
 

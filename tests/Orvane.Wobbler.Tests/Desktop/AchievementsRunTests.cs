@@ -37,6 +37,11 @@ public sealed class AchievementsRunTests
     [InlineData("best_rides", "{\"Rides\":\"many\"}")]
     [InlineData("best_rides", "null")]
     [InlineData("best_rides", "{\"Rides\":[{\"Distance\":\"far\"}]}")]
+    [InlineData("missions", "not json {")]
+    [InlineData("missions", "{\"Missions\":null}")]
+    [InlineData("missions", "{\"Missions\":[{\"Target\":\"far\"}]}")]
+    [InlineData("rewards", "{\"Pending\":7}")]
+    [InlineData("ride_totals", "[1,2,3]")]
     public void A_garbage_value_costs_one_warning_is_kept_aside_once_and_leaves_the_saved_game_as_it_was(string key, string garbage)
     {
         using var run = new ProgramRun(SavedDocuments.Fresh(coins: 7));
@@ -52,6 +57,23 @@ public sealed class AchievementsRunTests
         Assert.Equal(SavedDocuments.Fresh(session: 3, coins: 7), store["local_data"]);
         Assert.Equal(7, second.GetProperty("profile").GetProperty("coins").GetInt32());
     }
+
+    [Fact]
+    public void A_reward_written_down_but_not_credited_when_a_run_ended_is_credited_by_the_next_run_once()
+    {
+        // As a run killed between the two leaves the store: the reward is saved with what earned it.
+        using var run = new ProgramRun(SavedDocuments.Fresh(coins: 7));
+        AddToStore(run, "rewards", "{\"Pending\":[{\"Source\":\"mission:2026-12-30:2\",\"Coins\":80}]}");
+
+        var first = run.Run("--frames", ProgramRun.GameFrames(60));
+        var second = run.Run("--frames", ProgramRun.GameFrames(60));
+
+        Assert.Equal((87, 87), (Coins(first), Coins(second)));
+        Assert.Equal((0, 0), (Warnings(first), Warnings(second)));
+        Assert.Equal("{\"Pending\":[]}", Store(run)["rewards"]);
+    }
+
+    private static int Coins(JsonElement report) => report.GetProperty("profile").GetProperty("coins").GetInt32();
 
     private static int Warnings(JsonElement report) => report.GetProperty("log").GetProperty("warning").GetInt32();
 
