@@ -12,10 +12,13 @@ public sealed class MissionsTracker : Component
 {
     protected override void OnCreate()
     {
-        EventObserversDisposer.BindEventObserver(this, new GameEventObserver<RideEndedEvent>(ended => MissionsModel.Instance.Record(ended.Result)));
+        EventObserversDisposer.BindEventObserver(this, new GameEventObserver<RideEndedEvent>(OnRideEnded));
         SceneObject.KeepAcrossLoads(SceneObject);
         _ = MissionsModel.Instance;
     }
 
     protected override void OnDestroyed() => EventObserversDisposer.ClearEventObservers(this);
+
+    // A method of the component, not a lambda: the bus keeps an observer while its target lives.
+    private void OnRideEnded(RideEndedEvent ended) => MissionsModel.Instance.Record(ended.Result);
 }
