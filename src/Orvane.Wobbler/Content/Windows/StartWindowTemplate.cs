@@ -89,6 +89,13 @@ internal static class StartWindowTemplate
         ContentTop: Canvas.ReferenceHeight / 2f + LogoPosition.Y,
         ContentBottom: TapPromptPosition.Y - TapPromptSize.Y / 2f);
 
+    /// <summary>
+    /// The daily missions, right of the tap prompt and under the card: one of the middle's group,
+    /// so it moves and shrinks with them and never lands on them.
+    /// </summary>
+    public static readonly Vector2 MissionsButtonPosition = new(405f, -482f);
+    public static readonly Vector2 MissionsButtonSize = new(160f, 160f);
+
     public const string TapText = "TAP TO RIDE";
     public const string CardTitle = "HOW TO RIDE";
 
@@ -137,6 +144,9 @@ internal static class StartWindowTemplate
         var tapText = UiParts.Label("TapText", prompt.Transform, TapText, UiStyle.Type.Heading, UiStyle.Palette.Ink,
             new Vector2(-TapPromptRightInset / 2f, 4f), new Vector2(TapPromptSize.X - TapPromptRightInset, TapPromptSize.Y));
         window._tapText = tapText;
+
+        window._missionsButton = UiParts.KeepInBand(
+            UiParts.Button("MissionsButton", root, UiStyle.Sprites.ButtonMissions, MissionsButtonPosition, MissionsButtonSize), MiddleBand);
 
         window._shopButton = UiParts.KeepClearOf(
             UiParts.Button("ShopButton", root, UiStyle.Sprites.ButtonShop, ShopButtonPosition, BottomButtonSize), AnchoredSide.Bottom);
