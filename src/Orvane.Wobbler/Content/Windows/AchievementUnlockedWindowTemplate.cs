@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orvane.Engine;
 using Orvane.Wobbler.UI;
+using static SafeAreaKit.SafeAreaUtils;
 
 namespace Orvane.Wobbler.Content.Windows;
 
@@ -25,9 +26,9 @@ internal static class AchievementUnlockedWindowTemplate
     public static readonly Vector2 TextSize = new(460f, 76f);
 
     // What it pays, at the pill's right end: "+50" and a coin.
-    public static readonly Vector2 RewardPosition = new(300f, 0f);
+    public static readonly Vector2 RewardPosition = new(285f, 0f);
     public static readonly Vector2 RewardSize = new(150f, 76f);
-    public static readonly Vector2 RewardCoinPosition = new(412f, 0f);
+    public static readonly Vector2 RewardCoinPosition = new(398f, 0f);
     public static readonly Vector2 RewardCoinSize = new(64f, 64f);
 
     public const string Heading = "[achievement_unlocked]";
@@ -41,7 +42,10 @@ internal static class AchievementUnlockedWindowTemplate
         root.SceneObject.AddComponent<Canvas>().SortOrder = ToastSortOrder;
         root.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
 
-        var toast = UiParts.Picture("Toast", root, UiStyle.Sprites.ToastBackground, RestingPosition, ToastSize, UiParts.Top, UiParts.Top);
+        // The toast slides within a slot that keeps clear of a cut-out at the top, so it comes to
+        // rest where the player can read it; the slide itself moves the toast, not the slot.
+        var slot = UiParts.KeepClearOf(UiParts.Rect("Slot", root, Vector2.Zero, ToastSize, UiParts.Top, UiParts.Top), AnchoredSide.Top);
+        var toast = UiParts.Picture("Toast", slot, UiStyle.Sprites.ToastBackground, RestingPosition, ToastSize, UiParts.Top, UiParts.Top);
         toast.PreserveAspect = false;
         window._icon = UiParts.Picture("Trophy", toast.Transform, UiStyle.Sprites.IconTrophy, TrophyPosition, TrophySize);
         window._trophySprite = window._icon.Sprite;
