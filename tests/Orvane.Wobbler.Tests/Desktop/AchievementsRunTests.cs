@@ -10,6 +10,7 @@ public sealed class AchievementsRunTests
     public void After_rides_past_100_m_the_report_lists_the_achievements_and_the_rides_longest_first()
     {
         using var run = new ProgramRun();
+        var started = DateOnly.FromDateTime(DateTime.Now);
 
         var report = run.Run("--autopilot", "--rides", "2", "--seed", "1", "--frames", "100000");
 
@@ -18,6 +19,15 @@ public sealed class AchievementsRunTests
         Assert.True(rides.All(r => r.Item1 > 100f), "both rides of this seed pass 100 m");
         var unlocked = report.GetProperty("profile").GetProperty("achievements").EnumerateArray().Select(a => a.GetString()).ToList();
         Assert.Equal(["first_ride", "ride_100m"], unlocked.Take(2));
+        // Today's missions, as the date draws them, moved on by both rides.
+        var missions = report.GetProperty("missions");
+        var day = DateOnly.ParseExact(missions.GetProperty("day").GetString()!, "yyyy-MM-dd", CultureInfo.InvariantCulture);
+        Assert.Contains(day, new[] { started, DateOnly.FromDateTime(DateTime.Now) });
+        var drawn = Orvane.Wobbler.Missions.MissionDraw.For(day, 0);
+        Assert.Equal(drawn.Select(m => (m.Kind, m.Target, m.Reward)), missions.GetProperty("missions").EnumerateArray()
+            .Select(m => (m.GetProperty("kind").GetString()!, m.GetProperty("target").GetInt32(), m.GetProperty("reward").GetInt32())));
+        Assert.All(missions.GetProperty("missions").EnumerateArray(), m => Assert.True(m.GetProperty("progress").GetInt32() > 0));
+        Assert.Equal(0, report.GetProperty("streak").GetInt32());
         var table = report.GetProperty("bestRides").EnumerateArray().ToList();
         Assert.Equal(rides.OrderByDescending(r => r.Item1),
             table.Select(r => (r.GetProperty("distance").GetSingle(), r.GetProperty("coins").GetInt32())));
