@@ -125,16 +125,9 @@ internal static class LoseWindowTemplate
                 MissionTitlePosition, MissionTitleSize, Alignment.MiddleLeft);
             var progress = UiParts.Label("Progress", line, string.Empty, MissionTextSize, UiStyle.Palette.OnColour,
                 MissionProgressPosition, MissionProgressSize, Alignment.MiddleRight);
-            var bar = UiParts.Picture("Bar", line, UiStyle.Sprites.ProgressBackground, MissionBarPosition, MissionBarSize);
-            bar.PreserveAspect = false;
-            var fillSize = MissionBarSize - MissionBarFillInset * 2f;
-            var clip = UiParts.Rect("Fill", bar.Transform, new Vector2(MissionBarFillInset.X, 0f), new Vector2(0f, fillSize.Y),
-                new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
-            clip.SceneObject.AddComponent<RectClip>();
-            var fill = UiParts.Picture("Picture", clip, UiStyle.Sprites.ProgressFill, Vector2.Zero, fillSize, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
-            fill.PreserveAspect = false;
+            var (clip, fillWidth) = UiParts.ProgressBar(line, MissionBarPosition, MissionBarSize, MissionBarFillInset);
             var missionLine = line.SceneObject.AddComponent<MissionLine>();
-            (missionLine._title, missionLine._progress, missionLine._fill, missionLine._fillWidth) = (title, progress, clip, fillSize.X);
+            (missionLine._title, missionLine._progress, missionLine._fill, missionLine._fillWidth) = (title, progress, clip, fillWidth);
             view._lines.Add(missionLine);
         }
     }

@@ -96,16 +96,7 @@ internal static class MissionsWindowTemplate
         UiParts.Picture("RewardCoin", rowRect, UiStyle.Sprites.Coin, RewardCoinPosition, RewardCoinSize);
         row._caption = UiParts.Label("Caption", rowRect, string.Empty, UiStyle.Type.Caption, UiStyle.Palette.InkSoft, CaptionPosition, CaptionSize, Alignment.MiddleLeft);
 
-        var bar = UiParts.Picture("Bar", rowRect, UiStyle.Sprites.ProgressBackground, BarPosition + new Vector2(BarSize.X / 2f, 0f), BarSize);
-        bar.PreserveAspect = false;
-        var fillSize = BarSize - BarFillInset * 2f;
-        var clip = UiParts.Rect("Fill", bar.Transform, new Vector2(BarFillInset.X, 0f), new Vector2(0f, fillSize.Y),
-            new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
-        clip.SceneObject.AddComponent<RectClip>();
-        var fill = UiParts.Picture("Picture", clip, UiStyle.Sprites.ProgressFill, Vector2.Zero, fillSize, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
-        fill.PreserveAspect = false;
-        row._progressFill = clip;
-        row._progressWidth = fillSize.X;
+        (row._progressFill, row._progressWidth) = UiParts.ProgressBar(rowRect, BarPosition + new Vector2(BarSize.X / 2f, 0f), BarSize, BarFillInset);
         return row;
     }
 }
