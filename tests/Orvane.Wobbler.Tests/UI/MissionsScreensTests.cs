@@ -68,6 +68,11 @@ public sealed class MissionsScreensTests : IDisposable
         int rewards = RewardSizes.MissionByTier[0] + RewardSizes.ForAchievement(Orvane.Wobbler.Achievements.AchievementsCatalogue.FirstRide)
             + RewardSizes.ForAchievement(Orvane.Wobbler.Achievements.AchievementsCatalogue.Ride100M);
         Assert.Equal(ride + rewards, PlayerProfile.Resources.Coins);
+
+        // The next start window's missions button counts it.
+        Window<LoseWindow>().Restart();
+        _game.StepSeconds(3 * Frame);
+        Assert.Equal("1/3", Window<StartWindow>()._missionsButton.GetComponentInChildren<MissionsBadge>()!._text.Text);
     }
 
     [Fact]
