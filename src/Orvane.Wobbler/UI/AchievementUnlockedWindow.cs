@@ -12,8 +12,8 @@ namespace Orvane.Wobbler.UI;
 /// <summary>
 /// The toast that slides down to say an achievement was unlocked or a daily mission done, with the
 /// coins it pays, and back up after a while. It stays open from the start window on and takes them
-/// one after another (the achievements first): the next slides in once the one before has slid
-/// out. Its template gives it a canvas of its own drawn above the main one, so it shows over every
+/// one after another, an achievement before a mission when both are waiting: the next slides in
+/// once the one before has slid out. Its template gives it a canvas of its own drawn above the main one, so it shows over every
 /// window, the shop included.
 /// </summary>
 [Window("Prefabs/UI/Windows/AchievementUnlockedWindow")]
