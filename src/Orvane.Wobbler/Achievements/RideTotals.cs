@@ -55,7 +55,7 @@ public sealed class RideTotals
             _state.LongRides = Math.Min(int.MaxValue - 1, _state.LongRides) + 1;
         _state.KmRidesInARow = metres >= KmRideMetres ? Math.Min(int.MaxValue - 1, _state.KmRidesInARow) + 1 : 0;
         _state.BestKmRidesInARow = Math.Max(_state.BestKmRidesInARow, _state.KmRidesInARow);
-        if (ride.Daily)
+        if (ride.DailyRide)
             _state.BestDailyRide = Math.Max(_state.BestDailyRide, metres);
         StoredState.Write(StoreKey, _state);
     }

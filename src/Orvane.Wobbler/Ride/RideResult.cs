@@ -12,5 +12,5 @@ namespace Orvane.Wobbler.Ride;
 /// <param name="Seconds">Scaled seconds from the HUD's opening to the lose window's (0 when no HUD opened).</param>
 /// <param name="Location">The location the ride was ridden in.</param>
 /// <param name="NewBest">Whether it beat the best distance the player had before it.</param>
-/// <param name="Daily">Whether it was the day's ride (the wind of the date), not a normal one.</param>
-public readonly record struct RideResult(float Distance, int Coins, float Seconds, CollectionType Location, bool NewBest, bool Daily = false);
+/// <param name="DailyRide">Whether it was the day's ride (the wind of the date), not a normal one.</param>
+public readonly record struct RideResult(float Distance, int Coins, float Seconds, CollectionType Location, bool NewBest, bool DailyRide = false);

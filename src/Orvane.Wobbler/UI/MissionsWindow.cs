@@ -76,7 +76,7 @@ public sealed class MissionsWindow : BaseWindow, IDialogWindow
     {
         var clock = GameSession.Current.GameClock;
         var missions = MissionsModel.Instance;
-        var left = clock.Today == missions.Day ? clock.TimeLeftToday : TimeSpan.Zero;
+        var left = clock.Today == missions.Day ? clock.LeftToday : TimeSpan.Zero;
         int minutes = (int)Math.Ceiling(Math.Max(0, left.TotalMinutes));
         if (minutes == _minutesShown)
             return;

@@ -28,7 +28,7 @@ public sealed class RideTotalsTests : IDisposable
         {
             var parts = ride.Split(' ');
             RideTotals.Instance.Add(new RideResult(float.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), 1, 10f,
-                CollectionType.City, NewBest: false, Daily: parts.Length > 1));
+                CollectionType.City, NewBest: false, DailyRide: parts.Length > 1));
         }
 
         Assert.Equal(reached, AchievementsCatalogue.Find(id)!.IsReached);
@@ -49,7 +49,7 @@ public sealed class RideTotalsTests : IDisposable
     [Fact]
     public void The_totals_read_back_from_the_store_in_the_next_run()
     {
-        RideTotals.Instance.Add(new RideResult(1000f, 1, 10f, CollectionType.City, NewBest: false, Daily: true));
+        RideTotals.Instance.Add(new RideResult(1000f, 1, 10f, CollectionType.City, NewBest: false, DailyRide: true));
         RideTotals.Instance.Add(new RideResult(150.5f, 1, 10f, CollectionType.City, NewBest: false));
 
         _game.NewSession();

@@ -1,4 +1,4 @@
-namespace Orvane.Wobbler;
+namespace Orvane.Wobbler.App;
 
 /// <summary>
 /// The one clock of the game's days: the player's local date and how long is left of it. The daily
@@ -16,7 +16,7 @@ public sealed class GameClock
     public DateOnly Today => DateOnly.FromDateTime(Now);
 
     /// <summary>What is left of today, until local midnight.</summary>
-    public TimeSpan TimeLeftToday => Today.AddDays(1).ToDateTime(TimeOnly.MinValue) - Now;
+    public TimeSpan LeftToday => Today.AddDays(1).ToDateTime(TimeOnly.MinValue) - Now;
 
     /// <summary>Holds the clock at <paramref name="localNow"/> (tests); it stays there until set again.</summary>
     public void Set(DateTime localNow) => _fixedNow = localNow;
