@@ -319,6 +319,11 @@ internal sealed class GameRunner
             report.BestRides.AddRange(bestRides.Rides);
         if (Daily.DailyRide.LastPlayed is { } day)
             report.Daily = (day, Daily.DailyRide.Instance.BestOf(day));
+        if (Orvane.Wobbler.Missions.MissionsModel.Current is { } missions)
+        {
+            report.Missions = (Orvane.Wobbler.Missions.MissionsModel.Format(missions.Day), missions.Missions.ToArray());
+            report.Streak = missions.Streak;
+        }
     }
 
     /// <summary>

@@ -34,6 +34,12 @@ internal sealed class RunReport
     /// <summary>The date of the last daily ride the run played, and that day's best; null when it played none.</summary>
     public (DateOnly Date, float Best)? Daily { get; set; }
 
+    /// <summary>The daily missions at exit: their game day and the three of it.</summary>
+    public (string Day, IReadOnlyList<Orvane.Wobbler.Missions.Mission> Missions)? Missions { get; set; }
+
+    /// <summary>Days in a row with all three missions done, at exit.</summary>
+    public int Streak { get; set; }
+
     /// <summary>The table of best rides at exit, longest first.</summary>
     public List<BestRide> BestRides { get; } = new();
 
@@ -107,6 +113,25 @@ internal sealed class RunReport
                 json.WriteString("date", Orvane.Wobbler.Daily.DailyRide.FormatDate(date));
                 json.WriteNumber("best", Finite(best));
                 json.WriteEndObject();
+            }
+            if (Missions is { } missions)
+            {
+                json.WriteStartObject("missions");
+                json.WriteString("day", missions.Day);
+                json.WriteStartArray("missions");
+                foreach (var mission in missions.Missions)
+                {
+                    json.WriteStartObject();
+                    json.WriteString("kind", mission.Kind);
+                    json.WriteNumber("target", mission.Target);
+                    json.WriteNumber("progress", mission.Progress);
+                    json.WriteNumber("reward", mission.Reward);
+                    json.WriteBoolean("done", mission.Done);
+                    json.WriteEndObject();
+                }
+                json.WriteEndArray();
+                json.WriteEndObject();
+                json.WriteNumber("streak", Streak);
             }
             json.WriteStartArray("bestRides");
             foreach (var ride in BestRides)

@@ -216,6 +216,15 @@ public sealed class GameSession : IDisposable
     /// <summary>The table of the ten best rides, once read from the store.</summary>
     internal BestRidesModel? BestRides { get; set; }
 
+    /// <summary>The coins earned by missions and achievements and not yet credited, once read from the store.</summary>
+    internal Rewards.RewardsModel? Rewards { get; set; }
+
+    /// <summary>Today's missions and the streak, once read from the store.</summary>
+    internal Missions.MissionsModel? Missions { get; set; }
+
+    /// <summary>The running totals of the rides (metres, long rides, rides of a kilometre in a row), once read from the store.</summary>
+    internal Achievements.RideTotals? RideTotals { get; set; }
+
     /// <summary>The senders of the game's analytics events.</summary>
     internal AnalyticsEventSender.Senders AnalyticsSenders { get; } = new();
 

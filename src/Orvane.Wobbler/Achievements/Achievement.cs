@@ -34,6 +34,9 @@ public sealed class Achievement
 
     public int Goal => _goal();
 
+    /// <summary>The coins it pays when it unlocks.</summary>
+    public int Reward => Rewards.RewardSizes.ForAchievement(Id);
+
     /// <summary>How far the player has got, never past the goal.</summary>
     public int Progress
     {

@@ -23,6 +23,11 @@ public static class AchievementsCatalogue
     public const string AllLocations = "all_locations";
     public const string WholeCollection = "whole_collection";
     public const string CoinsDoubled = "coins_doubled";
+    public const string Ride5Km = "ride_5km";
+    public const string KmRidesInARow = "km_rides_3_in_a_row";
+    public const string Total50Km = "total_50km";
+    public const string MissionStreak7 = "mission_streak_7";
+    public const string DailyRide1Km = "daily_ride_1km";
 
     /// <summary>The bike parts a collection dresses.</summary>
     private static readonly ImmutableArray<ShopItemType> BikeParts = [ShopItemType.Wheel, ShopItemType.Stick, ShopItemType.Seat];
@@ -34,8 +39,14 @@ public static class AchievementsCatalogue
         new(Ride500M, "[achievement_ride_500m]", BestMetres, 500, inMetres: true),
         new(Ride1Km, "[achievement_ride_1km]", BestMetres, 1000, inMetres: true),
         new(Ride2Km, "[achievement_ride_2km]", BestMetres, 2000, inMetres: true),
+        new(Ride5Km, "[achievement_ride_5km]", BestMetres, 5000, inMetres: true),
+        new(KmRidesInARow, "[achievement_km_rides_3_in_a_row]", static () => RideTotals.Instance.BestKmRidesInARow, 3),
+        new(Total50Km, "[achievement_total_50km]", TotalMetres, 50_000, inMetres: true),
         new(Rides10, "[achievement_rides_10]", Rides, 10),
-        new(Rides100, "[achievement_rides_100]", Rides, 100),
+        // Rides of at least 100 m: a hundred quick falls are no achievement.
+        new(Rides100, "[achievement_rides_100]", static () => RideTotals.Instance.LongRides, 100),
+        new(MissionStreak7, "[achievement_mission_streak_7]", static () => Missions.MissionsModel.Instance.Streak, 7),
+        new(DailyRide1Km, "[achievement_daily_ride_1km]", static () => WholeMetres(RideTotals.Instance.BestDailyRide), 1000, inMetres: true),
         new(FirstPurchase, "[achievement_first_purchase]", PaidItemsOwned, 1),
         new(AllLocations, "[achievement_all_locations]", LocationsOwned, LocationCount),
         new(WholeCollection, "[achievement_whole_collection]", PartsOfOneCollectionWorn, BikeParts.Length),
@@ -54,11 +65,11 @@ public static class AchievementsCatalogue
     private static int Rides() => PlayerProfile.Analytic.TriesCount;
 
     /// <summary>The best ride in whole metres: 499.9 m is not yet 500.</summary>
-    private static int BestMetres()
-    {
-        float best = PlayerProfile.Instance.BestDistance;
-        return float.IsNaN(best) ? 0 : (int)Math.Clamp(MathF.Floor(best), 0f, int.MaxValue);
-    }
+    private static int BestMetres() => WholeMetres(PlayerProfile.Instance.BestDistance);
+
+    private static int WholeMetres(float metres) => float.IsNaN(metres) ? 0 : (int)Math.Clamp(MathF.Floor(metres), 0f, int.MaxValue);
+
+    private static int TotalMetres() => (int)Math.Clamp(Math.Floor(RideTotals.Instance.Metres), 0, int.MaxValue);
 
     /// <summary>Bought items that cost coins: the free ones count as bought as soon as the shop shows them.</summary>
     private static int PaidItemsOwned() => CountRows(static row => row.Cost > 0 && IsOwned(row));

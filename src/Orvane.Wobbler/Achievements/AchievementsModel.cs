@@ -49,6 +49,8 @@ public sealed class AchievementsModel
             _toasts.Enqueue(achievement);
         EngineLog.Info($"Achievement unlocked: {achievement.Id}");
         StoredState.Write(StoreKey, _state);
+        // Written down in the same save as the unlock, so a crash cannot keep one without the other.
+        Rewards.RewardsModel.Instance.Earn(RewardSource(achievement.Id), achievement.Reward);
         return true;
     }
 
@@ -61,6 +63,9 @@ public sealed class AchievementsModel
                 unlocked++;
         return unlocked;
     }
+
+    /// <summary>What the rewards list calls the reward of the achievement <paramref name="id"/>.</summary>
+    public static string RewardSource(string id) => "achievement:" + id;
 
     /// <summary>The next toast to show, if any.</summary>
     public bool TryTakeToast(out Achievement achievement) => _toasts.TryDequeue(out achievement!);

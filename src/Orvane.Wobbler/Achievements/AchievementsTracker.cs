@@ -19,7 +19,7 @@ public sealed class AchievementsTracker : Component
 
     protected override void OnCreate()
     {
-        EventObserversDisposer.BindEventObserver(this, new GameEventObserver<RideEndedEvent>(_ => _progressed = true));
+        EventObserversDisposer.BindEventObserver(this, new GameEventObserver<RideEndedEvent>(OnRideEnded));
         EventObserversDisposer.BindEventObserver(this, new GameEventObserver<CoinsSpentEvent>(_ => _progressed = true));
         EventObserversDisposer.BindEventObserver(this, new GameEventObserver<BikePartEquipedEvent>(_ => _progressed = true));
         EventObserversDisposer.BindEventObserver(this, new GameEventObserver<LocationChangedEvent>(_ => _progressed = true));
@@ -44,6 +44,12 @@ public sealed class AchievementsTracker : Component
             return;
         _progressed = false;
         AchievementsModel.Instance.CheckAll(announce: true);
+    }
+
+    private void OnRideEnded(RideEndedEvent ended)
+    {
+        RideTotals.Instance.Add(ended.Result);
+        _progressed = true;
     }
 
     private void OnCoinsDoubled(CoinsDoubledEvent doubled)

@@ -54,7 +54,13 @@ internal static class StoredState
     /// </summary>
     public static void Write(string key, object state)
     {
-        KeyValueStore.Current.SetString(key, RecordJson.Write(state));
+        Put(key, state);
         LocalData.RequestSave();
     }
+
+    /// <summary>
+    /// Puts the record in the store without asking for a save: for what the game can make again as
+    /// it was (a day's missions drawn from its date), which reaches the disk with the next save.
+    /// </summary>
+    public static void Put(string key, object state) => KeyValueStore.Current.SetString(key, RecordJson.Write(state));
 }

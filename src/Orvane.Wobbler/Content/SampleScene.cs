@@ -5,6 +5,8 @@ using Orvane.Wobbler.Content.Audio;
 using Orvane.Wobbler.Content.Items;
 using Orvane.Wobbler.Content.Ride;
 using Orvane.Wobbler.Content.Windows;
+using Orvane.Wobbler.Missions;
+using Orvane.Wobbler.Rewards;
 using Orvane.Wobbler.Services.Ads;
 using Orvane.Wobbler.Services.Analytics;
 
@@ -22,16 +24,18 @@ internal static class SampleScene
 
     public static void Build()
     {
-        // The ads manager, the analytics waiters, the achievements tracker and the best rides
-        // recorder ride on the start-up object: they live as long as it does, and the copies a
+        // The ads manager, the analytics waiters, the missions and achievements trackers, the best
+        // rides recorder and the reward payer ride on the start-up object: they live as long as it does, and the copies a
         // reloaded scene brings go with that copy.
         var startUp = new SceneObject(StartUpName);
         var initializer = startUp.AddComponent<GameInitializer>();
         initializer._adsManager = startUp.AddComponent<AdsManager>();
         startUp.AddComponent<DistanceAnalyticEventWaiter>();
         startUp.AddComponent<TriesCountAnalyticEventWaiter>();
+        startUp.AddComponent<MissionsTracker>();
         startUp.AddComponent<AchievementsTracker>();
         startUp.AddComponent<BestRidesRecorder>();
+        startUp.AddComponent<RewardPayer>();
 
         ItemContent.BuildHolder();
         AudioContent.Build();

@@ -22,6 +22,11 @@ public sealed class AchievementRow : Component
     internal TextLabel _title = null!;
     internal TextLabel _caption = null!;
 
+    /// <summary>What it pays ("+50"), beside a coin; hidden for one that pays nothing.</summary>
+    internal TextLabel? _reward;
+    internal SceneObject? _rewardCoin;
+    private float _titleSize = float.NaN;
+
     /// <summary>Clips the bar's fill: its width is the share of the goal reached.</summary>
     internal RectTransform _progressFill = null!;
     internal float _progressWidth;
@@ -29,8 +34,15 @@ public sealed class AchievementRow : Component
     public void Show(Achievement achievement, bool unlocked)
     {
         var strings = LocalizationManager.Instance;
+        if (float.IsNaN(_titleSize))
+            _titleSize = _title.FontSize;
         _title.Text = strings.Translate(achievement.TitleKey);
+        MissionText.FitWidth(_title, _titleSize);
         _trophy.Sprite = unlocked ? _unlockedTrophy : _lockedTrophy;
+        int reward = achievement.Reward;
+        if (_reward is not null)
+            _reward.Text = reward > 0 ? string.Format(CultureInfo.CurrentCulture, strings.Translate(AchievementUnlockedWindow.RewardKey), reward) : string.Empty;
+        _rewardCoin?.SetActive(reward > 0);
 
         int goal = achievement.Goal;
         int progress = achievement.Progress;

@@ -36,6 +36,11 @@ public sealed class CoinsAnimator : Component
 
     private readonly List<CoinsCounter> _coinsCounters = new();
 
+    // Bursts asked for and not yet made, and the coins of the bursts made that have not landed:
+    // while there are any, a counter is counting up from the balance before the last crediting.
+    private int _burstsWaiting;
+    private readonly List<FlyingCoin> _inFlight = new();
+
     /// <summary>The live counter created last: the one the coins fly to.</summary>
     public static CoinsCounter CurrentCounter => _instance._coinsCounters[^1];
 
@@ -44,8 +49,30 @@ public sealed class CoinsAnimator : Component
 
     internal IReadOnlyList<CoinsCounter> Counters => _coinsCounters;
 
+    /// <summary>Whether a counter is alive to fly coins to.</summary>
+    internal bool HasCounter => _coinsCounters.Count > 0;
+
+    /// <summary>
+    /// Whether coins are on their way: a burst waits for its frames or a coin has not landed yet. A
+    /// coin that went with its scene (a restart while it flew) no longer counts.
+    /// </summary>
+    internal bool IsBusy
+    {
+        get
+        {
+            if (_burstsWaiting > 0)
+                return true;
+            _inFlight.RemoveAll(static coin => coin == null);
+            return _inFlight.Count > 0;
+        }
+    }
+
     /// <summary>Flies <paramref name="count"/> coins (at most the cap) from <paramref name="startPoint"/>, a world position on the main canvas.</summary>
-    public static void Animate(int count, Vector2 startPoint) => _instance.StartRoutine(_instance.Amimation(count, startPoint));
+    public static void Animate(int count, Vector2 startPoint)
+    {
+        _instance._burstsWaiting++;
+        _instance.StartRoutine(_instance.Amimation(count, startPoint));
+    }
 
     public static void PushCoinsCounter(CoinsCounter counter) => _instance._coinsCounters.Add(counter);
 
@@ -56,6 +83,7 @@ public sealed class CoinsAnimator : Component
             return;
         _instance._coinsCounters.Remove(counter);
         _instance.StopAllRoutines();
+        _instance._burstsWaiting = 0;
     }
 
     protected override void OnCreate()
@@ -69,6 +97,7 @@ public sealed class CoinsAnimator : Component
         for (int i = 0; i < FramesBeforeBurst; i++)
             yield return Wait.EndOfFrame;
         count = Math.Clamp(count, 0, _cap);
+        _burstsWaiting = Math.Max(0, _burstsWaiting - 1);
         for (int index = 0; index < count; index++)
             CreateCoin(index, count, startPoint);
         StartRoutine(PlaySoundWithDelay(CoinsSoundDelay));
@@ -89,6 +118,7 @@ public sealed class CoinsAnimator : Component
         var from = root.Position;
         var target = CurrentCounter.CoinIcon.Position;
         float delay = 0.4f + 0.1f / count * index;
+        _instance._inFlight.Add(coin);
 
         Tweens.Sequence().Unscaled()
             .Then(root.MoveTo(new Vector2(from.X + ScatterRadius * scatter.X, from.Y + ScatterRadius * scatter.Y), 0.3f).Snap())
@@ -97,6 +127,7 @@ public sealed class CoinsAnimator : Component
             .With(coin.Icon.FadeTo(0f, 0.4f).Delay(0.2f))
             .OnDone(() =>
             {
+                _instance._inFlight.Remove(coin);
                 new CoinsAnimatedEvent().Invoke();
                 CurrentCounter.Bounce();
                 SceneObject.Destroy(coin.SceneObject);

@@ -23,6 +23,7 @@ public sealed class StartWindow : BaseWindow
     internal Transform _arrows = null!;
     internal Button _shopButton = null!;
     internal Button _achievementsButton = null!;
+    internal Button _missionsButton = null!;
     internal TutorialWobbler _wobblerIcon = null!;
     internal Transform _phone = null!;
     internal TutorialHand _leftHand = null!;
@@ -61,8 +62,11 @@ public sealed class StartWindow : BaseWindow
         PlayWobblerAnimation(true);
         _shopButton.Clicked.AddListener(ShowShop);
         _achievementsButton.Clicked.AddListener(ShowAchievements);
+        _missionsButton.Clicked.AddListener(ShowMissions);
         PlayTextAnimation();
         UIManager.Instance.Show<AchievementUnlockedWindow>();
+        // A date that changed since the last start window brings that day's missions now.
+        Missions.MissionsModel.Instance.Refresh();
         new SceneReloadedEvent().Invoke();
     }
 
@@ -194,4 +198,6 @@ public sealed class StartWindow : BaseWindow
     private void ShowShop() => UIManager.Instance.Show<ShopWindow>();
 
     private void ShowAchievements() => UIManager.Instance.Show<AchievementsWindow>();
+
+    private void ShowMissions() => UIManager.Instance.Show<MissionsWindow>();
 }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Orvane.Engine;
 using Orvane.Wobbler.Desktop;
+using Orvane.Wobbler.Rewards;
 using Orvane.Wobbler.Tests.Framework;
 
 namespace Orvane.Wobbler.Tests.Desktop;
@@ -127,7 +128,12 @@ public sealed class GameRunTests : IDisposable
         Assert.Equal(expected, ridesInOrder.Take(15));
         var profile = report.GetProperty("profile");
         Assert.Equal(5, profile.GetProperty("triesCount").GetInt32());
-        Assert.Equal(total, profile.GetProperty("coins").GetInt32());
+        // The rides' coins, and on top the rewards of what they unlocked and the missions they finished.
+        int rewards = profile.GetProperty("achievements").EnumerateArray().Sum(id => RewardSizes.ForAchievement(id.GetString()!))
+            + report.GetProperty("missions").GetProperty("missions").EnumerateArray()
+                .Where(m => m.GetProperty("done").GetBoolean()).Sum(m => m.GetProperty("reward").GetInt32());
+        Assert.True(rewards > 0);
+        Assert.Equal(total + rewards, profile.GetProperty("coins").GetInt32());
         Assert.Equal(rides.Max(r => r.GetProperty("distance").GetSingle()), profile.GetProperty("bestDistance").GetSingle(), 1);
         var log = report.GetProperty("log");
         Assert.Equal(0, log.GetProperty("exception").GetInt32());

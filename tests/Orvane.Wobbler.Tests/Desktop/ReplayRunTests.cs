@@ -1,3 +1,5 @@
+using Orvane.Wobbler.Rewards;
+using Orvane.Wobbler.Achievements;
 using System.Text.Json;
 
 namespace Orvane.Wobbler.Tests.Desktop;
@@ -52,7 +54,8 @@ public sealed class ReplayRunTests
 
         Assert.Contains("ShopWindow", Windows(report));
         var profile = report.GetProperty("profile");
-        Assert.Equal(0, profile.GetProperty("coins").GetInt32());
+        // The 100 coins went on the wheel; the first purchase's achievement paid its reward.
+        Assert.Equal(RewardSizes.ForAchievement(AchievementsCatalogue.FirstPurchase), profile.GetProperty("coins").GetInt32());
         Assert.Contains(102, profile.GetProperty("boughtItems").EnumerateArray().Select(i => i.GetInt32()));
         Assert.Equal("Sweet", profile.GetProperty("equipped").GetProperty("wheel").GetString());
         Assert.Equal(0, report.GetProperty("log").GetProperty("exception").GetInt32());

@@ -62,7 +62,9 @@ public sealed class AchievementToastTests : IDisposable
         var drawn = new RecordingDrawContext();
         UiRenderer.Draw(drawn);
 
-        Assert.Equal(drawn.Texts.Count - 1, drawn.Texts.LastIndexOf(Toast._achievementTitle.Text));
+        // The toast's title and its reward are the last texts drawn.
+        Assert.Equal([Toast._achievementTitle.Text, Toast._reward.Text], drawn.Texts.TakeLast(2));
+        Assert.True(Toast._rewardCoin.ActiveInHierarchy);
         var shopTexts = new List<TextLabel>();
         Window<ShopWindow>().SceneObject.GetComponentsInChildren(shopTexts);
         Assert.Contains(shopTexts, label => label.Text.Length > 0 && drawn.Texts.Contains(label.Text));

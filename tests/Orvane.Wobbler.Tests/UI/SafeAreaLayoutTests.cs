@@ -47,6 +47,20 @@ public sealed class SafeAreaLayoutTests
     }
 
     [Fact]
+    public void Under_a_cut_out_at_the_top_a_toast_that_has_slid_in_lies_below_it()
+    {
+        using var game = new UiTestGame(_ => Screen.SetUnsafeStrips(200, 150));
+        game.Host.Step();
+
+        game.RideAndFall(120f);
+        game.StepSeconds(1f);
+
+        var toast = Window<AchievementUnlockedWindow>()._movableRoot;
+        var (top, bottom) = ScreenEdges(game, toast);
+        Assert.True(top >= 200f && bottom < Screen.Height / 2f, $"the toast lies from {top} to {bottom} px");
+    }
+
+    [Fact]
     public void With_cut_outs_of_90_and_60_pixels_the_start_window_the_hud_and_the_result_keep_clear_of_them()
     {
         using var game = new UiTestGame(_ => Screen.SetUnsafeStrips(90, 60));

@@ -1,3 +1,5 @@
+using Orvane.Wobbler.Achievements;
+using Orvane.Wobbler.Rewards;
 using Orvane.Engine;
 using Orvane.Wobbler.Audio;
 using Orvane.Wobbler.Configs;
@@ -91,8 +93,9 @@ public sealed class ShopCardTests : IDisposable
 
         _game.Click(id);
 
-        Assert.Equal(0, PlayerProfile.Resources.Coins);
+        // The spend leaves nothing; the first purchase's achievement then pays its reward at the end of the frame.
         Assert.Equal([0], announced.CoinsSeenOnSpend);
+        Assert.Equal(RewardSizes.ForAchievement(AchievementsCatalogue.FirstPurchase), PlayerProfile.Resources.Coins);
         Assert.Contains(nameof(SoundType.ShopBuyItem), UiTestGame.PlayingEffects());
         Assert.Equal(new Look(Marked: false, Button: true, Cost: "Equip", Coin: false), LookOf(id));
         Assert.False(PlayerProfile.GameItems.IsActive(row.ItemType, row.CollectionType));
@@ -104,7 +107,7 @@ public sealed class ShopCardTests : IDisposable
         Assert.Equal(new Look(Marked: false, Button: true, Cost: "Equip", Coin: false), LookOf(former));
         Assert.Equal(row.ItemType == ShopItemType.Location ? 1 : 0, announced.LocationChanges);
         Assert.Equal(row.ItemType == ShopItemType.Location ? 0 : 1, announced.Equipped.Count);
-        Assert.Equal(0, PlayerProfile.Resources.Coins);
+        Assert.Equal(RewardSizes.ForAchievement(AchievementsCatalogue.FirstPurchase), PlayerProfile.Resources.Coins);
     }
 
     [Fact]
@@ -141,8 +144,9 @@ public sealed class ShopCardTests : IDisposable
 
         _game.Click(id);
 
-        // A second handler would have worn the item it had just bought.
-        Assert.Equal(row.Cost, PlayerProfile.Resources.Coins);
+        // A second handler would have worn the item it had just bought (the first purchase's
+        // achievement pays its reward on top).
+        Assert.Equal(row.Cost + RewardSizes.ForAchievement(AchievementsCatalogue.FirstPurchase), PlayerProfile.Resources.Coins);
         Assert.Contains(id, PlayerProfile.GameItems.BoughtShopItems);
         Assert.False(PlayerProfile.GameItems.IsActive(row.ItemType, row.CollectionType));
     }

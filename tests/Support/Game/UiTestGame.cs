@@ -141,8 +141,10 @@ internal sealed class UiTestGame : IDisposable
         if (SceneObject.FindFirst<AchievementsTracker>() == null)
         {
             var achievements = new SceneObject("Achievements");
+            achievements.AddComponent<Orvane.Wobbler.Missions.MissionsTracker>();
             achievements.AddComponent<AchievementsTracker>();
             achievements.AddComponent<BestRidesRecorder>();
+            achievements.AddComponent<Orvane.Wobbler.Rewards.RewardPayer>();
         }
         AudioContent.Build();
         new SceneObject("RideTimer").AddComponent<TimeController>();

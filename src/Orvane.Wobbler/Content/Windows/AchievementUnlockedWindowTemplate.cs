@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orvane.Engine;
 using Orvane.Wobbler.UI;
+using static SafeAreaKit.SafeAreaUtils;
 
 namespace Orvane.Wobbler.Content.Windows;
 
@@ -20,11 +21,19 @@ internal static class AchievementUnlockedWindowTemplate
     public static readonly Vector2 ToastSize = new(900f, 220f);
     public static readonly Vector2 TrophyPosition = new(-330f, 4f);
     public static readonly Vector2 TrophySize = new(150f, 150f);
-    public static readonly Vector2 HeadingPosition = new(70f, 42f);
-    public static readonly Vector2 TitlePosition = new(70f, -34f);
-    public static readonly Vector2 TextSize = new(620f, 76f);
+    public static readonly Vector2 HeadingPosition = new(-10f, 42f);
+    public static readonly Vector2 TitlePosition = new(-10f, -34f);
+    public static readonly Vector2 TextSize = new(460f, 76f);
+
+    // What it pays, at the pill's right end: "+50" and a coin.
+    public static readonly Vector2 RewardPosition = new(285f, 0f);
+    public static readonly Vector2 RewardSize = new(150f, 76f);
+    public static readonly Vector2 RewardCoinPosition = new(398f, 0f);
+    public static readonly Vector2 RewardCoinSize = new(64f, 64f);
 
     public const string Heading = "[achievement_unlocked]";
+    public const string MissionHeading = "[mission_done_heading]";
+    public const string RewardKey = "[reward_coins]";
 
     public static SceneObject Build()
     {
@@ -33,12 +42,20 @@ internal static class AchievementUnlockedWindowTemplate
         root.SceneObject.AddComponent<Canvas>().SortOrder = ToastSortOrder;
         root.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
 
-        var toast = UiParts.Picture("Toast", root, UiStyle.Sprites.ToastBackground, RestingPosition, ToastSize, UiParts.Top, UiParts.Top);
+        // The toast slides within a slot that keeps clear of a cut-out at the top, so it comes to
+        // rest where the player can read it; the slide itself moves the toast, not the slot.
+        var slot = UiParts.KeepClearOf(UiParts.Rect("Slot", root, Vector2.Zero, ToastSize, UiParts.Top, UiParts.Top), AnchoredSide.Top);
+        var toast = UiParts.Picture("Toast", slot, UiStyle.Sprites.ToastBackground, RestingPosition, ToastSize, UiParts.Top, UiParts.Top);
         toast.PreserveAspect = false;
-        UiParts.Picture("Trophy", toast.Transform, UiStyle.Sprites.IconTrophy, TrophyPosition, TrophySize);
-        UiParts.TranslatedLabel("Heading", toast.Transform, Heading, UiStyle.Type.Caption, UiStyle.Palette.OnColour, HeadingPosition, TextSize);
+        window._icon = UiParts.Picture("Trophy", toast.Transform, UiStyle.Sprites.IconTrophy, TrophyPosition, TrophySize);
+        window._trophySprite = window._icon.Sprite;
+        window._missionSprite = Assets.Load<Sprite>(UiStyle.Sprites.IconCheck);
+        window._heading = UiParts.TranslatedLabel("Heading", toast.Transform, Heading, UiStyle.Type.Caption, UiStyle.Palette.OnColour, HeadingPosition, TextSize);
         window._achievementTitle = UiParts.Label("Title", toast.Transform, string.Empty, UiStyle.Type.Heading, UiStyle.Palette.OnColour,
             TitlePosition, TextSize);
+        window._reward = UiParts.Label("Reward", toast.Transform, string.Empty, UiStyle.Type.Heading, UiStyle.Palette.Gold,
+            RewardPosition, RewardSize, Alignment.MiddleRight);
+        window._rewardCoin = UiParts.Picture("RewardCoin", toast.Transform, UiStyle.Sprites.Coin, RewardCoinPosition, RewardCoinSize).SceneObject;
         window._movableRoot = toast.RectTransform!;
         return window.SceneObject;
     }

@@ -36,6 +36,13 @@ internal static class AchievementsWindowTemplate
     public static readonly Vector2 RowTitlePosition = new(80f, 44f);
     public static readonly Vector2 RowCaptionPosition = new(80f, -8f);
     public static readonly Vector2 RowTextSize = new(560f, 56f);
+
+    // What the achievement pays, at the row's top right: "+50" and a coin; the title keeps left of it.
+    public static readonly Vector2 RowTitleSize = new(410f, 56f);
+    public static readonly Vector2 RowRewardPosition = new(275f, 44f);
+    public static readonly Vector2 RowRewardSize = new(150f, 56f);
+    public static readonly Vector2 RowRewardCoinPosition = new(378f, 44f);
+    public static readonly Vector2 RowRewardCoinSize = new(46f, 46f);
     public static readonly Vector2 BarPosition = new(-200f, -56f);
     public static readonly Vector2 BarSize = new(500f, 34f);
     public static readonly Vector2 BarFillInset = new(6f, 6f);
@@ -118,21 +125,14 @@ internal static class AchievementsWindowTemplate
         row._trophy = UiParts.Picture("Trophy", rowRect, UiStyle.Sprites.IconTrophyLocked, TrophyPosition, TrophySize);
         row._lockedTrophy = row._trophy.Sprite;
         row._unlockedTrophy = Assets.Load<Sprite>(UiStyle.Sprites.IconTrophy);
-        row._title = UiParts.Label("Title", rowRect, string.Empty, UiStyle.Type.Body, UiStyle.Palette.Ink, RowTitlePosition, RowTextSize, Alignment.MiddleLeft);
+        row._title = UiParts.Label("Title", rowRect, string.Empty, UiStyle.Type.Body, UiStyle.Palette.Ink,
+            RowTitlePosition - new Vector2((RowTextSize.X - RowTitleSize.X) / 2f, 0f), RowTitleSize, Alignment.MiddleLeft);
+        row._reward = UiParts.Label("Reward", rowRect, string.Empty, UiStyle.Type.Body, UiStyle.Palette.Orange,
+            RowRewardPosition, RowRewardSize, Alignment.MiddleRight);
+        row._rewardCoin = UiParts.Picture("RewardCoin", rowRect, UiStyle.Sprites.Coin, RowRewardCoinPosition, RowRewardCoinSize).SceneObject;
         row._caption = UiParts.Label("Caption", rowRect, string.Empty, UiStyle.Type.Caption, UiStyle.Palette.InkSoft, RowCaptionPosition, RowTextSize, Alignment.MiddleLeft);
 
-        var bar = UiParts.Picture("Bar", rowRect, UiStyle.Sprites.ProgressBackground, BarPosition + new Vector2(BarSize.X / 2f, 0f), BarSize);
-        bar.PreserveAspect = false;
-        var fillSize = BarSize - BarFillInset * 2f;
-        // The fill keeps its full size and a clip in front of it grows from the left, so the
-        // rounded ends of the picture are never squeezed.
-        var clip = UiParts.Rect("Fill", bar.Transform, new Vector2(BarFillInset.X, 0f), new Vector2(0f, fillSize.Y),
-            new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
-        clip.SceneObject.AddComponent<RectClip>();
-        var fill = UiParts.Picture("Picture", clip, UiStyle.Sprites.ProgressFill, Vector2.Zero, fillSize, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
-        fill.PreserveAspect = false;
-        row._progressFill = clip;
-        row._progressWidth = fillSize.X;
+        (row._progressFill, row._progressWidth) = UiParts.ProgressBar(rowRect, BarPosition + new Vector2(BarSize.X / 2f, 0f), BarSize, BarFillInset);
         return row;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orvane.Engine;
+using Orvane.Wobbler.Missions;
 using Orvane.Wobbler.UI;
 
 namespace Orvane.Wobbler.Content.Windows;
@@ -60,7 +61,22 @@ internal static class LoseWindowTemplate
         Top: CoinsCounterWidget.BottomEdge - PanelGap,
         Bottom: -Canvas.ReferenceHeight / 2f + BannerAllowance + PanelGap,
         ContentTop: PanelPosition.Y + RibbonPosition.Y + RibbonSize.Y / 2f,
-        ContentBottom: PanelPosition.Y + DailyStripPosition.Y - DailyStripSize.Y / 2f);
+        // A daily ride shows its strip where the other rides show their mission lines.
+        ContentBottom: MathF.Min(PanelPosition.Y + DailyStripPosition.Y - DailyStripSize.Y / 2f,
+            MissionLinesTop - MissionLineStep * MissionDraw.PerDay));
+
+    // The daily missions' lines, under the panel and over the backdrop (from the window's centre):
+    // the mission's text, a bar, and the progress.
+    public const float MissionLinesTop = -694f;
+    public const float MissionLineStep = 40f;
+    public static readonly Vector2 MissionTitlePosition = new(-205f, 0f);
+    public static readonly Vector2 MissionTitleSize = new(500f, 40f);
+    public static readonly Vector2 MissionBarPosition = new(172f, 0f);
+    public static readonly Vector2 MissionBarSize = new(220f, 24f);
+    public static readonly Vector2 MissionBarFillInset = new(4f, 4f);
+    public static readonly Vector2 MissionProgressPosition = new(375f, 0f);
+    public static readonly Vector2 MissionProgressSize = new(180f, 40f);
+    public const float MissionTextSize = 30f;
 
     public static readonly Color CoinsTextColour = Color.FromHex("#E07800");
 
@@ -103,6 +119,7 @@ internal static class LoseWindowTemplate
         window._shopButton = UiParts.Button("ShopButton", panel, UiStyle.Sprites.ButtonShop, ShopButtonPosition, SideButtonSize);
         Switches.Sound(panel, SoundButtonPosition, SideButtonSize, UiParts.Centre);
         BuildDailyResult(panel);
+        MissionLines(root);
         return window.SceneObject;
     }
 
@@ -116,5 +133,26 @@ internal static class LoseWindowTemplate
             DailyTextPosition, DailyTextSize);
         result._copyButton = UiParts.Button("CopyResultButton", strip.Transform, UiStyle.Sprites.ButtonWideBlue, DailyCopyPosition, DailyCopySize);
         result._copyText = UiParts.ButtonText(result._copyButton, CopyResultKey, DailyTextFontSize);
+    }
+
+    private static void MissionLines(Transform root)
+    {
+        var view = UiParts.Rect("Missions", root, Vector2.Zero, Vector2.Zero).SceneObject.AddComponent<MissionsProgressView>();
+        view._movedColour = UiStyle.Palette.Gold;
+        view._stillColour = UiStyle.Palette.OnColour;
+        view._doneColour = UiStyle.Palette.Green;
+        for (int i = 0; i < MissionDraw.PerDay; i++)
+        {
+            var line = UiParts.KeepInBand(UiParts.Rect("Mission" + (i + 1), root,
+                new Vector2(0f, MissionLinesTop - MissionLineStep * (i + 0.5f)), new Vector2(PanelSize.X, MissionLineStep)), PanelBand);
+            var title = UiParts.Label("Title", line, string.Empty, MissionTextSize, UiStyle.Palette.OnColour,
+                MissionTitlePosition, MissionTitleSize, Alignment.MiddleLeft);
+            var progress = UiParts.Label("Progress", line, string.Empty, MissionTextSize, UiStyle.Palette.OnColour,
+                MissionProgressPosition, MissionProgressSize, Alignment.MiddleRight);
+            var (clip, fillWidth) = UiParts.ProgressBar(line, MissionBarPosition, MissionBarSize, MissionBarFillInset);
+            var missionLine = line.SceneObject.AddComponent<MissionLine>();
+            (missionLine._title, missionLine._progress, missionLine._fill, missionLine._fillWidth) = (title, progress, clip, fillWidth);
+            view._lines.Add(missionLine);
+        }
     }
 }

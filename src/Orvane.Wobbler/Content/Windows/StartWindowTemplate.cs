@@ -102,6 +102,18 @@ internal static class StartWindowTemplate
         ContentTop: Canvas.ReferenceHeight / 2f + LogoPosition.Y,
         ContentBottom: TapPromptPosition.Y - TapPromptSize.Y / 2f);
 
+    /// <summary>
+    /// The daily missions, right of the tap prompt and under the card: one of the middle's group,
+    /// so it moves and shrinks with them and never lands on them.
+    /// </summary>
+    public static readonly Vector2 MissionsButtonPosition = new(405f, -482f);
+    public static readonly Vector2 MissionsButtonSize = new(160f, 160f);
+
+    /// <summary>How many of the day's missions are done, on the button's lower right.</summary>
+    public static readonly Vector2 MissionsBadgePosition = new(50f, -62f);
+    public static readonly Vector2 MissionsBadgeSize = new(112f, 62f);
+    public const float MissionsBadgeTextSize = 42f;
+
     public const string TapText = "TAP TO RIDE";
     public const string CardTitle = "HOW TO RIDE";
 
@@ -152,6 +164,13 @@ internal static class StartWindowTemplate
             new Vector2(-TapPromptRightInset / 2f, 4f), new Vector2(TapPromptSize.X - TapPromptRightInset, TapPromptSize.Y));
         window._tapText = tapText;
         BuildDailyRide(window, root);
+
+        window._missionsButton = UiParts.KeepInBand(
+            UiParts.Button("MissionsButton", root, UiStyle.Sprites.ButtonMissions, MissionsButtonPosition, MissionsButtonSize), MiddleBand);
+        var badge = UiParts.Picture("Badge", window._missionsButton.Transform, UiStyle.Sprites.ButtonWideOrange, MissionsBadgePosition, MissionsBadgeSize);
+        badge.PreserveAspect = false;
+        var badgeText = UiParts.Label("Count", badge.Transform, string.Empty, MissionsBadgeTextSize, UiStyle.Palette.OnColour, new Vector2(0f, 2f), MissionsBadgeSize);
+        badge.SceneObject.AddComponent<MissionsBadge>()._text = badgeText;
 
         window._shopButton = UiParts.KeepClearOf(
             UiParts.Button("ShopButton", root, UiStyle.Sprites.ButtonShop, ShopButtonPosition, BottomButtonSize), AnchoredSide.Bottom);

@@ -163,6 +163,24 @@ internal static class UiParts
         return element;
     }
 
+    /// <summary>
+    /// A progress bar centred at <paramref name="centre"/>: its fill keeps its full size and a clip in
+    /// front of it grows from the left (set the clip's width to the share reached times the fill's
+    /// width), so the rounded ends of the picture are never squeezed.
+    /// </summary>
+    public static (RectTransform Clip, float FillWidth) ProgressBar(Transform parent, Vector2 centre, Vector2 size, Vector2 fillInset)
+    {
+        var bar = Picture("Bar", parent, UiStyle.Sprites.ProgressBackground, centre, size);
+        bar.PreserveAspect = false;
+        var fillSize = size - fillInset * 2f;
+        var clip = Rect("Fill", bar.Transform, new Vector2(fillInset.X, 0f), new Vector2(0f, fillSize.Y),
+            new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
+        clip.SceneObject.AddComponent<RectClip>();
+        var fill = Picture("Picture", clip, UiStyle.Sprites.ProgressFill, Vector2.Zero, fillSize, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
+        fill.PreserveAspect = false;
+        return (clip, fillSize.X);
+    }
+
     public static void AddClickSound(Button button) => button.SceneObject.AddComponent<ButtonClick>()._button = button;
 
     /// <summary>Text over a button's picture, inset by <paramref name="leftInset"/> where the picture has an icon.</summary>

@@ -50,6 +50,7 @@ internal static class UiStyle
         public const string BadgeNewBest = Folder + "badge_new_best";
         public const string ButtonAchievements = Folder + "button_achievements";
         public const string ButtonArrowsOff = Folder + "button_arrows_off";
+        public const string ButtonMissions = Folder + "button_missions";
         public const string ButtonArrowsOn = Folder + "button_arrows_on";
         public const string ButtonClose = Folder + "button_close";
         public const string ButtonDoubleCoins = Folder + "button_double_coins";

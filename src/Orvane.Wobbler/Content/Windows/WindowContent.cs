@@ -29,6 +29,7 @@ public static class WindowContent
         Assets.Register(Folder + nameof(RateUsWindow), RateUsWindowTemplate.Build);
         Assets.Register(Folder + nameof(AchievementsWindow), AchievementsWindowTemplate.Build);
         Assets.Register(Folder + nameof(AchievementUnlockedWindow), AchievementUnlockedWindowTemplate.Build);
+        Assets.Register(Folder + nameof(MissionsWindow), MissionsWindowTemplate.Build);
         Assets.Register(Folder + nameof(ShopWindow), ShopWindowTemplate.Build);
         Assets.Register(ShopCardTemplate.Path, ShopCardTemplate.Build);
         Assets.Register(FlyingCoinTemplate.Path, FlyingCoinTemplate.Build);
