@@ -98,6 +98,8 @@ public sealed class GhostTests
             { "recorded at another step", Changed(b => BinaryPrimitives.WriteSingleLittleEndian(b.AsSpan(8), 1f / 60f)) },
             { "no poses", Changed(b => BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(12), 0))[..GhostTrack.HeaderBytes] },
             { "a pose that is not a number", Changed(b => BinaryPrimitives.WriteSingleLittleEndian(b.AsSpan(GhostTrack.HeaderBytes + 8), float.NaN)) },
+            // Whole, but of a ride of 12.5 m while the saved best is 50 m: a crash between the two writes.
+            { "the ghost of another ride than the best", good },
         };
     }
 
@@ -123,6 +125,37 @@ public sealed class GhostTests
         Assert.Single(game.Warnings, w => w.Contains(GhostStore.FileName));
         Assert.Equal(bytes, File.ReadAllBytes(GhostPath(game)));
         Assert.Equal(document, KeyValueStore.Current.GetString("local_data"));
+    }
+
+    [Theory]
+    [InlineData(HostileFiles.Pipe)]
+    [InlineData(HostileFiles.Zero)]
+    [InlineData(HostileFiles.Folder)]
+    public void A_ghost_that_is_not_a_file_is_not_read_and_warned_about_once_and_the_ride_goes_on(string what)
+    {
+        using var game = new RideGame();
+        PlayerProfile.Instance.BestDistance = 50f;
+        HostileFiles.Make(what, GhostPath(game));
+
+        game.StartRide();
+        game.Step(30);
+        Assert.False(Ghost.IsRiding);
+        Assert.Single(game.Warnings, w => w.Contains(GhostStore.FileName) && w.Contains("not a file"));
+    }
+
+    [Fact]
+    public void A_ghost_that_agrees_with_the_best_to_the_shown_decimal_rides()
+    {
+        using var game = new RideGame();
+        PlayerProfile.Instance.BestDistance = 12.5f;
+        var track = TrackOf(new GhostPose(0f, 0.449f, 0f, -2f, -2f), new GhostPose(0.1f, 0.449f, -10f, -2.5f, -2.5f));
+        track.Distance = 12.49f;
+        File.WriteAllBytes(GhostPath(game), track.ToBytes(Time.FixedDelta));
+
+        game.StartRide();
+        game.Step(3);
+        Assert.True(Ghost.IsRiding);
+        Assert.DoesNotContain(game.Warnings, w => w.Contains(GhostStore.FileName));
     }
 
     [Fact]
