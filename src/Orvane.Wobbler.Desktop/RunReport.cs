@@ -59,6 +59,7 @@ internal sealed class RunReport
                 json.WriteNumber("distance", Finite(ride.Distance));
                 json.WriteNumber("coins", ride.Coins);
                 json.WriteNumber("seconds", Math.Round(ride.Seconds, 4));
+                json.WriteString("endedBy", ride.EndedBy == Orvane.Wobbler.Ride.RideEnd.Quit ? "quit" : "fall");
                 json.WriteEndObject();
             }
             json.WriteEndArray();
@@ -129,8 +130,23 @@ internal sealed class RunReport
         float.IsNaN(value) ? 0f : Math.Clamp(value, float.MinValue, float.MaxValue);
 
     /// <summary>Writes the report; a failure is told to <paramref name="errors"/> and returned as false, and the run then fails.</summary>
-    public bool WriteTo(string path, TextWriter errors)
+    /// <param name="opened">The file already opened for the run when it is a device or a pipe; null for a plain file.</param>
+    public bool WriteTo(string path, TextWriter errors, Stream? opened = null)
     {
+        if (opened is not null)
+        {
+            try
+            {
+                opened.Write(Encoding.UTF8.GetBytes(ToJson() + "\n"));
+                opened.Flush();
+                return true;
+            }
+            catch (Exception ex) when (FileFailure.Is(ex))
+            {
+                errors.WriteLine($"Could not write the report to {path}: {ex.Message}");
+                return false;
+            }
+        }
         try
         {
             var dir = Path.GetDirectoryName(path);

@@ -209,15 +209,18 @@ public sealed class GameSession : IDisposable
     /// <summary>The HUD opens: the ride's seconds count from now (scaled time).</summary>
     internal void BeginRide() => _rideStartedAt = Time.Now;
 
+    /// <summary>Whether a ride has started and not yet ended.</summary>
+    public bool RideInProgress => !float.IsNaN(_rideStartedAt);
+
     /// <summary>
     /// The fall has credited the ride's coins: the ride's result is made, kept as
     /// <see cref="LastRide"/> and handed to its readers.
     /// </summary>
-    internal RideResult EndRide(float distance, int coins, bool newBest)
+    internal RideResult EndRide(float distance, int coins, bool newBest, RideEnd endedBy = RideEnd.Fall)
     {
         float seconds = float.IsNaN(_rideStartedAt) ? 0f : Time.Now - _rideStartedAt;
         _rideStartedAt = float.NaN;
-        var result = new RideResult(distance, coins, seconds, PlayerProfile.GameItems.Location, newBest);
+        var result = new RideResult(distance, coins, seconds, PlayerProfile.GameItems.Location, newBest, endedBy);
         LastRide = result;
         new RideEndedEvent(result).Invoke();
         try
