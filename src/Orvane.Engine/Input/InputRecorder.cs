@@ -11,6 +11,8 @@ public sealed class InputRecorder : IDisposable
     private readonly TextWriter _writer;
     private readonly string _name;
     private bool _stopped;
+    private long _bytes;
+    private bool _warnedOfSize;
 
     private InputRecorder(TextWriter writer, string name)
     {
@@ -38,10 +40,13 @@ public sealed class InputRecorder : IDisposable
         error = null;
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder))
-                Directory.CreateDirectory(folder);
-            var writer = new StreamWriter(path, append: false) { AutoFlush = true, NewLine = "\n" };
+            // A device (/dev/null) or a pipe someone reads will do; a pipe no one reads is refused.
+            if (!SafeFile.TryOpenOutput(path, out var stream, out var problem))
+            {
+                error = $"cannot write the input file {path}: it {problem}";
+                return false;
+            }
+            var writer = new StreamWriter(stream!) { AutoFlush = true, NewLine = "\n" };
             recorder = new InputRecorder(writer, path);
             return true;
         }
@@ -86,8 +91,15 @@ public sealed class InputRecorder : IDisposable
             return;
         try
         {
-            _writer.WriteLine(InputFile.FormatLine(e));
+            var line = InputFile.FormatLine(e);
+            _writer.WriteLine(line);
             Count++;
+            _bytes += line.Length + 1;
+            if (_bytes > InputFile.MaxFileBytes && !_warnedOfSize)
+            {
+                _warnedOfSize = true;
+                EngineLog.Warning($"The input recording {_name} has passed {InputFile.MaxFileBytes >> 20} MB: a replay will not read a file this large.");
+            }
         }
         catch (Exception ex) when (FileFailure.Is(ex) || ex is ObjectDisposedException)
         {
