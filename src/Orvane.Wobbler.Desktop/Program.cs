@@ -314,6 +314,12 @@ internal sealed class GameRunner
                     EndRideOnQuit();
             };
             _window = host;
+            // Another program destroyed the window: the same way out as the window manager's close.
+            DisplayConnection.WhenWindowDestroyed(() =>
+            {
+                EngineLog.Warning("The window was destroyed by another program; quitting as if it had been closed.");
+                host.WindowDestroyed = true;
+            });
             var reason = host.Run(_options.Frames, () => _signalReason is not null || RidesDone);
             report.Frames = host.Frames;
             report.SimulatedSeconds = host.SimulatedSeconds;
@@ -335,6 +341,8 @@ internal sealed class GameRunner
         }
         finally
         {
+            DisplayConnection.ForgetWindow();
+            _window = null;
             EndRun();
         }
     }
