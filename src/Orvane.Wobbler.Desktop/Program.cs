@@ -408,6 +408,9 @@ internal sealed class GameRunner
             report.Profile = ProfileSummary.Of(profile);
         if (BestRidesModel.Current is { } bestRides)
             report.BestRides.AddRange(bestRides.Rides);
+        // The ghost the next ride would show, read now if no ride has read it yet.
+        if (PlayerProfile.Instance is not null)
+            report.GhostDistance = Orvane.Wobbler.Ride.Ghost.GhostStore.Best?.Distance;
     }
 
     /// <summary>

@@ -26,6 +26,9 @@ internal sealed class RunReport
 
     public WindowFigures? Window { get; set; }
 
+    /// <summary>The distance of the best ride's ghost the game would show; null when it shows none.</summary>
+    public float? GhostDistance { get; set; }
+
     /// <summary>A windowed run's pace over its steady frames (after the first seconds).</summary>
     public sealed record WindowFigures(double FramesPerSecond, int FrameCap, bool VsyncMissing, int Frames, double WorkMedianMs, double WorkP99Ms);
 
@@ -98,6 +101,10 @@ internal sealed class RunReport
                 json.WriteNumber("frameWorkP99Ms", Math.Round(figures.WorkP99Ms, 4));
                 json.WriteEndObject();
             }
+            if (GhostDistance is { } ghost)
+                json.WriteNumber("ghostDistance", Finite(ghost));
+            else
+                json.WriteNull("ghostDistance");
             json.WriteStartArray("bestRides");
             foreach (var ride in BestRides)
             {
