@@ -110,6 +110,20 @@ public sealed class BestRidesTableTests : IDisposable
         Assert.Single(Table.Rides);
     }
 
+    [Fact]
+    public void Stored_achievements_with_a_repeat_that_is_not_last_read_back_whole_in_order_and_survive_the_next_unlock()
+    {
+        KeyValueStore.Current.SetString(AchievementsModel.StoreKey,
+            "{\"Unlocked\":[\"ride_100m\",\"first_ride\",\"ride_100m\",\"ride_500m\"]}");
+        var achievements = AchievementsModel.Instance;
+
+        Assert.Equal(["ride_100m", "first_ride", "ride_500m"], achievements.Unlocked);
+        Assert.True(achievements.Unlock(AchievementsCatalogue.Find(AchievementsCatalogue.Ride1Km)!, announce: false));
+
+        _game.NewSession();
+        Assert.Equal(["ride_100m", "first_ride", "ride_500m", "ride_1km"], AchievementsModel.Instance.Unlocked);
+    }
+
     private static string OutOfRangeKey() =>
         Assert.Single(KeyValueStore.Current.Keys, k => k.StartsWith(BestRidesModel.StoreKey + ".out-of-range-", StringComparison.Ordinal));
 
