@@ -159,6 +159,40 @@ public sealed class GhostTests
     }
 
     [Fact]
+    public void Drawn_between_two_physics_steps_the_ghost_lies_between_their_two_poses_in_each_value()
+    {
+        using var game = new RideGame();
+        Physics.InterpolateDrawing = true;
+        PlayerProfile.Instance.BestDistance = 50f;
+        // Far from the origin and every value moving, so a value left at zero or at one pose shows.
+        var track = new GhostTrack { Distance = 50f };
+        for (int i = 0; i < 400; i++)
+            track.Add(new GhostPose(100f + i, 20f + 0.5f * i, 3f * i % 90f, 10f + 0.2f * i, -5f - 0.1f * i));
+        File.WriteAllBytes(GhostPath(game), track.ToBytes(Time.FixedDelta));
+
+        game.StartRide();
+        int checkedFrames = 0;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            game.Step();
+            float fraction = Physics.StepFraction;
+            int steps = Ghost.Steps;
+            if (steps < 2 || fraction <= 0.05f || fraction >= 0.95f)
+                continue;
+            var (before, after) = (track[steps - 1], track[steps]);
+            static bool Between(float value, float a, float b) => value > Math.Min(a, b) && value < Math.Max(a, b);
+            Assert.True(Between(Ghost.Transform.Position.X, before.WheelX, after.WheelX), $"x {Ghost.Transform.Position.X} not between {before.WheelX} and {after.WheelX}");
+            Assert.True(Between(Ghost.Transform.Position.Y, before.WheelY, after.WheelY), "y");
+            if (before.WheelAngle < after.WheelAngle)
+                Assert.True(Between(Ghost._wheel.Rotation, before.WheelAngle, after.WheelAngle), "the wheel's angle");
+            Assert.True(Between(Ghost._frame.Rotation, before.FrameAngle, after.FrameAngle), "the frame's angle");
+            Assert.True(Between(Ghost._rider.Rotation, before.RiderAngle, after.RiderAngle), "the rider's angle");
+            checkedFrames++;
+        }
+        Assert.True(checkedFrames > 10, $"only {checkedFrames} frames fell between two steps");
+    }
+
+    [Fact]
     public void A_missing_ghost_warns_only_once_there_is_a_best()
     {
         using (var game = new RideGame())
