@@ -140,7 +140,9 @@ def signal_case(work, seed, sig, at):
         os.remove(report)
     # Headless frames run as fast as they can: the moments fall in the start-up, the splash or a ride.
     game = subprocess.Popen(["dotnet", PROGRAM, "--headless", "--autopilot", "--data-dir", data,
-                             "--report", report, "--rides", "1000"], stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+                             "--report", report, "--rides", "1000"], stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL,
+                            # A shell's background job ignores SIGINT, and the game would inherit that.
+                            preexec_fn=lambda: signal.signal(signal.SIGINT, signal.SIG_DFL))
     time.sleep(at)
     sent = time.monotonic()
     game.send_signal(sig)
