@@ -133,7 +133,13 @@ internal sealed class RunningCopy : IDisposable
             {
                 return;
             }
-            // Only the request the game knows is answered; anything else that connects is dropped.
+            // Only the request the game knows is answered, and only from a process of the same
+            // user: an abstract socket has no file permissions, so any local user could reach it.
+            if (!IsSameUser(asking))
+            {
+                asking.Dispose();
+                continue;
+            }
             try
             {
                 using var wait = CancellationTokenSource.CreateLinkedTokenSource(token);
@@ -159,6 +165,28 @@ internal sealed class RunningCopy : IDisposable
             asking.Dispose();
         }
     }
+
+    /// <summary>Whether the connected process runs as this process's user (SO_PEERCRED).</summary>
+    private static bool IsSameUser(Socket asking)
+    {
+        const int SolSocket = 1;
+        const int SoPeerCred = 17;
+        try
+        {
+            // struct ucred: pid, uid, gid.
+            var credentials = new byte[12];
+            if (asking.GetRawSocketOption(SolSocket, SoPeerCred, credentials) < 12)
+                return false;
+            return BitConverter.ToUInt32(credentials, 4) == getuid();
+        }
+        catch (Exception ex) when (ex is SocketException or PlatformNotSupportedException or DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern uint getuid();
 
     public void Dispose()
     {

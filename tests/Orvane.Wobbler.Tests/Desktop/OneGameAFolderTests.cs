@@ -83,6 +83,42 @@ public sealed class OneGameAFolderTests
         Assert.False(RunningCopy.AskToRaise(run.DataDir, TimeSpan.FromSeconds(2), out _));
     }
 
+    [Fact]
+    public void A_request_from_another_user_is_not_answered()
+    {
+        // Needs root to run the asking side as another user.
+        if (Environment.UserName != "root" || !File.Exists("/usr/bin/setpriv") || !File.Exists("/usr/bin/python3"))
+            return;
+        using var run = new ProgramRun();
+        int raised = 0;
+        using var running = RunningCopy.Listen(run.DataDir)!;
+        using var stop = new CancellationTokenSource();
+        var loop = new Thread(() =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                running.Answer(() => Interlocked.Increment(ref raised));
+                Thread.Sleep(10);
+            }
+        });
+        loop.Start();
+        var name = RunningCopy.NameOf(run.DataDir)[1..];
+        var ask = Process.Start(new ProcessStartInfo("/usr/bin/setpriv",
+        [
+            "--reuid=65534", "--regid=65534", "--clear-groups", "/usr/bin/python3", "-c",
+            "import socket,sys\ns=socket.socket(socket.AF_UNIX)\ns.settimeout(2)\ns.connect('\\0'+sys.argv[1])\n" +
+            "s.sendall(b'raise\\n')\ntry:\n print('answer', s.recv(32))\nexcept Exception as e:\n print('none', type(e).__name__)",
+            name,
+        ]) { RedirectStandardOutput = true })!;
+        var said = ask.StandardOutput.ReadToEnd();
+        ask.WaitForExit();
+        stop.Cancel();
+        loop.Join();
+
+        Assert.DoesNotContain("answer b'", said);
+        Assert.Equal(0, Volatile.Read(ref raised));
+    }
+
     private static string[] Listing(string dir) =>
         Directory.GetFileSystemEntries(dir).Select(p => $"{Path.GetFileName(p)} {File.GetLastWriteTimeUtc(p):O} {(File.Exists(p) ? new FileInfo(p).Length : 0)}").Order().ToArray();
 }
