@@ -58,22 +58,12 @@ public sealed class OneGameAFolderTests
         int raised = 0;
         using (var running = RunningCopy.Listen(run.DataDir)!)
         {
-            using var stop = new CancellationTokenSource();
-            var loop = new Thread(() =>
-            {
-                while (!stop.IsCancellationRequested)
-                {
-                    running.Answer(() => Interlocked.Increment(ref raised));
-                    Thread.Sleep(10);
-                }
-            });
-            loop.Start();
+            var loop = new AnsweringLoop(running, () => Interlocked.Increment(ref raised));
             // The same folder by another path reaches the same copy.
             Assert.True(RunningCopy.AskToRaise(run.DataDir + "/", TimeSpan.FromSeconds(5), out var pid));
             Assert.Equal(Environment.ProcessId, pid);
             Assert.Equal(1, Volatile.Read(ref raised));
-            stop.Cancel();
-            loop.Join();
+            loop.Stop();
 
             var clock = Stopwatch.StartNew();
             Assert.False(RunningCopy.AskToRaise(run.DataDir, TimeSpan.FromMilliseconds(300), out _));
@@ -92,16 +82,7 @@ public sealed class OneGameAFolderTests
         using var run = new ProgramRun();
         int raised = 0;
         using var running = RunningCopy.Listen(run.DataDir)!;
-        using var stop = new CancellationTokenSource();
-        var loop = new Thread(() =>
-        {
-            while (!stop.IsCancellationRequested)
-            {
-                running.Answer(() => Interlocked.Increment(ref raised));
-                Thread.Sleep(10);
-            }
-        });
-        loop.Start();
+        var loop = new AnsweringLoop(running, () => Interlocked.Increment(ref raised));
         var name = RunningCopy.NameOf(run.DataDir)[1..];
         var ask = Process.Start(new ProcessStartInfo("/usr/bin/setpriv",
         [
@@ -112,11 +93,36 @@ public sealed class OneGameAFolderTests
         ]) { RedirectStandardOutput = true })!;
         var said = ask.StandardOutput.ReadToEnd();
         ask.WaitForExit();
-        stop.Cancel();
-        loop.Join();
+        loop.Stop();
 
         Assert.DoesNotContain("answer b'", said);
         Assert.Equal(0, Volatile.Read(ref raised));
+    }
+
+    /// <summary>The running copy's main loop, as far as second copies see it: it answers every 10 ms.</summary>
+    private sealed class AnsweringLoop
+    {
+        private readonly CancellationTokenSource _stop = new();
+        private readonly Thread _thread;
+
+        public AnsweringLoop(RunningCopy running, Action raise)
+        {
+            _thread = new Thread(() =>
+            {
+                while (!_stop.IsCancellationRequested)
+                {
+                    running.Answer(raise);
+                    Thread.Sleep(10);
+                }
+            });
+            _thread.Start();
+        }
+
+        public void Stop()
+        {
+            _stop.Cancel();
+            _thread.Join();
+        }
     }
 
     private static string[] Listing(string dir) =>
