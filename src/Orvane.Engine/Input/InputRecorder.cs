@@ -20,6 +20,9 @@ public sealed class InputRecorder : IDisposable
         _name = name;
     }
 
+    /// <summary>The size past which the recording warns once: what a replay reads at most (tests set less).</summary>
+    internal long WarnPastBytes { get; set; } = InputFile.MaxFileBytes;
+
     /// <summary>Lines written so far.</summary>
     public int Count { get; private set; }
 
@@ -95,10 +98,10 @@ public sealed class InputRecorder : IDisposable
             _writer.WriteLine(line);
             Count++;
             _bytes += line.Length + 1;
-            if (_bytes > InputFile.MaxFileBytes && !_warnedOfSize)
+            if (_bytes > WarnPastBytes && !_warnedOfSize)
             {
                 _warnedOfSize = true;
-                EngineLog.Warning($"The input recording {_name} has passed {InputFile.MaxFileBytes >> 20} MB: a replay will not read a file this large.");
+                EngineLog.Warning($"The input recording {_name} has passed {SafeFile.SizeText(WarnPastBytes)}: a replay will not read a file this large.");
             }
         }
         catch (Exception ex) when (FileFailure.Is(ex) || ex is ObjectDisposedException)

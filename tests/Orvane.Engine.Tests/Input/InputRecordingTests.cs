@@ -114,6 +114,29 @@ public sealed class InputRecordingTests : IDisposable
     }
 
     [Fact]
+    public void A_recording_that_grows_past_what_a_replay_reads_warns_once_and_goes_on()
+    {
+        using var log = new LogCapture();
+        var file = new StringWriter();
+        using var recorder = InputRecorder.To(file, "big.jsonl");
+        recorder.WarnPastBytes = 200;
+        recorder.Start();
+
+        for (int i = 0; i < 20; i++)
+        {
+            _host.TouchDown(new Vector2(10f + i, 10f));
+            _host.Step();
+            _host.TouchUp();
+            _host.Step();
+        }
+
+        Assert.Equal(40, recorder.Count);
+        var warning = Assert.Single(log.Messages(LogSeverity.Warning));
+        Assert.Contains("big.jsonl", warning);
+        Assert.Contains("200 bytes", warning);
+    }
+
+    [Fact]
     public void A_recorder_that_cannot_write_stops_with_one_error_and_the_frames_go_on()
     {
         using var log = new LogCapture();
