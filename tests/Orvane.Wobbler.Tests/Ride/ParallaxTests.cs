@@ -224,22 +224,24 @@ public sealed class ParallaxTests : IDisposable
         Assert.InRange(WorldRenderer.DrawnLastFrame, 1, 6);
     }
 
-    [Fact]
-    public void A_ride_nearing_the_last_props_on_one_side_gets_as_many_again_beyond_them_there()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void A_ride_nearing_the_last_props_on_one_side_gets_as_many_again_beyond_them_there(float side)
     {
         GameRandom.Seed(4);
         var start = SpawnProps("Parallax/Test", 4, extendAhead: 5f);
-        float rightEnd = start.Max(p => p.Transform.Position.X);
+        float end = start.Max(p => side * p.Transform.Position.X);
         _game.Host.StepFrames(3);
         Assert.Equal(6, Props().Count);
 
-        CameraTransform.Position = new Vector2(rightEnd - 4f, 0f);
+        CameraTransform.Position = new Vector2(side * (end - 4f), 0f);
         _game.Host.StepFrames(3);
         var props = Props();
-        var right = props.Select(p => p.Transform.Position.X).Where(x => x > 0f).Order().ToList();
-        Assert.Equal(6, right.Count);
-        Assert.Equal(3, props.Count(p => p.Transform.Position.X < 0f));
-        var gaps = right.Zip(right.Prepend(0f), (b, a) => b - a).ToList();
+        var ahead = props.Select(p => side * p.Transform.Position.X).Where(x => x > 0f).Order().ToList();
+        Assert.Equal(6, ahead.Count);
+        Assert.Equal(3, props.Count(p => side * p.Transform.Position.X < 0f));
+        var gaps = ahead.Zip(ahead.Prepend(0f), (b, a) => b - a).ToList();
         Assert.All(gaps, gap => Assert.InRange(gap, 2f, 3f));
 
         // Still short of the new end: nothing more.
