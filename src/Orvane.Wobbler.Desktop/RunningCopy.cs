@@ -75,11 +75,16 @@ internal sealed class RunningCopy : IDisposable
         using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         try
         {
+            // One deadline for the whole exchange: connecting and the answer together.
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             var connect = socket.ConnectAsync(new UnixDomainSocketEndPoint(NameOf(dataDir)));
             if (!connect.Wait(timeout))
                 return false;
             socket.Send(Encoding.ASCII.GetBytes(RaiseRequest));
-            socket.ReceiveTimeout = (int)timeout.TotalMilliseconds;
+            var left = timeout - clock.Elapsed;
+            if (left <= TimeSpan.Zero)
+                return false;
+            socket.ReceiveTimeout = Math.Max(1, (int)left.TotalMilliseconds);
             var buffer = new byte[32];
             int read = socket.Receive(buffer);
             return read > 0 && int.TryParse(Encoding.ASCII.GetString(buffer, 0, read).Trim(), NumberStyles.None,

@@ -146,8 +146,10 @@ kill -CONT $first; kill -TERM $first; wait $first; echo "first $?"
     if value("third") != "1":
         failures.append(f"a second copy of a stopped game ended with {value('third')}, not 1")
     waited = value("waited_ms")
-    if waited is None or int(waited) > 4500:
+    if waited is None or int(waited) > 3500:
         failures.append(f"a second copy of a stopped game waited {waited} ms")
+    else:
+        print(f"two copies: a second copy of a stopped game gave up after {waited} ms, its start-up included")
     if value("first") != "0":
         failures.append(f"the first copy ended with {value('first')}")
     return failures
