@@ -230,7 +230,7 @@ public sealed class WindowedHost : IDisposable
                 reason = "signal";
                 break;
             }
-            if (WindowShouldClose())
+            if (WindowDestroyed || WindowShouldClose())
             {
                 reason = "window";
                 break;
@@ -247,10 +247,28 @@ public sealed class WindowedHost : IDisposable
             }
             Step();
         }
-        if (_screenshotPath is not null)
+        if (_screenshotPath is not null && !WindowDestroyed)
             WriteScreenshot(_screenshotPath);
+        BeforeQuit?.Invoke(reason);
         FrameLoop.Quit();
         return reason;
+    }
+
+    /// <summary>Runs once <see cref="Run"/> has stopped, with its reason, before the quit path (what must happen before the save).</summary>
+    public Action<string>? BeforeQuit { get; set; }
+
+    /// <summary>
+    /// Set when another program destroyed the window (the X server then fails each drawing call on
+    /// it): <see cref="Run"/> stops as if the window had been closed.
+    /// </summary>
+    public bool WindowDestroyed { get; set; }
+
+    /// <summary>Brings the window back from the task bar and asks the window manager to give it the focus.</summary>
+    public void BringToFront()
+    {
+        if (IsWindowMinimized())
+            RestoreWindow();
+        SetWindowFocused();
     }
 
     /// <summary>

@@ -53,6 +53,9 @@ internal sealed class GameRunner
     private EngineRun? _run;
     private GameSession? _session;
     private Action<string>? _noteScene;
+    private RunningCopy? _runningCopy;
+    private WindowedHost? _window;
+    private readonly Dictionary<string, Stream> _heldOutputs = new(StringComparer.Ordinal);
 
     /// <param name="errors">Where the run's messages go (the console's error stream unless a caller wants them).</param>
     public GameRunner(Options options, TextWriter? errors = null)
@@ -77,12 +80,23 @@ internal sealed class GameRunner
             _errors.WriteLine($"wobbler: {displayProblem}; the game needs a display for its window, or run it with --headless");
             return 1;
         }
-        if (!TryPrepareInput(out var inputError))
+        if (!TryReadReplay(out var inputError))
         {
             _errors.WriteLine($"wobbler: {inputError}");
             return 2;
         }
         var dataDir = _options.DataDir ?? EngineApp.DefaultDataDir();
+        // Before anything is written in the folder: a copy that gives way leaves no trace there.
+        if (!DataFolderLock.TryTake(dataDir, out var folderLock, out var holder, out var lockProblem))
+            return GiveWay(dataDir, holder, lockProblem);
+        using var heldLock = folderLock;
+        if (!TryOpenOutputs(out inputError))
+        {
+            _errors.WriteLine($"wobbler: {inputError}");
+            return 2;
+        }
+        using var runningCopy = RunningCopy.Listen(dataDir);
+        _runningCopy = runningCopy;
         var report = new RunReport();
         var wall = Stopwatch.StartNew();
 
@@ -112,7 +126,10 @@ internal sealed class GameRunner
         report.Log = _run?.With(() => EngineLog.Counts) ?? default;
         report.GameLog = _run?.With(() => Orvane.Wobbler.Framework.Log.Counts) ?? default;
         // A script asked for the report: a run that could not write it has failed.
-        var reportWritten = _options.ReportFile is not { } path || report.WriteTo(path, _errors);
+        var reportWritten = _options.ReportFile is not { } path || report.WriteTo(path, _errors, _heldOutputs.GetValueOrDefault(path));
+        foreach (var held in _heldOutputs.Values)
+            CloseOutput(held);
+        _heldOutputs.Clear();
         if (_recorder is { Failed: true })
         {
             _errors.WriteLine($"wobbler: the input recording {_options.RecordFile} is incomplete: a write failed (see the log)");
@@ -123,11 +140,8 @@ internal sealed class GameRunner
         return 0;
     }
 
-    /// <summary>
-    /// Before anything starts: the replay is read whole, so a bad line stops the run before its
-    /// first frame, and only then is the recording's file made (a refused run leaves it as it was).
-    /// </summary>
-    private bool TryPrepareInput(out string? error)
+    /// <summary>Before anything starts: the replay is read whole, so a bad line stops the run before its first frame.</summary>
+    private bool TryReadReplay(out string? error)
     {
         error = null;
         if (_options.ReplayFile is { } replay)
@@ -137,14 +151,82 @@ internal sealed class GameRunner
             _replay = events;
             Console.WriteLine($"wobbler: replaying {events.Count} input events from {replay}");
         }
+        return true;
+    }
+
+    /// <summary>
+    /// Once the folder is the run's: the recording's file is made, and a report or screenshot that
+    /// is not a plain file (a device, a pipe) is opened now, so a pipe that no one reads stops the
+    /// run before its first frame instead of at its end (a refused run leaves a file as it was).
+    /// </summary>
+    private bool TryOpenOutputs(out string? error)
+    {
+        error = null;
         if (_options.RecordFile is { } record)
         {
             if (!InputRecorder.TryCreate(record, out _recorder, out error))
                 return false;
             Console.WriteLine($"wobbler: recording input to {record}");
         }
+        foreach (var (name, path) in new[] { ("report", _options.ReportFile), ("screenshot", _options.ScreenshotFile) })
+        {
+            if (path is null)
+                continue;
+            var kind = SafeFile.KindOf(path);
+            if (kind == SafeFile.Kind.Directory)
+            {
+                error = $"the {name} file {path} is a folder";
+                return false;
+            }
+            if (kind is SafeFile.Kind.Missing or SafeFile.Kind.Regular)
+                continue;
+            // A device or a pipe: held open for the run, so its reader does not see the end early.
+            if (!SafeFile.TryOpenOutput(path, out var stream, out var problem))
+            {
+                error = $"the {name} file {path} {problem}";
+                return false;
+            }
+            _heldOutputs[path] = stream!;
+        }
         return true;
     }
+
+    /// <summary>
+    /// Another copy plays on the folder. A windowed copy asks it to come to the front and, once it
+    /// has answered, ends as a double-click on a running program would; otherwise it says who has
+    /// the folder. Nothing is written in the folder either way.
+    /// </summary>
+    private int GiveWay(string dataDir, int holder, string? problem)
+    {
+        if (problem is not null)
+        {
+            _errors.WriteLine($"wobbler: {problem}");
+            return 1;
+        }
+        if (!_options.Headless && RunningCopy.AskToRaise(dataDir, SecondCopyPatience, out var pid))
+        {
+            _errors.WriteLine($"wobbler: the game is already running on {dataDir} (process {pid}); its window was asked to come to the front.");
+            return 0;
+        }
+        var who = holder > 0 ? $"process {holder}" : "a process whose id could not be read";
+        _errors.WriteLine($"wobbler: the data folder {dataDir} is in use by another copy of the game ({who}); " +
+            "only one copy can play on a data folder at a time (close the other, or start this one with --data-dir on another folder).");
+        return 1;
+    }
+
+    private static void CloseOutput(Stream stream)
+    {
+        try
+        {
+            stream.Dispose();
+        }
+        catch (Exception ex) when (FileFailure.Is(ex))
+        {
+            // What had to reach it was written and checked already.
+        }
+    }
+
+    private static readonly TimeSpan SecondCopyPatience = TimeSpan.FromSeconds(2);
 
     /// <summary>Once the host has started the engine, which forgets earlier input listeners: the replay and the recording begin.</summary>
     private void StartInput()
@@ -191,6 +273,8 @@ internal sealed class GameRunner
                 host.Step(1f / _options.Fps);
                 report.FirstFrameUnixMs ??= RunReport.UnixMsNow();
             }
+            if (reason is "signal" or "quit")
+                EndRideOnQuit();
             host.Quit();
             report.Frames = host.Frames;
             report.SimulatedSeconds = host.SimulatedSeconds;
@@ -227,6 +311,18 @@ internal sealed class GameRunner
                 host.RequestScreenshot(shot);
             host.LoadScene(GameContent.FirstScene);
             host.BeforeFrame = BeforeFrame;
+            host.BeforeQuit = reason =>
+            {
+                if (reason is "window" or "signal" or "quit" || (reason == "requested" && _signalReason is not null))
+                    EndRideOnQuit();
+            };
+            _window = host;
+            // Another program destroyed the window: the same way out as the window manager's close.
+            DisplayConnection.WhenWindowDestroyed(() =>
+            {
+                EngineLog.Warning("The window was destroyed by another program; quitting as if it had been closed.");
+                host.WindowDestroyed = true;
+            });
             var reason = host.Run(_options.Frames, () => _signalReason is not null || RidesDone);
             report.Frames = host.Frames;
             report.SimulatedSeconds = host.SimulatedSeconds;
@@ -248,6 +344,8 @@ internal sealed class GameRunner
         }
         finally
         {
+            DisplayConnection.ForgetWindow();
+            _window = null;
             EndRun();
         }
     }
@@ -268,6 +366,7 @@ internal sealed class GameRunner
     /// <summary>Before each frame: the ride record catches up, then the autopilot (if any) plays.</summary>
     private void BeforeFrame()
     {
+        _runningCopy?.Answer(BringToFront);
         _rides?.BeforeFrame();
         try
         {
@@ -278,6 +377,8 @@ internal sealed class GameRunner
             EngineLog.Exception(ex, "autopilot");
         }
     }
+
+    private void BringToFront() => _window?.BringToFront();
 
     private bool RidesDone => _options.Rides is { } wanted && _rides is not null && _rides.Rides.Count >= wanted;
 
@@ -312,7 +413,9 @@ internal sealed class GameRunner
     /// <summary>What the report tells of the game, read while its run is still there.</summary>
     private void Summarise(RunReport report)
     {
-        report.Rides.AddRange(_rides!.Rides);
+        // A ride ended by the quit came after the last frame.
+        _rides!.BeforeFrame();
+        report.Rides.AddRange(_rides.Rides);
         if (PlayerProfile.Instance is { } profile)
             report.Profile = ProfileSummary.Of(profile);
         if (BestRidesModel.Current is { } bestRides)
@@ -324,6 +427,9 @@ internal sealed class GameRunner
             report.Missions = (Orvane.Wobbler.Missions.MissionsModel.Format(missions.Day), missions.Missions.ToArray());
             report.Streak = missions.Streak;
         }
+        // The ghost the next ride would show, read now if no ride has read it yet.
+        if (PlayerProfile.Instance is not null)
+            report.GhostDistance = Orvane.Wobbler.Ride.Ghost.GhostStore.Best?.Distance;
     }
 
     /// <summary>
@@ -353,9 +459,23 @@ internal sealed class GameRunner
     private static void OnDisplayLost()
     {
         EngineLog.Error("The connection to the display was lost; saving the game before quitting.");
+        EndRideOnQuit();
         if (GameSession.IsRunning && PlayerProfile.Instance is not null)
             LocalData.Instance.Save();
         EngineLog.CloseFile();
+    }
+
+    /// <summary>The game quits for the player (not for a script's count): a ride in progress ends as a fall would.</summary>
+    private static void EndRideOnQuit()
+    {
+        try
+        {
+            RideQuit.EndRideInProgress();
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Exception(ex, "ending the ride on quit");
+        }
     }
 
     private void OnSignal(PosixSignalContext context)

@@ -26,6 +26,9 @@ internal sealed class RunReport
 
     public WindowFigures? Window { get; set; }
 
+    /// <summary>The distance of the best ride's ghost the game would show; null when it shows none.</summary>
+    public float? GhostDistance { get; set; }
+
     /// <summary>A windowed run's pace over its steady frames (after the first seconds).</summary>
     public sealed record WindowFigures(double FramesPerSecond, int FrameCap, bool VsyncMissing, int Frames, double WorkMedianMs, double WorkP99Ms);
 
@@ -69,6 +72,7 @@ internal sealed class RunReport
                 json.WriteNumber("coins", ride.Coins);
                 json.WriteNumber("seconds", Math.Round(ride.Seconds, 4));
                 json.WriteBoolean("dailyRide", ride.DailyRide);
+                json.WriteString("endedBy", ride.EndedBy == Orvane.Wobbler.Ride.RideEnd.Quit ? "quit" : "fall");
                 json.WriteEndObject();
             }
             json.WriteEndArray();
@@ -133,6 +137,10 @@ internal sealed class RunReport
                 json.WriteEndObject();
                 json.WriteNumber("streak", Streak);
             }
+            if (GhostDistance is { } ghost)
+                json.WriteNumber("ghostDistance", Finite(ghost));
+            else
+                json.WriteNull("ghostDistance");
             json.WriteStartArray("bestRides");
             foreach (var ride in BestRides)
             {
@@ -165,8 +173,23 @@ internal sealed class RunReport
         float.IsNaN(value) ? 0f : Math.Clamp(value, float.MinValue, float.MaxValue);
 
     /// <summary>Writes the report; a failure is told to <paramref name="errors"/> and returned as false, and the run then fails.</summary>
-    public bool WriteTo(string path, TextWriter errors)
+    /// <param name="opened">The file already opened for the run when it is a device or a pipe; null for a plain file.</param>
+    public bool WriteTo(string path, TextWriter errors, Stream? opened = null)
     {
+        if (opened is not null)
+        {
+            try
+            {
+                opened.Write(Encoding.UTF8.GetBytes(ToJson() + "\n"));
+                opened.Flush();
+                return true;
+            }
+            catch (Exception ex) when (FileFailure.Is(ex))
+            {
+                errors.WriteLine($"Could not write the report to {path}: {ex.Message}");
+                return false;
+            }
+        }
         try
         {
             var dir = Path.GetDirectoryName(path);

@@ -246,16 +246,19 @@ public sealed class GameSession : IDisposable
         DailyRide.BeginRide(this);
     }
 
+    /// <summary>Whether a ride has started and not yet ended.</summary>
+    public bool RideInProgress => !float.IsNaN(_rideStartedAt);
+
     /// <summary>
     /// The fall has credited the ride's coins: the ride's result is made, kept as
     /// <see cref="LastRide"/> and handed to its readers.
     /// </summary>
-    internal RideResult EndRide(float distance, int coins, bool newBest)
+    internal RideResult EndRide(float distance, int coins, bool newBest, RideEnd endedBy = RideEnd.Fall)
     {
         float seconds = float.IsNaN(_rideStartedAt) ? 0f : Time.Now - _rideStartedAt;
         _rideStartedAt = float.NaN;
         var daily = DailyRide.EndRide(this, distance);
-        var result = new RideResult(distance, coins, seconds, PlayerProfile.GameItems.Location, newBest, daily is not null);
+        var result = new RideResult(distance, coins, seconds, PlayerProfile.GameItems.Location, newBest, daily is not null, endedBy);
         LastRide = result;
         new RideEndedEvent(result).Invoke();
         try

@@ -36,6 +36,14 @@ public sealed class StaticStateTests
             "the display's I/O error handler that libX11 holds for the process, kept from the collector; it reaches no run",
         ["Orvane.Wobbler.Desktop.DisplayConnection._onLost"] =
             "what that handler runs (the program's save, a static method): the display is the process's",
+        ["Orvane.Wobbler.Desktop.DisplayConnection._errorHandler"] =
+            "the display's error handler that libX11 holds for the process, kept from the collector",
+        ["Orvane.Wobbler.Desktop.DisplayConnection._previousErrorHandler"] =
+            "the handler libX11 had before it, for the errors that are not of a destroyed window",
+        ["Orvane.Wobbler.Desktop.DisplayConnection._onWindowGone"] =
+            "what that handler runs for the process's one window (its quit flag); let go when the window closes",
+        ["Orvane.Wobbler.Desktop.DisplayConnection._windowGone"] =
+            "whether the process's one window was destroyed: every X error after that is about it",
     };
 
     private static readonly Assembly[] GameAssemblies =

@@ -15,6 +15,9 @@ import sys
 import tempfile
 import time
 
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+import judge  # noqa: E402
+
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 PROJECT = os.path.join(ROOT, "src", "Orvane.Wobbler.Desktop")
 PROGRAM = os.path.join(PROJECT, "bin", "Release", "net10.0", "Orvane.Wobbler.Desktop.dll")
@@ -77,7 +80,7 @@ def main():
             harness.check_start()
 
     harness.report()
-    return 0 if harness.lost == 0 and harness.unclean == 0 and harness.kills >= args.kills else 1
+    return 0 if harness.lost == 0 and harness.judge_losses == 0 and harness.unclean == 0 and harness.kills >= args.kills else 1
 
 
 def parse_args():
@@ -95,13 +98,15 @@ class Harness:
     def __init__(self, work, data, args):
         self.work, self.data, self.args = work, data, args
         self.paths = [os.path.join(data, n) for n in
-                      ("prefs.json", "prefs.json.bak", "prefs.json.tmp", "prefs.json.tmp-1", "prefs.json.tmp-2")] + [data]
+                      ("prefs.json", "prefs.json.bak", "prefs.json.tmp", "prefs.json.tmp-1", "prefs.json.tmp-2",
+                       "ghost.bin", "ghost.bin.tmp-1")] + [data]
         self.expected = (0, 0)       # tries and coins of the newest save known to have finished
         self.written = {}            # path -> (tries, coins) of the last whole write seen to it
         self.kills = self.starts = self.clean = self.recovered = self.unclean = self.lost = 0
         self.during_save = 0
         self.by_kind = {}
         self.pending_start = False   # the last run was killed: the next start is examined
+        self.judged = self.judge_losses = self.ghosts_set_aside = self.several_copies = 0
 
     def command(self, *extra):
         return ["dotnet", PROGRAM, "--headless", "--data-dir", self.data, *extra]
@@ -160,17 +165,35 @@ class Harness:
         report = os.path.join(self.work, "check.json")
         if os.path.exists(report):
             os.remove(report)
+        before = judge.snapshot(self.data)
+        judged = self.pending_start
         result = subprocess.run(self.command("--frames", str(CHECK_FRAMES), "--report", report),
                                 stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True)
         loaded = None
         if result.returncode == 0 and os.path.exists(report):
-            profile = json.load(open(report)).get("profile") or {}
+            document = json.load(open(report))
+            profile = document.get("profile") or {}
             loaded = (profile.get("triesCount", 0), profile.get("coins", 0))
+            if judged:
+                self.judge_start(before, document)
         else:
             print(f"start failed with exit code {result.returncode}:\n{result.stdout[-2000:]}")
         self.examine_start(result.stdout, loaded, failed=result.returncode != 0)
         if loaded:
             self.expected = max(self.expected, loaded)
+
+    def judge_start(self, before, report):
+        """The strict judge: the newest whole copy loaded, the ghost whole and agreeing, the table not mixed."""
+        self.judged += 1
+        loaded = judge.loaded_from(report)
+        ghost = before["ghost"]
+        if ghost and ghost[0] and judge.shown(ghost[1]) != judge.shown(loaded["best"]):
+            self.ghosts_set_aside += 1
+        if len(before["copies"]) > 1:
+            self.several_copies += 1
+        for problem in judge.judge(before, loaded):
+            self.judge_losses += 1
+            print(f"loss after a kill: {problem}")
 
     def examine_start(self, log, loaded, failed=False):
         if not self.pending_start:
@@ -244,6 +267,8 @@ class Harness:
         print(f"kills: {self.kills} ({kinds}); {self.during_save} of them inside a save")
         print(f"starts after a kill: {self.starts}; clean: {self.clean}; finished a cut-short save: {self.recovered}; "
               f"unclean: {self.unclean}")
+        print(f"judged starts: {self.judged} ({self.several_copies} with more than one whole copy on disk, "
+              f"{self.ghosts_set_aside} with a ghost of another ride than the best, not shown); losses: {self.judge_losses}")
         print(f"saves lost: {self.lost}")
         print(f"newest save at the end: tries {self.expected[0]}, coins {self.expected[1]}")
 

@@ -124,12 +124,17 @@ internal sealed class LogState(bool console)
         ArgumentException.ThrowIfNullOrWhiteSpace(dataDir);
         var path = Path.Combine(dataDir, EngineLog.FileName);
         string? failure = null;
+        string? setAside = null;
         lock (_gate)
         {
             CloseFileLocked();
             try
             {
                 Directory.CreateDirectory(dataDir);
+                // A pipe in the log's place would hang the start, a device would swallow the log.
+                var kind = SafeFile.KindOf(path);
+                if (kind is not (SafeFile.Kind.Missing or SafeFile.Kind.Regular))
+                    setAside = SetAside(path, kind);
                 var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
                 _file = new StreamWriter(stream) { AutoFlush = true };
                 FilePath = path;
@@ -140,10 +145,24 @@ internal sealed class LogState(bool console)
             }
         }
 
+        if (setAside is not null)
+            Write(LogSeverity.Warning, setAside, null);
         if (failure is null)
             return true;
         Write(LogSeverity.Error, $"Cannot open the log file {path}: {failure}", null);
         return false;
+    }
+
+    private static string SetAside(string path, SafeFile.Kind kind)
+    {
+        var target = $"{path}.not-a-file-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
+        for (int n = 1; File.Exists(target) || Directory.Exists(target); n++)
+            target = $"{path}.not-a-file-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}-{n}";
+        if (Directory.Exists(path))
+            Directory.Move(path, target);
+        else
+            File.Move(path, target);
+        return $"The log file {path} was {SafeFile.Describe(kind)}, not a file; moved it to {target} and started a new log.";
     }
 
     public void CloseFile()

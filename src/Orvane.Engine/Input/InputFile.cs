@@ -50,19 +50,25 @@ public static class InputFile
     /// Reads a whole file. False, with a message naming the file and the first bad line (its number
     /// and text), when the file cannot be read or a line is not an event that can happen there.
     /// </summary>
+    /// <summary>The largest input file read (or recorded without a warning): about twenty hours of moves.</summary>
+    public const long MaxFileBytes = 256L << 20;
+
     public static bool TryRead(string path, out List<InputEvent> events, out string? error)
     {
-        string[] lines;
-        try
-        {
-            lines = File.ReadAllLines(path);
-        }
-        catch (Exception ex) when (FileFailure.Is(ex))
+        // A named pipe or a device would hang the start or fill the memory: only a regular file of
+        // a sane size is read.
+        if (!SafeFile.TryReadText(path, MaxFileBytes, out var text, out _, out var problem))
         {
             events = new List<InputEvent>();
-            error = $"cannot read the input file {path}: {ex.Message}";
+            error = $"cannot read the input file {path}: it {problem}";
             return false;
         }
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+            lines[i] = lines[i].TrimEnd('\r');
+        // The newline that ends the last line starts no line of its own.
+        if (lines.Length > 0 && lines[^1].Length == 0)
+            lines = lines[..^1];
         return TryParse(lines, path, out events, out error);
     }
 

@@ -11,12 +11,17 @@ public sealed class InputRecorder : IDisposable
     private readonly TextWriter _writer;
     private readonly string _name;
     private bool _stopped;
+    private long _bytes;
+    private bool _warnedOfSize;
 
     private InputRecorder(TextWriter writer, string name)
     {
         _writer = writer;
         _name = name;
     }
+
+    /// <summary>The size past which the recording warns once: what a replay reads at most (tests set less).</summary>
+    internal long WarnPastBytes { get; set; } = InputFile.MaxFileBytes;
 
     /// <summary>Lines written so far.</summary>
     public int Count { get; private set; }
@@ -38,10 +43,13 @@ public sealed class InputRecorder : IDisposable
         error = null;
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder))
-                Directory.CreateDirectory(folder);
-            var writer = new StreamWriter(path, append: false) { AutoFlush = true, NewLine = "\n" };
+            // A device (/dev/null) or a pipe someone reads will do; a pipe no one reads is refused.
+            if (!SafeFile.TryOpenOutput(path, out var stream, out var problem))
+            {
+                error = $"cannot write the input file {path}: it {problem}";
+                return false;
+            }
+            var writer = new StreamWriter(stream!) { AutoFlush = true, NewLine = "\n" };
             recorder = new InputRecorder(writer, path);
             return true;
         }
@@ -86,8 +94,15 @@ public sealed class InputRecorder : IDisposable
             return;
         try
         {
-            _writer.WriteLine(InputFile.FormatLine(e));
+            var line = InputFile.FormatLine(e);
+            _writer.WriteLine(line);
             Count++;
+            _bytes += line.Length + 1;
+            if (_bytes > WarnPastBytes && !_warnedOfSize)
+            {
+                _warnedOfSize = true;
+                EngineLog.Warning($"The input recording {_name} has passed {SafeFile.SizeText(WarnPastBytes)}: a replay will not read a file this large.");
+            }
         }
         catch (Exception ex) when (FileFailure.Is(ex) || ex is ObjectDisposedException)
         {

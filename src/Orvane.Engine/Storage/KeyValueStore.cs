@@ -19,8 +19,10 @@ namespace Orvane.Engine;
 /// Opening reads the newest sound copy: a whole temporary file (a save that did not get to its
 /// renames, which are then finished), else <c>prefs.json</c>, else the backup. Half-written
 /// temporary files are removed. A broken <c>prefs.json</c> is never deleted: it is moved aside to
-/// <c>prefs.json.corrupt-&lt;yyyyMMddTHHmmssZ&gt;</c> (with <c>-1</c>, <c>-2</c>… if taken). A key the
-/// file holds twice keeps its last value, and each earlier one is kept under
+/// <c>prefs.json.corrupt-&lt;yyyyMMddTHHmmssZ&gt;</c> (with <c>-1</c>, <c>-2</c>… if taken), and so is
+/// anything that is not a regular file in its place (a pipe, a link to a device, a folder); a file
+/// larger than <see cref="MaxFileBytes"/> is not read. A key the file holds twice keeps its last
+/// value, unless only an earlier one reads as a JSON document, and each other one is kept under
 /// <c>&lt;key&gt;.duplicate-&lt;time&gt;</c>.
 /// </para>
 /// Main thread only.
@@ -32,6 +34,12 @@ public sealed class KeyValueStore
     // Older builds wrote "prefs.json.tmp"; this build writes "prefs.json.tmp-<n>". Both are found.
     private const string TempSuffix = ".tmp";
     private const int MaxTempNumber = 1000;
+
+    /// <summary>
+    /// The largest settings file read: the game's own are a few kilobytes, so anything past this is
+    /// not one of them (a link to /dev/zero would fill the memory).
+    /// </summary>
+    public const long MaxFileBytes = 4L << 20;
 
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly Func<DateTime> _utcNow;
@@ -71,6 +79,9 @@ public sealed class KeyValueStore
     public bool HasUnsavedChanges { get; private set; }
 
     private string BackupPath => FilePath + ".bak";
+
+    /// <summary>The keys held now, in no particular order.</summary>
+    public IReadOnlyCollection<string> Keys => _values.Keys;
 
     public bool HasKey(string key)
     {
@@ -138,13 +149,9 @@ public sealed class KeyValueStore
                 if (stale != temp)
                     _files.Delete(stale);
 
-            if (File.Exists(FilePath))
+            if (Exists(FilePath))
             {
-                // Only a sound file may become the backup: the backup may be the one good copy left.
-                if (TryReadFile(FilePath, out _, out _, out var reason))
-                    _files.Move(FilePath, BackupPath, overwrite: true);
-                else if (MoveAside(FilePath, reason) is null)
-                    throw new IOException($"{FilePath} is unusable ({reason}) and could not be moved aside");
+                MoveCurrentAway(FilePath);
                 currentMoved = true;
             }
 
@@ -231,11 +238,18 @@ public sealed class KeyValueStore
             return;
         }
 
-        // Only half-written ones: each was cut short before anything else had moved.
+        // Only half-written ones: each was cut short before anything else had moved. What is not
+        // a file at all (a pipe, a link to a device) is none of the store's writing: set aside.
         foreach (var temp in temps)
-            TryDelete(temp);
+        {
+            var kind = SafeFile.KindOf(temp);
+            if (kind is SafeFile.Kind.Regular or SafeFile.Kind.Missing)
+                TryDelete(temp);
+            else
+                MoveAside(temp, $"it is {SafeFile.Describe(kind)}, not a file");
+        }
 
-        if (File.Exists(path))
+        if (Exists(path))
         {
             if (TryReadFile(path, out var values, out var duplicates, out var reason))
             {
@@ -259,13 +273,8 @@ public sealed class KeyValueStore
         var path = FilePath!;
         try
         {
-            if (File.Exists(path))
-            {
-                if (TryReadFile(path, out _, out _, out var reason))
-                    _files.Move(path, BackupPath, overwrite: true);
-                else if (MoveAside(path, reason) is null)
-                    throw new IOException($"{path} is unusable ({reason}) and could not be moved aside");
-            }
+            if (Exists(path))
+                MoveCurrentAway(path);
             _files.Move(temp, path, overwrite: true);
             foreach (var other in temps)
                 if (other != temp)
@@ -277,6 +286,39 @@ public sealed class KeyValueStore
             // The values are in memory and the next save writes them; the temporary file stays.
             EngineLog.Error($"Could not put {temp} in place of {path}: {ex.Message}");
             HasUnsavedChanges = true;
+        }
+    }
+
+    /// <summary>
+    /// The current file makes room for a new one: a sound file becomes the backup (a folder or
+    /// anything else that is not a file in the backup's place is moved aside first, or no backup
+    /// could ever be made again); anything else is moved aside. Throws when that cannot be done.
+    /// </summary>
+    private void MoveCurrentAway(string path)
+    {
+        // Only a sound file may become the backup: the backup may be the one good copy left.
+        if (!TryReadFile(path, out _, out _, out var reason))
+        {
+            if (MoveAside(path, reason) is null)
+                throw new IOException($"{path} is unusable ({reason}) and could not be moved aside");
+            return;
+        }
+        var backupKind = SafeFile.KindOf(BackupPath);
+        if (backupKind is SafeFile.Kind.Directory && MoveAside(BackupPath, $"it is {SafeFile.Describe(backupKind)}") is null)
+            throw new IOException($"{BackupPath} is {SafeFile.Describe(backupKind)} and could not be moved aside");
+        _files.Move(path, BackupPath, overwrite: true);
+    }
+
+    /// <summary>Whether anything has the name: a file, a folder, a pipe, a link (even to nothing).</summary>
+    private static bool Exists(string path)
+    {
+        try
+        {
+            return File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget is not null;
+        }
+        catch (Exception ex) when (IsFileFailure(ex))
+        {
+            return false;
         }
     }
 
@@ -314,7 +356,7 @@ public sealed class KeyValueStore
             for (var n = 1; _values.ContainsKey(keptUnder); n++)
                 keptUnder = $"{key}.duplicate-{stamp}-{n}";
             _values[keptUnder] = earlier;
-            EngineLog.Warning($"Settings hold \"{key}\" more than once; using the last value and keeping an earlier one under \"{keptUnder}\".");
+            EngineLog.Warning($"Settings hold \"{key}\" more than once; using the last value that reads as a whole (or the last) and keeping another under \"{keptUnder}\".");
         }
     }
 
@@ -363,9 +405,10 @@ public sealed class KeyValueStore
             {
                 return _files.CreateNew(name);
             }
-            catch (IOException) when (n < MaxTempNumber && File.Exists(name))
+            catch (IOException) when (n < MaxTempNumber && Exists(name))
             {
-                if (removeLeftovers)
+                // A folder (or a pipe) under the name is stepped over: the next free name will do.
+                if (removeLeftovers && SafeFile.KindOf(name) == SafeFile.Kind.Regular)
                     TryDelete(name);
             }
         }
@@ -426,7 +469,11 @@ public sealed class KeyValueStore
             var target = baseName;
             for (var n = 1; File.Exists(target) || Directory.Exists(target); n++)
                 target = $"{baseName}-{n}";
-            _files.Move(path, target, overwrite: false);
+            // A folder in the file's place moves as a folder (a link to one as a link).
+            if (Directory.Exists(path))
+                Directory.Move(path, target);
+            else
+                _files.Move(path, target, overwrite: false);
             EngineLog.Warning($"Settings file {path} is unusable ({reason}); moved it to {target}.");
             return target;
         }
@@ -442,16 +489,8 @@ public sealed class KeyValueStore
     {
         values = new Dictionary<string, string>(StringComparer.Ordinal);
         duplicates = [];
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (IsFileFailure(ex))
-        {
-            reason = $"cannot be read: {ex.Message}";
+        if (!SafeFile.TryReadAll(path, MaxFileBytes, out var bytes, out _, out reason))
             return false;
-        }
 
         ReadOnlyMemory<byte> json = bytes;
         if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
@@ -473,11 +512,20 @@ public sealed class KeyValueStore
                     reason = $"the value of \"{member.Name}\" is {member.Value.ValueKind}, not a string";
                     return false;
                 }
-                // A key written twice keeps its last value, as JSON readers do; the earlier one is
-                // the player's data too and must not vanish at the next save.
+                // A key written twice keeps its last value, as JSON readers do, unless only an
+                // earlier one reads as a document (a torn copy after a good one must not win);
+                // the other one is the player's data too and must not vanish at the next save.
+                var value = member.Value.GetString()!;
                 if (values.TryGetValue(member.Name, out var earlier))
+                {
+                    if (IsDocument(earlier) && !IsDocument(value))
+                    {
+                        duplicates.Add(new(member.Name, value));
+                        continue;
+                    }
                     duplicates.Add(new(member.Name, earlier));
-                values[member.Name] = member.Value.GetString()!;
+                }
+                values[member.Name] = value;
             }
         }
         catch (Exception ex) when (ex is JsonException or InvalidOperationException)
@@ -488,6 +536,20 @@ public sealed class KeyValueStore
 
         reason = "";
         return true;
+    }
+
+    /// <summary>Whether a value reads as a whole JSON object or array.</summary>
+    private static bool IsDocument(string value)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(value);
+            return document.RootElement.ValueKind is JsonValueKind.Object or JsonValueKind.Array;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
     }
 
     private void TryDelete(string path)

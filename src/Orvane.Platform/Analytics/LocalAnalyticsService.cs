@@ -66,6 +66,13 @@ public sealed class LocalAnalyticsService : IAnalyticsService
         try
         {
             Directory.CreateDirectory(DataDir);
+            // Opening a pipe in the file's place would wait for a reader for good.
+            var kind = SafeFile.KindOf(FilePath);
+            if (kind is not (SafeFile.Kind.Missing or SafeFile.Kind.Regular))
+            {
+                EngineLog.Warning($"Analytics cannot write {FilePath}: it is {SafeFile.Describe(kind)}, not a file.");
+                return DependencyStatus.UnavailableStorage;
+            }
             using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             return DependencyStatus.Available;
         }
@@ -127,6 +134,8 @@ public sealed class LocalAnalyticsService : IAnalyticsService
         try
         {
             Directory.CreateDirectory(DataDir);
+            if (SafeFile.KindOf(FilePath) is not (SafeFile.Kind.Missing or SafeFile.Kind.Regular))
+                throw new IOException($"{FilePath} is not a file");
             // Unbuffered, so a failed write can be undone here and is not tried again at closing.
             using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
             var end = stream.Length;

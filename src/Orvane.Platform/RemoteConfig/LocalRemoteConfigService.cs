@@ -224,7 +224,7 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService, IDisposable
             {
                 text = _source.Url is { } url
                     ? await GetText(url, timeout.Token).ConfigureAwait(false)
-                    : await File.ReadAllTextAsync(_source.FilePath!, timeout.Token).ConfigureAwait(false);
+                    : ReadSourceFile(_source.FilePath!);
             }
             catch (OperationCanceledException) when (timeout.IsCancellationRequested)
             {
@@ -243,6 +243,18 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService, IDisposable
         if (!TryParseDocument(text, out var values, out var problem))
             return new Outcome(null, problem, false);
         return new Outcome(values, "", false, text);
+    }
+
+    /// <summary>The largest configuration read, from a file or from the cache: the game's are a few hundred bytes.</summary>
+    internal const long MaxFileBytes = 4L << 20;
+
+    private static string ReadSourceFile(string path)
+    {
+        if (SafeFile.TryReadText(path, MaxFileBytes, out var text, out var kind, out var problem))
+            return text;
+        if (kind == SafeFile.Kind.Missing)
+            throw new FileNotFoundException(problem, path);
+        throw new IOException($"{path} {problem}");
     }
 
     private async Task<string> GetText(Uri url, CancellationToken cancel)
@@ -300,16 +312,10 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService, IDisposable
 
     private void LoadCache()
     {
-        string text;
-        try
+        if (!SafeFile.TryReadText(CachePath, MaxFileBytes, out var text, out var kind, out var unread))
         {
-            if (!File.Exists(CachePath))
-                return;
-            text = File.ReadAllText(CachePath);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            EngineLog.Warning($"Cannot read the remote configuration cache {CachePath}: {ex.Message}");
+            if (kind != SafeFile.Kind.Missing)
+                EngineLog.Warning($"Cannot read the remote configuration cache {CachePath}: it {unread}.");
             return;
         }
         if (!TryParseDocument(text, out var values, out var problem))

@@ -14,22 +14,56 @@ public sealed class BestRidesModel
 
     private readonly BestRidesState _state;
 
-    private BestRidesModel(BestRidesState state)
+    /// <summary>Where a stored table is kept as it was when some of its values had to be changed.</summary>
+    internal const string OutOfRangePrefix = StoreKey + ".out-of-range-";
+
+    private BestRidesModel(BestRidesState state, List<string> notes)
     {
         _state = state;
-        // A hand-edited value may hold blanks, too many rows or rows out of order.
+        // A hand-edited value may hold blanks, too many rows, rows out of order, or values below
+        // zero, which the game never makes.
         var rides = state.Rides;
         rides.RemoveAll(ride => ride is null || !float.IsFinite(ride.Distance));
-        foreach (var ride in rides)
+        for (int i = 0; i < rides.Count; i++)
+        {
+            var ride = rides[i];
             ride.Date ??= string.Empty;
+            if (ride.Distance < 0f)
+            {
+                notes.Add($"row {i + 1}: \"Distance\" was {ride.Distance.ToString(System.Globalization.CultureInfo.InvariantCulture)}, read as 0");
+                ride.Distance = 0f;
+            }
+            if (ride.Coins < 0)
+            {
+                notes.Add($"row {i + 1}: \"Coins\" was {ride.Coins}, read as 0");
+                ride.Coins = 0;
+            }
+        }
         Sort(rides);
         if (rides.Count > Size)
+        {
+            notes.Add($"it held {rides.Count} rows, cut to the {Size} longest");
             rides.RemoveRange(Size, rides.Count - Size);
+        }
     }
 
     /// <summary>The table of this run, loaded from the store the first time (its session keeps it).</summary>
-    public static BestRidesModel Instance =>
-        GameSession.Current.BestRides ??= new BestRidesModel(StoredState.Read<BestRidesState>(StoreKey, "best rides"));
+    public static BestRidesModel Instance => GameSession.Current.BestRides ??= Load();
+
+    private static BestRidesModel Load()
+    {
+        var notes = new List<string>();
+        var model = new BestRidesModel(StoredState.Read<BestRidesState>(StoreKey, "best rides"), notes);
+        if (notes.Count > 0)
+        {
+            var store = Orvane.Engine.KeyValueStore.Current;
+            var kept = Data.UnreadableText.KeepAside(OutOfRangePrefix, store.GetString(StoreKey), DateTime.UtcNow);
+            Orvane.Engine.EngineLog.Warning($"The best rides under \"{StoreKey}\" were changed to fit: {string.Join("; ", notes)}; " +
+                $"the original is kept under \"{kept}\".");
+            StoredState.Write(StoreKey, model._state);
+        }
+        return model;
+    }
 
     /// <summary>The loaded table, or null when nothing has asked for it this run.</summary>
     public static BestRidesModel? Current => GameSession.Current.BestRides;

@@ -52,6 +52,11 @@ public sealed class PlayerLocalData : ILocalDataLoader
             var nullMember = data?.NullMember();
             if (data is not null && nullMember is null)
             {
+                if (data.PlayerProfile?.ClampNegativeCounters() is { Count: > 0 } negatives)
+                {
+                    EngineLog.Warning($"The saved document under \"{LocalDataKey}\" holds counters below zero: {string.Join("; ", negatives)}.");
+                    adjusted = [.. adjusted, .. negatives];
+                }
                 if (adjusted.Count > 0)
                 {
                     var original = KeepAside(OutOfRangeKeyPrefix, json);

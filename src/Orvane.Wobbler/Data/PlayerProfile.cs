@@ -60,6 +60,45 @@ public sealed class PlayerProfile
     /// The first member, in document order, that a read document left null where the game needs an
     /// object or a list (the text held an explicit null); null when there is none.
     /// </summary>
+    /// <summary>
+    /// The counters that never go below zero in play, read back as 0 where a stored document holds
+    /// less: a negative balance would make every price unaffordable for good while showing it, and
+    /// negative tries would move the rating prompt. Returns a note naming each field changed.
+    /// </summary>
+    internal List<string> ClampNegativeCounters()
+    {
+        var notes = new List<string>();
+        void Int(string field, ref int value)
+        {
+            if (value >= 0)
+                return;
+            notes.Add($"\"{field}\" was {value}, read as 0");
+            value = 0;
+        }
+        void Real(string field, ref float value)
+        {
+            if (!(value < 0f))
+                return;
+            notes.Add($"\"{field}\" was {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}, read as 0");
+            value = 0f;
+        }
+        if (_resources is not null)
+            _resources.ClampNegative(notes);
+        if (_analytic is not null)
+        {
+            Int("_analytic.TriesCount", ref _analytic.TriesCount);
+            Int("_analytic.Session", ref _analytic.Session);
+        }
+        if (_statistics is not null)
+        {
+            Int("_statistics.AllCoinsEarned", ref _statistics.AllCoinsEarned);
+            Real("_statistics.AllDistancePassed", ref _statistics.AllDistancePassed);
+            Real("_statistics.AllRideTime", ref _statistics.AllRideTime);
+        }
+        Real("BestDistance", ref BestDistance);
+        return notes;
+    }
+
     internal string? NullMember()
     {
         if (_resources is null)

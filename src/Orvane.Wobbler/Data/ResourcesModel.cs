@@ -17,6 +17,15 @@ public sealed class ResourcesModel
 
     public int Coins => _coins;
 
+    /// <summary>A stored balance below zero reads as 0 (the game never makes one); a note names the field.</summary>
+    internal void ClampNegative(List<string> notes)
+    {
+        if (_coins >= 0)
+            return;
+        notes.Add($"\"_resources._coins\" was {_coins}, read as 0");
+        _coins = 0;
+    }
+
     public void Add(int count)
     {
         PreviousCoinsCount = _coins;

@@ -45,6 +45,10 @@ public sealed class InputFileTests
     [InlineData("""{"frame": 1, "key": "3", "down": true}""", "\"key\"")]
     [InlineData("""{"frame": 1, "key": "Space", "down": 1}""", "\"down\"")]
     [InlineData("""{"frame": 1, "scroll": "up", "x": 1.0, "y": 1.0}""", "\"scroll\"")]
+    [InlineData("""{"frame": 1, "touch": 0, "phase": 0, "x": 1.0, "y": 1.0}""", "\"phase\"")]
+    [InlineData("""{"frame": 1, "key": 32, "down": true}""", "\"key\"")]
+    [InlineData("""{"frame": 1, "touch": 0, "phase": "down"}""", "\"x\"")]
+    [InlineData("""{"frame": 1, "touch": 0, "phase": "move", "x": 3.0}""", "\"y\"")]
     public void A_malformed_line_says_what_is_wrong_with_it(string line, string named)
     {
         Assert.False(InputFile.TryParseLine(line, out _, out var problem));

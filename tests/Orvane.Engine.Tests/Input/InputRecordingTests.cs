@@ -77,6 +77,11 @@ public sealed class InputRecordingTests : IDisposable
     // point 100 px in from the left edge is in the bar, left of the area.
     [InlineData(1920, 1080, 100f, 540f, -988.889f, 960f)]
     [InlineData(1920, 1080, 656.25f, 0f, 0f, 0f)]
+    // A window taller than 9:16: the area is the full width, 960 px tall, centred (120 px bars top
+    // and bottom), so the window's top edge lies in the bar above the area.
+    [InlineData(540, 1200, 270f, 600f, 540f, 960f)]
+    [InlineData(540, 1200, 0f, 120f, 0f, 0f)]
+    [InlineData(540, 1200, 540f, 0f, 1080f, -240f)]
     public void Positions_are_in_reference_units_of_the_portrait_area_whatever_the_window(int width, int height, float x, float y, float refX, float refY)
     {
         Screen.SetSize(width, height);
@@ -87,6 +92,48 @@ public sealed class InputRecordingTests : IDisposable
         Assert.True(InputFile.TryParseLine(line, out var e, out var problem), problem);
         Assert.Equal(refX, e.Position.X, 0.01f);
         Assert.Equal(refY, e.Position.Y, 0.01f);
+    }
+
+    [Fact]
+    public void Recording_to_an_existing_file_replaces_what_it_held()
+    {
+        using var dir = new TempDirectory();
+        var path = dir.File("input.jsonl");
+        File.WriteAllText(path, string.Concat(Enumerable.Repeat("""{"frame": 0, "key": "A", "down": true}""" + "\n", 50)));
+
+        Assert.True(InputRecorder.TryCreate(path, out var recorder, out var error), error);
+        using (recorder)
+        {
+            recorder!.Start();
+            _host.TouchDown(new Vector2(10f, 10f));
+            _host.Step();
+        }
+
+        var line = Assert.Single(File.ReadAllLines(path));
+        Assert.Contains("\"touch\"", line);
+    }
+
+    [Fact]
+    public void A_recording_that_grows_past_what_a_replay_reads_warns_once_and_goes_on()
+    {
+        using var log = new LogCapture();
+        var file = new StringWriter();
+        using var recorder = InputRecorder.To(file, "big.jsonl");
+        recorder.WarnPastBytes = 200;
+        recorder.Start();
+
+        for (int i = 0; i < 20; i++)
+        {
+            _host.TouchDown(new Vector2(10f + i, 10f));
+            _host.Step();
+            _host.TouchUp();
+            _host.Step();
+        }
+
+        Assert.Equal(40, recorder.Count);
+        var warning = Assert.Single(log.Messages(LogSeverity.Warning));
+        Assert.Contains("big.jsonl", warning);
+        Assert.Contains("200 bytes", warning);
     }
 
     [Fact]

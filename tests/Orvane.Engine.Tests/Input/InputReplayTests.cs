@@ -62,6 +62,32 @@ public sealed class InputReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_recorded_scroll_is_replayed_at_its_frame_and_place()
+    {
+        var file = new StringWriter();
+        using (var recorder = InputRecorder.To(file))
+        {
+            recorder.Start();
+            _host.Step();
+            Input.Scroll(-2f, new Vector2(270f, 480f));
+            _host.Step();
+        }
+        Assert.True(InputFile.TryParse(file.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), "recorded", out var events, out var error), error);
+
+        Input.Replay = new InputReplay(events);
+        var seen = new List<(float, Vector2)>();
+        for (int i = 0; i < 4; i++)
+        {
+            _host.Step();
+            seen.Add((Input.ScrollDelta, Input.ScrollPosition));
+        }
+
+        // Once, by as many notches, where it was.
+        var scrolled = Assert.Single(seen, s => s.Item1 != 0f);
+        Assert.Equal((-2f, new Vector2(270f, 480f)), scrolled);
+    }
+
+    [Fact]
     public void Replayed_keys_become_fingers_once()
     {
         Input.Replay = Replay(

@@ -11,7 +11,7 @@ internal sealed class StepFiles : StoreFiles
 
     public int KillAt { get; init; } = int.MaxValue;
 
-    public int FailAt { get; init; } = int.MaxValue;
+    public int FailAt { get; set; } = int.MaxValue;
 
     public int Steps { get; private set; }
 

@@ -62,16 +62,70 @@ public sealed class BestRidesTableTests : IDisposable
     }
 
     [Fact]
-    public void A_hand_edited_table_out_of_order_too_long_or_with_blank_rows_is_read_in_order_and_cut_to_ten()
+    public void A_hand_edited_table_out_of_order_too_long_or_with_blank_rows_is_read_in_order_and_cut_to_ten_with_a_warning()
     {
         var rows = Enumerable.Range(1, 12).Select(i => $"{{\"Date\":\"x\",\"Distance\":{i},\"Coins\":{i},\"Location\":4}}");
-        KeyValueStore.Current.SetString(BestRidesModel.StoreKey, "{\"Rides\":[null," + string.Join(",", rows) + "]}");
+        var stored = "{\"Rides\":[null," + string.Join(",", rows) + "]}";
+        KeyValueStore.Current.SetString(BestRidesModel.StoreKey, stored);
         _game.ClearLog();
 
         Assert.Equal(new[] { 12f, 11f, 10f, 9f, 8f, 7f, 6f, 5f, 4f, 3f }, Distances);
         Assert.Null(Table.Rides[0].When);
+        var warning = Assert.Single(_game.Messages(LogSeverity.Warning));
+        Assert.Contains("12 rows", warning);
+        Assert.Equal(stored, KeyValueStore.Current.GetString(OutOfRangeKey()));
+    }
+
+    // The game never makes a value below zero; the stored one is kept aside as it was.
+    [Theory]
+    [InlineData("{\"Date\":\"x\",\"Distance\":-5,\"Coins\":3,\"Location\":4}", 0f, 3, "\"Distance\" was -5")]
+    [InlineData("{\"Date\":\"x\",\"Distance\":7.5,\"Coins\":-1,\"Location\":4}", 7.5f, 0, "\"Coins\" was -1")]
+    public void A_value_below_zero_in_the_table_reads_as_zero_with_a_warning_naming_it(string row, float distance, int coins, string named)
+    {
+        var stored = "{\"Rides\":[" + row + "]}";
+        KeyValueStore.Current.SetString(BestRidesModel.StoreKey, stored);
+        _game.ClearLog();
+
+        var ride = Assert.Single(Table.Rides);
+        Assert.Equal((distance, coins), (ride.Distance, ride.Coins));
+        Assert.Contains(named, Assert.Single(_game.Messages(LogSeverity.Warning)));
+        Assert.Equal(stored, KeyValueStore.Current.GetString(OutOfRangeKey()));
+
+        // Read once: the next session finds the mended table and says nothing.
+        _game.NewSession();
+        _game.ClearLog();
+        Assert.Equal((distance, coins), (Table.Rides[0].Distance, Table.Rides[0].Coins));
         Assert.Empty(_game.Messages(LogSeverity.Warning));
     }
+
+    [Fact]
+    public void A_stored_table_of_null_rides_gives_one_warning_and_a_fresh_table()
+    {
+        KeyValueStore.Current.SetString(BestRidesModel.StoreKey, "{\"Rides\": null}");
+        _game.ClearLog();
+
+        Assert.Empty(Table.Rides);
+        Assert.Single(_game.Messages(LogSeverity.Warning));
+        Table.Add(3f, 2, CollectionType.City, Noon);
+        Assert.Single(Table.Rides);
+    }
+
+    [Fact]
+    public void Stored_achievements_with_a_repeat_that_is_not_last_read_back_whole_in_order_and_survive_the_next_unlock()
+    {
+        KeyValueStore.Current.SetString(AchievementsModel.StoreKey,
+            "{\"Unlocked\":[\"ride_100m\",\"first_ride\",\"ride_100m\",\"ride_500m\"]}");
+        var achievements = AchievementsModel.Instance;
+
+        Assert.Equal(["ride_100m", "first_ride", "ride_500m"], achievements.Unlocked);
+        Assert.True(achievements.Unlock(AchievementsCatalogue.Find(AchievementsCatalogue.Ride1Km)!, announce: false));
+
+        _game.NewSession();
+        Assert.Equal(["ride_100m", "first_ride", "ride_500m", "ride_1km"], AchievementsModel.Instance.Unlocked);
+    }
+
+    private static string OutOfRangeKey() =>
+        Assert.Single(KeyValueStore.Current.Keys, k => k.StartsWith(BestRidesModel.StoreKey + ".out-of-range-", StringComparison.Ordinal));
 
     [Fact]
     public void An_achievement_is_unlocked_and_announced_once_and_the_store_keeps_unknown_ids()

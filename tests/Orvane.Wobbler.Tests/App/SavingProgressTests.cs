@@ -72,6 +72,55 @@ public sealed class SavingProgressTests : IDisposable
         Assert.False(LocalData.IsSaveRequested);
     }
 
+    // Each change alone must ask for its save: done together, one request hides a missing other.
+    [Theory]
+    [InlineData("wear")]
+    [InlineData("location")]
+    [InlineData("spend")]
+    [InlineData("ghost switch")]
+    public void Each_choice_alone_is_on_disk_by_the_end_of_its_frame(string change)
+    {
+        PlayerProfile.Resources.Add(50);
+        PlayerProfile.GameItems.BoughtShopItems.Add(7);
+        _game.Step();
+        Assert.False(LocalData.IsSaveRequested);
+
+        switch (change)
+        {
+            case "wear":
+                PlayerProfile.GameItems.SetBikePart(Orvane.Wobbler.Configs.ShopItemType.Wheel, Orvane.Wobbler.Configs.CollectionType.Royal);
+                break;
+            case "location":
+                PlayerProfile.GameItems.SetLocation(Orvane.Wobbler.Configs.CollectionType.Space);
+                break;
+            case "spend":
+                Assert.True(PlayerProfile.Resources.TrySubtract(20));
+                break;
+            default:
+                Orvane.Wobbler.Ride.Ghost.GhostStore.IsShown = false;
+                break;
+        }
+        _game.Step();
+
+        var store = new KeyValueStore(KeyValueStore.Current.DataDir);
+        var saved = store.GetString(PlayerLocalData.LocalDataKey);
+        switch (change)
+        {
+            case "wear":
+                Assert.Contains("\"Wheel\":3", saved);
+                break;
+            case "location":
+                Assert.Contains("\"Location\":6", saved);
+                break;
+            case "spend":
+                Assert.Contains("\"_coins\":30,", saved);
+                break;
+            default:
+                Assert.Equal("off", store.GetString(Orvane.Wobbler.Ride.Ghost.GhostStore.SwitchKey));
+                break;
+        }
+    }
+
     [Fact]
     public void Frames_without_changes_write_nothing()
     {

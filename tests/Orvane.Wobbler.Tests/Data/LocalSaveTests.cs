@@ -182,6 +182,47 @@ public sealed class LocalSaveTests : IDisposable
         Assert.True(float.IsFinite(saved.PlayerProfile!.BestDistance));
     }
 
+    // The game never makes these below zero: a negative balance made every price unaffordable for
+    // good while showing it, and negative tries moved the rating prompt.
+    [Theory]
+    [InlineData("\"_coins\":0", "\"_coins\":-1", "_resources._coins")]
+    [InlineData("\"_coins\":0", "\"_coins\":-2147483648", "_resources._coins")]
+    [InlineData("\"TriesCount\":0", "\"TriesCount\":-5", "_analytic.TriesCount")]
+    [InlineData("\"AllCoinsEarned\":0", "\"AllCoinsEarned\":-3", "_statistics.AllCoinsEarned")]
+    public void A_counter_below_zero_reads_as_zero_with_a_warning_naming_it_and_the_original_is_kept(string fresh, string stored, string field)
+    {
+        var document = FreshDocument.Replace(fresh, stored);
+        Assert.Contains(stored, document);
+        Stored(document);
+
+        GameTestHost.FreshProfile();
+
+        Assert.Equal(0, PlayerProfile.Resources.Coins);
+        Assert.Equal(0, PlayerProfile.Analytic.TriesCount);
+        Assert.Equal(0, PlayerProfile.Statistics.AllCoinsEarned);
+        Assert.Contains(_game.Messages(LogSeverity.Warning), w => w.Contains(field));
+        Assert.Equal(document, StoreOnDisk().GetString("local_data.out-of-range-20260102T030405Z"));
+    }
+
+    // A value at the end of its field where the field allows it is no cause for a note, which would
+    // make every start warn and keep another copy of the document.
+    [Theory]
+    [InlineData("\"_coins\":0", "\"_coins\":2147483647")]
+    [InlineData("\"TriesCount\":0", "\"TriesCount\":2147483647")]
+    [InlineData("\"ExitTime\":0", "\"ExitTime\":-2147483648")]
+    [InlineData("\"ExitTime\":0", "\"ExitTime\":2147483647")]
+    public void A_value_at_the_end_of_its_field_reads_without_a_note(string fresh, string stored)
+    {
+        var document = FreshDocument.Replace(fresh, stored);
+        Assert.Contains(stored, document);
+        Stored(document);
+
+        GameTestHost.FreshProfile();
+
+        Assert.Empty(_game.Messages(LogSeverity.Warning));
+        Assert.DoesNotContain(Store.Keys, k => k.Contains("out-of-range"));
+    }
+
     [Fact]
     public void Whole_numbers_written_with_a_zero_fraction_load_and_fractions_still_do_not()
     {

@@ -52,6 +52,15 @@ public sealed class FramePacerTests
     }
 
     [Fact]
+    public void Vsync_frames_with_an_occasional_fast_one_are_still_judged_vsynced()
+    {
+        var pacer = new FramePacer(60, vsyncRequested: true);
+        Simulate(pacer, frame => frame % 7 == 0 ? 0.002 : Display);
+        Assert.False(pacer.VsyncMissing);
+        Assert.Equal(0, pacer.FrameEnded(Display, inBackground: false));
+    }
+
+    [Fact]
     public void Until_the_frames_tell_the_loop_is_held_to_the_display_rate_and_a_display_that_holds_it_waits_for_nothing()
     {
         // 2 ms frames where vsync is missing: the first second is 60 of them, not 500.

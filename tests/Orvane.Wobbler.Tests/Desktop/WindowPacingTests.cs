@@ -19,16 +19,22 @@ public sealed class WindowPacingTests
 
         public WindowPacing Pacing { get; }
 
+        public double Seconds => _now / (double)Stopwatch.Frequency;
+
         /// <summary>Frames until the clock reads <paramref name="untilSeconds"/>; a scene loads at the end of a frame, before its work is reported.</summary>
-        public void Run(double untilSeconds, double workSeconds = Frame, Action? endOfFrame = null)
+        /// <returns>The frames run.</returns>
+        public int Run(double untilSeconds, double workSeconds = Frame, Action? endOfFrame = null, bool inBackground = false)
         {
+            int frames = 0;
             while (_now < untilSeconds * Stopwatch.Frequency)
             {
                 _now += (long)(workSeconds * Stopwatch.Frequency);
                 endOfFrame?.Invoke();
                 Pacing.WorkDone(workSeconds * 1000);
-                Pacing.Swapped(inBackground: false);
+                Pacing.Swapped(inBackground);
+                frames++;
             }
+            return frames;
         }
     }
 
@@ -50,6 +56,21 @@ public sealed class WindowPacingTests
         Assert.InRange(loop.Pacing.FrameTimes.Count, beforeLoad + 166, beforeLoad + 169);
         Assert.True(loop.Pacing.FrameTimes.ToArray().Max() < 20, "the scene's building was counted as a frame's work");
         Assert.InRange(loop.Pacing.FramesPerSecond, 59.5, 60.5);
+    }
+
+    // Counted on the loop's own clock, which only the pacing's waits move past the frames' work:
+    // a pacing that never waited would let 2 ms frames run at 500 a second.
+    [Fact]
+    public void Frames_shorter_than_the_period_are_held_to_the_cap_and_to_ten_a_second_in_the_background()
+    {
+        var loop = new Loop();
+        loop.Run(3.0, workSeconds: 0.002);
+        int foreground = loop.Run(5.0, workSeconds: 0.002);
+        Assert.InRange(foreground, 118, 122);
+
+        double from = loop.Seconds;
+        int background = loop.Run(from + 2.0, workSeconds: 0.002, inBackground: true);
+        Assert.InRange(background, 19, 21);
     }
 
     [Fact]

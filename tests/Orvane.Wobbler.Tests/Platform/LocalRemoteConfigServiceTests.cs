@@ -220,24 +220,28 @@ public sealed class LocalRemoteConfigServiceTests : IDisposable
     }
 
     [Fact]
-    public void A_file_that_never_answers_fails_with_a_warning_when_the_time_limit_ends()
+    public void A_named_pipe_as_the_source_is_refused_at_once_with_a_warning_naming_it()
     {
-        // A named pipe that nobody writes: opening it blocks, and no cancellation reaches in there.
+        // Opening a pipe that nobody writes would block, and no cancellation reaches in there.
         if (OperatingSystem.IsWindows())
             return;
         Assert.Equal(0, MakeFifo(SourceFile, 0b110_100_100));
         var config = NewService(limit: NoAnswerLimit);
-        try
-        {
-            Assert.Equal(new ConfigResponse(ConfigOrigin.Default, ConfigRequestStatus.Failed), Fetch(config));
-            Assert.Single(_log.Warnings, w => w.Contains("no answer within 0.3 s"));
-        }
-        finally
-        {
-            // Lets the stuck reader go, so no thread stays blocked behind the test.
-            using var writer = new FileStream(SourceFile, FileMode.Open, FileAccess.Write);
-        }
+
+        Assert.Equal(new ConfigResponse(ConfigOrigin.Default, ConfigRequestStatus.Failed), Fetch(config));
+        Assert.Single(_log.Warnings, w => w.Contains("named pipe"));
         Assert.False(File.Exists(config.CachePath));
+    }
+
+    [Fact]
+    public void A_source_file_far_larger_than_a_configuration_is_not_read()
+    {
+        using (var big = File.Create(SourceFile))
+            big.SetLength(LocalRemoteConfigService.MaxFileBytes + 1);
+        var config = NewService(limit: TimeSpan.FromSeconds(5));
+
+        Assert.Equal(new ConfigResponse(ConfigOrigin.Default, ConfigRequestStatus.Failed), Fetch(config));
+        Assert.Single(_log.Warnings, w => w.Contains("larger than"));
     }
 
     private static readonly TimeSpan NoAnswerLimit = TimeSpan.FromSeconds(0.3);

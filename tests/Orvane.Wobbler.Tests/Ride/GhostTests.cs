@@ -98,6 +98,8 @@ public sealed class GhostTests
             { "recorded at another step", Changed(b => BinaryPrimitives.WriteSingleLittleEndian(b.AsSpan(8), 1f / 60f)) },
             { "no poses", Changed(b => BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(12), 0))[..GhostTrack.HeaderBytes] },
             { "a pose that is not a number", Changed(b => BinaryPrimitives.WriteSingleLittleEndian(b.AsSpan(GhostTrack.HeaderBytes + 8), float.NaN)) },
+            // Whole, but of a ride of 12.5 m while the saved best is 50 m: a crash between the two writes.
+            { "the ghost of another ride than the best", good },
         };
     }
 
@@ -123,6 +125,71 @@ public sealed class GhostTests
         Assert.Single(game.Warnings, w => w.Contains(GhostStore.FileName));
         Assert.Equal(bytes, File.ReadAllBytes(GhostPath(game)));
         Assert.Equal(document, KeyValueStore.Current.GetString("local_data"));
+    }
+
+    [Theory]
+    [InlineData(HostileFiles.Pipe)]
+    [InlineData(HostileFiles.Zero)]
+    [InlineData(HostileFiles.Folder)]
+    public void A_ghost_that_is_not_a_file_is_not_read_and_warned_about_once_and_the_ride_goes_on(string what)
+    {
+        using var game = new RideGame();
+        PlayerProfile.Instance.BestDistance = 50f;
+        HostileFiles.Make(what, GhostPath(game));
+
+        game.StartRide();
+        game.Step(30);
+        Assert.False(Ghost.IsRiding);
+        Assert.Single(game.Warnings, w => w.Contains(GhostStore.FileName) && w.Contains("not a file"));
+    }
+
+    [Fact]
+    public void A_ghost_that_agrees_with_the_best_to_the_shown_decimal_rides()
+    {
+        using var game = new RideGame();
+        PlayerProfile.Instance.BestDistance = 12.5f;
+        var track = TrackOf(new GhostPose(0f, 0.449f, 0f, -2f, -2f), new GhostPose(0.1f, 0.449f, -10f, -2.5f, -2.5f));
+        track.Distance = 12.49f;
+        File.WriteAllBytes(GhostPath(game), track.ToBytes(Time.FixedDelta));
+
+        game.StartRide();
+        game.Step(3);
+        Assert.True(Ghost.IsRiding);
+        Assert.DoesNotContain(game.Warnings, w => w.Contains(GhostStore.FileName));
+    }
+
+    [Fact]
+    public void Drawn_between_two_physics_steps_the_ghost_lies_between_their_two_poses_in_each_value()
+    {
+        using var game = new RideGame();
+        Physics.InterpolateDrawing = true;
+        PlayerProfile.Instance.BestDistance = 50f;
+        // Far from the origin and every value moving, so a value left at zero or at one pose shows.
+        var track = new GhostTrack { Distance = 50f };
+        for (int i = 0; i < 400; i++)
+            track.Add(new GhostPose(100f + i, 20f + 0.5f * i, 3f * i % 90f, 10f + 0.2f * i, -5f - 0.1f * i));
+        File.WriteAllBytes(GhostPath(game), track.ToBytes(Time.FixedDelta));
+
+        game.StartRide();
+        int checkedFrames = 0;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            game.Step();
+            float fraction = Physics.StepFraction;
+            int steps = Ghost.Steps;
+            if (steps < 2 || fraction <= 0.05f || fraction >= 0.95f)
+                continue;
+            var (before, after) = (track[steps - 1], track[steps]);
+            static bool Between(float value, float a, float b) => value > Math.Min(a, b) && value < Math.Max(a, b);
+            Assert.True(Between(Ghost.Transform.Position.X, before.WheelX, after.WheelX), $"x {Ghost.Transform.Position.X} not between {before.WheelX} and {after.WheelX}");
+            Assert.True(Between(Ghost.Transform.Position.Y, before.WheelY, after.WheelY), "y");
+            if (before.WheelAngle < after.WheelAngle)
+                Assert.True(Between(Ghost._wheel.Rotation, before.WheelAngle, after.WheelAngle), "the wheel's angle");
+            Assert.True(Between(Ghost._frame.Rotation, before.FrameAngle, after.FrameAngle), "the frame's angle");
+            Assert.True(Between(Ghost._rider.Rotation, before.RiderAngle, after.RiderAngle), "the rider's angle");
+            checkedFrames++;
+        }
+        Assert.True(checkedFrames > 10, $"only {checkedFrames} frames fell between two steps");
     }
 
     [Fact]

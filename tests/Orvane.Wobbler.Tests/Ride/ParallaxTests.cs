@@ -238,22 +238,24 @@ public sealed class ParallaxTests : IDisposable
         Assert.All(generator.Shown, p => Assert.InRange(p.Transform.Position.X, -620f, -580f));
     }
 
-    [Fact]
-    public void A_ride_nearing_the_last_props_on_one_side_gets_as_many_again_beyond_them_there()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void A_ride_nearing_the_last_props_on_one_side_gets_as_many_again_beyond_them_there(float side)
     {
         GameRandom.Seed(4);
         var generator = SpawnProps("Parallax/Test", 4, extendAhead: 5f);
-        float rightEnd = Xs(generator).Max();
+        float end = Xs(generator).Max(x => side * x);
         _game.Host.StepFrames(3);
         Assert.Equal(6, generator.PropCount);
 
-        CameraTransform.Position = new Vector2(rightEnd - 4f, 0f);
+        CameraTransform.Position = new Vector2(side * (end - 4f), 0f);
         _game.Host.StepFrames(3);
         var xs = Xs(generator);
-        var right = xs.Where(x => x > 0f).Order().ToList();
-        Assert.Equal(6, right.Count);
-        Assert.Equal(3, xs.Count(x => x < 0f));
-        var gaps = right.Zip(right.Prepend(0f), (b, a) => b - a).ToList();
+        var ahead = xs.Select(x => side * x).Where(x => x > 0f).Order().ToList();
+        Assert.Equal(6, ahead.Count);
+        Assert.Equal(3, xs.Count(x => side * x < 0f));
+        var gaps = ahead.Zip(ahead.Prepend(0f), (b, a) => b - a).ToList();
         Assert.All(gaps, gap => Assert.InRange(gap, 2f, 3f));
 
         // Still short of the new end: nothing more.

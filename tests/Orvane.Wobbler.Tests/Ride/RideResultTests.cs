@@ -64,4 +64,21 @@ public sealed class RideResultTests
         Assert.Single(game.Events.RidesEnded);
         Assert.Equal(10, BestRidesModel.Instance.Rides.Single().Coins);
     }
+
+    [Fact]
+    public void A_doubled_reward_unlocks_its_achievement_with_a_toast_of_its_own()
+    {
+        using var game = new UiTestGame();
+        game.RideAndFall(12.6f);
+        game.StepSeconds(1.1f);
+        var achievements = AchievementsModel.Instance;
+        int toasts = achievements.PendingToasts;
+        Assert.DoesNotContain(AchievementsCatalogue.CoinsDoubled, achievements.Unlocked);
+
+        game.Tap(Window<LoseWindow>()._doubleMoneyButton);
+        game.Host.Step();
+
+        Assert.Contains(AchievementsCatalogue.CoinsDoubled, achievements.Unlocked);
+        Assert.Equal(toasts + 1, achievements.PendingToasts);
+    }
 }

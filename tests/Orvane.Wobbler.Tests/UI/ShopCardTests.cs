@@ -97,10 +97,14 @@ public sealed class ShopCardTests : IDisposable
         Assert.Equal([0], announced.CoinsSeenOnSpend);
         Assert.Equal(RewardSizes.ForAchievement(AchievementsCatalogue.FirstPurchase), PlayerProfile.Resources.Coins);
         Assert.Contains(nameof(SoundType.ShopBuyItem), UiTestGame.PlayingEffects());
+        // The card's click refreshes the shop; only its opening plays the opening sound.
+        Assert.DoesNotContain(nameof(SoundType.ShopOpen), UiTestGame.PlayingEffects());
         Assert.Equal(new Look(Marked: false, Button: true, Cost: "Equip", Coin: false), LookOf(id));
         Assert.False(PlayerProfile.GameItems.IsActive(row.ItemType, row.CollectionType));
 
+        UiTestGame.SilenceEffects();
         _game.Click(id);
+        Assert.DoesNotContain(nameof(SoundType.ShopOpen), UiTestGame.PlayingEffects());
 
         Assert.True(PlayerProfile.GameItems.IsActive(row.ItemType, row.CollectionType));
         Assert.Equal(new Look(Marked: true, Button: false, Cost: "Equip", Coin: false), LookOf(id));

@@ -6,8 +6,9 @@ namespace Orvane.Wobbler.Ride.Ghost;
 /// <summary>
 /// The ghost of the best ride, kept in <see cref="FileName"/> in the data folder and in memory for
 /// the app run, and the switch that shows it, under its own store key <see cref="SwitchKey"/>
-/// ("on" or "off"). A ghost file that is missing while there is a best, cut short, or not a ghost
-/// file at all means no ghost and one warning; the file is left as it is until a new best
+/// ("on" or "off"). A ghost file that is missing while there is a best, cut short, not a ghost
+/// file at all, not a regular file, too large, or the ghost of another ride than the saved best
+/// means no ghost and one warning; the file is left as it is until a new best
 /// replaces it. What it holds in memory is the run's: the session keeps it.
 /// </summary>
 public static class GhostStore
@@ -99,6 +100,9 @@ public static class GhostStore
         KeyValueStore.Current.WriteFile(FileName, recorded.ToBytes(Time.FixedDelta));
     }
 
+    /// <summary>The largest ghost file read: about eighteen hours of riding, far past any ride.</summary>
+    internal const long MaxFileBytes = 64L << 20;
+
     private static void Load(RunState ghost)
     {
         ghost.Loaded = true;
@@ -106,26 +110,31 @@ public static class GhostStore
         if (dir is null)
             return;
         var path = Path.Combine(dir, FileName);
-        byte[] bytes;
-        try
+        if (!SafeFile.TryReadAll(path, MaxFileBytes, out var bytes, out var kind, out var problem))
         {
-            if (!File.Exists(path))
-            {
-                if (PlayerProfile.Instance is { BestDistance: > 0f })
-                    EngineLog.Warning($"No ghost of the best ride: {path} is missing.");
-                return;
-            }
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (FileFailure.Is(ex))
-        {
-            EngineLog.Warning($"No ghost of the best ride: {path} cannot be read ({ex.Message}).");
+            if (kind != SafeFile.Kind.Missing)
+                EngineLog.Warning($"No ghost of the best ride: {path} {problem}; it stays until a new best replaces it.");
+            else if (PlayerProfile.Instance is { BestDistance: > 0f })
+                EngineLog.Warning($"No ghost of the best ride: {path} is missing.");
             return;
         }
-        if (GhostTrack.TryRead(bytes, Time.FixedDelta, out var track, out var reason))
-            ghost.Best = track;
-        else
+        if (!GhostTrack.TryRead(bytes, Time.FixedDelta, out var track, out var reason))
+        {
             EngineLog.Warning($"No ghost of the best ride: {path} is unusable, {reason}; it stays until a new best replaces it.");
+            return;
+        }
+        // The ghost and the best are written one after the other: a crash between the two, or a
+        // disk with room for one of them only, leaves the ghost of another ride than the best.
+        float best = PlayerProfile.Instance?.BestDistance ?? 0f;
+        if (Shown(track!.Distance) != Shown(best))
+        {
+            EngineLog.Warning($"No ghost of the best ride: {path} holds a ride of {track.Distance} m, and the best is {best} m; " +
+                "it stays until a new best replaces it.");
+            return;
+        }
+        ghost.Best = track;
     }
 
+    /// <summary>A distance as the game shows it: metres to one decimal.</summary>
+    private static double Shown(float metres) => Math.Round((double)metres, 1, MidpointRounding.ToEven);
 }
