@@ -66,6 +66,7 @@ internal static class RateUsWindowTemplate
 
         var close = UiParts.Button("CloseButton", panel, UiStyle.Sprites.ButtonClose, CloseButtonPosition, CloseButtonSize);
         close.SceneObject.AddComponent<CloseButton>()._button = close;
+        window._closeButton = close;
         return window.SceneObject;
     }
 }
