@@ -158,8 +158,9 @@ internal sealed class InputState(EngineRun run)
     public int TouchCount => Touches.Count;
 
     /// <summary>
-    /// Something drawn above the game (a full-screen ad) that takes the frame's touches first:
-    /// while <paramref name="takesTouches"/> returns true, the game and its UI see no touches.
+    /// Something drawn above the game (a full-screen ad) that takes the frame's input first:
+    /// while <paramref name="takesTouches"/> returns true, the game and its UI see no touches, no
+    /// scroll and no key press.
     /// </summary>
     public void AddInterceptor(Func<bool> takesTouches)
     {
@@ -186,8 +187,12 @@ internal sealed class InputState(EngineRun run)
             }
             if (taken)
             {
+                // The keys are hidden with the touches: this frame's presses count as taken, and
+                // keys held now stay no fingers until let go, so none reaches the game under it.
                 Touches.Clear();
                 ScrollDelta = 0;
+                Array.Fill(KeysTaken, true);
+                _swallowed = HeldMeanings();
                 return;
             }
         }
