@@ -37,6 +37,9 @@ public sealed class AchievementUnlockedWindow : BaseWindow
         var achievements = AchievementsModel.Current;
         if (achievements is null || achievements.PendingToasts == 0 || Tweens.IsTweening(_movableRoot))
             return;
+        // Under a video nobody would see it: it waits until the video closes.
+        if (GameSession.Current.RewardedVideoShowing)
+            return;
         if (!achievements.TryTakeToast(out var achievement))
             return;
         _achievementTitle.Text = LocalizationManager.Instance.Translate(achievement.TitleKey);

@@ -1,4 +1,5 @@
 using Orvane.Engine;
+using Orvane.Wobbler.Achievements;
 using Orvane.Wobbler.Data;
 using Orvane.Wobbler.UI;
 using static Orvane.Wobbler.Tests.UI.UiTestGame;
@@ -13,6 +14,10 @@ public sealed class RewardedVideoTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     private static LoseWindow Lose => Window<LoseWindow>();
+
+    private static AchievementUnlockedWindow Toast => Window<AchievementUnlockedWindow>();
+
+    private const string DoubledTitle = "[achievement_coins_doubled]";
 
     /// <summary>A ride of 30 m, the result window's restart lock passed, and the video asked for.</summary>
     private void WatchTheVideo()
@@ -68,5 +73,23 @@ public sealed class RewardedVideoTests : IDisposable
         Press(Key.Space);
         Assert.Equal(loads + 1, Scenes.LoadCount);
         Assert.False(_game.AdNetwork.IsShowingVideo);
+    }
+
+    [Fact]
+    public void The_reward_comes_when_the_video_shows_and_its_toast_waits_until_the_video_closes()
+    {
+        WatchTheVideo();
+        // Granted as the video is asked to show.
+        Assert.Equal(22, BestRidesModel.Instance.Rides[0].Coins);
+        Assert.Contains(AchievementsCatalogue.CoinsDoubled, AchievementsModel.Instance.Unlocked);
+
+        for (int i = 0; i < 10 && _game.AdNetwork.IsShowingVideo; i++)
+        {
+            _game.StepSeconds(1f);
+            Assert.NotEqual(DoubledTitle, Toast._achievementTitle.Text);
+        }
+        CloseTheVideo();
+
+        Assert.True(_game.Host.StepUntil(() => Toast._achievementTitle.Text == DoubledTitle, 200, Frame));
     }
 }
