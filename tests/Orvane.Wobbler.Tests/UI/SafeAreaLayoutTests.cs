@@ -128,6 +128,46 @@ public sealed class SafeAreaLayoutTests
         AssertStacked(game, Window<LoseWindow>(), 90, 60, ("CoinsCounter", "Panel/Ribbon"), ("CoinsCounter", "Panel"));
     }
 
+    /// <summary>The dialogs' panels, ribbons included, lie between the top strip and the top of the ad banner, which sits on the bottom strip.</summary>
+    [Theory]
+    [InlineData(540, 960, 0, 0)]
+    [InlineData(540, 960, 200, 150)]
+    [InlineData(1920, 1080, 0, 0)]
+    [InlineData(1920, 1080, 200, 150)]
+    public void Every_dialog_fits_between_the_cut_outs_and_above_the_ad_banner(int width, int height, int topStrip, int bottomStrip)
+    {
+        using var game = new UiTestGame(_ =>
+        {
+            Screen.SetSize(width, height);
+            Screen.SetUnsafeStrips(topStrip, bottomStrip);
+        }, triesToRate: 1);
+        game.Host.Step();
+        float bannerTop = game.AdNetwork.Overlay.BannerScreenRect.Y;
+        Assert.True(bannerTop < height - bottomStrip);
+
+        void AssertFits(BaseWindow window, params string[] parts)
+        {
+            game.Host.Step();
+            foreach (var part in parts)
+            {
+                var (top, bottom) = ScreenEdges(game, Part(window, part));
+                Assert.True(top >= topStrip - 0.01f, $"{window.Name}: {part} reaches {top} px, into the top strip");
+                Assert.True(bottom <= bannerTop + 0.01f, $"{window.Name}: {part} reaches {bottom} px, under the banner at {bannerTop} px");
+            }
+        }
+
+        Windows.Show<ShopWindow>();
+        AssertFits(Window<ShopWindow>(), "Panel");
+        Windows.Hide();
+        Windows.Show<AchievementsWindow>();
+        AssertFits(Window<AchievementsWindow>(), "Panel", "Panel/Ribbon", "Panel/CloseButton");
+        Windows.Hide();
+        game.RideAndFall(10f);
+        Assert.True(IsOpen<RateUsWindow>());
+        AssertFits(Window<RateUsWindow>(), "Panel", "Panel/Ribbon");
+        AssertFits(Window<LoseWindow>(), "Panel", "Panel/Ribbon");
+    }
+
     [Fact]
     public void The_best_ride_on_the_start_window_keeps_clear_of_a_deep_cut_out_at_the_bottom_crown_and_text_together()
     {

@@ -28,6 +28,14 @@ internal static class RateUsWindowTemplate
     public static readonly Vector2 CloseButtonPosition = new(390f, 330f);
     public static readonly Vector2 CloseButtonSize = new(110f, 110f);
 
+    /// <summary>Clear of the cut-outs and above the ad banner.</summary>
+    public const float PanelGap = 20f;
+    public static readonly SafeAreaBand PanelBand = new(
+        Top: Canvas.ReferenceHeight / 2f - PanelGap,
+        Bottom: -Canvas.ReferenceHeight / 2f + UiStyle.AdBannerAllowance + PanelGap,
+        ContentTop: PanelPosition.Y + RibbonPosition.Y + RibbonSize.Y / 2f,
+        ContentBottom: PanelPosition.Y - PanelSize.Y / 2f);
+
     public const string Title = "RATE US";
     public const string Question = "Enjoying Wobbler?";
     public const string Plea = "Tap the stars and tell the world!";
@@ -41,6 +49,7 @@ internal static class RateUsWindowTemplate
 
         var panelImage = UiParts.Picture("Panel", root, UiStyle.Sprites.PanelSmall, PanelPosition, PanelSize);
         panelImage.PreserveAspect = false;
+        UiParts.KeepInBand(panelImage, PanelBand);
         var panel = panelImage.Transform;
 
         var ribbon = UiParts.Picture("Ribbon", panel, UiStyle.Sprites.TitleRibbon, RibbonPosition, RibbonSize);

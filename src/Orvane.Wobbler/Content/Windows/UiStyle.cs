@@ -9,6 +9,12 @@ namespace Orvane.Wobbler.Content.Windows;
 /// </summary>
 internal static class UiStyle
 {
+    /// <summary>
+    /// The height the ad banner may take at the bottom of the window (7% of it at most), in canvas
+    /// units: what a dialog leaves free below its panel. The banner is the ad network's, never hidden by the game.
+    /// </summary>
+    public const float AdBannerAllowance = 0.07f * Canvas.ReferenceHeight;
+
     /// <summary>Colours of text, tints and backdrops.</summary>
     public static class Palette
     {
