@@ -168,6 +168,33 @@ public sealed class SafeAreaLayoutTests
         AssertFits(Window<LoseWindow>(), "Panel", "Panel/Ribbon");
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    public void With_deep_cut_outs_the_logo_gives_way_and_the_tutorial_card_stays_large_enough_to_read(int width, int height)
+    {
+        using var game = new UiTestGame(profile =>
+        {
+            Screen.SetSize(width, height);
+            Screen.SetUnsafeStrips(200, 150);
+            profile.BestDistance = 123.4f;
+        });
+        game.Host.Step();
+        var start = Window<StartWindow>();
+
+        Assert.True(Part(start, "Logo").SceneObject.GetComponent<SafeAreaFit>()!.HasGivenWay);
+        Assert.False(Part(start, "TutorialCard").SceneObject.GetComponent<SafeAreaFit>()!.HasGivenWay);
+        AssertStacked(game, start, 200, 150, ("ArrowsCaption", "TutorialCard"), ("TutorialCard/Title", "TapPrompt"), ("TapPrompt", "BestRow"));
+        // The tutorial's words on screen, in pixels: shrunk with the whole middle they were 9 at 540x960.
+        var rule = Part(start, "TutorialCard/RuleText").SceneObject.GetComponent<TextLabel>()!;
+        float pixels = rule.FontSize * Part(start, "TutorialCard").LocalScale.Y * Canvas.ScaleFactor;
+        Assert.True(pixels >= 12f, $"the card's text is {pixels} px high");
+        // The prompt is still where a tap starts the ride.
+        game.TapToStart();
+        game.Host.Step();
+        Assert.True(IsOpen<GameplayWindow>());
+    }
+
     [Fact]
     public void The_best_ride_on_the_start_window_keeps_clear_of_a_deep_cut_out_at_the_bottom_crown_and_text_together()
     {

@@ -89,6 +89,20 @@ internal static class StartWindowTemplate
         ContentTop: Canvas.ReferenceHeight / 2f + LogoPosition.Y,
         ContentBottom: TapPromptPosition.Y - TapPromptSize.Y / 2f);
 
+    /// <summary>
+    /// With cut-outs so deep that the middle would shrink past reading, the logo gives way and the
+    /// tap prompt moves up onto the card's bottom rim: card and prompt fit the band on their own,
+    /// larger, and the card stays over the rider.
+    /// </summary>
+    public static readonly float SqueezedPromptLift = CardPosition.Y - CardSize.Y / 2f - TapPromptPosition.Y;
+    public static readonly SafeAreaBand SqueezedMiddleBand = MiddleBand with
+    {
+        // Without the logo the card may come up to the caption under the switches.
+        Top = Canvas.ReferenceHeight / 2f + ArrowsCaptionPosition.Y - ArrowsCaptionSize.Y / 2f - MiddleGap,
+        ContentTop = CardPosition.Y + CardSize.Y / 2f,
+        ContentBottom = TapPromptPosition.Y + SqueezedPromptLift - TapPromptSize.Y / 2f,
+    };
+
     public const string TapText = "TAP TO RIDE";
     public const string CardTitle = "HOW TO RIDE";
 
@@ -104,12 +118,12 @@ internal static class StartWindowTemplate
         UiParts.KeepClearOf(Switches.Ghost(root, GhostButtonPosition, SwitchButtonSize, UiParts.TopRight), AnchoredSide.Top);
         UiParts.KeepClearOf(UiParts.TranslatedLabel("ArrowsCaption", root, ArrowsCaptionKey, CaptionSize, UiStyle.Palette.Ink,
             ArrowsCaptionPosition, ArrowsCaptionSize, anchor: UiParts.TopRight), AnchoredSide.Top);
-        UiParts.KeepInBand(UiParts.Picture("Logo", root, UiStyle.Sprites.LogoWobbler, LogoPosition, LogoSize, UiParts.Top, UiParts.Top), MiddleBand);
+        Squeezable(UiParts.Picture("Logo", root, UiStyle.Sprites.LogoWobbler, LogoPosition, LogoSize, UiParts.Top, UiParts.Top), givesWay: true);
 
         // Named so the autopilot can find a spot that starts the ride; it shows and catches nothing.
-        UiParts.KeepInBand(UiParts.Rect("TapArea", root, TapAreaPosition, TapAreaSize), MiddleBand);
+        Squeezable(UiParts.Rect("TapArea", root, TapAreaPosition, TapAreaSize));
 
-        var card = UiParts.KeepInBand(UiParts.Rect("TutorialCard", root, CardPosition, CardSize), MiddleBand);
+        var card = Squeezable(UiParts.Rect("TutorialCard", root, CardPosition, CardSize));
         var cardImage = UiParts.Picture(card, UiStyle.Sprites.PanelMedium);
         cardImage.PreserveAspect = false;
         UiParts.Label("Title", card, CardTitle, UiStyle.Type.Heading, UiStyle.Palette.Ink, CardTitlePosition, new Vector2(900f, 90f));
@@ -133,7 +147,7 @@ internal static class StartWindowTemplate
 
         var prompt = UiParts.Picture("TapPrompt", root, UiStyle.Sprites.TapPrompt, TapPromptPosition, TapPromptSize);
         prompt.PreserveAspect = false;
-        UiParts.KeepInBand(prompt, MiddleBand);
+        Squeezable(prompt, lift: SqueezedPromptLift);
         var tapText = UiParts.Label("TapText", prompt.Transform, TapText, UiStyle.Type.Heading, UiStyle.Palette.Ink,
             new Vector2(-TapPromptRightInset / 2f, 4f), new Vector2(TapPromptSize.X - TapPromptRightInset, TapPromptSize.Y));
         window._tapText = tapText;
@@ -151,6 +165,17 @@ internal static class StartWindowTemplate
         // the crown with the text.
         UiParts.KeepClearOf(best.Transform.Parent!, AnchoredSide.Bottom);
         return window.SceneObject;
+    }
+
+    /// <summary>An element of the window's middle, which moves and shrinks with it (see <see cref="SqueezedMiddleBand"/>).</summary>
+    private static T Squeezable<T>(T element, bool givesWay = false, float lift = 0f) where T : Component
+    {
+        UiParts.KeepInBand(element, MiddleBand);
+        var fit = element.SceneObject.GetComponent<SafeAreaFit>()!;
+        fit._squeezed = SqueezedMiddleBand;
+        fit._givesWay = givesWay;
+        fit._squeezedShift = new Vector2(0f, lift);
+        return element;
     }
 
     private static TutorialHand Hand(string name, Transform card, Vector2 position, bool mirrored)
