@@ -267,14 +267,19 @@ public sealed class WindowedHost : IDisposable
         _lastFrameTicks = now;
 
         UpdateScreenSize();
-        if (IsKeyPressed(KeyboardKey.F11))
-            ToggleBorderlessWindowed();
         UpdatePause();
         // A replay plays the part of the devices; the window's own input would mix into it.
         if (!Input.IsReplaying)
+        {
             _input.Poll();
+        }
         else
+        {
             _device.DiscardButtonChanges();
+            _input.PollWindowKeys();
+        }
+        if (_input.TakeFullscreenPress())
+            ToggleBorderlessWindowed();
         BeforeFrame?.Invoke();
         _textures.UploadReady();
 
