@@ -18,4 +18,6 @@ public enum SoundType
     Achievement = 14,
     /// <summary>Passing the best ride, while the ride goes on.</summary>
     NewBest = 15,
+    /// <summary>A click on a shop item that costs more coins than the player has.</summary>
+    TooFewCoins = 16,
 }

@@ -41,6 +41,7 @@ public static class AudioContent
         SoundType.WindowOpen, SoundType.WindowClose, SoundType.ShopOpen, SoundType.ShopClose,
         SoundType.ShopTabSwitch, SoundType.ButtonClick, SoundType.CoinsGet, SoundType.Counter,
         SoundType.ShopBuyItem, SoundType.FallHappy, SoundType.FallSad, SoundType.Achievement, SoundType.NewBest,
+        SoundType.TooFewCoins,
     ];
 
     /// <summary>

@@ -41,6 +41,9 @@ internal static class ShopCardTemplate
 
     public const float CostTextSize = 54f;
 
+    /// <summary>A price above the coins, on the locked (grey) button.</summary>
+    public static readonly Color LockedPriceColour = Color.White.WithAlpha(0.6f);
+
     public static SceneObject Build()
     {
         var root = SceneObject.CreateTemplate<RectTransform>(nameof(ShopWindowCard));
@@ -99,6 +102,11 @@ internal static class ShopCardTemplate
         state._buttonContainer = layout;
         state._costText = UiParts.Label("Cost", button.Transform, "0", CostTextSize, UiStyle.Palette.OnColour, Vector2.Zero, CostTextBox);
         state._coinIcon = UiParts.Picture("CoinIcon", button.Transform, UiStyle.Sprites.Coin, Vector2.Zero, CoinSize).SceneObject;
+        var priceLock = button.SceneObject.AddComponent<ShopPriceLock>();
+        priceLock._image = (Image)button.TargetGraphic!;
+        priceLock._price = state._costText;
+        priceLock._lockedSprite = Assets.Load<Sprite>(UiStyle.Sprites.ButtonWideGrey);
+        priceLock._lockedPriceColour = LockedPriceColour;
 
         state._checkImage = UiParts.Picture("CheckImage", root, UiStyle.Sprites.IconCheck, ButtonPosition, CheckSize).SceneObject;
         state._selectedIcon = UiParts.Picture("SelectedIcon", root, UiStyle.Sprites.IconSelected, selectedIconPosition, SelectedIconSize).SceneObject;
