@@ -16,8 +16,6 @@ namespace Orvane.Wobbler.UI;
 /// </summary>
 public abstract class ShopCardStateBase : Component
 {
-    private const string EquipKey = "[equip]";
-
     internal SceneObject _stateRoot = null!;
     internal Image _background = null!;
     internal Image _icon = null!;
@@ -30,6 +28,9 @@ public abstract class ShopCardStateBase : Component
     internal SceneObject _checkImage = null!;
     internal TextLabel _costText = null!;
     internal Button _buyButton = null!;
+
+    /// <summary>Not editor-set: the key of a bought item's button label.</summary>
+    internal string _equipKey = "[equip]";
 
     protected ShopWindowCard Card = null!;
     protected ShopConfig ItemConfig = null!;
@@ -45,7 +46,7 @@ public abstract class ShopCardStateBase : Component
     internal ShopConfig ShownItem => ItemConfig;
 
     /// <summary>The label of a bought item's button.</summary>
-    public string Equip => LocalizationManager.Instance.Translate(EquipKey);
+    public string Equip => LocalizationManager.Instance.Translate(_equipKey);
 
     /// <summary>The item is bought.</summary>
     public bool IsEquipable => PlayerProfile.GameItems.BoughtShopItems.Contains(ItemConfig.ID);
