@@ -107,6 +107,25 @@ public sealed class ShopCardTests : IDisposable
         Assert.Equal(0, PlayerProfile.Resources.Coins);
     }
 
+    [Fact]
+    public void A_location_card_names_its_place_as_the_best_rides_table_does_and_follows_the_item_it_shows()
+    {
+        _game.Open();
+        _game.SelectTab(ShopItemType.Location);
+        _game.Host.Step();
+
+        string NameOf(int id) => CardOf(id).GetComponentInChildren<LocationCardName>()!._nameText.Text;
+        Assert.Equal("City", NameOf(404));
+        Assert.Equal("Royal Garden", NameOf(403));
+        Assert.Equal("Outer Space", NameOf(406));
+
+        // Back to the wheels and to the locations: the cards are handed their items again.
+        _game.SelectTab(ShopItemType.Wheel);
+        _game.SelectTab(ShopItemType.Location);
+        _game.Host.Step();
+        Assert.Equal("Royal Garden", NameOf(403));
+    }
+
     private static ShopPriceLock LockOf(int id) => CardOf(id).CurrentActiveState!._buyButton.SceneObject.GetComponent<ShopPriceLock>()!;
 
     [Theory]

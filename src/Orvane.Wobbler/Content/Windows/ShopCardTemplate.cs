@@ -29,6 +29,10 @@ internal static class ShopCardTemplate
     public static readonly Vector2 LocationPictureSize = new(320f, 240f);
     public static readonly Vector2 LocationSelectedIconPosition = new(-405f, 95f);
 
+    /// <summary>Between the location's picture and the button.</summary>
+    public static readonly Vector2 LocationNamePosition = new(12f, 0f);
+    public static readonly Vector2 LocationNameSize = new(230f, 220f);
+
     public static readonly Vector2 ButtonPosition = new(285f, 0f);
     public static readonly Vector2 ButtonSize = new(300f, 122f);
     public static readonly Vector2 CheckSize = new(110f, 110f);
@@ -75,6 +79,11 @@ internal static class ShopCardTemplate
         var root = StateRoot(card, "MapState", state, LocationSelectedIconPosition);
         state._icon = Picture(UiParts.Rect("Icon", root, LocationPicturePosition, LocationPictureSize));
         state._icon.PreserveAspect = true;
+        var name = UiParts.Label("Name", root, string.Empty, UiStyle.Type.Body, UiStyle.Palette.Ink, LocationNamePosition, LocationNameSize);
+        name.Wrap = true;
+        var naming = root.SceneObject.AddComponent<LocationCardName>();
+        naming._state = state;
+        naming._nameText = name;
         state._selectedIcon.Transform.SetAsLastSibling();
         return state;
     }
