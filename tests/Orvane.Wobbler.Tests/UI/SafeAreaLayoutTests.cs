@@ -104,7 +104,7 @@ public sealed class SafeAreaLayoutTests
         game.Host.Step();
         var start = Window<StartWindow>();
         AssertStacked(game, start, 90, 60,
-            ("ArrowsCaption", "Logo"), ("Logo", "TutorialCard"), ("TutorialCard", "TapPrompt"), ("TapPrompt", "BestRow"), ("ArrowsCaption", "TutorialCard"));
+            ("ArrowsButton/Caption", "Logo"), ("Logo", "TutorialCard"), ("TutorialCard", "TapPrompt"), ("TapPrompt", "BestRow"), ("ArrowsButton/Caption", "TutorialCard"));
         AssertInside(game, start, "BestRow/Crown", "BestRow");
         AssertInside(game, start, "BestRow/BestDistance", "BestRow");
 
@@ -184,7 +184,7 @@ public sealed class SafeAreaLayoutTests
 
         Assert.True(Part(start, "Logo").SceneObject.GetComponent<SafeAreaFit>()!.HasGivenWay);
         Assert.False(Part(start, "TutorialCard").SceneObject.GetComponent<SafeAreaFit>()!.HasGivenWay);
-        AssertStacked(game, start, 200, 150, ("ArrowsCaption", "TutorialCard"), ("TutorialCard/Title", "TapPrompt"), ("TapPrompt", "BestRow"));
+        AssertStacked(game, start, 200, 150, ("ArrowsButton/Caption", "TutorialCard"), ("TutorialCard/Title", "TapPrompt"), ("TapPrompt", "BestRow"));
         // The tutorial's words on screen, in pixels: shrunk with the whole middle they were 9 at 540x960.
         var rule = Part(start, "TutorialCard/RuleText").SceneObject.GetComponent<TextLabel>()!;
         float pixels = rule.FontSize * Part(start, "TutorialCard").LocalScale.Y * Canvas.ScaleFactor;

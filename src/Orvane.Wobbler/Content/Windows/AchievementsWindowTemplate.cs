@@ -69,6 +69,7 @@ internal static class AchievementsWindowTemplate
     public const string AchievementsTabKey = "[achievements_tab]";
     public const string BestRidesTabKey = "[best_rides_tab]";
     public const string NoRidesKey = "[best_rides_empty]";
+    public const string NoRidesTouchKey = "[best_rides_empty_touch]";
 
     public static SceneObject Build()
     {
@@ -103,7 +104,8 @@ internal static class AchievementsWindowTemplate
         var rideList = UiParts.ScrollList("List", rides, ListPosition, ListSize, ListInset, RideRowSpacing);
         for (int i = 0; i < BestRidesModel.Size; i++)
             window._bestRideRows.Add(RideRow(rideList, i));
-        var noRides = UiParts.TranslatedLabel("NoRides", rides, NoRidesKey, UiStyle.Type.Body, UiStyle.Palette.InkSoft, ListPosition, NoRidesSize);
+        var noRides = UiParts.InputLabel("NoRides", rides, NoRidesKey, NoRidesTouchKey, UiStyle.Type.Body, UiStyle.Palette.InkSoft, ListPosition, NoRidesSize)
+            .GetComponent<TextLabel>()!;
         noRides.Wrap = true;
         window._noRides = noRides.SceneObject;
         rides.SceneObject.SetActive(false);

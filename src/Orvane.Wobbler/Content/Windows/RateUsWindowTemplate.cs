@@ -38,7 +38,8 @@ internal static class RateUsWindowTemplate
 
     public const string Title = "RATE US";
     public const string Question = "Enjoying Wobbler?";
-    public const string Plea = "Tap the stars and tell the world!";
+    public const string PleaKey = "[rate_plea]";
+    public const string PleaTouchKey = "[rate_plea_touch]";
     public const string RateText = "RATE";
 
     public static SceneObject Build()
@@ -55,7 +56,7 @@ internal static class RateUsWindowTemplate
         var ribbon = UiParts.Picture("Ribbon", panel, UiStyle.Sprites.TitleRibbon, RibbonPosition, RibbonSize);
         UiParts.Label("Title", ribbon.Transform, Title, UiStyle.Type.Title, UiStyle.Palette.OnColour, new Vector2(0f, 6f), RibbonSize);
         UiParts.Label("Question", panel, Question, UiStyle.Type.Heading, UiStyle.Palette.Ink, QuestionPosition, new Vector2(800f, 80f));
-        UiParts.Label("Plea", panel, Plea, UiStyle.Type.Caption, UiStyle.Palette.InkSoft, PleaPosition, new Vector2(800f, 60f));
+        UiParts.InputLabel("Plea", panel, PleaKey, PleaTouchKey, UiStyle.Type.Caption, UiStyle.Palette.InkSoft, PleaPosition, new Vector2(800f, 60f));
 
         var stars = UiParts.Picture("Stars", panel, UiStyle.Sprites.Stars(0), StarsPosition, StarsSize);
         window._starsImage = stars;

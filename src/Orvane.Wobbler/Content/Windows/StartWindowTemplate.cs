@@ -18,10 +18,8 @@ internal static class StartWindowTemplate
     public static readonly Vector2 GhostButtonPosition = new(-440f, -100f);
     public static readonly Vector2 SwitchButtonSize = new(150f, 150f);
 
-    /// <summary>Under the arrows switch, saying what it switches.</summary>
-    public static readonly Vector2 ArrowsCaptionPosition = new(-270f, -200f);
-    public static readonly Vector2 ArrowsCaptionSize = new(220f, 44f);
-    public const float CaptionSize = 32f;
+    /// <summary>The bottom of the switches' captions, from the top edge.</summary>
+    public static readonly float CaptionsBottom = SoundButtonPosition.Y - Switches.CaptionBottomBelow(SwitchButtonSize);
 
     /// <summary>The logo's top edge, below the top bar and the caption.</summary>
     public static readonly Vector2 LogoPosition = new(0f, -240f);
@@ -48,8 +46,8 @@ internal static class StartWindowTemplate
     public const float TutorialTextSize = 36f;
     public const float TutorialLineSpacing = 1.15f;
     public const string SteerKey = "[tutorial_steer]";
+    public const string SteerTouchKey = "[tutorial_steer_touch]";
     public const string RuleKey = "[tutorial_rule]";
-    public const string ArrowsCaptionKey = "[arrows_switch]";
 
     /// <summary>
     /// The icon's wheel: it leans about it, and rolls 400 units to the right from here, which the
@@ -98,12 +96,17 @@ internal static class StartWindowTemplate
     public static readonly SafeAreaBand SqueezedMiddleBand = MiddleBand with
     {
         // Without the logo the card may come up to the caption under the switches.
-        Top = Canvas.ReferenceHeight / 2f + ArrowsCaptionPosition.Y - ArrowsCaptionSize.Y / 2f - MiddleGap,
+        Top = Canvas.ReferenceHeight / 2f + CaptionsBottom - MiddleGap,
         ContentTop = CardPosition.Y + CardSize.Y / 2f,
         ContentBottom = TapPromptPosition.Y + SqueezedPromptLift - TapPromptSize.Y / 2f,
     };
 
-    public const string TapText = "TAP TO RIDE";
+    public const string TapKey = "[click_to_ride]";
+    public const string TapTouchKey = "[tap_to_ride]";
+
+    /// <summary>The mouse and keys, in the phone's and hands' place on the card.</summary>
+    public static readonly Vector2 DesktopPicturePosition = new(-275f, -60f);
+    public static readonly Vector2 DesktopPictureSize = new(360f, 360f);
     public const string CardTitle = "HOW TO RIDE";
 
     public static SceneObject Build()
@@ -116,8 +119,6 @@ internal static class StartWindowTemplate
         UiParts.KeepClearOf(Switches.Sound(root, SoundButtonPosition, SwitchButtonSize, UiParts.TopRight), AnchoredSide.Top);
         UiParts.KeepClearOf(Switches.Arrows(root, ArrowsButtonPosition, SwitchButtonSize, UiParts.TopRight), AnchoredSide.Top);
         UiParts.KeepClearOf(Switches.Ghost(root, GhostButtonPosition, SwitchButtonSize, UiParts.TopRight), AnchoredSide.Top);
-        UiParts.KeepClearOf(UiParts.TranslatedLabel("ArrowsCaption", root, ArrowsCaptionKey, CaptionSize, UiStyle.Palette.Ink,
-            ArrowsCaptionPosition, ArrowsCaptionSize, anchor: UiParts.TopRight), AnchoredSide.Top);
         Squeezable(UiParts.Picture("Logo", root, UiStyle.Sprites.LogoWobbler, LogoPosition, LogoSize, UiParts.Top, UiParts.Top), givesWay: true);
 
         // Named so the autopilot can find a spot that starts the ride; it shows and catches nothing.
@@ -133,7 +134,12 @@ internal static class StartWindowTemplate
         window._leftHand = Hand("LeftHand", card, LeftHandPosition, mirrored: false);
         window._rightHand = Hand("RightHand", card, RightHandPosition, mirrored: true);
 
-        var steer = UiParts.TranslatedLabel("SteerText", card, SteerKey, TutorialTextSize, UiStyle.Palette.InkSoft, SteerTextPosition, SteerTextSize);
+        // With the mouse and keys the card shows them; after a touch, the phone and the fingers.
+        var desktop = UiParts.Picture("DesktopControls", card, UiStyle.Sprites.TutorialDesktop, DesktopPicturePosition, DesktopPictureSize);
+        var steerWords = UiParts.InputLabel("SteerText", card, SteerKey, SteerTouchKey, TutorialTextSize, UiStyle.Palette.InkSoft, SteerTextPosition, SteerTextSize);
+        steerWords._desktopOnly.Add(desktop.SceneObject);
+        steerWords._touchOnly.AddRange([window._phone.SceneObject, window._leftHand.SceneObject, window._rightHand.SceneObject]);
+        var steer = steerWords.GetComponent<TextLabel>()!;
         steer.Wrap = true;
         steer.LineSpacing = TutorialLineSpacing;
         var rule = UiParts.TranslatedLabel("RuleText", card, RuleKey, TutorialTextSize, UiStyle.Palette.Ink, RuleTextPosition, RuleTextSize);
@@ -148,8 +154,8 @@ internal static class StartWindowTemplate
         var prompt = UiParts.Picture("TapPrompt", root, UiStyle.Sprites.TapPrompt, TapPromptPosition, TapPromptSize);
         prompt.PreserveAspect = false;
         Squeezable(prompt, lift: SqueezedPromptLift);
-        var tapText = UiParts.Label("TapText", prompt.Transform, TapText, UiStyle.Type.Heading, UiStyle.Palette.Ink,
-            new Vector2(-TapPromptRightInset / 2f, 4f), new Vector2(TapPromptSize.X - TapPromptRightInset, TapPromptSize.Y));
+        var tapText = UiParts.InputLabel("TapText", prompt.Transform, TapKey, TapTouchKey, UiStyle.Type.Heading, UiStyle.Palette.Ink,
+            new Vector2(-TapPromptRightInset / 2f, 4f), new Vector2(TapPromptSize.X - TapPromptRightInset, TapPromptSize.Y)).GetComponent<TextLabel>()!;
         window._tapText = tapText;
 
         window._shopButton = UiParts.KeepClearOf(

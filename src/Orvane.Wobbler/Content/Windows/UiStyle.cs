@@ -91,6 +91,7 @@ internal static class UiStyle
         public const string TutorialHand = Folder + "tutorial_hand";
         public const string TutorialHandPressed = Folder + "tutorial_hand_pressed";
         public const string TutorialPhone = Folder + "tutorial_phone";
+        public const string TutorialDesktop = Folder + "tutorial_desktop";
         public const string TutorialWobbler = Folder + "tutorial_wobbler";
 
         public const string ButtonBuy = Folder + "button_buy";
