@@ -155,6 +155,12 @@ make_effects() {
   sox "$out/Coin.wav" "$tmp/b_coin.wav" vol 0.6
   mix "$tmp/ShopBuyItem.raw.wav" "$tmp/b0.wav" "$tmp/b_coin.wav" "$tmp/b_arp.wav"; finish ShopBuyItem -2
 
+  # TooFewCoins: a click on an item the coins do not cover yet: a soft, low "uh-uh".
+  tone "$tmp/t1.wav" 0.09 square %-14 lowpass 1500 fade q 0.003 0.09 0.04 vol 0.7
+  tone "$tmp/t2.wav" 0.16 square %-17 lowpass 1200 fade q 0.003 0.16 0.12 vol 0.7
+  sox "$tmp/t2.wav" "$tmp/t2p.wav" pad 0.05 0
+  sox "$tmp/t1.wav" "$tmp/t2p.wav" "$tmp/TooFewCoins.raw.wav"; finish TooFewCoins -4
+
   # Equip: a quick whoosh into a two-note "ta-da".
   tone "$tmp/e0.wav" 0.15 pinknoise highpass 1500 lowpass 6000 fade q 0.1 0.15 0.05 vol 0.35
   tone "$tmp/e1.wav" 0.09 pluck %10 fade q 0.002 0.09 0.04

@@ -61,7 +61,11 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Opens the default sound device; without one, logs a warning and gives the silent backend.</summary>
     public static IAudioBackend Open()
     {
+        // Without a device the libraries' own messages would come before ours: only ours is shown.
+        AlsaMessages.Silence();
+        SetTraceLogLevel(TraceLogLevel.Error);
         InitAudioDevice();
+        SetTraceLogLevel(TraceLogLevel.Warning);
         if (IsAudioDeviceReady())
             return new RaylibAudioBackend();
         EngineLog.Warning("No sound device could be opened; the game runs without sound.");

@@ -55,6 +55,7 @@ internal sealed class RaylibInput
     private int _lastChangedPress = int.MinValue / 2;
     private int _unmatchedWindowPress = -1;
     private int _upPolls;
+    private bool _fullscreenPressed;
 
     public RaylibInput(IInputDevice device) => _device = device;
 
@@ -175,12 +176,32 @@ internal sealed class RaylibInput
         _touchesDownCount = now;
     }
 
-    private void PollKeys()
+    /// <summary>
+    /// Whether F11 (full screen on and off, the window's own key) was pressed since the last call.
+    /// It comes from the same queue as the game's keys, so a quick tap between two frames counts.
+    /// </summary>
+    public bool TakeFullscreenPress()
+    {
+        bool pressed = _fullscreenPressed;
+        _fullscreenPressed = false;
+        return pressed;
+    }
+
+    /// <summary>While a replay plays the game's keys, the window's own key is still read.</summary>
+    public void PollWindowKeys() => ReadKeyQueue();
+
+    private void ReadKeyQueue()
     {
         // The window keeps only each key's state, so a key let go before this poll looks untouched;
         // its queue of presses still has it.
         _queuedPresses.Clear();
         _device.TakeKeyPresses(_queuedPresses);
+        _fullscreenPressed |= _device.IsKeyPressed(KeyboardKey.F11) || _queuedPresses.Contains(KeyboardKey.F11);
+    }
+
+    private void PollKeys()
+    {
+        ReadKeyQueue();
         foreach (var (key, raylib) in Keyboard)
             Report(key, _device.IsKeyDown(raylib), _device.IsKeyPressed(raylib) || _queuedPresses.Contains(raylib));
         bool pad = _device.IsPadAvailable;

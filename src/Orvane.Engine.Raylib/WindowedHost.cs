@@ -64,6 +64,7 @@ public sealed class WindowedHost : IDisposable
     private readonly RaylibFont _font;
     private readonly RaylibDrawContext _draw;
     private readonly RaylibDevice _device;
+    private readonly X11WindowHidden? _hidden;
     private readonly RaylibInput _input;
     private readonly IAudioBackend _audio;
     private readonly Action _drawFrame;
@@ -73,8 +74,8 @@ public sealed class WindowedHost : IDisposable
     private long _lastFrameTicks = -1;
     private volatile string? _signal;
     private string? _screenshotPath;
-    private bool _hadFocus;
-    private bool _paused;
+    private readonly WindowAway _away = new();
+    private readonly List<bool> _awayChanges = new(2);
     private bool _disposed;
 
     /// <summary>Opens the window and starts the engine; throws <see cref="InvalidOperationException"/> when no window can be opened.</summary>
@@ -99,6 +100,7 @@ public sealed class WindowedHost : IDisposable
         if (_options.IconFile is { } icon)
             SetIcon(icon);
         _device = new RaylibDevice();
+        _hidden = X11WindowHidden.TryOpen();
         _input = new RaylibInput(_device);
         _pacing = new WindowPacing(new FramePacer(
             _options.FrameCap ?? FramePacer.RefreshRateOrDefault(GetMonitorRefreshRate(GetCurrentMonitor())), vsync));
@@ -284,14 +286,19 @@ public sealed class WindowedHost : IDisposable
         _lastFrameTicks = now;
 
         UpdateScreenSize();
-        if (IsKeyPressed(KeyboardKey.F11))
-            ToggleBorderlessWindowed();
         UpdatePause();
         // A replay plays the part of the devices; the window's own input would mix into it.
         if (!Input.IsReplaying)
+        {
             _input.Poll();
+        }
         else
+        {
             _device.DiscardButtonChanges();
+            _input.PollWindowKeys();
+        }
+        if (_input.TakeFullscreenPress())
+            ToggleBorderlessWindowed();
         BeforeFrame?.Invoke();
         _textures.UploadReady();
 
@@ -316,7 +323,7 @@ public sealed class WindowedHost : IDisposable
         Frames++;
         SimulatedSeconds += delta;
         // A paused game (minimised or in the background) needs few frames.
-        _pacing.Swapped(inBackground: _paused);
+        _pacing.Swapped(inBackground: _away.IsAway);
     }
 
     public void Dispose()
@@ -334,6 +341,7 @@ public sealed class WindowedHost : IDisposable
         _textures.Dispose();
         _font.Dispose();
         _device.Dispose();
+        _hidden?.Dispose();
         CloseWindow();
         FrameLoop.Stop(_run);
     }
@@ -438,17 +446,14 @@ public sealed class WindowedHost : IDisposable
 
     private void UpdatePause()
     {
-        bool focused = IsWindowFocused();
-        if (focused)
-            _hadFocus = true;
-        // A window that never had focus (a display without a window manager) is not paused for it.
-        bool paused = IsWindowMinimized() || (_hadFocus && !focused);
-        if (paused == _paused)
-            return;
-        _paused = paused;
-        if (paused)
-            _input.ReleaseAll();
-        FrameLoop.Pause(paused);
+        _awayChanges.Clear();
+        _away.Update(IsWindowMinimized(), IsWindowFocused(), _hidden?.TakeHidden() ?? false, _awayChanges);
+        foreach (bool away in _awayChanges)
+        {
+            if (away)
+                _input.ReleaseAll();
+            FrameLoop.Pause(away);
+        }
     }
 
     private void OnSignal(PosixSignalContext context)

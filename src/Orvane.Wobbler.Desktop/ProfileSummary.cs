@@ -19,11 +19,10 @@ internal sealed record ProfileSummary(
     CollectionType Location,
     IReadOnlyList<string> Achievements)
 {
-    public static ProfileSummary Of(PlayerProfile profile)
+    public static ProfileSummary Of(PlayerProfile profile, IReadOnlyList<string> achievements)
     {
-        var items = PlayerProfile.GameItems;
-        return new ProfileSummary(PlayerProfile.Resources.Coins, profile.BestDistance, PlayerProfile.Analytic.TriesCount,
-            items.BoughtShopItems.ToArray(), items.Wheel, items.Stick, items.Seat, items.Location,
-            AchievementsModel.Current?.Unlocked.ToArray() ?? []);
+        var items = profile.OwnGameItems;
+        return new ProfileSummary(profile.OwnResources.Coins, profile.BestDistance, profile.OwnAnalytic.TriesCount,
+            items.BoughtShopItems.ToArray(), items.Wheel, items.Stick, items.Seat, items.Location, achievements.ToArray());
     }
 }

@@ -416,8 +416,10 @@ internal sealed class GameRunner
         // A ride ended by the quit came after the last frame.
         _rides!.BeforeFrame();
         report.Rides.AddRange(_rides.Rides);
-        if (PlayerProfile.Instance is { } profile)
-            report.Profile = ProfileSummary.Of(profile);
+        // A run that ends during the splash has not loaded the profile yet: the store tells it.
+        report.Profile = PlayerProfile.Instance is { } profile
+            ? ProfileSummary.Of(profile, AchievementsModel.Current?.Unlocked ?? [])
+            : ProfileSummary.Of(StoredProfile.Read(), StoredProfile.ReadAchievements());
         if (BestRidesModel.Current is { } bestRides)
             report.BestRides.AddRange(bestRides.Rides);
         if (Daily.DailyRide.LastPlayed is { } day)

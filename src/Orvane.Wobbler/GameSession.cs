@@ -139,6 +139,9 @@ public sealed class GameSession : IDisposable
     /// <summary>The pause of the loaded game scene.</summary>
     internal RidePause? Pause { get; set; }
 
+    /// <summary>A rewarded video is on screen, from its show until the player closes it.</summary>
+    internal bool RewardedVideoShowing { get; set; }
+
     // The player's data.
 
     /// <summary>Where the saved document is read from and written to: the store's "local_data" unless a test says otherwise.</summary>

@@ -33,6 +33,13 @@ internal static unsafe class Xlib
     public static readonly delegate* unmanaged<nint, byte*, int*, int*, int*, int> XQueryExtension;
     public static readonly delegate* unmanaged<nint, int*, int*, int> XIQueryVersion;
     public static readonly delegate* unmanaged<nint, nuint, XIEventMask*, int, int> XISelectEvents;
+    public static readonly delegate* unmanaged<nint, nuint, nuint*, nuint*, nuint**, uint*, int> XQueryTree;
+    public static readonly delegate* unmanaged<nint, byte*, int, nuint> XInternAtom;
+    public static readonly delegate* unmanaged<nint, nuint, nuint, nint, nint, int, nuint, nuint*, int*, nuint*, nuint*, byte**, int> XGetWindowProperty;
+    public static readonly delegate* unmanaged<nint, nuint, nint, int> XSelectInput;
+    public static readonly delegate* unmanaged<void*, int> XFree;
+    public static readonly delegate* unmanaged<nint, int, int> XSync;
+    public static readonly delegate* unmanaged<delegate* unmanaged<nint, void*, int>, delegate* unmanaged<nint, void*, int>> XSetErrorHandler;
 
     /// <summary>Which events of which devices a client selects (XIEventMask).</summary>
     [StructLayout(LayoutKind.Sequential)]
@@ -58,6 +65,13 @@ internal static unsafe class Xlib
             XFlush = (delegate* unmanaged<nint, int>)Export(x11, "XFlush");
             XDefaultRootWindow = (delegate* unmanaged<nint, nuint>)Export(x11, "XDefaultRootWindow");
             XQueryExtension = (delegate* unmanaged<nint, byte*, int*, int*, int*, int>)Export(x11, "XQueryExtension");
+            XQueryTree = (delegate* unmanaged<nint, nuint, nuint*, nuint*, nuint**, uint*, int>)Export(x11, "XQueryTree");
+            XInternAtom = (delegate* unmanaged<nint, byte*, int, nuint>)Export(x11, "XInternAtom");
+            XGetWindowProperty = (delegate* unmanaged<nint, nuint, nuint, nint, nint, int, nuint, nuint*, int*, nuint*, nuint*, byte**, int>)Export(x11, "XGetWindowProperty");
+            XSelectInput = (delegate* unmanaged<nint, nuint, nint, int>)Export(x11, "XSelectInput");
+            XFree = (delegate* unmanaged<void*, int>)Export(x11, "XFree");
+            XSync = (delegate* unmanaged<nint, int, int>)Export(x11, "XSync");
+            XSetErrorHandler = (delegate* unmanaged<delegate* unmanaged<nint, void*, int>, delegate* unmanaged<nint, void*, int>>)Export(x11, "XSetErrorHandler");
         }
         if (NativeLibrary.TryLoad("libXi.so.6", out var xi))
         {
@@ -71,6 +85,11 @@ internal static unsafe class Xlib
     public static bool HasInputCalls =>
         HasDisplayCalls && XPending != null && XNextEvent != null && XGetEventData != null && XFreeEventData != null
         && XFlush != null && XDefaultRootWindow != null && XQueryExtension != null && XIQueryVersion != null && XISelectEvents != null;
+
+    public static bool HasWindowCalls =>
+        HasDisplayCalls && XPending != null && XNextEvent != null && XFlush != null && XDefaultRootWindow != null
+        && XQueryTree != null && XInternAtom != null && XGetWindowProperty != null && XSelectInput != null
+        && XFree != null && XSync != null && XSetErrorHandler != null;
 
     /// <summary>Opens the display that DISPLAY names; 0 when it cannot be opened.</summary>
     public static nint OpenDefaultDisplay() => HasDisplayCalls ? XOpenDisplay(null) : 0;

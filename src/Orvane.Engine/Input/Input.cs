@@ -69,6 +69,12 @@ public static class Input
 
     public static bool IsPointerDown(int id) => EngineRun.Active.Input.IsPointerDown(id);
 
+    /// <summary>
+    /// Whether a touch point of a touch device (finger 10 up to the keys' 100) has gone down in
+    /// this run: the mouse, the keys and the built-in rider (fingers 200 and up) never count.
+    /// </summary>
+    public static bool HasHadTouchPoint => EngineRun.Active.Input.HasHadTouchPoint;
+
     public static void Scroll(float notches, Vector2 position) => EngineRun.Active.Input.Scroll(notches, position);
 
     /// <summary>Host side: <paramref name="key"/> went down. A key pressed and let go before the next frame still counts as held for that frame.</summary>
@@ -158,8 +164,9 @@ internal sealed class InputState(EngineRun run)
     public int TouchCount => Touches.Count;
 
     /// <summary>
-    /// Something drawn above the game (a full-screen ad) that takes the frame's touches first:
-    /// while <paramref name="takesTouches"/> returns true, the game and its UI see no touches.
+    /// Something drawn above the game (a full-screen ad) that takes the frame's input first:
+    /// while <paramref name="takesTouches"/> returns true, the game and its UI see no touches, no
+    /// scroll and no key press.
     /// </summary>
     public void AddInterceptor(Func<bool> takesTouches)
     {
@@ -186,8 +193,12 @@ internal sealed class InputState(EngineRun run)
             }
             if (taken)
             {
+                // The keys are hidden with the touches: this frame's presses count as taken, and
+                // keys held now stay no fingers until let go, so none reaches the game under it.
                 Touches.Clear();
                 ScrollDelta = 0;
+                Array.Fill(KeysTaken, true);
+                _swallowed = HeldMeanings();
                 return;
             }
         }
@@ -204,9 +215,13 @@ internal sealed class InputState(EngineRun run)
     private float _pendingScroll;
     private Vector2 _pendingScrollPosition;
 
+    public bool HasHadTouchPoint { get; private set; }
+
     /// <summary>Host side: the pointer <paramref name="id"/> is down at <paramref name="position"/> (pressed now, or still held).</summary>
     public void PointerDown(int id, Vector2 position)
     {
+        if (id is >= KeyMapping.TouchFingerOffset and < KeyMapping.LeftFinger)
+            HasHadTouchPoint = true;
         var p = Find(id, create: true)!;
         if (DeviceEvent is { } listeners && (!p.RawDown || p.RawPosition != position))
         {

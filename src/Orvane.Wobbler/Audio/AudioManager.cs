@@ -26,6 +26,7 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
     internal AudioSource _wheelSource = null!;
 
     private bool _isMusicOn = true;
+    private bool _switchesApplied;
 
     // Sound types already reported as missing from the pool, so a repeated effect warns once.
     private readonly HashSet<SoundType> _reportedMissing = new();
@@ -37,8 +38,22 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
     protected override void OnFirstFrame()
     {
         PersistentObjectsRegistry.AddSingle(SceneObject);
-        ToggleMusic(PlayerProfile.Instance.MusicOn);
-        ToggleSound(PlayerProfile.Instance.SoundOn);
+        ApplySavedSwitches();
+    }
+
+    /// <summary>
+    /// The saved music and sound switches, on the sources. The location's music may start before
+    /// this object's first frame, so playing it applies them first: switched off, it is muted
+    /// before its first sample.
+    /// </summary>
+    private void ApplySavedSwitches()
+    {
+        var profile = PlayerProfile.Instance;
+        if (profile is null)
+            return;
+        _switchesApplied = true;
+        ToggleMusic(profile.MusicOn);
+        ToggleSound(profile.SoundOn);
     }
 
     /// <summary>Plays an effect on the first free effect source; none when sound is off or every source is busy.</summary>
@@ -116,6 +131,8 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
             return;
         if (ReferenceEquals(MusicSource.Clip, clip) && MusicSource.IsPlaying)
             return;
+        if (!_switchesApplied)
+            ApplySavedSwitches();
         MusicSource.Clip = clip;
         MusicSource.Loop = true;
         MusicSource.Play();

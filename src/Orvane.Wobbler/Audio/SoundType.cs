@@ -20,4 +20,6 @@ public enum SoundType
     NewBest = 15,
     /// <summary>A gust is about to come: the warning's soft whoosh.</summary>
     GustWarning = 16,
+    /// <summary>A click on a shop item that costs more coins than the player has.</summary>
+    TooFewCoins = 17,
 }

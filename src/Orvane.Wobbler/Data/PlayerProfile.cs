@@ -50,6 +50,13 @@ public sealed class PlayerProfile
     public static SettingsModel Settings => Instance._settings;
 
     /// <summary>Takes the saved profile, or a fresh one, and makes it the one in use and the one saved.</summary>
+    // This profile's own parts, for one that is not the session's (read from the store for a report).
+    public ResourcesModel OwnResources => _resources;
+
+    public GameItemsModel OwnGameItems => _gameItems;
+
+    public AnalyticModel OwnAnalytic => _analytic;
+
     public static void LoadPlayerProfile()
     {
         Instance = LocalData.Instance.PlayerProfile ?? new PlayerProfile();

@@ -54,6 +54,9 @@ public sealed class AchievementUnlockedWindow : BaseWindow
     {
         if (Tweens.IsTweening(_movableRoot))
             return;
+        // Under a video nobody would see it: it waits until the video closes.
+        if (GameSession.Current.RewardedVideoShowing)
+            return;
         var strings = LocalizationManager.Instance;
         if (AchievementsModel.Current is { PendingToasts: > 0 } achievements && achievements.TryTakeToast(out var achievement))
             Show(strings.Translate(AchievementHeadingKey), strings.Translate(achievement.TitleKey), achievement.Reward, _trophySprite);

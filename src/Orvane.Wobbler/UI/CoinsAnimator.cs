@@ -111,7 +111,13 @@ public sealed class CoinsAnimator : Component
 
     private static void CreateCoin(int index, int count, Vector2 startPoint)
     {
-        var coin = SceneObject.Copy(_instance._coinTemplate, UIManager.Instance.MainCanvas.Transform);
+        var canvas = UIManager.Instance.MainCanvas.Transform;
+        var coin = SceneObject.Copy(_instance._coinTemplate, canvas);
+        // The coins belong to the screen that pays them: a dialog open over it (the rating prompt
+        // opens at the fall) stays above them.
+        int firstDialog = FirstOpenDialogIndex(canvas);
+        if (firstDialog >= 0)
+            coin.Transform.SetSiblingIndex(firstDialog);
         coin.Transform.Position = startPoint;
         var scatter = RandomInsideUnitCircle();
         var root = coin.RootTransform;
@@ -132,6 +138,17 @@ public sealed class CoinsAnimator : Component
                 CurrentCounter.Bounce();
                 SceneObject.Destroy(coin.SceneObject);
             });
+    }
+
+    private static int FirstOpenDialogIndex(Transform canvas)
+    {
+        for (int i = 0; i < canvas.ChildCount; i++)
+        {
+            var child = canvas.GetChild(i).SceneObject;
+            if (child.ActiveSelf && child.GetComponent<BaseWindow>() is IDialogWindow)
+                return i;
+        }
+        return -1;
     }
 
     /// <summary>

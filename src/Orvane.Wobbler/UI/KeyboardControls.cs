@@ -24,6 +24,13 @@ public sealed class KeyboardControls : Component
         var dialog = TopmostDialog(ui.MainCanvas.Transform);
         var pause = RidePause.Current;
 
+        if (dialog is not null && !dialog.TakesKeys)
+        {
+            Input.TakeKeyPress(Key.Escape);
+            TakeMainButtonPress();
+            return;
+        }
+
         if (Input.GetKeyDown(Key.Escape))
         {
             if (dialog is not null)

@@ -7,7 +7,9 @@ namespace Orvane.Wobbler.UI;
 
 /// <summary>
 /// Asks the player to rate the game. The stars only change the picture; the rate button marks the
-/// player as rated, opens the store page and closes the window.
+/// player as rated, opens the store page and closes the window. It opens at the fall, when the
+/// player's thumb is still on the restart key: for its first second it takes no key, and a key
+/// answers it only with "not now", so rating always takes a click on the rate button.
 /// </summary>
 [Window("Prefabs/UI/Windows/RateUsWindow")]
 public sealed class RateUsWindow : BaseWindow, IDialogWindow
@@ -24,6 +26,12 @@ public sealed class RateUsWindow : BaseWindow, IDialogWindow
     internal Button _rateButton = null!;
     internal Image _starsImage = null!;
     internal List<StarsInfo> _starsStates = new();
+    internal Button _closeButton = null!;
+
+    /// <summary>Real seconds after opening before a key reaches the prompt, as long as the result window's restart lock.</summary>
+    internal const float KeyLockSeconds = 1f;
+
+    private float _openedAt = float.NegativeInfinity;
 
     protected override void OnCreate()
     {
@@ -35,7 +43,15 @@ public sealed class RateUsWindow : BaseWindow, IDialogWindow
         }
     }
 
-    public Button? DefaultButton => _rateButton;
+    public override void UpdateWindow(bool afterClosing)
+    {
+        if (afterClosing)
+            _openedAt = Time.UnscaledNow;
+    }
+
+    public Button? DefaultButton => _closeButton;
+
+    public bool TakesKeys => Time.UnscaledNow - _openedAt >= KeyLockSeconds;
 
     /// <summary>"Not now": what its close button does.</summary>
     public void Close() => UIManager.Instance.Hide();

@@ -86,6 +86,7 @@ public sealed class RidePause : Component
         _scaleBefore = Time.Scale;
         Time.Scale = 0f;
         _overlay.SetActive(true);
+        EngineLog.Info("The ride is paused.");
     }
 
     public void Resume()
@@ -95,6 +96,7 @@ public sealed class RidePause : Component
         _isPaused = false;
         Time.Scale = _scaleBefore;
         _overlay.SetActive(false);
+        EngineLog.Info("The ride goes on.");
         var steering = SceneObject.FindFirst<PlayerController>();
         if (steering != null)
             steering.IgnoreTouchesUntilLifted();

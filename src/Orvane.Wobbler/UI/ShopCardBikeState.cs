@@ -11,7 +11,8 @@ namespace Orvane.Wobbler.UI;
 /// <summary>A card showing a wheel, a stick or a seat: its picture (and extra layer), name, price or equip button.</summary>
 public sealed class ShopCardBikeState : ShopCardStateBase
 {
-    private const string NameKey = "[item_name_{0}]";
+    /// <summary>Not editor-set: the key of the part's name, {0} its shop id.</summary>
+    internal string _nameKey = "[item_name_{0}]";
 
     /// <summary>The part's extra layer; a child of the picture, so it takes the same scale and lines up with it.</summary>
     internal Image _shadow = null!;
@@ -52,7 +53,7 @@ public sealed class ShopCardBikeState : ShopCardStateBase
     protected override void FindLooks(ShopConfig itemConfig, ItemLooks looks)
     {
         // The key is formatted first: a formatting translation would look up the unformatted key.
-        looks.NameKey = string.Format(CultureInfo.InvariantCulture, NameKey, itemConfig.ID);
+        looks.NameKey = string.Format(CultureInfo.InvariantCulture, _nameKey, itemConfig.ID);
         var holder = ItemsInfoHolder.Instance;
         var item = holder == null ? null : holder.ItemsInfoStorage.GetGameItem(itemConfig);
         if (item is null)

@@ -7,6 +7,11 @@ namespace Orvane.Wobbler.UI;
 /// <summary>A card showing a location: its picture and the price or equip button; no name and no effect marker.</summary>
 public sealed class ShopCardMapState : ShopCardStateBase
 {
+    /// <summary>Not editor-set; nothing reads or writes it (the price comes from the catalogue row).</summary>
+#pragma warning disable CS0649, CS0169 // kept as the location state's data
+    internal int _cost;
+#pragma warning restore CS0649, CS0169
+
     public override void Enable(ShopWindowCard card, ShopConfig itemConfig)
     {
         base.Enable(card, itemConfig);

@@ -16,8 +16,6 @@ namespace Orvane.Wobbler.UI;
 /// </summary>
 public abstract class ShopCardStateBase : Component
 {
-    private const string EquipKey = "[equip]";
-
     internal SceneObject _stateRoot = null!;
     internal Image _background = null!;
     internal Image _icon = null!;
@@ -30,6 +28,9 @@ public abstract class ShopCardStateBase : Component
     internal SceneObject _checkImage = null!;
     internal TextLabel _costText = null!;
     internal Button _buyButton = null!;
+
+    /// <summary>Not editor-set: the key of a bought item's button label.</summary>
+    internal string _equipKey = "[equip]";
 
     protected ShopWindowCard Card = null!;
     protected ShopConfig ItemConfig = null!;
@@ -45,7 +46,7 @@ public abstract class ShopCardStateBase : Component
     internal ShopConfig ShownItem => ItemConfig;
 
     /// <summary>The label of a bought item's button.</summary>
-    public string Equip => LocalizationManager.Instance.Translate(EquipKey);
+    public string Equip => LocalizationManager.Instance.Translate(_equipKey);
 
     /// <summary>The item is bought.</summary>
     public bool IsEquipable => PlayerProfile.GameItems.BoughtShopItems.Contains(ItemConfig.ID);
@@ -79,6 +80,7 @@ public abstract class ShopCardStateBase : Component
     /// <summary>Equips a bought item; buys one the coins cover (a second click equips it); then refreshes the shop.</summary>
     public void OnClick()
     {
+        int tooFew = 0;
         if (IsEquipable)
         {
             EquipItem();
@@ -88,10 +90,22 @@ public abstract class ShopCardStateBase : Component
             PlayerProfile.GameItems.BoughtShopItems.Add(ItemConfig.ID);
             AudioManager.Instance.PlayEffect(SoundType.ShopBuyItem);
         }
+        else
+        {
+            tooFew = ItemConfig.Cost - PlayerProfile.Resources.Coins;
+        }
         var shop = UIManager.Instance.GetWindow<ShopWindow>();
         if (shop != null)
             shop.UpdateWindow(false);
+        // Still nothing bought and no coin changed: the button only says so, after the refresh.
+        if (tooFew > 0 && PriceLock is { } priceLock)
+            priceLock.Refuse(tooFew);
     }
+
+    /// <summary>The buy button's locked look, where the card template gives it one.</summary>
+    private ShopPriceLock? PriceLock => _priceLock ??= _buyButton.SceneObject.GetComponent<ShopPriceLock>();
+
+    private ShopPriceLock? _priceLock;
 
     /// <summary>Stores the choice of this item and announces it.</summary>
     protected abstract void EquipItem();
@@ -127,6 +141,7 @@ public abstract class ShopCardStateBase : Component
         bool bought = IsEquipable;
         _costText.Text = bought ? Equip : price;
         _coinIcon.SetActive(!bought);
+        PriceLock?.Show(!bought && ItemConfig.Cost > PlayerProfile.Resources.Coins);
         Canvas.UpdateAllLayouts();
         _buttonContainer.Enabled = false;
         _buttonContainer.Enabled = true;

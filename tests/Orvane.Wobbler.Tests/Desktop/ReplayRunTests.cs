@@ -1,6 +1,6 @@
-using Orvane.Wobbler.Rewards;
-using Orvane.Wobbler.Achievements;
 using System.Text.Json;
+using Orvane.Wobbler.Achievements;
+using Orvane.Wobbler.Rewards;
 
 namespace Orvane.Wobbler.Tests.Desktop;
 
@@ -129,5 +129,32 @@ public sealed class ReplayRunTests
         Assert.Equal(new[] { 203, 101, 102 }, profile.GetProperty("boughtItems").EnumerateArray().Select(i => i.GetInt32()));
         Assert.Equal("""{"wheel":"Sweet","stick":"Royal","seat":"SweetBlue","location":"Space"}""",
             JsonSerializer.Serialize(profile.GetProperty("equipped")));
+    }
+
+    [Fact]
+    public void A_run_that_ends_during_the_splash_reports_the_stored_profile_as_one_that_reached_the_game_does()
+    {
+        var document = SavedDocuments.WithItems(SavedDocuments.Fresh(coins: 42), bought: [203, 101], wheel: 2, stick: 3, seat: 5, location: 6);
+        using var inSplash = new ProgramRun(document);
+        using var inGame = new ProgramRun(document);
+        using var firstStart = new ProgramRun();
+
+        var early = inSplash.Run("--frames", "10");
+        var later = inGame.Run("--frames", ProgramRun.GameFrames(5));
+        var fresh = firstStart.Run("--frames", "10");
+
+        Assert.Equal(new[] { "SplashScene" }, early.GetProperty("scenesLoaded").EnumerateArray().Select(s => s.GetString()));
+        // The same figures, but for the achievements the game scene unlocks from them at its start
+        // and the coins those pay.
+        foreach (var field in new[] { "bestDistance", "triesCount", "boughtItems", "equipped" })
+            Assert.Equal(JsonSerializer.Serialize(later.GetProperty("profile").GetProperty(field)), JsonSerializer.Serialize(early.GetProperty("profile").GetProperty(field)));
+        int paidAtStart = later.GetProperty("profile").GetProperty("achievements").EnumerateArray().Sum(a => RewardSizes.ForAchievement(a.GetString()!));
+        Assert.Equal(later.GetProperty("profile").GetProperty("coins").GetInt32() - paidAtStart, early.GetProperty("profile").GetProperty("coins").GetInt32());
+        Assert.Equal(0, early.GetProperty("profile").GetProperty("achievements").GetArrayLength());
+        Assert.Equal(42, early.GetProperty("profile").GetProperty("coins").GetInt32());
+        // Nothing stored yet: the profile the first start begins with.
+        Assert.Equal(0, fresh.GetProperty("profile").GetProperty("coins").GetInt32());
+        Assert.Equal(0, fresh.GetProperty("profile").GetProperty("boughtItems").GetArrayLength());
+        Assert.Equal(document, inSplash.SavedDocument());
     }
 }

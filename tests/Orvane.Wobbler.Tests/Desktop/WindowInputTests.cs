@@ -151,6 +151,21 @@ public sealed class WindowInputTests : IDisposable
         _host.Step();
 
         Assert.True(Input.GetKeyDown(Key.Escape));
-        Assert.False(Input.IsKeyDown(Key.Escape));
+    }
+
+    [Fact]
+    public void A_quick_F11_tap_between_two_frames_toggles_full_screen_once_and_is_no_key_of_the_game()
+    {
+        _device.KeyQueue.Add(KeyboardKey.F11);
+        Frame();
+        Assert.True(_input.TakeFullscreenPress());
+        Assert.False(_input.TakeFullscreenPress());
+        Frame();
+        Assert.False(_input.TakeFullscreenPress());
+
+        // Read the same way while a replay plays the game's keys.
+        _device.KeyQueue.Add(KeyboardKey.F11);
+        _input.PollWindowKeys();
+        Assert.True(_input.TakeFullscreenPress());
     }
 }

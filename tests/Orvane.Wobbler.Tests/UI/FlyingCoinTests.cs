@@ -103,4 +103,20 @@ public sealed class FlyingCoinTests : IDisposable
         Assert.True(numbers.Zip(numbers.Skip(1)).All(p => p.First <= p.Second), string.Join(",", numbers));
         Assert.Equal(250, numbers[^1]);
     }
+
+    [Fact]
+    public void Coins_paid_at_the_fall_fly_under_the_rating_prompt_that_opens_then_and_above_the_result_window()
+    {
+        using var game = new UiTestGame(triesToRate: 1);
+        game.RideAndFall(30f);
+        game.Host.StepFrames(8, Frame);
+        Assert.True(IsOpen<RateUsWindow>());
+
+        var coins = new List<FlyingCoin>();
+        game.Canvas.SceneObject.GetComponentsInChildren(coins);
+        Assert.NotEmpty(coins);
+        int prompt = Window<RateUsWindow>().Transform.GetSiblingIndex();
+        int result = Window<LoseWindow>().Transform.GetSiblingIndex();
+        Assert.All(coins, coin => Assert.InRange(coin.Transform.GetSiblingIndex(), result + 1, prompt - 1));
+    }
 }

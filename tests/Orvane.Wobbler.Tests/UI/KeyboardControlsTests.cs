@@ -65,6 +65,8 @@ public sealed class KeyboardControlsTests : IDisposable
     public void Escape_closes_the_open_dialog_through_its_own_close_and_the_screen_below_stays(string dialog, string? closeSound)
     {
         Open(dialog);
+        if (dialog == "rating")
+            _game.StepSeconds(RateUsWindow.KeyLockSeconds + 0.1f);
         var window = DialogWindow(dialog);
         Assert.True(window.IsOpened);
         SilenceEffects();
@@ -162,13 +164,16 @@ public sealed class KeyboardControlsTests : IDisposable
     public void Enter_presses_the_default_button_of_a_dialog(string dialog)
     {
         Open(dialog);
+        if (dialog == "rating")
+            _game.StepSeconds(RateUsWindow.KeyLockSeconds + 0.1f);
 
         Press(Key.Enter);
 
         switch (dialog)
         {
             case "rating":
-                Assert.True(PlayerProfile.Instance.IsRated);
+                // A key answers the prompt only with "not now": rating takes a click.
+                Assert.False(PlayerProfile.Instance.IsRated);
                 Assert.False(IsOpen<RateUsWindow>());
                 // The result window below is back on top, and the press restarted nothing.
                 Assert.Same(Window<LoseWindow>(), Windows.GetLastOpened());
@@ -182,5 +187,32 @@ public sealed class KeyboardControlsTests : IDisposable
                 break;
         }
         Assert.False(RideStarted);
+    }
+
+    [Theory]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Escape)]
+    public void The_rating_prompt_takes_no_key_in_its_first_second_and_no_key_ever_rates(Key key)
+    {
+        Open("rating");
+        int loads = Scenes.LoadCount;
+        var prompt = Window<RateUsWindow>();
+
+        // The restart key pressed just after the fall, and again before the second is over.
+        Press(key);
+        _game.StepSeconds(0.5f);
+        Press(key);
+        Assert.True(prompt.IsOpened);
+        Assert.True(IsOpen<LoseWindow>());
+        Assert.Equal(loads, Scenes.LoadCount);
+        Assert.False(PlayerProfile.Instance.IsRated);
+
+        _game.StepSeconds(0.6f);
+        Press(key);
+        Assert.False(prompt.IsOpened);
+        Assert.False(PlayerProfile.Instance.IsRated);
+        Assert.Equal(loads, Scenes.LoadCount);
+        Assert.DoesNotContain(_game.Warnings, w => w.Contains(StorePage, StringComparison.Ordinal));
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orvane.Engine;
 using Orvane.Wobbler.Autopilot;
+using Orvane.Wobbler.Data;
 using Orvane.Wobbler.Framework.Windows;
 using Orvane.Wobbler.General;
 using Orvane.Wobbler.Ride;
@@ -85,6 +86,31 @@ public sealed class RidePauseTests : IDisposable
     }
 
     private static bool AudioWheelMuted() => Orvane.Wobbler.Audio.AudioManager.Instance._wheelSource.Mute;
+
+    /// <summary>
+    /// A window minimised and restored while its frames stood still: the host passes on both
+    /// notices between two frames. The ride is paused and saved as when the focus goes.
+    /// </summary>
+    [Fact]
+    public void Away_and_back_between_two_frames_still_pauses_and_saves_the_ride()
+    {
+        RideAWhile();
+        PlayerProfile.Resources.Add(4321 - PlayerProfile.Resources.Coins);
+
+        _game.Host.Pause(true);
+        _game.Host.Pause(false);
+        Assert.Contains("\"_coins\":4321", new KeyValueStore(KeyValueStore.Current.DataDir).GetString(PlayerLocalData.LocalDataKey));
+        var frozen = Ride();
+        _game.Step(30);
+
+        Assert.True(Pause.IsPaused);
+        Assert.True(OverlayShown);
+        Assert.Equal(frozen, Ride());
+
+        _game.Host.KeyDown(Key.Space);
+        _game.Step();
+        Assert.False(Pause.IsPaused);
+    }
 
     [Theory]
     [InlineData(Key.Escape)]

@@ -118,7 +118,7 @@ public sealed class SafeAreaLayoutTests
         game.Host.Step();
         var start = Window<StartWindow>();
         AssertStacked(game, start, 90, 60,
-            ("ArrowsCaption", "Logo"), ("Logo", "TutorialCard"), ("TutorialCard", "TapPrompt"), ("TapPrompt", "BestRow"), ("ArrowsCaption", "TutorialCard"));
+            ("ArrowsButton/Caption", "Logo"), ("Logo", "TutorialCard"), ("TutorialCard", "TapPrompt"), ("TapPrompt", "BestRow"), ("ArrowsButton/Caption", "TutorialCard"));
         AssertInside(game, start, "BestRow/Crown", "BestRow");
         AssertInside(game, start, "BestRow/BestDistance", "BestRow");
 
@@ -140,6 +140,73 @@ public sealed class SafeAreaLayoutTests
         game.Fall();
         game.Host.Step();
         AssertStacked(game, Window<LoseWindow>(), 90, 60, ("CoinsCounter", "Panel/Ribbon"), ("CoinsCounter", "Panel"));
+    }
+
+    /// <summary>The dialogs' panels, ribbons included, lie between the top strip and the top of the ad banner, which sits on the bottom strip.</summary>
+    [Theory]
+    [InlineData(540, 960, 0, 0)]
+    [InlineData(540, 960, 200, 150)]
+    [InlineData(1920, 1080, 0, 0)]
+    [InlineData(1920, 1080, 200, 150)]
+    public void Every_dialog_fits_between_the_cut_outs_and_above_the_ad_banner(int width, int height, int topStrip, int bottomStrip)
+    {
+        using var game = new UiTestGame(_ =>
+        {
+            Screen.SetSize(width, height);
+            Screen.SetUnsafeStrips(topStrip, bottomStrip);
+        }, triesToRate: 1);
+        game.Host.Step();
+        float bannerTop = game.AdNetwork.Overlay.BannerScreenRect.Y;
+        Assert.True(bannerTop < height - bottomStrip);
+
+        void AssertFits(BaseWindow window, params string[] parts)
+        {
+            game.Host.Step();
+            foreach (var part in parts)
+            {
+                var (top, bottom) = ScreenEdges(game, Part(window, part));
+                Assert.True(top >= topStrip - 0.01f, $"{window.Name}: {part} reaches {top} px, into the top strip");
+                Assert.True(bottom <= bannerTop + 0.01f, $"{window.Name}: {part} reaches {bottom} px, under the banner at {bannerTop} px");
+            }
+        }
+
+        Windows.Show<ShopWindow>();
+        AssertFits(Window<ShopWindow>(), "Panel");
+        Windows.Hide();
+        Windows.Show<AchievementsWindow>();
+        AssertFits(Window<AchievementsWindow>(), "Panel", "Panel/Ribbon", "Panel/CloseButton");
+        Windows.Hide();
+        game.RideAndFall(10f);
+        Assert.True(IsOpen<RateUsWindow>());
+        AssertFits(Window<RateUsWindow>(), "Panel", "Panel/Ribbon");
+        AssertFits(Window<LoseWindow>(), "Panel", "Panel/Ribbon");
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    public void With_deep_cut_outs_the_logo_gives_way_and_the_tutorial_card_stays_large_enough_to_read(int width, int height)
+    {
+        using var game = new UiTestGame(profile =>
+        {
+            Screen.SetSize(width, height);
+            Screen.SetUnsafeStrips(200, 150);
+            profile.BestDistance = 123.4f;
+        });
+        game.Host.Step();
+        var start = Window<StartWindow>();
+
+        Assert.True(Part(start, "Logo").SceneObject.GetComponent<SafeAreaFit>()!.HasGivenWay);
+        Assert.False(Part(start, "TutorialCard").SceneObject.GetComponent<SafeAreaFit>()!.HasGivenWay);
+        AssertStacked(game, start, 200, 150, ("ArrowsButton/Caption", "TutorialCard"), ("TutorialCard/Title", "TapPrompt"), ("TapPrompt", "BestRow"));
+        // The tutorial's words on screen, in pixels: shrunk with the whole middle they were 9 at 540x960.
+        var rule = Part(start, "TutorialCard/RuleText").SceneObject.GetComponent<TextLabel>()!;
+        float pixels = rule.FontSize * Part(start, "TutorialCard").LocalScale.Y * Canvas.ScaleFactor;
+        Assert.True(pixels >= 12f, $"the card's text is {pixels} px high");
+        // The prompt is still where a tap starts the ride.
+        game.TapToStart();
+        game.Host.Step();
+        Assert.True(IsOpen<GameplayWindow>());
     }
 
     [Fact]

@@ -115,18 +115,75 @@ public sealed class ShopCardTests : IDisposable
     }
 
     [Fact]
-    public void One_coin_short_a_click_buys_nothing()
+    public void A_location_card_names_its_place_as_the_best_rides_table_does_and_follows_the_item_it_shows()
     {
-        Restart(coins: 99);
-        var announced = new SceneObject("announced").AddComponent<EventCounter>();
         _game.Open();
+        _game.SelectTab(ShopItemType.Location);
+        _game.Host.Step();
+
+        string NameOf(int id) => CardOf(id).GetComponentInChildren<LocationCardName>()!._nameText.Text;
+        Assert.Equal("City", NameOf(404));
+        Assert.Equal("Royal Garden", NameOf(403));
+        Assert.Equal("Outer Space", NameOf(406));
+
+        // Back to the wheels and to the locations: the cards are handed their items again.
+        _game.SelectTab(ShopItemType.Wheel);
+        _game.SelectTab(ShopItemType.Location);
+        _game.Host.Step();
+        Assert.Equal("Royal Garden", NameOf(403));
+    }
+
+    private static ShopPriceLock LockOf(int id) => CardOf(id).CurrentActiveState!._buyButton.SceneObject.GetComponent<ShopPriceLock>()!;
+
+    [Theory]
+    // One coin short of a wheel, far short of a location, and short with the sound switched off.
+    [InlineData(102, 99, true, "1 more")]
+    [InlineData(402, 0, true, "250 more")]
+    [InlineData(102, 60, false, "40 more")]
+    public void Short_of_coins_a_card_looks_locked_and_a_click_buys_nothing_but_shakes_and_says_what_is_missing(int id, int coins, bool soundOn, string missing)
+    {
+        Restart(coins);
+        PlayerProfile.Instance.SoundOn = soundOn;
+        var announced = new SceneObject("announced").AddComponent<EventCounter>();
+        var row = ShopConfigStorage.Instance.Data!.Single(r => r.ID == id);
+        _game.Open();
+        _game.SelectTab(row.ItemType);
+        var priceLock = LockOf(id);
+        var button = (RectTransform)priceLock.Transform;
+        float rest = button.AnchoredPosition.X;
+        Assert.True(priceLock.IsLocked);
+        Assert.Same(priceLock._lockedSprite, priceLock._image.Sprite);
+        foreach (var source in AudioManager.Instance.EffectsSources)
+            source.Stop();
+
+        _game.Click(id);
+
+        Assert.Equal(coins, PlayerProfile.Resources.Coins);
+        Assert.DoesNotContain(id, PlayerProfile.GameItems.BoughtShopItems);
+        Assert.Empty(announced.CoinsSeenOnSpend);
+        Assert.Equal(new Look(Marked: false, Button: true, Cost: missing, Coin: true), LookOf(id));
+        Assert.Equal(soundOn, AudioManager.Instance.EffectsSources.Any(s => s.IsPlaying && s.Clip?.Name == nameof(SoundType.TooFewCoins)));
+        _game.Host.Step(0.1f);
+        Assert.NotEqual(rest, button.AnchoredPosition.X);
+
+        _game.Host.StepFrames(14, 0.1f);
+        Assert.Equal(new Look(Marked: false, Button: true, Cost: row.Cost.ToString(System.Globalization.CultureInfo.InvariantCulture), Coin: true), LookOf(id));
+        Assert.Equal(rest, button.AnchoredPosition.X, 3);
+    }
+
+    [Fact]
+    public void A_card_the_coins_cover_looks_open_and_buying_it_locks_those_the_rest_no_longer_covers()
+    {
+        Restart(coins: 300);
+        _game.Open();
+        Assert.False(LockOf(102).IsLocked);
+        Assert.False(LockOf(104).IsLocked);
+        Assert.NotSame(LockOf(104)._lockedSprite, LockOf(104)._image.Sprite);
 
         _game.Click(102);
 
-        Assert.Equal(99, PlayerProfile.Resources.Coins);
-        Assert.DoesNotContain(102, PlayerProfile.GameItems.BoughtShopItems);
-        Assert.Empty(announced.CoinsSeenOnSpend);
-        Assert.Equal(new Look(Marked: false, Button: true, Cost: "100", Coin: true), LookOf(102));
+        Assert.False(LockOf(102).IsLocked);
+        Assert.True(LockOf(104).IsLocked);
     }
 
     [Theory]

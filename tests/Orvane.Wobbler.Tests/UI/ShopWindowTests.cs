@@ -215,9 +215,10 @@ public sealed class ShopWindowTests : IDisposable
         var lastButton = Buttons(CardOf(106)).Single();
         Assert.True(list.Content!.Size.Y > list.Viewport!.Size.Y);
 
-        // Under the viewport's clip the button takes no tap yet.
-        _game.Tap(lastButton);
-        Assert.DoesNotContain(106, PlayerProfile.GameItems.BoughtShopItems);
+        // Under the viewport's clip the button takes no tap yet. (Its place lies below the panel,
+        // which stays above the ad banner: a tap there would land on the backdrop and close the shop.)
+        var hidden = UIManager.Instance.MainCanvas.CanvasToScreen(lastButton.Transform.Position);
+        Assert.DoesNotContain(UiRaycaster.RaycastAll(hidden), hit => hit.SceneObject == lastButton.SceneObject);
 
         var from = UIManager.Instance.MainCanvas.CanvasToScreen(list.Transform.Position);
         _game.Host.TouchDown(from);

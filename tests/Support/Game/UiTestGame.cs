@@ -13,6 +13,7 @@ using Orvane.Wobbler.Data;
 using Orvane.Wobbler.Framework.Windows;
 using Orvane.Wobbler.General;
 using Orvane.Wobbler.Ride;
+using Orvane.Wobbler.Services.Ads;
 using Orvane.Wobbler.Tests.Framework;
 using Orvane.Wobbler.UI;
 
@@ -34,15 +35,23 @@ internal sealed class UiTestGame : IDisposable
     private readonly GameTestHost _game;
     private readonly CultureInfo _culture;
     private readonly Action<PlayerProfile>? _prepare;
+    private readonly bool _realAds;
     private RigidBody _rider = null!;
 
-    public UiTestGame(Action<PlayerProfile>? prepare = null, int triesToRate = 0)
+    public const float VideoSeconds = 5f;
+
+    /// <param name="realAds">The game's own ads manager on the local network (ready at once, a five-second video) in place of the stand-in that grants at once.</param>
+    public UiTestGame(Action<PlayerProfile>? prepare = null, int triesToRate = 0, bool realAds = false)
     {
         _culture = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         RemoteConfig.Ints[LoseWindow.TriesToRateKey] = triesToRate;
         var settings = BuildSettings.Defaults with { StorePageUrl = StorePage };
-        _game = new GameTestHost(game => new PlatformServices(settings, game.Analytics, new LocalAdNetwork(settings), RemoteConfig));
+        if (realAds)
+            settings = settings with { AdsInitSeconds = 0, AdsLoadSeconds = 0, RewardedVideoSeconds = VideoSeconds };
+        AdNetwork = new LocalAdNetwork(settings);
+        _game = new GameTestHost(game => new PlatformServices(settings, game.Analytics, AdNetwork, RemoteConfig));
+        _realAds = realAds;
         _prepare = prepare;
         GameContent.Register();
         // Under the game scene's name, for this run: a restart reloads this scene, not the game's.
@@ -62,6 +71,8 @@ internal sealed class UiTestGame : IDisposable
     public UiEventLog Events { get; private set; } = null!;
 
     public RewardedAdStandIn Ads { get; private set; } = null!;
+
+    public LocalAdNetwork AdNetwork { get; }
 
     public static UIManager Windows => UIManager.Instance;
 
@@ -151,6 +162,13 @@ internal sealed class UiTestGame : IDisposable
         Canvas = UiSceneContent.Build();
         Events = new SceneObject("Events").AddComponent<UiEventLog>();
         Ads = new SceneObject("Ads").AddComponent<RewardedAdStandIn>();
+        if (_realAds)
+        {
+            Ads.VideoReady = false;
+            // Kept across loads, as the start-up object keeps it.
+            if (SceneObject.FindFirst<AdsManager>() == null)
+                new SceneObject("AdsManager").AddComponent<AdsManager>().Init();
+        }
 
         var ground = new SceneObject("Ground");
         ground.Transform.Position = new Vector2(0f, -0.5f);

@@ -44,6 +44,7 @@ public static class AudioContent
         SoundType.ShopTabSwitch, SoundType.ButtonClick, SoundType.CoinsGet, SoundType.Counter,
         SoundType.ShopBuyItem, SoundType.FallHappy, SoundType.FallSad, SoundType.Achievement, SoundType.NewBest,
         SoundType.GustWarning,
+        SoundType.TooFewCoins,
     ];
 
     /// <summary>

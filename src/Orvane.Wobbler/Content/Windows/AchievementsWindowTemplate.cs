@@ -28,6 +28,17 @@ internal static class AchievementsWindowTemplate
     public static readonly Vector2 ListSize = new(860f, 1170f);
     public static readonly Padding ListInset = new(0f, 0f, 10f, 10f);
 
+    /// <summary>
+    /// The panel, ribbon included, stays clear of the window's top edge and above the ad banner;
+    /// when cut-outs leave less room it moves and shrinks (the lists scroll in any case).
+    /// </summary>
+    public const float PanelGap = 20f;
+    public static readonly SafeAreaBand PanelBand = new(
+        Top: Canvas.ReferenceHeight / 2f - PanelGap,
+        Bottom: -Canvas.ReferenceHeight / 2f + UiStyle.AdBannerAllowance + PanelGap,
+        ContentTop: PanelPosition.Y + RibbonPosition.Y + RibbonSize.Y / 2f,
+        ContentBottom: PanelPosition.Y - PanelSize.Y / 2f);
+
     // An achievement row, from its centre.
     public static readonly Vector2 RowSize = new(820f, 180f);
     public const float RowSpacing = 14f;
@@ -65,6 +76,7 @@ internal static class AchievementsWindowTemplate
     public const string AchievementsTabKey = "[achievements_tab]";
     public const string BestRidesTabKey = "[best_rides_tab]";
     public const string NoRidesKey = "[best_rides_empty]";
+    public const string NoRidesTouchKey = "[best_rides_empty_touch]";
 
     public static SceneObject Build()
     {
@@ -75,6 +87,7 @@ internal static class AchievementsWindowTemplate
 
         var panelImage = UiParts.Picture("Panel", root, UiStyle.Sprites.PanelLarge, PanelPosition, PanelSize);
         panelImage.PreserveAspect = false;
+        UiParts.KeepInBand(panelImage, PanelBand);
         // Taps on the panel stay on it rather than reaching the backdrop behind, which closes the window.
         panelImage.RaycastTarget = true;
         var panel = panelImage.Transform;
@@ -98,7 +111,8 @@ internal static class AchievementsWindowTemplate
         var rideList = UiParts.ScrollList("List", rides, ListPosition, ListSize, ListInset, RideRowSpacing);
         for (int i = 0; i < BestRidesModel.Size; i++)
             window._bestRideRows.Add(RideRow(rideList, i));
-        var noRides = UiParts.TranslatedLabel("NoRides", rides, NoRidesKey, UiStyle.Type.Body, UiStyle.Palette.InkSoft, ListPosition, NoRidesSize);
+        var noRides = UiParts.InputLabel("NoRides", rides, NoRidesKey, NoRidesTouchKey, UiStyle.Type.Body, UiStyle.Palette.InkSoft, ListPosition, NoRidesSize)
+            .GetComponent<TextLabel>()!;
         noRides.Wrap = true;
         window._noRides = noRides.SceneObject;
         rides.SceneObject.SetActive(false);

@@ -56,7 +56,7 @@ internal static class LoseWindowTemplate
     /// room than that it moves and shrinks.
     /// </summary>
     public const float PanelGap = 10f;
-    public const float BannerAllowance = 0.07f * Canvas.ReferenceHeight;
+    public const float BannerAllowance = UiStyle.AdBannerAllowance;
     public static readonly SafeAreaBand PanelBand = new(
         Top: CoinsCounterWidget.BottomEdge - PanelGap,
         Bottom: -Canvas.ReferenceHeight / 2f + BannerAllowance + PanelGap,

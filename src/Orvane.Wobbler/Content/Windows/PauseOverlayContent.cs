@@ -23,6 +23,7 @@ internal static class PauseOverlayContent
     public static readonly Vector2 HintPosition = new(0f, -80f);
     public const string TitleKey = "[paused_title]";
     public const string HintKey = "[paused_hint]";
+    public const string HintTouchKey = "[paused_hint_touch]";
 
     public static RidePause Build()
     {
@@ -36,7 +37,7 @@ internal static class PauseOverlayContent
         // Above the ad banner, which a cut-out at the bottom lifts.
         UiParts.KeepClearOf(panel, SafeAreaKit.SafeAreaUtils.AnchoredSide.Bottom);
         UiParts.TranslatedLabel("Title", panel.Transform, TitleKey, UiStyle.Type.Display, UiStyle.Palette.Ink, TitlePosition, new Vector2(700f, 130f));
-        UiParts.TranslatedLabel("Hint", panel.Transform, HintKey, UiStyle.Type.Body, UiStyle.Palette.InkSoft, HintPosition, new Vector2(680f, 130f));
+        UiParts.InputLabel("Hint", panel.Transform, HintKey, HintTouchKey, UiStyle.Type.Body, UiStyle.Palette.InkSoft, HintPosition, new Vector2(680f, 130f));
 
         var pause = root.AddComponent<RidePause>();
         pause._overlay = overlay.SceneObject;

@@ -28,9 +28,18 @@ internal static class RateUsWindowTemplate
     public static readonly Vector2 CloseButtonPosition = new(390f, 330f);
     public static readonly Vector2 CloseButtonSize = new(110f, 110f);
 
+    /// <summary>Clear of the cut-outs and above the ad banner.</summary>
+    public const float PanelGap = 20f;
+    public static readonly SafeAreaBand PanelBand = new(
+        Top: Canvas.ReferenceHeight / 2f - PanelGap,
+        Bottom: -Canvas.ReferenceHeight / 2f + UiStyle.AdBannerAllowance + PanelGap,
+        ContentTop: PanelPosition.Y + RibbonPosition.Y + RibbonSize.Y / 2f,
+        ContentBottom: PanelPosition.Y - PanelSize.Y / 2f);
+
     public const string Title = "RATE US";
     public const string Question = "Enjoying Wobbler?";
-    public const string Plea = "Tap the stars and tell the world!";
+    public const string PleaKey = "[rate_plea]";
+    public const string PleaTouchKey = "[rate_plea_touch]";
     public const string RateText = "RATE";
 
     public static SceneObject Build()
@@ -41,12 +50,13 @@ internal static class RateUsWindowTemplate
 
         var panelImage = UiParts.Picture("Panel", root, UiStyle.Sprites.PanelSmall, PanelPosition, PanelSize);
         panelImage.PreserveAspect = false;
+        UiParts.KeepInBand(panelImage, PanelBand);
         var panel = panelImage.Transform;
 
         var ribbon = UiParts.Picture("Ribbon", panel, UiStyle.Sprites.TitleRibbon, RibbonPosition, RibbonSize);
         UiParts.Label("Title", ribbon.Transform, Title, UiStyle.Type.Title, UiStyle.Palette.OnColour, new Vector2(0f, 6f), RibbonSize);
         UiParts.Label("Question", panel, Question, UiStyle.Type.Heading, UiStyle.Palette.Ink, QuestionPosition, new Vector2(800f, 80f));
-        UiParts.Label("Plea", panel, Plea, UiStyle.Type.Caption, UiStyle.Palette.InkSoft, PleaPosition, new Vector2(800f, 60f));
+        UiParts.InputLabel("Plea", panel, PleaKey, PleaTouchKey, UiStyle.Type.Caption, UiStyle.Palette.InkSoft, PleaPosition, new Vector2(800f, 60f));
 
         var stars = UiParts.Picture("Stars", panel, UiStyle.Sprites.Stars(0), StarsPosition, StarsSize);
         window._starsImage = stars;
@@ -66,6 +76,7 @@ internal static class RateUsWindowTemplate
 
         var close = UiParts.Button("CloseButton", panel, UiStyle.Sprites.ButtonClose, CloseButtonPosition, CloseButtonSize);
         close.SceneObject.AddComponent<CloseButton>()._button = close;
+        window._closeButton = close;
         return window.SceneObject;
     }
 }

@@ -29,6 +29,10 @@ internal static class ShopCardTemplate
     public static readonly Vector2 LocationPictureSize = new(320f, 240f);
     public static readonly Vector2 LocationSelectedIconPosition = new(-405f, 95f);
 
+    /// <summary>Between the location's picture and the button.</summary>
+    public static readonly Vector2 LocationNamePosition = new(12f, 0f);
+    public static readonly Vector2 LocationNameSize = new(230f, 220f);
+
     public static readonly Vector2 ButtonPosition = new(285f, 0f);
     public static readonly Vector2 ButtonSize = new(300f, 122f);
     public static readonly Vector2 CheckSize = new(110f, 110f);
@@ -40,6 +44,9 @@ internal static class ShopCardTemplate
     public static readonly Padding ButtonInset = new(0f, 0f, 0f, 12f);
 
     public const float CostTextSize = 54f;
+
+    /// <summary>A price above the coins, on the locked (grey) button.</summary>
+    public static readonly Color LockedPriceColour = Color.White.WithAlpha(0.6f);
 
     public static SceneObject Build()
     {
@@ -72,6 +79,11 @@ internal static class ShopCardTemplate
         var root = StateRoot(card, "MapState", state, LocationSelectedIconPosition);
         state._icon = Picture(UiParts.Rect("Icon", root, LocationPicturePosition, LocationPictureSize));
         state._icon.PreserveAspect = true;
+        var name = UiParts.Label("Name", root, string.Empty, UiStyle.Type.Body, UiStyle.Palette.Ink, LocationNamePosition, LocationNameSize);
+        name.Wrap = true;
+        var naming = root.SceneObject.AddComponent<LocationCardName>();
+        naming._state = state;
+        naming._nameText = name;
         state._selectedIcon.Transform.SetAsLastSibling();
         return state;
     }
@@ -99,6 +111,11 @@ internal static class ShopCardTemplate
         state._buttonContainer = layout;
         state._costText = UiParts.Label("Cost", button.Transform, "0", CostTextSize, UiStyle.Palette.OnColour, Vector2.Zero, CostTextBox);
         state._coinIcon = UiParts.Picture("CoinIcon", button.Transform, UiStyle.Sprites.Coin, Vector2.Zero, CoinSize).SceneObject;
+        var priceLock = button.SceneObject.AddComponent<ShopPriceLock>();
+        priceLock._image = (Image)button.TargetGraphic!;
+        priceLock._price = state._costText;
+        priceLock._lockedSprite = Assets.Load<Sprite>(UiStyle.Sprites.ButtonWideGrey);
+        priceLock._lockedPriceColour = LockedPriceColour;
 
         state._checkImage = UiParts.Picture("CheckImage", root, UiStyle.Sprites.IconCheck, ButtonPosition, CheckSize).SceneObject;
         state._selectedIcon = UiParts.Picture("SelectedIcon", root, UiStyle.Sprites.IconSelected, selectedIconPosition, SelectedIconSize).SceneObject;

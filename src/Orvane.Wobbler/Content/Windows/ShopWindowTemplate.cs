@@ -20,13 +20,13 @@ internal static class ShopWindowTemplate
     public const float PanelTop = 180f;
 
     /// <summary>
-    /// The panel stays below the coins counter and clear of the window's bottom edge; when cut-outs
-    /// leave less room than that it moves down and shrinks (the list scrolls in any case).
+    /// The panel stays below the coins counter and above the ad banner; when that or cut-outs
+    /// leave less room it moves down and shrinks (the list scrolls in any case).
     /// </summary>
     public const float PanelGap = 20f;
     public static readonly SafeAreaBand PanelBand = new(
         Top: CoinsCounterWidget.BottomEdge - PanelGap,
-        Bottom: -Canvas.ReferenceHeight / 2f + PanelGap,
+        Bottom: -Canvas.ReferenceHeight / 2f + UiStyle.AdBannerAllowance + PanelGap,
         ContentTop: Canvas.ReferenceHeight / 2f - PanelTop,
         ContentBottom: Canvas.ReferenceHeight / 2f - PanelTop - PanelSize.Y);
 

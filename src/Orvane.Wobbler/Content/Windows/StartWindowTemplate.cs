@@ -19,15 +19,8 @@ internal static class StartWindowTemplate
     public static readonly Vector2 GustButtonPosition = new(-580f, -100f);
     public static readonly Vector2 SwitchButtonSize = new(150f, 150f);
 
-    /// <summary>Under the arrows switch, saying what it switches.</summary>
-    public static readonly Vector2 ArrowsCaptionPosition = new(-260f, -200f);
-    public static readonly Vector2 ArrowsCaptionSize = new(220f, 44f);
-    public const float CaptionSize = 32f;
-
-    /// <summary>Under the gust-warning switch, as the arrows switch has.</summary>
-    public static readonly Vector2 GustCaptionPosition = new(-580f, -200f);
-    public static readonly Vector2 GustCaptionSize = new(240f, 44f);
-    public const string GustCaptionKey = "[gust_warning_switch]";
+    /// <summary>The bottom of the switches' captions, from the top edge.</summary>
+    public static readonly float CaptionsBottom = SoundButtonPosition.Y - Switches.CaptionBottomBelow(SwitchButtonSize);
 
     // The daily ride: its round button left of the tap prompt, the day's best under it.
     public static readonly Vector2 DailyButtonPosition = new(-415f, -475f);
@@ -61,8 +54,8 @@ internal static class StartWindowTemplate
     public const float TutorialTextSize = 36f;
     public const float TutorialLineSpacing = 1.15f;
     public const string SteerKey = "[tutorial_steer]";
+    public const string SteerTouchKey = "[tutorial_steer_touch]";
     public const string RuleKey = "[tutorial_rule]";
-    public const string ArrowsCaptionKey = "[arrows_switch]";
 
     /// <summary>
     /// The icon's wheel: it leans about it, and rolls 400 units to the right from here, which the
@@ -114,7 +107,26 @@ internal static class StartWindowTemplate
     public static readonly Vector2 MissionsBadgeSize = new(112f, 62f);
     public const float MissionsBadgeTextSize = 42f;
 
-    public const string TapText = "TAP TO RIDE";
+    /// <summary>
+    /// With cut-outs so deep that the middle would shrink past reading, the logo gives way and the
+    /// tap prompt moves up onto the card's bottom rim: card and prompt fit the band on their own,
+    /// larger, and the card stays over the rider.
+    /// </summary>
+    public static readonly float SqueezedPromptLift = CardPosition.Y - CardSize.Y / 2f - TapPromptPosition.Y;
+    public static readonly SafeAreaBand SqueezedMiddleBand = MiddleBand with
+    {
+        // Without the logo the card may come up to the caption under the switches.
+        Top = Canvas.ReferenceHeight / 2f + CaptionsBottom - MiddleGap,
+        ContentTop = CardPosition.Y + CardSize.Y / 2f,
+        ContentBottom = TapPromptPosition.Y + SqueezedPromptLift - TapPromptSize.Y / 2f,
+    };
+
+    public const string TapKey = "[click_to_ride]";
+    public const string TapTouchKey = "[tap_to_ride]";
+
+    /// <summary>The mouse and keys, in the phone's and hands' place on the card.</summary>
+    public static readonly Vector2 DesktopPicturePosition = new(-275f, -60f);
+    public static readonly Vector2 DesktopPictureSize = new(360f, 360f);
     public const string CardTitle = "HOW TO RIDE";
 
     public static SceneObject Build()
@@ -127,15 +139,13 @@ internal static class StartWindowTemplate
         UiParts.KeepClearOf(Switches.Sound(root, SoundButtonPosition, SwitchButtonSize, UiParts.TopRight), AnchoredSide.Top);
         UiParts.KeepClearOf(Switches.Arrows(root, ArrowsButtonPosition, SwitchButtonSize, UiParts.TopRight), AnchoredSide.Top);
         UiParts.KeepClearOf(Switches.Ghost(root, GhostButtonPosition, SwitchButtonSize, UiParts.TopRight), AnchoredSide.Top);
-        UiParts.KeepClearOf(UiParts.TranslatedLabel("ArrowsCaption", root, ArrowsCaptionKey, CaptionSize, UiStyle.Palette.Ink,
-            ArrowsCaptionPosition, ArrowsCaptionSize, anchor: UiParts.TopRight), AnchoredSide.Top);
-        BuildGustSwitch(root);
-        UiParts.KeepInBand(UiParts.Picture("Logo", root, UiStyle.Sprites.LogoWobbler, LogoPosition, LogoSize, UiParts.Top, UiParts.Top), MiddleBand);
+        UiParts.KeepClearOf(Switches.GustWarning(root, GustButtonPosition, SwitchButtonSize, UiParts.TopRight), AnchoredSide.Top);
+        Squeezable(UiParts.Picture("Logo", root, UiStyle.Sprites.LogoWobbler, LogoPosition, LogoSize, UiParts.Top, UiParts.Top), givesWay: true);
 
         // Named so the autopilot can find a spot that starts the ride; it shows and catches nothing.
-        UiParts.KeepInBand(UiParts.Rect("TapArea", root, TapAreaPosition, TapAreaSize), MiddleBand);
+        Squeezable(UiParts.Rect("TapArea", root, TapAreaPosition, TapAreaSize));
 
-        var card = UiParts.KeepInBand(UiParts.Rect("TutorialCard", root, CardPosition, CardSize), MiddleBand);
+        var card = Squeezable(UiParts.Rect("TutorialCard", root, CardPosition, CardSize));
         var cardImage = UiParts.Picture(card, UiStyle.Sprites.PanelMedium);
         cardImage.PreserveAspect = false;
         UiParts.Label("Title", card, CardTitle, UiStyle.Type.Heading, UiStyle.Palette.Ink, CardTitlePosition, new Vector2(900f, 90f));
@@ -145,7 +155,12 @@ internal static class StartWindowTemplate
         window._leftHand = Hand("LeftHand", card, LeftHandPosition, mirrored: false);
         window._rightHand = Hand("RightHand", card, RightHandPosition, mirrored: true);
 
-        var steer = UiParts.TranslatedLabel("SteerText", card, SteerKey, TutorialTextSize, UiStyle.Palette.InkSoft, SteerTextPosition, SteerTextSize);
+        // With the mouse and keys the card shows them; after a touch, the phone and the fingers.
+        var desktop = UiParts.Picture("DesktopControls", card, UiStyle.Sprites.TutorialDesktop, DesktopPicturePosition, DesktopPictureSize);
+        var steerWords = UiParts.InputLabel("SteerText", card, SteerKey, SteerTouchKey, TutorialTextSize, UiStyle.Palette.InkSoft, SteerTextPosition, SteerTextSize);
+        steerWords._desktopOnly.Add(desktop.SceneObject);
+        steerWords._touchOnly.AddRange([window._phone.SceneObject, window._leftHand.SceneObject, window._rightHand.SceneObject]);
+        var steer = steerWords.GetComponent<TextLabel>()!;
         steer.Wrap = true;
         steer.LineSpacing = TutorialLineSpacing;
         var rule = UiParts.TranslatedLabel("RuleText", card, RuleKey, TutorialTextSize, UiStyle.Palette.Ink, RuleTextPosition, RuleTextSize);
@@ -159,14 +174,16 @@ internal static class StartWindowTemplate
 
         var prompt = UiParts.Picture("TapPrompt", root, UiStyle.Sprites.TapPrompt, TapPromptPosition, TapPromptSize);
         prompt.PreserveAspect = false;
-        UiParts.KeepInBand(prompt, MiddleBand);
-        var tapText = UiParts.Label("TapText", prompt.Transform, TapText, UiStyle.Type.Heading, UiStyle.Palette.Ink,
-            new Vector2(-TapPromptRightInset / 2f, 4f), new Vector2(TapPromptSize.X - TapPromptRightInset, TapPromptSize.Y));
+        Squeezable(prompt, lift: SqueezedPromptLift);
+        var tapText = UiParts.InputLabel("TapText", prompt.Transform, TapKey, TapTouchKey, UiStyle.Type.Heading, UiStyle.Palette.Ink,
+            new Vector2(-TapPromptRightInset / 2f, 4f), new Vector2(TapPromptSize.X - TapPromptRightInset, TapPromptSize.Y)).GetComponent<TextLabel>()!;
         window._tapText = tapText;
+
         BuildDailyRide(window, root);
 
-        window._missionsButton = UiParts.KeepInBand(
-            UiParts.Button("MissionsButton", root, UiStyle.Sprites.ButtonMissions, MissionsButtonPosition, MissionsButtonSize), MiddleBand);
+        // Beside the tap prompt, so it goes where the prompt goes when the middle is squeezed.
+        window._missionsButton = Squeezable(
+            UiParts.Button("MissionsButton", root, UiStyle.Sprites.ButtonMissions, MissionsButtonPosition, MissionsButtonSize), lift: SqueezedPromptLift);
         var badge = UiParts.Picture("Badge", window._missionsButton.Transform, UiStyle.Sprites.ButtonWideOrange, MissionsBadgePosition, MissionsBadgeSize);
         badge.PreserveAspect = false;
         var badgeText = UiParts.Label("Count", badge.Transform, string.Empty, MissionsBadgeTextSize, UiStyle.Palette.OnColour, new Vector2(0f, 2f), MissionsBadgeSize);
@@ -187,24 +204,28 @@ internal static class StartWindowTemplate
         return window.SceneObject;
     }
 
-    private static void BuildGustSwitch(Transform root)
-    {
-        UiParts.KeepClearOf(Switches.GustWarning(root, GustButtonPosition, SwitchButtonSize, UiParts.TopRight), AnchoredSide.Top);
-        UiParts.KeepClearOf(UiParts.TranslatedLabel("GustCaption", root, GustCaptionKey, CaptionSize, UiStyle.Palette.Ink,
-            GustCaptionPosition, GustCaptionSize, anchor: UiParts.TopRight), AnchoredSide.Top);
-    }
-
     /// <summary>The daily ride's button and the day's best; they move and shrink with the tap prompt beside them.</summary>
     private static void BuildDailyRide(StartWindow window, Transform root)
     {
-        var button = UiParts.KeepInBand(
-            UiParts.Button("DailyRideButton", root, UiStyle.Sprites.ButtonDaily, DailyButtonPosition, DailyButtonSize), MiddleBand);
-        var best = UiParts.KeepInBand(UiParts.Label("DailyBest", root, string.Empty, DailyBestTextSize, UiStyle.Palette.OnColour,
-            DailyBestPosition, DailyBestSize), MiddleBand);
+        var button = Squeezable(
+            UiParts.Button("DailyRideButton", root, UiStyle.Sprites.ButtonDaily, DailyButtonPosition, DailyButtonSize), lift: SqueezedPromptLift);
+        var best = Squeezable(UiParts.Label("DailyBest", root, string.Empty, DailyBestTextSize, UiStyle.Palette.OnColour,
+            DailyBestPosition, DailyBestSize), lift: SqueezedPromptLift);
         var daily = button.SceneObject.AddComponent<DailyRideButton>();
         daily._button = button;
         daily._best = best;
         window._dailyButton = daily;
+    }
+
+    /// <summary>An element of the window's middle, which moves and shrinks with it (see <see cref="SqueezedMiddleBand"/>).</summary>
+    private static T Squeezable<T>(T element, bool givesWay = false, float lift = 0f) where T : Component
+    {
+        UiParts.KeepInBand(element, MiddleBand);
+        var fit = element.SceneObject.GetComponent<SafeAreaFit>()!;
+        fit._squeezed = SqueezedMiddleBand;
+        fit._givesWay = givesWay;
+        fit._squeezedShift = new Vector2(0f, lift);
+        return element;
     }
 
     private static TutorialHand Hand(string name, Transform card, Vector2 position, bool mirrored)

@@ -4,12 +4,37 @@ using Orvane.Wobbler.UI;
 
 namespace Orvane.Wobbler.Content.Windows;
 
-/// <summary>The round sound, steering-arrows, ghost and gust-warning switches, placed by the windows that offer them.</summary>
+/// <summary>
+/// The round sound, steering-arrows, ghost and gust-warning switches, placed by the windows that
+/// offer them. Each says what it switches in a caption under it, which moves with it.
+/// </summary>
 internal static class Switches
 {
+    public const float CaptionSize = 32f;
+    public const float CaptionHeight = 44f;
+    public const float CaptionGap = 3f;
+
+    public const string SoundCaptionKey = "[sound_switch]";
+    public const string ArrowsCaptionKey = "[arrows_switch]";
+    public const string GhostCaptionKey = "[ghost_switch]";
+    public const string GustCaptionKey = "[gust_warning_switch]";
+
+    /// <summary>How far a caption's bottom lies below its switch's centre.</summary>
+    public static float CaptionBottomBelow(Vector2 size) => size.Y / 2f + CaptionGap + CaptionHeight;
+
+    /// <summary>A switch's round button with its caption under it.</summary>
+    private static Button SwitchButton(string name, Transform parent, string sprite, string captionKey, Vector2 position, Vector2 size, Vector2 anchor)
+    {
+        var button = UiParts.Button(name, parent, sprite, position, size, anchor);
+        var caption = UiParts.TranslatedLabel("Caption", button.Transform, captionKey, CaptionSize, UiStyle.Palette.Ink,
+            new Vector2(0f, -(size.Y / 2f + CaptionGap + CaptionHeight / 2f)), new Vector2(size.X + 60f, CaptionHeight));
+        caption.RaycastTarget = false;
+        return button;
+    }
+
     public static SoundButton Sound(Transform parent, Vector2 position, Vector2 size, Vector2 anchor)
     {
-        var button = UiParts.Button("SoundButton", parent, UiStyle.Sprites.ButtonSoundOn, position, size, anchor);
+        var button = SwitchButton("SoundButton", parent, UiStyle.Sprites.ButtonSoundOn, SoundCaptionKey, position, size, anchor);
         var sound = button.SceneObject.AddComponent<SoundButton>();
         sound._button = button;
         sound._icon = (Image)button.TargetGraphic!;
@@ -20,7 +45,7 @@ internal static class Switches
 
     public static SwitchArrowsButton Arrows(Transform parent, Vector2 position, Vector2 size, Vector2 anchor)
     {
-        var button = UiParts.Button("ArrowsButton", parent, UiStyle.Sprites.ButtonArrowsOn, position, size, anchor);
+        var button = SwitchButton("ArrowsButton", parent, UiStyle.Sprites.ButtonArrowsOn, ArrowsCaptionKey, position, size, anchor);
         var arrows = button.SceneObject.AddComponent<SwitchArrowsButton>();
         arrows._button = button;
         arrows._arrowsImage = (Image)button.TargetGraphic!;
@@ -31,7 +56,7 @@ internal static class Switches
 
     public static GhostSwitch Ghost(Transform parent, Vector2 position, Vector2 size, Vector2 anchor)
     {
-        var button = UiParts.Button("GhostButton", parent, UiStyle.Sprites.ButtonGhostOn, position, size, anchor);
+        var button = SwitchButton("GhostButton", parent, UiStyle.Sprites.ButtonGhostOn, GhostCaptionKey, position, size, anchor);
         var ghost = button.SceneObject.AddComponent<GhostSwitch>();
         ghost._button = button;
         ghost._icon = (Image)button.TargetGraphic!;
@@ -42,7 +67,7 @@ internal static class Switches
 
     public static GustWarningSwitch GustWarning(Transform parent, Vector2 position, Vector2 size, Vector2 anchor)
     {
-        var button = UiParts.Button("GustWarningButton", parent, UiStyle.Sprites.ButtonGustOn, position, size, anchor);
+        var button = SwitchButton("GustWarningButton", parent, UiStyle.Sprites.ButtonGustOn, GustCaptionKey, position, size, anchor);
         var gust = button.SceneObject.AddComponent<GustWarningSwitch>();
         gust._button = button;
         gust._icon = (Image)button.TargetGraphic!;

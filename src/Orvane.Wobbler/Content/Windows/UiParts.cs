@@ -105,6 +105,20 @@ internal static class UiParts
     }
 
     /// <summary>
+    /// A text that says what fits the player's input: <paramref name="desktopKey"/>'s translation
+    /// with the mouse and keys, <paramref name="touchKey"/>'s once a touch device has touched the window.
+    /// </summary>
+    public static InputWords InputLabel(string name, Transform parent, string desktopKey, string touchKey, float size, Color color,
+        Vector2 position, Vector2 rectSize)
+    {
+        var label = Label(name, parent, desktopKey, size, color, position, rectSize);
+        var words = label.SceneObject.AddComponent<InputWords>();
+        words._desktopKey = desktopKey;
+        words._touchKey = touchKey;
+        return words;
+    }
+
+    /// <summary>
     /// A list that scrolls: a viewport that clips and catches the drags, and the content whose layout
     /// stacks its children in sibling order from the top. Returns the content.
     /// </summary>

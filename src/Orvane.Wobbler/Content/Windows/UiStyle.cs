@@ -9,6 +9,12 @@ namespace Orvane.Wobbler.Content.Windows;
 /// </summary>
 internal static class UiStyle
 {
+    /// <summary>
+    /// The height the ad banner may take at the bottom of the window (7% of it at most), in canvas
+    /// units: what a dialog leaves free below its panel. The banner is the ad network's, never hidden by the game.
+    /// </summary>
+    public const float AdBannerAllowance = 0.07f * Canvas.ReferenceHeight;
+
     /// <summary>Colours of text, tints and backdrops.</summary>
     public static class Palette
     {
@@ -91,6 +97,7 @@ internal static class UiStyle
         public const string TutorialHand = Folder + "tutorial_hand";
         public const string TutorialHandPressed = Folder + "tutorial_hand_pressed";
         public const string TutorialPhone = Folder + "tutorial_phone";
+        public const string TutorialDesktop = Folder + "tutorial_desktop";
         public const string TutorialWobbler = Folder + "tutorial_wobbler";
 
         public const string ButtonBuy = Folder + "button_buy";

@@ -14,4 +14,10 @@ public interface IDialogWindow
 
     /// <summary>The button Space and Enter press; none when the dialog has no single main action.</summary>
     Button? DefaultButton { get; }
+
+    /// <summary>
+    /// False while the dialog has just opened and must not be answered by a key meant for the
+    /// screen below it: its keys are swallowed, none presses or closes anything.
+    /// </summary>
+    bool TakesKeys => true;
 }

@@ -22,6 +22,7 @@ public sealed class AdsRewardedVideo : IAdsListener
         if (!ads.IsReady(_placementID))
             return false;
         ads.Show(_placementID);
+        GameSession.Current.RewardedVideoShowing = true;
         return true;
     }
 
@@ -31,5 +32,9 @@ public sealed class AdsRewardedVideo : IAdsListener
 
     public void OnStart(string placementId) { }
 
-    public void OnFinish(string placementId, ShowResult result) { }
+    public void OnFinish(string placementId, ShowResult result)
+    {
+        if (placementId == _placementID)
+            GameSession.Current.RewardedVideoShowing = false;
+    }
 }
