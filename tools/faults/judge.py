@@ -37,6 +37,12 @@ def read_copy(path):
     except (KeyError, TypeError, ValueError):
         return None
     try:
+        # Rewards written down but not yet credited: the next start pays them into the coins.
+        pending = json.loads(store.get("rewards", '{"Pending":[]}')).get("Pending") or []
+        progress["owed"] = sum(int(r.get("Coins", 0)) for r in pending if isinstance(r, dict))
+    except (TypeError, ValueError, AttributeError):
+        progress["owed"] = 0
+    try:
         rides = json.loads(store.get("best_rides", '{"Rides":[]}')).get("Rides") or []
         progress["table"] = sorted(((shown(r["Distance"]), r["Coins"]) for r in rides if r), key=lambda r: -r[0])[:10]
     except (KeyError, TypeError, ValueError, AttributeError):
@@ -95,7 +101,7 @@ def judge(before, loaded):
     problems = []
     name, copy = newest(before["copies"])
     if copy is not None:
-        if (loaded["tries"], loaded["coins"]) != (copy["tries"], copy["coins"]):
+        if (loaded["tries"], loaded["coins"]) != (copy["tries"], copy["coins"] + copy.get("owed", 0)):
             older = [n for n, c in before["copies"].items() if (c["tries"], c["coins"]) == (loaded["tries"], loaded["coins"])]
             problems.append(f"an older copy was loaded: tries {loaded['tries']}, coins {loaded['coins']}"
                             f"{' (as in ' + ', '.join(older) + ')' if older else ''}; the newest whole copy, {name}, "

@@ -13,11 +13,12 @@ sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 import judge  # noqa: E402
 
 
-def store(session, tries, coins, best, table):
+def store(session, tries, coins, best, table, owed=()):
     document = {"_playerProfile": {"_resources": {"_coins": coins}, "_analytic": {"TriesCount": tries, "Session": session},
                                    "BestDistance": best}}
     rides = {"Rides": [{"Date": "2026-12-30T00:00:00Z", "Distance": d, "Coins": c, "Location": 4} for d, c in table]}
-    return json.dumps({"local_data": json.dumps(document), "best_rides": json.dumps(rides)})
+    rewards = {"Pending": [{"Source": "mission", "Coins": c} for c in owed]}
+    return json.dumps({"local_data": json.dumps(document), "best_rides": json.dumps(rides), "rewards": json.dumps(rewards)})
 
 
 def ghost(distance, poses=3, cut=0):
@@ -52,6 +53,13 @@ class JudgeTests(unittest.TestCase):
         # A ghost of a newer ride than the saved best (the kill came between the two writes) is not shown.
         files = {"prefs.json": store(*OLD), "ghost.bin": ghost(120.5)}
         self.assertEqual([], self.problems(files, report(*OLD[1:], None)))
+
+    def test_rewards_written_down_are_paid_by_the_start_and_lost_if_not(self):
+        files = {"prefs.json": store(*NEW, owed=(30, 50)), "ghost.bin": ghost(120.5)}
+        tries, coins, best, table = NEW[1:]
+        self.assertEqual([], self.problems(files, report(tries, coins + 80, best, table, 120.5)))
+        found = self.problems(files, report(tries, coins, best, table, 120.5))
+        self.assertTrue(any("older copy" in p for p in found), found)
 
     def test_an_older_copy_loaded_is_a_loss(self):
         for newer in ("prefs.json.tmp-1", "prefs.json.bak"):
