@@ -432,6 +432,7 @@ internal sealed class GameRunner
         // The ghost the next ride would show, read now if no ride has read it yet.
         if (PlayerProfile.Instance is not null)
             report.GhostDistance = Orvane.Wobbler.Ride.Ghost.GhostStore.Best?.Distance;
+        report.RewardsPaid = Orvane.Wobbler.Rewards.RewardsModel.Current?.PaidThisSession ?? 0;
     }
 
     /// <summary>

@@ -29,6 +29,9 @@ internal sealed class RunReport
     /// <summary>The distance of the best ride's ghost the game would show; null when it shows none.</summary>
     public float? GhostDistance { get; set; }
 
+    /// <summary>The coins the run's mission and achievement rewards credited (beside the rides' own).</summary>
+    public long RewardsPaid { get; set; }
+
     /// <summary>A windowed run's pace over its steady frames (after the first seconds).</summary>
     public sealed record WindowFigures(double FramesPerSecond, int FrameCap, bool VsyncMissing, int Frames, double WorkMedianMs, double WorkP99Ms);
 
@@ -137,6 +140,7 @@ internal sealed class RunReport
                 json.WriteEndObject();
                 json.WriteNumber("streak", Streak);
             }
+            json.WriteNumber("rewardsPaid", RewardsPaid);
             if (GhostDistance is { } ghost)
                 json.WriteNumber("ghostDistance", Finite(ghost));
             else

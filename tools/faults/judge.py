@@ -93,6 +93,7 @@ def loaded_from(report):
         "best": float(profile.get("bestDistance", 0)),
         "table": [(shown(r["distance"]), r["coins"]) for r in report.get("bestRides", [])],
         "ghost": report.get("ghostDistance"),
+        "rewardsPaid": report.get("rewardsPaid"),
     }
 
 
@@ -101,7 +102,10 @@ def judge(before, loaded):
     problems = []
     name, copy = newest(before["copies"])
     if copy is not None:
-        if (loaded["tries"], loaded["coins"]) != (copy["tries"], copy["coins"] + copy.get("owed", 0)):
+        # What the start's rewards credited (those the copy owed, and achievements it unlocked on
+        # what the copy held) came on top of the copy's coins.
+        paid = loaded["rewardsPaid"] if loaded.get("rewardsPaid") is not None else copy.get("owed", 0)
+        if (loaded["tries"], loaded["coins"] - paid) != (copy["tries"], copy["coins"]):
             older = [n for n, c in before["copies"].items() if (c["tries"], c["coins"]) == (loaded["tries"], loaded["coins"])]
             problems.append(f"an older copy was loaded: tries {loaded['tries']}, coins {loaded['coins']}"
                             f"{' (as in ' + ', '.join(older) + ')' if older else ''}; the newest whole copy, {name}, "

@@ -26,9 +26,12 @@ def ghost(distance, poses=3, cut=0):
     return data[:len(data) - cut]
 
 
-def report(tries, coins, best, table, ghost_distance):
-    return {"profile": {"triesCount": tries, "coins": coins, "bestDistance": best},
+def report(tries, coins, best, table, ghost_distance, rewards_paid=None):
+    made = {"profile": {"triesCount": tries, "coins": coins, "bestDistance": best},
             "bestRides": [{"distance": d, "coins": c} for d, c in table], "ghostDistance": ghost_distance}
+    if rewards_paid is not None:
+        made["rewardsPaid"] = rewards_paid
+    return made
 
 
 OLD = (2, 4, 300, 41.3, [(41.3, 14), (20.0, 7)])
@@ -59,6 +62,11 @@ class JudgeTests(unittest.TestCase):
         tries, coins, best, table = NEW[1:]
         self.assertEqual([], self.problems(files, report(tries, coins + 80, best, table, 120.5)))
         found = self.problems(files, report(tries, coins, best, table, 120.5))
+        self.assertTrue(any("older copy" in p for p in found), found)
+        # The report says what the start's rewards paid: coins beyond it are not the copy's.
+        files = {"prefs.json": store(*NEW), "ghost.bin": ghost(120.5)}
+        self.assertEqual([], self.problems(files, report(tries, coins + 200, best, table, 120.5, rewards_paid=200)))
+        found = self.problems(files, report(tries, coins + 200, best, table, 120.5, rewards_paid=0))
         self.assertTrue(any("older copy" in p for p in found), found)
 
     def test_an_older_copy_loaded_is_a_loss(self):

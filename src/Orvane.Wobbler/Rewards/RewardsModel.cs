@@ -34,6 +34,9 @@ public sealed class RewardsModel
     /// <summary>The loaded rewards, or null when nothing has asked for them this run.</summary>
     public static RewardsModel? Current => GameSession.IsRunning ? GameSession.Current.Rewards : null;
 
+    /// <summary>The coins this session's rewards have credited so far (the run report tells them).</summary>
+    public long PaidThisSession { get; private set; }
+
     /// <summary>Rewards earned and not yet credited, oldest first.</summary>
     public IReadOnlyList<PendingReward> Pending => _state.Pending;
 
@@ -67,6 +70,7 @@ public sealed class RewardsModel
         EngineLog.Info($"Rewards credited: {paid} coins ({string.Join(", ", _state.Pending.Select(r => r.Source))})");
         _state.Pending.Clear();
         StoredState.Write(StoreKey, _state);
+        PaidThisSession += paid;
         return paid;
     }
 }
