@@ -7,7 +7,9 @@ namespace Orvane.Engine.Raylib;
 /// keeps the frame rate and the frames' work times of the settled game. The first seconds of a
 /// run, and the first seconds after each scene load, build objects, decode and upload pictures
 /// and compile code, and say nothing about the steady frames of the scene: they are not counted,
-/// nor are the frames of a scene that only leads into the game (a splash).
+/// nor are the frames of a scene that only leads into the game (a splash). Beside them,
+/// <see cref="AllFrames"/> counts every frame after the first, loads and splash included: what a
+/// player feels of hitches.
 /// </summary>
 internal sealed class WindowPacing
 {
@@ -43,6 +45,11 @@ internal sealed class WindowPacing
     /// <summary>Work time of each steady frame (input, the frame and its drawing, without the swap).</summary>
     public FrameTimeRecorder FrameTimes { get; } = new();
 
+    /// <summary>Every frame after the first: the worst, and those over one refresh.</summary>
+    public FrameWorkFigures AllFrames { get; } = new();
+
+    private int _frame;
+
     /// <summary>Frames a second over the counted frames so far; 0 before the first is counted.</summary>
     public double FramesPerSecond =>
         _steadyFrames == 0 || _steadyTicks <= 0 ? 0 : _steadyFrames / (_steadyTicks / (double)Stopwatch.Frequency);
@@ -58,11 +65,18 @@ internal sealed class WindowPacing
         _counting = false;
     }
 
-    /// <summary>The frame's work is done (its picture is about to be swapped in).</summary>
-    public void WorkDone(double milliseconds)
+    /// <summary>
+    /// The frame's work is done (its picture is about to be swapped in): <paramref name="milliseconds"/>
+    /// of wall time, <paramref name="cpuMilliseconds"/> of the main thread's CPU time (NaN where unknown).
+    /// </summary>
+    public void WorkDone(double milliseconds, double cpuMilliseconds = double.NaN)
     {
         if (_counting)
             FrameTimes.Add(milliseconds);
+        // The first frame opens the run (the window's first picture, code run for the first time).
+        if (_frame > 0)
+            AllFrames.Add(_frame, milliseconds, cpuMilliseconds);
+        _frame++;
     }
 
     /// <summary>After the swap: waits as long as the pacer asks.</summary>

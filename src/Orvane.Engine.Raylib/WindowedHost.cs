@@ -175,6 +175,16 @@ public sealed class WindowedHost : IDisposable
     /// </summary>
     public FrameTimeRecorder FrameTimes => _pacing.FrameTimes;
 
+    /// <summary>Every frame after the first, loads included: the worst frame's work and those over one refresh.</summary>
+    public FrameWorkFigures AllFrames => _pacing.AllFrames;
+
+    /// <summary>
+    /// Called after each frame's work, before the swap, with the frame's number, its work in
+    /// milliseconds and the main thread's CPU time in it (NaN where unknown): for a caller that
+    /// notes what the game was doing in its worst frames.
+    /// </summary>
+    public Action<int, double, double>? FrameMeasured { get; set; }
+
     /// <summary>Frames a second after the first seconds of the run.</summary>
     public double FramesPerSecond => _pacing.FramesPerSecond;
 
@@ -259,6 +269,7 @@ public sealed class WindowedHost : IDisposable
     public void Step()
     {
         long now = _clock.ElapsedTicks;
+        double cpu = ThreadCpuTime.NowMs();
         float delta = _lastFrameTicks < 0
             ? FirstFrameDelta
             : (float)Math.Min((now - _lastFrameTicks) / (double)Stopwatch.Frequency, _options.MaxFrameDelta);
@@ -290,7 +301,10 @@ public sealed class WindowedHost : IDisposable
             _draw.EndFrame();
             // The batch is drawn before the clock is read; the swap that follows waits for the display.
             Rlgl.DrawRenderBatchActive();
-            _pacing.WorkDone((_clock.ElapsedTicks - now) * 1000.0 / Stopwatch.Frequency);
+            double work = (_clock.ElapsedTicks - now) * 1000.0 / Stopwatch.Frequency;
+            double cpuWork = ThreadCpuTime.NowMs() - cpu;
+            _pacing.WorkDone(work, cpuWork);
+            FrameMeasured?.Invoke(Frames, work, cpuWork);
             EndDrawing();
             _device.CollectButtonChanges();
         }

@@ -53,6 +53,7 @@ internal sealed class GameRunner
     private EngineRun? _run;
     private GameSession? _session;
     private Action<string>? _noteScene;
+    private GameActivity? _activity;
 
     /// <param name="errors">Where the run's messages go (the console's error stream unless a caller wants them).</param>
     public GameRunner(Options options, TextWriter? errors = null)
@@ -222,6 +223,7 @@ internal sealed class GameRunner
             StartSession(dataDir, report);
             if (_options.ScreenshotFile is { } shot)
                 host.RequestScreenshot(shot);
+            var ledger = FollowFrames(host);
             host.LoadScene(GameContent.FirstScene);
             host.BeforeFrame = BeforeFrame;
             var reason = host.Run(_options.Frames, () => _signalReason is not null || RidesDone);
@@ -229,7 +231,15 @@ internal sealed class GameRunner
             report.SimulatedSeconds = host.SimulatedSeconds;
             report.FirstFrameUnixMs = host.FirstFrameEnd is { } end ? (end - DateTime.UnixEpoch).TotalMilliseconds : null;
             report.Window = new RunReport.WindowFigures(host.FramesPerSecond, host.Pacer.FramesPerSecond, host.Pacer.VsyncMissing,
-                host.FrameTimes.Count, host.FrameTimes.Median, host.FrameTimes.P99);
+                host.FrameTimes.Count, host.FrameTimes.Median, host.FrameTimes.P99)
+            {
+                AllFrames = host.AllFrames.Frames,
+                WorkMaxMs = host.AllFrames.MaxMs,
+                WorkMaxCpuMs = host.AllFrames.MaxCpuMs,
+                WorstFrame = host.AllFrames.MaxFrame,
+                FramesOver16Ms = host.AllFrames.Over16Ms,
+                Ledger = ledger,
+            };
             report.ExitReason = reason switch
             {
                 "window" => "window-closed",
@@ -247,6 +257,22 @@ internal sealed class GameRunner
         {
             EndRun();
         }
+    }
+
+    /// <summary>What the game does in each frame goes beside the frame's work, for the report's worst frames.</summary>
+    private FrameLedger FollowFrames(WindowedHost host)
+    {
+        var ledger = new FrameLedger();
+        var activity = _activity = new GameActivity();
+        Func<string> describe = activity.Describe;
+        host.FrameMeasured = (frame, work, cpu) =>
+        {
+            // As the host's own figures, every frame after the first.
+            if (frame > 0)
+                ledger.Add(frame, work, cpu, activity.Steady, describe);
+            activity.FrameEnded();
+        };
+        return ledger;
     }
 
     /// <summary>--safe-area: the window's top and bottom strips are outside the safe area.</summary>
@@ -316,6 +342,8 @@ internal sealed class GameRunner
         if (_session is not null)
             RunEnding?.Invoke();
         _recorder?.Dispose();
+        _activity?.Dispose();
+        _activity = null;
         if (_noteScene is not null)
             Scenes.Loaded -= _noteScene;
         _noteScene = null;

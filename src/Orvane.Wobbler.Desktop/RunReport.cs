@@ -27,7 +27,23 @@ internal sealed class RunReport
     public WindowFigures? Window { get; set; }
 
     /// <summary>A windowed run's pace over its steady frames (after the first seconds).</summary>
-    public sealed record WindowFigures(double FramesPerSecond, int FrameCap, bool VsyncMissing, int Frames, double WorkMedianMs, double WorkP99Ms);
+    public sealed record WindowFigures(double FramesPerSecond, int FrameCap, bool VsyncMissing, int Frames, double WorkMedianMs, double WorkP99Ms)
+    {
+        /// <summary>Every frame after the first, loads included (the steady figures above leave them out).</summary>
+        public int AllFrames { get; init; }
+
+        public double WorkMaxMs { get; init; }
+
+        /// <summary>The main thread's CPU time in the worst frame: far below its wall time, the frame waited for another process.</summary>
+        public double WorkMaxCpuMs { get; init; } = double.NaN;
+
+        public int WorstFrame { get; init; } = -1;
+
+        public int FramesOver16Ms { get; init; }
+
+        /// <summary>The worst frames with what the game was doing, and the worst steady frame.</summary>
+        public FrameLedger? Ledger { get; init; }
+    }
 
     public static double UnixMsNow() => (DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
 
@@ -95,6 +111,28 @@ internal sealed class RunReport
                 json.WriteNumber("steadyFrames", figures.Frames);
                 json.WriteNumber("frameWorkMedianMs", Math.Round(figures.WorkMedianMs, 4));
                 json.WriteNumber("frameWorkP99Ms", Math.Round(figures.WorkP99Ms, 4));
+                json.WriteNumber("allFrames", figures.AllFrames);
+                json.WriteNumber("frameWorkMaxMs", Math.Round(figures.WorkMaxMs, 4));
+                WriteCpu(json, "frameWorkMaxCpuMs", figures.WorkMaxCpuMs);
+                json.WriteNumber("worstFrame", figures.WorstFrame);
+                json.WriteNumber("framesOver16ms", figures.FramesOver16Ms);
+                if (figures.Ledger is { } ledger)
+                {
+                    json.WriteNumber("steadyFrameWorkMaxMs", Math.Round(ledger.SteadyMaxMs, 4));
+                    json.WriteNumber("steadyFramesOver8ms", ledger.SteadyOverLimit);
+                    json.WriteStartArray("worstFrames");
+                    foreach (var entry in ledger.Worst)
+                    {
+                        json.WriteStartObject();
+                        json.WriteNumber("frame", entry.Frame);
+                        json.WriteNumber("workMs", Math.Round(entry.WorkMs, 4));
+                        WriteCpu(json, "cpuMs", entry.CpuMs);
+                        json.WriteBoolean("steady", entry.Steady);
+                        json.WriteString("doing", entry.Doing);
+                        json.WriteEndObject();
+                    }
+                    json.WriteEndArray();
+                }
                 json.WriteEndObject();
             }
             json.WriteStartArray("bestRides");
@@ -122,6 +160,15 @@ internal sealed class RunReport
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    /// <summary>A CPU time the platform did not tell is null.</summary>
+    private static void WriteCpu(Utf8JsonWriter json, string name, double ms)
+    {
+        if (double.IsFinite(ms))
+            json.WriteNumber(name, Math.Round(ms, 4));
+        else
+            json.WriteNull(name);
     }
 
     /// <summary>JSON has no number for infinity or NaN: the report shows the nearest finite value (NaN as 0).</summary>

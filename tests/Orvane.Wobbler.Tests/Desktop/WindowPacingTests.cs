@@ -20,13 +20,13 @@ public sealed class WindowPacingTests
         public WindowPacing Pacing { get; }
 
         /// <summary>Frames until the clock reads <paramref name="untilSeconds"/>; a scene loads at the end of a frame, before its work is reported.</summary>
-        public void Run(double untilSeconds, double workSeconds = Frame, Action? endOfFrame = null)
+        public void Run(double untilSeconds, double workSeconds = Frame, Action? endOfFrame = null, double cpuShare = 1)
         {
             while (_now < untilSeconds * Stopwatch.Frequency)
             {
                 _now += (long)(workSeconds * Stopwatch.Frequency);
                 endOfFrame?.Invoke();
-                Pacing.WorkDone(workSeconds * 1000);
+                Pacing.WorkDone(workSeconds * 1000, workSeconds * 1000 * cpuShare);
                 Pacing.Swapped(inBackground: false);
             }
         }
@@ -66,5 +66,28 @@ public sealed class WindowPacingTests
         Assert.Equal(0, loop.Pacing.FrameTimes.Count);
         loop.Run(6.6);
         Assert.InRange(loop.Pacing.FrameTimes.Count, 58, 61);
+    }
+
+    [Fact]
+    public void Every_frame_after_the_first_counts_for_the_worst_frame_loads_and_splash_included()
+    {
+        var loop = new Loop();
+        loop.Pacing.SceneLoaded(counted: false);
+        // A first frame that opens the window, a splash, then a load that takes 200 ms of which the
+        // thread worked 50 (it waited for another process), and two 20 ms frames after it.
+        loop.Run(0.5, workSeconds: 0.5);
+        loop.Run(1.0);
+        loop.Run(1.2, workSeconds: 0.2, endOfFrame: () => loop.Pacing.SceneLoaded(), cpuShare: 0.25);
+        loop.Run(1.24, workSeconds: 0.02);
+        loop.Run(2.0);
+
+        var all = loop.Pacing.AllFrames;
+        Assert.Equal(200, all.MaxMs, 6);
+        Assert.Equal(50, all.MaxCpuMs, 6);
+        Assert.Equal(3, all.Over16Ms);
+        // 30 splash frames, the load, 2 frames of 20 ms, 45 more; not the first.
+        Assert.InRange(all.Frames, 76, 80);
+        // The steady figures still leave all of it out.
+        Assert.Equal(0, loop.Pacing.FrameTimes.Count);
     }
 }
