@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -83,16 +84,26 @@ internal sealed unsafe class RaylibTextures : IDisposable
         }
     }
 
-    /// <summary>Main thread, before drawing: uploads what finished decoding.</summary>
-    public void UploadReady()
+    /// <summary>
+    /// Main thread, before drawing: uploads what finished decoding, for about
+    /// <paramref name="budgetMs"/> milliseconds (one picture at least); the rest waits for the next
+    /// frames, unless a frame draws it first. A scene's pictures then come in over a few frames
+    /// instead of holding up one frame by tens of milliseconds.
+    /// </summary>
+    public void UploadReady(double budgetMs = double.PositiveInfinity)
     {
         if (_decoding.Count == 0)
             return;
         foreach (var (key, decode) in _decoding)
             if (decode.Work.IsCompleted)
                 _finished.Add(key);
+        long start = Stopwatch.GetTimestamp();
         foreach (var key in _finished)
+        {
             Upload(key);
+            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs)
+                break;
+        }
         _finished.Clear();
     }
 

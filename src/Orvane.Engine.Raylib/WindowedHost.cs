@@ -58,6 +58,9 @@ public sealed class WindowedHost : IDisposable
 
     private const float FirstFrameDelta = 1f / 60f;
 
+    // Pictures decoded ahead go to the GPU for at most this long a frame (a frame that draws one uploads it at once).
+    private const double UploadBudgetMs = 3.0;
+
     private readonly WindowedHostOptions _options;
     private readonly EngineRun _run;
     private readonly RaylibTextures _textures = new();
@@ -285,7 +288,7 @@ public sealed class WindowedHost : IDisposable
         else
             _device.DiscardButtonChanges();
         BeforeFrame?.Invoke();
-        _textures.UploadReady();
+        _textures.UploadReady(UploadBudgetMs);
 
         BeginDrawing();
         _draw.BeginFrame();
