@@ -188,6 +188,12 @@ public sealed class WindowedHost : IDisposable
     /// </summary>
     public Action<int, double, double>? FrameMeasured { get; set; }
 
+    /// <summary>Called first thing in each frame, before the window's state and input are read.</summary>
+    public Action? FrameStarted { get; set; }
+
+    /// <summary>Called once the frame's picture is swapped in, before the wait for the next frame.</summary>
+    public Action? AfterSwap { get; set; }
+
     /// <summary>Frames a second after the first seconds of the run.</summary>
     public double FramesPerSecond => _pacing.FramesPerSecond;
 
@@ -271,6 +277,7 @@ public sealed class WindowedHost : IDisposable
     /// </summary>
     public void Step()
     {
+        FrameStarted?.Invoke();
         long now = _clock.ElapsedTicks;
         double cpu = ThreadCpuTime.NowMs();
         float delta = _lastFrameTicks < 0
@@ -311,6 +318,7 @@ public sealed class WindowedHost : IDisposable
             EndDrawing();
             _device.CollectButtonChanges();
         }
+        AfterSwap?.Invoke();
         Frames++;
         SimulatedSeconds += delta;
         // A paused game (minimised or in the background) needs few frames.

@@ -95,6 +95,8 @@ internal sealed class GameRunner
         {
             GameContent.Register();
             var settings = new EngineSettings { DataDir = dataDir, LogToConsole = true, SoleRun = SoleRun };
+            if (_options.WindowSize is var (width, height))
+                settings = settings with { ScreenWidth = width, ScreenHeight = height };
             if (_options.Headless)
                 RunHeadless(settings, dataDir, report);
             else
@@ -224,6 +226,7 @@ internal sealed class GameRunner
             if (_options.ScreenshotFile is { } shot)
                 host.RequestScreenshot(shot);
             var ledger = FollowFrames(host);
+            NoteStartReady(host, report);
             host.LoadScene(GameContent.FirstScene);
             host.BeforeFrame = BeforeFrame;
             var reason = host.Run(_options.Frames, () => _signalReason is not null || RidesDone);
@@ -257,6 +260,23 @@ internal sealed class GameRunner
         {
             EndRun();
         }
+    }
+
+    /// <summary>
+    /// The first frame that begins with the start window open is one in which a press starts a ride:
+    /// the time its picture is on the screen goes into the report.
+    /// </summary>
+    private static void NoteStartReady(WindowedHost host, RunReport report)
+    {
+        bool ready = false;
+        host.FrameStarted = () => ready = report.StartReadyUnixMs is null && UIManager.Instance != null
+            && UIManager.Instance.IsWindowVisible<Orvane.Wobbler.UI.StartWindow>();
+        host.AfterSwap = () =>
+        {
+            if (ready && report.StartReadyUnixMs is null)
+                report.StartReadyUnixMs = RunReport.UnixMsNow();
+            ready = false;
+        };
     }
 
     /// <summary>What the game does in each frame goes beside the frame's work, for the report's worst frames.</summary>

@@ -26,6 +26,9 @@ internal sealed class RunReport
 
     public WindowFigures? Window { get; set; }
 
+    /// <summary>Wall-clock time (Unix milliseconds) at the end of the first frame in which a press would start a ride.</summary>
+    public double? StartReadyUnixMs { get; set; }
+
     /// <summary>A windowed run's pace over its steady frames (after the first seconds).</summary>
     public sealed record WindowFigures(double FramesPerSecond, int FrameCap, bool VsyncMissing, int Frames, double WorkMedianMs, double WorkP99Ms)
     {
@@ -102,6 +105,8 @@ internal sealed class RunReport
             }
             if (FirstFrameUnixMs is { } firstFrame)
                 json.WriteNumber("firstFrameUnixMs", Math.Round(firstFrame, 3));
+            if (StartReadyUnixMs is { } ready)
+                json.WriteNumber("startReadyUnixMs", Math.Round(ready, 3));
             if (Window is { } figures)
             {
                 json.WriteStartObject("window");
