@@ -59,6 +59,24 @@ internal sealed unsafe class RaylibTextures : IDisposable
 
     public RaylibTexture White => GetByKey(WhiteKey, null);
 
+    /// <summary>Textures on the GPU and their pixels' bytes (32 bits a pixel): with software GL, these live in the process's memory.</summary>
+    public (int Count, long Bytes) OnGpu
+    {
+        get
+        {
+            long bytes = 0;
+            int count = 0;
+            foreach (var texture in _byPicture.Values)
+            {
+                if (!texture.Valid)
+                    continue;
+                count++;
+                bytes += 4L * texture.Texture.Width * texture.Texture.Height;
+            }
+            return (count, bytes);
+        }
+    }
+
     /// <summary>Pictures being decoded now.</summary>
     public int Pending => _decoding.Count;
 

@@ -8,6 +8,7 @@ namespace Orvane.Engine.Raylib;
 /// </summary>
 internal static unsafe partial class ThreadCpuTime
 {
+    private const int ClockProcessCpuTime = 2;
     private const int ClockThreadCpuTime = 3;
 
     private struct TimeSpec
@@ -26,6 +27,15 @@ internal static unsafe partial class ThreadCpuTime
             return double.NaN;
         TimeSpec t;
         return clock_gettime(ClockThreadCpuTime, &t) == 0 ? t.Seconds * 1e3 + t.Nanoseconds / 1e6 : double.NaN;
+    }
+
+    /// <summary>The CPU time the whole process has used so far, every thread's; NaN where the platform does not tell it.</summary>
+    public static double ProcessNowMs()
+    {
+        if (!Available)
+            return double.NaN;
+        TimeSpec t;
+        return clock_gettime(ClockProcessCpuTime, &t) == 0 ? t.Seconds * 1e3 + t.Nanoseconds / 1e6 : double.NaN;
     }
 
     private static bool Probe()

@@ -29,8 +29,10 @@ internal sealed class WindowPacing
 
     /// <param name="ticks">The clock in <see cref="Stopwatch"/> ticks (tests pass their own).</param>
     /// <param name="waitUntil">Waits until the clock reads the given ticks (tests pass one that moves their clock).</param>
-    public WindowPacing(FramePacer pacer, Func<long>? ticks = null, Action<long>? waitUntil = null)
+    /// <param name="processCpu">The process's CPU time so far, in milliseconds (tests pass their own).</param>
+    public WindowPacing(FramePacer pacer, Func<long>? ticks = null, Action<long>? waitUntil = null, Func<double>? processCpu = null)
     {
+        _processCpu = processCpu ?? ThreadCpuTime.ProcessNowMs;
         _pacer = pacer;
         _ticks = ticks ?? Stopwatch.GetTimestamp;
         _waitUntil = waitUntil ?? WaitUntil;
@@ -49,10 +51,20 @@ internal sealed class WindowPacing
     public FrameWorkFigures AllFrames { get; } = new();
 
     private int _frame;
+    private readonly Func<double> _processCpu;
+    private double _lastCpu = double.NaN;
+    private double _steadyCpu;
 
     /// <summary>Frames a second over the counted frames so far; 0 before the first is counted.</summary>
     public double FramesPerSecond =>
         _steadyFrames == 0 || _steadyTicks <= 0 ? 0 : _steadyFrames / (_steadyTicks / (double)Stopwatch.Frequency);
+
+    /// <summary>
+    /// CPU milliseconds the whole process used per second of the counted frames (every thread: the
+    /// sound's, the renderer's), from swap to swap; NaN where the platform does not tell it.
+    /// </summary>
+    public double CpuMsPerSecond =>
+        _steadyFrames == 0 || _steadyTicks <= 0 ? double.NaN : _steadyCpu / (_steadyTicks / (double)Stopwatch.Frequency);
 
     /// <summary>
     /// A scene was loaded (at the end of a frame, whose work then holds the building of the scene):
@@ -93,11 +105,14 @@ internal sealed class WindowPacing
 
         // From swap to swap, so the interval holds the previous frame's wait.
         double interval = _lastSwap < 0 ? 0 : (now - _lastSwap) / (double)Stopwatch.Frequency;
+        double cpu = _processCpu();
         if (_counting)
         {
             _steadyFrames++;
             _steadyTicks += now - _lastSwap;
+            _steadyCpu += cpu - _lastCpu;
         }
+        _lastCpu = cpu;
         _lastSwap = now;
         // The next frame counts once the settling time is over: its work and its interval alike.
         _counting = now >= _countFrom;

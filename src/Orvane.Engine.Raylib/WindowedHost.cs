@@ -197,6 +197,9 @@ public sealed class WindowedHost : IDisposable
     /// <summary>Frames a second after the first seconds of the run.</summary>
     public double FramesPerSecond => _pacing.FramesPerSecond;
 
+    /// <summary>The process's CPU milliseconds per second over the same frames; NaN where unknown.</summary>
+    public double CpuMsPerSecond => _pacing.CpuMsPerSecond;
+
     /// <summary>Wall-clock time (UTC) when the first frame was on the screen.</summary>
     public DateTime? FirstFrameEnd => _pacing.FirstFrameEnd;
 
@@ -334,6 +337,8 @@ public sealed class WindowedHost : IDisposable
         foreach (var signal in _signals)
             signal.Dispose();
         _signals.Clear();
+        var (textures, bytes) = _textures.OnGpu;
+        EngineLog.Info($"Closing the window: {textures} pictures on the GPU, {bytes / 1e6:0.0} MB of pixels.");
         // The run stops using the device before it closes.
         AudioEngine.Backend = new SilentAudioBackend();
         (_audio as IDisposable)?.Dispose();

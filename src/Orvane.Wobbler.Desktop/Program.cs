@@ -230,6 +230,8 @@ internal sealed class GameRunner
             host.LoadScene(GameContent.FirstScene);
             host.BeforeFrame = BeforeFrame;
             var reason = host.Run(_options.Frames, () => _signalReason is not null || RidesDone);
+            // Taken while the window, its textures and the scene are all still there.
+            report.Memory = RunReport.MemoryFigures.Now();
             report.Frames = host.Frames;
             report.SimulatedSeconds = host.SimulatedSeconds;
             report.FirstFrameUnixMs = host.FirstFrameEnd is { } end ? (end - DateTime.UnixEpoch).TotalMilliseconds : null;
@@ -241,6 +243,7 @@ internal sealed class GameRunner
                 WorkMaxCpuMs = host.AllFrames.MaxCpuMs,
                 WorstFrame = host.AllFrames.MaxFrame,
                 FramesOver16Ms = host.AllFrames.Over16Ms,
+                CpuMsPerSecond = host.CpuMsPerSecond,
                 Ledger = ledger,
             };
             report.ExitReason = reason switch

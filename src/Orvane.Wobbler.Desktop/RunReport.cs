@@ -26,6 +26,34 @@ internal sealed class RunReport
 
     public WindowFigures? Window { get; set; }
 
+    /// <summary>The process's memory at exit, from the kernel (Linux) and the runtime; null where the kernel does not tell.</summary>
+    public MemoryFigures? Memory { get; set; }
+
+    /// <summary>Resident memory now and at its peak, and the runtime's managed heap, in megabytes (10^6 bytes).</summary>
+    public sealed record MemoryFigures(double ResidentMB, double PeakResidentMB, double ManagedHeapMB)
+    {
+        /// <summary>Read from /proc/self/status; null where there is none.</summary>
+        public static MemoryFigures? Now()
+        {
+            const string status = "/proc/self/status";
+            if (!File.Exists(status))
+                return null;
+            double rss = 0, peak = 0;
+            foreach (var line in File.ReadLines(status))
+            {
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                    rss = Kilobytes(line);
+                else if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    peak = Kilobytes(line);
+            }
+            return new MemoryFigures(rss / 1000.0, peak / 1000.0, GC.GetTotalMemory(forceFullCollection: false) / 1e6);
+        }
+
+        private static double Kilobytes(string line) =>
+            double.TryParse(line.Split(':', 2)[1].Trim().Split(' ')[0], System.Globalization.NumberStyles.Integer,
+                System.Globalization.CultureInfo.InvariantCulture, out var kb) ? kb : 0;
+    }
+
     /// <summary>Wall-clock time (Unix milliseconds) at the end of the first frame in which a press would start a ride.</summary>
     public double? StartReadyUnixMs { get; set; }
 
@@ -43,6 +71,9 @@ internal sealed class RunReport
         public int WorstFrame { get; init; } = -1;
 
         public int FramesOver16Ms { get; init; }
+
+        /// <summary>The process's CPU milliseconds per second over the steady frames (every thread).</summary>
+        public double CpuMsPerSecond { get; init; } = double.NaN;
 
         /// <summary>The worst frames with what the game was doing, and the worst steady frame.</summary>
         public FrameLedger? Ledger { get; init; }
@@ -105,6 +136,14 @@ internal sealed class RunReport
             }
             if (FirstFrameUnixMs is { } firstFrame)
                 json.WriteNumber("firstFrameUnixMs", Math.Round(firstFrame, 3));
+            if (Memory is { } memory)
+            {
+                json.WriteStartObject("memory");
+                json.WriteNumber("residentMB", Math.Round(memory.ResidentMB, 1));
+                json.WriteNumber("peakResidentMB", Math.Round(memory.PeakResidentMB, 1));
+                json.WriteNumber("managedHeapMB", Math.Round(memory.ManagedHeapMB, 1));
+                json.WriteEndObject();
+            }
             if (StartReadyUnixMs is { } ready)
                 json.WriteNumber("startReadyUnixMs", Math.Round(ready, 3));
             if (Window is { } figures)
@@ -116,6 +155,7 @@ internal sealed class RunReport
                 json.WriteNumber("steadyFrames", figures.Frames);
                 json.WriteNumber("frameWorkMedianMs", Math.Round(figures.WorkMedianMs, 4));
                 json.WriteNumber("frameWorkP99Ms", Math.Round(figures.WorkP99Ms, 4));
+                WriteCpu(json, "cpuMsPerSecond", figures.CpuMsPerSecond);
                 json.WriteNumber("allFrames", figures.AllFrames);
                 json.WriteNumber("frameWorkMaxMs", Math.Round(figures.WorkMaxMs, 4));
                 WriteCpu(json, "frameWorkMaxCpuMs", figures.WorkMaxCpuMs);

@@ -16,10 +16,14 @@ public sealed class AutopilotSession : IDisposable
 
     /// <param name="steers">False: the idle rider, which only taps to start and restart.</param>
     /// <param name="soleRun">The session is the only run of its process (a bench case), not one of several side by side (the tests' trials).</param>
-    public AutopilotSession(int seed, bool steers = true, bool soleRun = false)
+    /// <param name="screenWidth">The screen's size in pixels, as a window's would be.</param>
+    public AutopilotSession(int seed, bool steers = true, bool soleRun = false, int screenWidth = 540, int screenHeight = 960)
     {
         GameContent.Register();
-        Host = new HeadlessHost(new EngineSettings { DataDir = _dataDir, LogToConsole = false, SoleRun = soleRun });
+        Host = new HeadlessHost(new EngineSettings
+        {
+            DataDir = _dataDir, LogToConsole = false, SoleRun = soleRun, ScreenWidth = screenWidth, ScreenHeight = screenHeight,
+        });
         Session = new GameSession(PlatformServices.Local(_dataDir, BuildSettings.Load(Assets.ResourcesRoot)));
         GameRandom.Seed(seed);
         Rides = new RideRecorder();

@@ -14,8 +14,9 @@ public sealed class WindowPacingTests
     private sealed class Loop
     {
         private long _now;
+        private double _cpuMs;
 
-        public Loop() => Pacing = new WindowPacing(new FramePacer(60, vsyncRequested: true), () => _now, until => _now = Math.Max(_now, until));
+        public Loop() => Pacing = new WindowPacing(new FramePacer(60, vsyncRequested: true), () => _now, until => _now = Math.Max(_now, until), () => _cpuMs);
 
         public WindowPacing Pacing { get; }
 
@@ -25,6 +26,7 @@ public sealed class WindowPacingTests
             while (_now < untilSeconds * Stopwatch.Frequency)
             {
                 _now += (long)(workSeconds * Stopwatch.Frequency);
+                _cpuMs += workSeconds * 1000 * cpuShare;
                 endOfFrame?.Invoke();
                 Pacing.WorkDone(workSeconds * 1000, workSeconds * 1000 * cpuShare);
                 Pacing.Swapped(inBackground: false);
@@ -89,5 +91,17 @@ public sealed class WindowPacingTests
         Assert.InRange(all.Frames, 76, 80);
         // The steady figures still leave all of it out.
         Assert.Equal(0, loop.Pacing.FrameTimes.Count);
+    }
+
+    [Fact]
+    public void The_process_cpu_a_second_is_taken_over_the_counted_frames_only()
+    {
+        var loop = new Loop();
+        // A busy start (every frame all CPU) within the first 2 s, which are not counted, then frames
+        // whose work waits for other threads nine tenths of the time.
+        loop.Run(1.5);
+        loop.Run(6.0, cpuShare: 0.1);
+
+        Assert.InRange(loop.Pacing.CpuMsPerSecond, 99, 101);
     }
 }
