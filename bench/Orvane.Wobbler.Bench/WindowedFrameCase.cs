@@ -42,6 +42,7 @@ internal sealed class WindowedFrameCase(string name, bool bare, bool ride, bool 
         var cpu = new List<double>();
         var worst = new List<double>();
         var over16 = new List<int>();
+        var resident = new List<double>();
         for (int r = 0; r < settings.Repeats; r++)
         {
             using var folder = new ScratchFolder("window");
@@ -80,6 +81,9 @@ internal sealed class WindowedFrameCase(string name, bool bare, bool ride, bool 
             if (figures.TryGetProperty("cpuMsPerSecond", out var cpuMs) && cpuMs.ValueKind == JsonValueKind.Number)
                 cpu.Add(cpuMs.GetDouble());
             worst.Add(figures.GetProperty("frameWorkMaxMs").GetDouble());
+            var memory = bare ? figures : JsonDocument.Parse(File.ReadAllText(report!)).RootElement.TryGetProperty("memory", out var m) ? m : default;
+            if (memory.ValueKind == JsonValueKind.Object && memory.TryGetProperty("residentMB", out var rss))
+                resident.Add(rss.GetDouble());
             if (!bare)
                 over16.Add(figures.GetProperty("framesOver16ms").GetInt32());
             if (!bare && ride && r == 0)
@@ -91,6 +95,8 @@ internal sealed class WindowedFrameCase(string name, bool bare, bool ride, bool 
         string seen = streams.All(s => s is null) ? "no stream count" : $"streams on the sink during the runs: {string.Join(",", streams)}";
         string device = alsaNull ? "ALSA's null device (no clock)" : desktop.SoundDevice;
         result.Notes.Add($"{Name}: {Stats.Median(fps):0.0} frames a second; sound device {device}{(alsaNull ? "" : "; " + seen)}");
+        if (resident.Count > 0)
+            result.Notes.Add($"{Name}: resident memory at the end {Stats.Median(resident):0} MB (median of the repeats)");
         string cpuNote = cpu.Count == 0 ? "no CPU time" : $"{Stats.Median(cpu):0.0} CPU ms a second (the whole process, median of the repeats)";
         result.Notes.Add(bare
             ? $"{Name}: {cpuNote}; worst measured frame {Stats.Median(worst):0.00} ms (median of the repeats)"
