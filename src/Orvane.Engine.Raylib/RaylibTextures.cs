@@ -106,28 +106,38 @@ internal sealed unsafe class RaylibTextures : IDisposable
     }
 
     /// <summary>
-    /// Main thread, before drawing: uploads what finished decoding for about
-    /// <paramref name="budgetMs"/> milliseconds (one picture at least), those a frame already
-    /// wanted to draw first; the rest waits for the next frames. A picture that a frame draws before
-    /// it is on the GPU is left out of that frame, so no frame waits tens of milliseconds for a
-    /// window's or a scene's pictures: they come in over the next few frames.
+    /// Main thread, before drawing: uploads what finished decoding. Pictures a frame already wanted
+    /// to draw (they are missing from the screen) go first, for about <paramref name="wantedBudgetMs"/>
+    /// milliseconds; the others, decoded ahead, only until <paramref name="budgetMs"/> is used (one
+    /// picture at least); the rest waits for the next frames. A picture that a frame draws before it is
+    /// on the GPU is left out of that frame, so no frame waits tens of milliseconds for a window's or a
+    /// scene's pictures: they come in over the next few frames.
     /// </summary>
-    public void UploadReady(double budgetMs = double.PositiveInfinity)
+    public void UploadReady(double budgetMs = double.PositiveInfinity, double wantedBudgetMs = double.PositiveInfinity)
     {
         if (_decoding.Count == 0)
             return;
+        long start = Stopwatch.GetTimestamp();
         foreach (var key in _wanted)
             if (_decoding.TryGetValue(key, out var decode) && decode.Work.IsCompleted)
                 _finished.Add(key);
+        foreach (var key in _finished)
+        {
+            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= wantedBudgetMs)
+                break;
+            Upload(key);
+        }
+        bool uploaded = _finished.Count > 0;
+        _finished.Clear();
         foreach (var (key, decode) in _decoding)
             if (decode.Work.IsCompleted && !_wanted.Contains(key))
                 _finished.Add(key);
-        long start = Stopwatch.GetTimestamp();
         foreach (var key in _finished)
         {
-            Upload(key);
-            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs)
+            if (uploaded && Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs)
                 break;
+            Upload(key);
+            uploaded = true;
         }
         _finished.Clear();
     }

@@ -58,8 +58,11 @@ public sealed class WindowedHost : IDisposable
 
     private const float FirstFrameDelta = 1f / 60f;
 
-    // Pictures decoded ahead go to the GPU for at most this long a frame (a frame that draws one uploads it at once).
+    // Pictures decoded ahead go to the GPU for at most this long a frame; those a frame has already
+    // left out (they are missing on the screen) for longer, so a window or a scene is whole within a
+    // few frames and no frame goes far past a refresh.
     private const double UploadBudgetMs = 3.0;
+    private const double MissingUploadBudgetMs = 9.0;
 
     private readonly WindowedHostOptions _options;
     private readonly EngineRun _run;
@@ -298,7 +301,7 @@ public sealed class WindowedHost : IDisposable
         else
             _device.DiscardButtonChanges();
         BeforeFrame?.Invoke();
-        _textures.UploadReady(UploadBudgetMs);
+        _textures.UploadReady(UploadBudgetMs, MissingUploadBudgetMs);
 
         BeginDrawing();
         _draw.BeginFrame();
