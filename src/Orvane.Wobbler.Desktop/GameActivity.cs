@@ -17,12 +17,19 @@ internal sealed class GameActivity : IDisposable
     private BaseWindow? _shownNow;
     private BaseWindow? _shownBefore;
     private BaseWindow? _lastShown;
+    // The windows shown, most recent last, each once: the screen behind a toast is still named.
+    private readonly List<BaseWindow> _shown = new();
 
     /// <summary>Listens to the current run and session.</summary>
     public GameActivity()
     {
         _onLoaded = scene => _loadedNow = scene;
-        _onShown = window => _shownNow = _lastShown = window;
+        _onShown = window =>
+        {
+            _shownNow = _lastShown = window;
+            _shown.Remove(window);
+            _shown.Add(window);
+        };
         Scenes.Loaded += _onLoaded;
         UIManager.WindowShown += _onShown;
     }
@@ -53,9 +60,30 @@ internal sealed class GameActivity : IDisposable
             return $"{scene}: {_shownBefore.GetType().Name}'s first frame";
         if (Riding)
             return $"{scene}: riding";
-        if (_lastShown is not null && _lastShown.IsAlive() && _lastShown.IsOpened)
-            return $"{scene}: {_lastShown.GetType().Name} open";
+        if (OpenScreen() is { } open)
+            return $"{scene}: {open.GetType().Name} open";
         return scene;
+    }
+
+    /// <summary>The window shown last that is still open, a toast only when nothing else is.</summary>
+    private BaseWindow? OpenScreen()
+    {
+        BaseWindow? toast = null;
+        for (int i = _shown.Count - 1; i >= 0; i--)
+        {
+            var window = _shown[i];
+            if (!window.IsAlive())
+            {
+                _shown.RemoveAt(i);
+                continue;
+            }
+            if (!window.IsOpened)
+                continue;
+            if (window is not AchievementUnlockedWindow)
+                return window;
+            toast ??= window;
+        }
+        return toast;
     }
 
     /// <summary>After the frame's figures are taken: the next frame begins.</summary>

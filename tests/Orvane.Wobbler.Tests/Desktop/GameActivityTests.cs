@@ -46,9 +46,9 @@ public sealed class GameActivityTests : IDisposable
         Frames(60);
 
         Assert.Equal((false, "SampleScene: the scene loads"), _frames[0]);
-        // The start window opens in the scene's first creation steps; the toast window over it is shown last.
+        // The start window opens in the scene's load; the achievements' toast window shown over it is not what is on screen.
         Assert.Equal((false, "SampleScene: the scene's first frame"), _frames[1]);
-        Assert.Equal((true, "SampleScene: AchievementUnlockedWindow open"), _frames[2]);
+        Assert.Equal((true, "SampleScene: StartWindow open"), _frames[2]);
         Assert.Contains((false, "SampleScene: GameplayWindow opens"), _frames);
         Assert.Contains((false, "SampleScene: GameplayWindow's first frame"), _frames);
         Assert.Equal((true, "SampleScene: riding"), _frames[^1]);
