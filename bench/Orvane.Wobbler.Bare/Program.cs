@@ -6,16 +6,18 @@ using System.Text.Json;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-// A bare raylib program: a 540×960 window capped at 60 frames a second, one sound playing, and
-// every frame the draw list a frame of the game made (its textures, quads, text and scissors).
-// It prints, as JSON, the work of each frame before the swap, over the frames after the first
-// two seconds.
+// A bare raylib program: a window (540×960 unless told) capped at 60 frames a second, one sound
+// playing, and every frame the draw list a frame of the game made (its textures, quads, text and
+// scissors). It prints, as JSON, the work of each frame before the swap and the process's CPU time
+// a second, over the frames after the first two seconds.
 //
-// usage: Orvane.Wobbler.Bare DRAWLIST.json SECONDS
+// usage: Orvane.Wobbler.Bare DRAWLIST.json SECONDS [WIDTH HEIGHT]
 
-if (args.Length != 2 || !double.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds))
+int width = 540, height = 960;
+if (args.Length is not (2 or 4) || !double.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
+    || (args.Length == 4 && (!int.TryParse(args[2], out width) || !int.TryParse(args[3], out height))))
 {
-    Console.Error.WriteLine("usage: Orvane.Wobbler.Bare DRAWLIST.json SECONDS");
+    Console.Error.WriteLine("usage: Orvane.Wobbler.Bare DRAWLIST.json SECONDS [WIDTH HEIGHT]");
     return 2;
 }
 const double SteadyAfter = 2.0;
@@ -23,7 +25,7 @@ var list = JsonDocument.Parse(File.ReadAllText(args[0])).RootElement;
 
 SetTraceLogLevel(TraceLogLevel.Warning);
 SetConfigFlags(ConfigFlags.ResizableWindow);
-InitWindow(540, 960, "bare");
+InitWindow(width, height, "bare");
 SetTargetFPS(60);
 InitAudioDevice();
 
@@ -42,6 +44,7 @@ var clear = Bare.Colour(list.GetProperty("clear"));
 var clock = Stopwatch.StartNew();
 var work = new List<double>(1 << 14);
 long steadyStart = -1;
+var steadyCpu = TimeSpan.Zero;
 int steadyFrames = 0;
 while (clock.Elapsed.TotalSeconds < seconds && !WindowShouldClose())
 {
@@ -61,9 +64,24 @@ while (clock.Elapsed.TotalSeconds < seconds && !WindowShouldClose())
     else if (clock.Elapsed.TotalSeconds >= SteadyAfter)
     {
         steadyStart = clock.ElapsedTicks;
+        steadyCpu = Process.GetCurrentProcess().TotalProcessorTime;
+    }
+}
+// Resident memory with the window, its textures and the sound still open (Linux).
+double residentMB = 0, peakResidentMB = 0;
+if (File.Exists("/proc/self/status"))
+{
+    foreach (var line in File.ReadLines("/proc/self/status"))
+    {
+        double Kb() => double.Parse(line.Split(':', 2)[1].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+        if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+            residentMB = Kb() / 1000.0;
+        else if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+            peakResidentMB = Kb() / 1000.0;
     }
 }
 double steadySeconds = steadyStart < 0 ? 0 : (clock.ElapsedTicks - steadyStart) / (double)Stopwatch.Frequency;
+double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - steadyCpu).TotalMilliseconds;
 UnloadMusicStream(music);
 CloseAudioDevice();
 CloseWindow();
@@ -76,6 +94,10 @@ Console.WriteLine(JsonSerializer.Serialize(new
     framesPerSecond = steadySeconds > 0 ? steadyFrames / steadySeconds : 0,
     frameWorkMedianMs = Pick(0.5),
     frameWorkP99Ms = Pick(0.99),
+    frameWorkMaxMs = work.Count == 0 ? 0 : work[^1],
+    cpuMsPerSecond = steadySeconds > 0 ? cpuMs / steadySeconds : 0,
+    residentMB,
+    peakResidentMB,
 }));
 return 0;
 

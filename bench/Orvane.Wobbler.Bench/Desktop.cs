@@ -28,7 +28,7 @@ internal sealed class Desktop : IDisposable
         int number = Enumerable.Range(90, 100).First(n => !File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"));
         _displayNumber = number;
         _display = ":" + number;
-        _xvfb = ProcessRun.StartDaemon("Xvfb", [_display, "-screen", "0", "1280x1024x24", "-nolisten", "tcp"], Path.Combine(_folder, "xvfb.log"), null);
+        _xvfb = ProcessRun.StartDaemon("Xvfb", [_display, "-screen", "0", "1920x1200x24", "-nolisten", "tcp"], Path.Combine(_folder, "xvfb.log"), null);
         if (!WaitFor(() => File.Exists($"/tmp/.X11-unix/X{number}"), TimeSpan.FromSeconds(10)))
             throw new BenchSkipped("Xvfb did not start");
 

@@ -15,13 +15,20 @@ namespace Orvane.Wobbler.Bench;
 internal static class DrawLists
 {
     private static readonly string Folder = Path.Combine(Path.GetTempPath(), "wobbler-bench-draw-" + Environment.ProcessId);
-    private static string? _start;
-    private static string? _ride;
+    private static readonly Dictionary<(bool Ride, int Width, int Height), string> Recorded = new();
     private static string? _busiestStore;
 
-    public static string StartWindow => _start ??= Record("start-window", ride: false);
+    public static string StartWindow => For(ride: false, 540, 960);
 
-    public static string Ride => _ride ??= Record("ride", ride: true);
+    public static string Ride => For(ride: true, 540, 960);
+
+    /// <summary>The start window's or a ride's frame as the game draws it in a window of that size.</summary>
+    public static string For(bool ride, int width, int height)
+    {
+        if (!Recorded.TryGetValue((ride, width, height), out var file))
+            Recorded[(ride, width, height)] = file = Record($"{(ride ? "ride" : "start-window")}-{width}x{height}", ride, width, height);
+        return file;
+    }
 
     /// <summary>A store file whose saved game has the busiest location equipped: copy it into a run's data folder.</summary>
     public static string BusiestLocationStore => _busiestStore ??= SaveBusiestLocation();
@@ -50,9 +57,9 @@ internal static class DrawLists
         }
     }
 
-    private static string Record(string name, bool ride)
+    private static string Record(string name, bool ride, int width, int height)
     {
-        using var session = new AutopilotSession(seed: 1);
+        using var session = new AutopilotSession(seed: 1, screenWidth: width, screenHeight: height);
         if (ride)
         {
             session.Host.Step();

@@ -6,13 +6,19 @@ namespace Orvane.Wobbler.Bench;
 /// From starting the release build's process to the end of its first frame (the program's report
 /// gives the wall-clock time of that moment), headless or in a window.
 /// </summary>
-internal sealed class FirstFrameCase(bool windowed) : BenchCase
+/// <para>
+/// With <c>skipSplash</c>, a Space pressed at frame 0 skips the splash, and the time runs to the
+/// end of the first frame in which a press would start a ride (the report's startReadyUnixMs).
+/// </para>
+internal sealed class FirstFrameCase(bool windowed, bool skipSplash = false) : BenchCase
 {
     private const int RunsPerRepeat = 3;
 
-    public override string Name => windowed ? "first-frame-windowed" : "first-frame-headless";
+    public override string Name => skipSplash ? "skip-to-start-window" : windowed ? "first-frame-windowed" : "first-frame-headless";
 
-    public override string What => windowed
+    public override string What => skipSplash
+        ? "process start to the first frame a press would ride in, splash skipped by a Space at frame 0, in a window (release build)"
+        : windowed
         ? "process start to the end of the first frame, in a window (release build)"
         : "process start to the end of the first frame, headless (release build)";
 
@@ -41,13 +47,19 @@ internal sealed class FirstFrameCase(bool windowed) : BenchCase
     {
         using var folder = new ScratchFolder("first");
         var report = folder["report.json"];
-        var args = new List<string> { "--frames", "1", "--data-dir", folder["data"], "--report", report };
+        var args = new List<string> { "--frames", skipSplash ? "60" : "1", "--data-dir", folder["data"], "--report", report };
         if (!windowed)
             args.Insert(0, "--headless");
+        if (skipSplash)
+        {
+            Directory.CreateDirectory(folder.Path);
+            File.WriteAllText(folder["space.jsonl"], "{\"frame\": 0, \"key\": \"Space\", \"down\": true}\n{\"frame\": 1, \"key\": \"Space\", \"down\": false}\n");
+            args.AddRange(["--replay", folder["space.jsonl"]]);
+        }
         double started = UnixMsNow();
         if (ProcessRun.Output(program, args, TimeSpan.FromSeconds(60), env) is null)
             throw new InvalidOperationException($"{Name}: the program failed");
-        var ended = JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("firstFrameUnixMs").GetDouble();
+        var ended = JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty(skipSplash ? "startReadyUnixMs" : "firstFrameUnixMs").GetDouble();
         return ended - started;
     }
 

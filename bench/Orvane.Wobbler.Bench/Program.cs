@@ -41,6 +41,7 @@ var cases = new List<BenchCase>
     new GustWarningCase(),
     new FirstFrameCase(windowed: false),
     new FirstFrameCase(windowed: true),
+    new FirstFrameCase(windowed: true, skipSplash: true),
     new IdleRateCase(),
     new BackgroundRateCase(),
     new WindowedFrameCase("start-window-frame", bare: false, ride: false),
@@ -49,6 +50,12 @@ var cases = new List<BenchCase>
     new WindowedFrameCase("bare-ride", bare: true, ride: true),
     new WindowedFrameCase("start-window-frame-alsa", bare: false, ride: false, alsaNull: true),
     new WindowedFrameCase("bare-window-alsa", bare: true, ride: false, alsaNull: true),
+    new WindowedFrameCase("start-window-frame-1920x1080", bare: false, ride: false, width: 1920, height: 1080),
+    new WindowedFrameCase("bare-window-1920x1080", bare: true, ride: false, width: 1920, height: 1080),
+    new WindowedFrameCase("ride-window-frame-1920x1080", bare: false, ride: true, width: 1920, height: 1080),
+    new WindowedFrameCase("bare-ride-1920x1080", bare: true, ride: true, width: 1920, height: 1080),
+    new SessionTourCase(540, 960),
+    new SessionTourCase(1920, 1080),
 };
 // Not timings, so not in the table unless named.
 var onRequest = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)

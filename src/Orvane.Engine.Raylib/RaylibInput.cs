@@ -42,6 +42,22 @@ internal sealed class RaylibInput
         (Key.P, KeyboardKey.P),
     ];
 
+    // Keys that are no press of their own: modifiers, and the window's own full-screen key.
+    private static readonly KeyboardKey[] NotPresses =
+    [
+        KeyboardKey.LeftShift, KeyboardKey.RightShift, KeyboardKey.LeftControl, KeyboardKey.RightControl,
+        KeyboardKey.LeftAlt, KeyboardKey.RightAlt, KeyboardKey.LeftSuper, KeyboardKey.RightSuper,
+        KeyboardKey.F11,
+    ];
+
+    // The pad's buttons besides those that steer and the A button.
+    private static readonly GamepadButton[] OtherPadButtons =
+    [
+        GamepadButton.RightFaceUp, GamepadButton.RightFaceLeft, GamepadButton.RightFaceRight,
+        GamepadButton.LeftFaceUp, GamepadButton.LeftFaceDown, GamepadButton.MiddleLeft, GamepadButton.MiddleRight,
+        GamepadButton.LeftTrigger1, GamepadButton.RightTrigger1,
+    ];
+
     private readonly IInputDevice _device;
     private readonly int[] _touchesDown = new int[MaxTouches];
     private readonly int[] _touchesNow = new int[MaxTouches];
@@ -212,6 +228,28 @@ internal sealed class RaylibInput
             pad && _device.IsPadButtonPressed(GamepadButton.LeftFaceRight));
         Report(Key.GamepadA, pad && _device.IsPadButtonDown(GamepadButton.RightFaceDown),
             pad && _device.IsPadButtonPressed(GamepadButton.RightFaceDown));
+        // Every other key or button is pressed and let go at once: only its press means anything.
+        Report(Key.Other, held: false, pressed: OtherPressed(pad));
+    }
+
+    private bool OtherPressed(bool pad)
+    {
+        foreach (var raylib in _queuedPresses)
+            if (!IsKnown(raylib) && Array.IndexOf(NotPresses, raylib) < 0)
+                return true;
+        if (pad)
+            foreach (var button in OtherPadButtons)
+                if (_device.IsPadButtonPressed(button))
+                    return true;
+        return false;
+    }
+
+    private static bool IsKnown(KeyboardKey raylib)
+    {
+        foreach (var (_, known) in Keyboard)
+            if (known == raylib)
+                return true;
+        return false;
     }
 
     /// <summary>A key pressed and let go between two frames goes down and up in the same frame.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -21,9 +22,10 @@ internal sealed class RaylibTexture
 
 /// <summary>
 /// Makes one texture per picture (sprites that share a file share it). Pictures named ahead with
-/// <see cref="Prepare"/> are decoded off the main thread and uploaded by <see cref="UploadReady"/>
-/// before the frame that first draws them; a sprite drawn before its decode is done waits for it,
-/// and one nobody named is decoded when it is first drawn.
+/// <see cref="Prepare"/> are decoded off the main thread and uploaded by <see cref="UploadReady"/>,
+/// a few a frame; one nobody named starts decoding off the main thread when it is first drawn. A
+/// picture is drawn from the first frame after it is on the GPU: a frame never waits for one
+/// (only the first scene's pictures are all there before the first frame, <see cref="UploadAll"/>).
 /// <para>
 /// A picture far larger than the window in both directions gets a smaller GPU copy that still
 /// covers the window (a full-screen background on a window half its size); when the window grows
@@ -48,12 +50,32 @@ internal sealed unsafe class RaylibTextures : IDisposable
     private readonly Dictionary<object, RaylibTexture> _byPicture = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<object, Decode> _decoding = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> _finished = new();
+    // Pictures a frame wanted to draw before they were on the GPU, in the order it asked: they go up first.
+    private readonly List<object> _wanted = new();
     // The sprites this window's textures were handed to: they forget them when the window closes,
     // so no sprite shared by every run (the white one) keeps a run's textures.
     private readonly List<Sprite> _handedTo = new();
     private TextureSize _window;
 
     public RaylibTexture White => GetByKey(WhiteKey, null);
+
+    /// <summary>Textures on the GPU and their pixels' bytes (32 bits a pixel): with software GL, these live in the process's memory.</summary>
+    public (int Count, long Bytes) OnGpu
+    {
+        get
+        {
+            long bytes = 0;
+            int count = 0;
+            foreach (var texture in _byPicture.Values)
+            {
+                if (!texture.Valid)
+                    continue;
+                count++;
+                bytes += 4L * texture.Texture.Width * texture.Texture.Height;
+            }
+            return (count, bytes);
+        }
+    }
 
     /// <summary>Pictures being decoded now.</summary>
     public int Pending => _decoding.Count;
@@ -83,16 +105,40 @@ internal sealed unsafe class RaylibTextures : IDisposable
         }
     }
 
-    /// <summary>Main thread, before drawing: uploads what finished decoding.</summary>
-    public void UploadReady()
+    /// <summary>
+    /// Main thread, before drawing: uploads what finished decoding. Pictures a frame already wanted
+    /// to draw (they are missing from the screen) go first, for about <paramref name="wantedBudgetMs"/>
+    /// milliseconds; the others, decoded ahead, only until <paramref name="budgetMs"/> is used (one
+    /// picture at least); the rest waits for the next frames. A picture that a frame draws before it is
+    /// on the GPU is left out of that frame, so no frame waits tens of milliseconds for a window's or a
+    /// scene's pictures: they come in over the next few frames.
+    /// </summary>
+    public void UploadReady(double budgetMs = double.PositiveInfinity, double wantedBudgetMs = double.PositiveInfinity)
     {
         if (_decoding.Count == 0)
             return;
-        foreach (var (key, decode) in _decoding)
-            if (decode.Work.IsCompleted)
+        long start = Stopwatch.GetTimestamp();
+        foreach (var key in _wanted)
+            if (_decoding.TryGetValue(key, out var decode) && decode.Work.IsCompleted)
                 _finished.Add(key);
         foreach (var key in _finished)
+        {
+            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= wantedBudgetMs)
+                break;
             Upload(key);
+        }
+        bool uploaded = _finished.Count > 0;
+        _finished.Clear();
+        foreach (var (key, decode) in _decoding)
+            if (decode.Work.IsCompleted && !_wanted.Contains(key))
+                _finished.Add(key);
+        foreach (var key in _finished)
+        {
+            if (uploaded && Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs)
+                break;
+            Upload(key);
+            uploaded = true;
+        }
         _finished.Clear();
     }
 
@@ -120,21 +166,26 @@ internal sealed unsafe class RaylibTextures : IDisposable
         if (_byPicture.TryGetValue(key, out var texture))
             return texture;
         if (!_decoding.ContainsKey(key) && sprite?.FileBytes is { } png)
-            StartDecode(key, png, sprite.Name, onThisThread: true);
+            StartDecode(key, png, sprite.Name);
         if (_decoding.ContainsKey(key))
-            return Upload(key);
+        {
+            // Not drawn until its turn comes: the frame that first shows a picture does not wait
+            // for its decode or its upload. The sprite keeps this texture, which the upload fills.
+            _wanted.Add(key);
+            return Remember(key, new RaylibTexture { Owner = this });
+        }
         texture = Finish(sprite);
         texture.Owner = this;
         _byPicture[key] = texture;
         return texture;
     }
 
-    private void StartDecode(object key, byte[] png, string name, bool onThisThread = false)
+    private void StartDecode(object key, byte[] png, string name)
     {
         if (_decoding.ContainsKey(key))
             return;
         var cover = _window;
-        var work = onThisThread ? Task.FromResult(DecodeFile(png, cover)) : Task.Run(() => DecodeFile(png, cover));
+        var work = Task.Run(() => DecodeFile(png, cover));
         _decoding[key] = new Decode { Work = work, Cover = cover, Name = name };
     }
 
@@ -143,16 +194,16 @@ internal sealed unsafe class RaylibTextures : IDisposable
     {
         var decode = _decoding[key];
         _decoding.Remove(key);
+        _wanted.Remove(key);
         var image = decode.Work.GetAwaiter().GetResult();
         _byPicture.TryGetValue(key, out var texture);
         if (!IsImageValid(image))
         {
-            if (texture is not null)
+            // A larger copy that failed leaves the one there is.
+            if (texture is { Valid: true })
                 return texture;
             EngineLog.Warning($"Sprite \"{decode.Name}\" could not be decoded; it is not drawn.");
-            texture = new RaylibTexture { Owner = this };
-            _byPicture[key] = texture;
-            return texture;
+            return texture ?? Remember(key, new RaylibTexture { Owner = this });
         }
         var made = LoadTextureFromImage(image);
         bool scaled = key is byte[] png && (image.Width < PngWidth(png));
@@ -233,6 +284,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
                 UnloadImage(image);
         }
         _decoding.Clear();
+        _wanted.Clear();
         foreach (var texture in _byPicture.Values)
             if (texture.Valid)
                 UnloadTexture(texture.Texture);

@@ -7,7 +7,9 @@ namespace Orvane.Engine.Raylib;
 /// keeps the frame rate and the frames' work times of the settled game. The first seconds of a
 /// run, and the first seconds after each scene load, build objects, decode and upload pictures
 /// and compile code, and say nothing about the steady frames of the scene: they are not counted,
-/// nor are the frames of a scene that only leads into the game (a splash).
+/// nor are the frames of a scene that only leads into the game (a splash). Beside them,
+/// <see cref="AllFrames"/> counts every frame after the first, loads and splash included: what a
+/// player feels of hitches.
 /// </summary>
 internal sealed class WindowPacing
 {
@@ -27,8 +29,10 @@ internal sealed class WindowPacing
 
     /// <param name="ticks">The clock in <see cref="Stopwatch"/> ticks (tests pass their own).</param>
     /// <param name="waitUntil">Waits until the clock reads the given ticks (tests pass one that moves their clock).</param>
-    public WindowPacing(FramePacer pacer, Func<long>? ticks = null, Action<long>? waitUntil = null)
+    /// <param name="processCpu">The process's CPU time so far, in milliseconds (tests pass their own).</param>
+    public WindowPacing(FramePacer pacer, Func<long>? ticks = null, Action<long>? waitUntil = null, Func<double>? processCpu = null)
     {
+        _processCpu = processCpu ?? ThreadCpuTime.ProcessNowMs;
         _pacer = pacer;
         _ticks = ticks ?? Stopwatch.GetTimestamp;
         _waitUntil = waitUntil ?? WaitUntil;
@@ -43,9 +47,24 @@ internal sealed class WindowPacing
     /// <summary>Work time of each steady frame (input, the frame and its drawing, without the swap).</summary>
     public FrameTimeRecorder FrameTimes { get; } = new();
 
+    /// <summary>Every frame after the first: the worst, and those over one refresh.</summary>
+    public FrameWorkFigures AllFrames { get; } = new();
+
+    private int _frame;
+    private readonly Func<double> _processCpu;
+    private double _lastCpu = double.NaN;
+    private double _steadyCpu;
+
     /// <summary>Frames a second over the counted frames so far; 0 before the first is counted.</summary>
     public double FramesPerSecond =>
         _steadyFrames == 0 || _steadyTicks <= 0 ? 0 : _steadyFrames / (_steadyTicks / (double)Stopwatch.Frequency);
+
+    /// <summary>
+    /// CPU milliseconds the whole process used per second of the counted frames (every thread: the
+    /// sound's, the renderer's), from swap to swap; NaN where the platform does not tell it.
+    /// </summary>
+    public double CpuMsPerSecond =>
+        _steadyFrames == 0 || _steadyTicks <= 0 ? double.NaN : _steadyCpu / (_steadyTicks / (double)Stopwatch.Frequency);
 
     /// <summary>
     /// A scene was loaded (at the end of a frame, whose work then holds the building of the scene):
@@ -58,11 +77,18 @@ internal sealed class WindowPacing
         _counting = false;
     }
 
-    /// <summary>The frame's work is done (its picture is about to be swapped in).</summary>
-    public void WorkDone(double milliseconds)
+    /// <summary>
+    /// The frame's work is done (its picture is about to be swapped in): <paramref name="milliseconds"/>
+    /// of wall time, <paramref name="cpuMilliseconds"/> of the main thread's CPU time (NaN where unknown).
+    /// </summary>
+    public void WorkDone(double milliseconds, double cpuMilliseconds = double.NaN)
     {
         if (_counting)
             FrameTimes.Add(milliseconds);
+        // The first frame opens the run (the window's first picture, code run for the first time).
+        if (_frame > 0)
+            AllFrames.Add(_frame, milliseconds, cpuMilliseconds);
+        _frame++;
     }
 
     /// <summary>After the swap: waits as long as the pacer asks.</summary>
@@ -79,11 +105,14 @@ internal sealed class WindowPacing
 
         // From swap to swap, so the interval holds the previous frame's wait.
         double interval = _lastSwap < 0 ? 0 : (now - _lastSwap) / (double)Stopwatch.Frequency;
+        double cpu = _processCpu();
         if (_counting)
         {
             _steadyFrames++;
             _steadyTicks += now - _lastSwap;
+            _steadyCpu += cpu - _lastCpu;
         }
+        _lastCpu = cpu;
         _lastSwap = now;
         // The next frame counts once the settling time is over: its work and its interval alike.
         _counting = now >= _countFrom;

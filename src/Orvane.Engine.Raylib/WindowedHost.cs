@@ -58,6 +58,12 @@ public sealed class WindowedHost : IDisposable
 
     private const float FirstFrameDelta = 1f / 60f;
 
+    // Pictures decoded ahead go to the GPU for at most this long a frame; those a frame has already
+    // left out (they are missing on the screen) for longer, so a window or a scene is whole within a
+    // few frames and no frame goes far past a refresh.
+    private const double UploadBudgetMs = 3.0;
+    private const double MissingUploadBudgetMs = 9.0;
+
     private readonly WindowedHostOptions _options;
     private readonly EngineRun _run;
     private readonly RaylibTextures _textures = new();
@@ -178,8 +184,27 @@ public sealed class WindowedHost : IDisposable
     /// </summary>
     public FrameTimeRecorder FrameTimes => _pacing.FrameTimes;
 
+    /// <summary>Every frame after the first, loads included: the worst frame's work and those over one refresh.</summary>
+    public FrameWorkFigures AllFrames => _pacing.AllFrames;
+
+    /// <summary>
+    /// Called after each frame's work, before the swap, with the frame's number, its work in
+    /// milliseconds and the main thread's CPU time in it (NaN where unknown): for a caller that
+    /// notes what the game was doing in its worst frames.
+    /// </summary>
+    public Action<int, double, double>? FrameMeasured { get; set; }
+
+    /// <summary>Called first thing in each frame, before the window's state and input are read.</summary>
+    public Action? FrameStarted { get; set; }
+
+    /// <summary>Called once the frame's picture is swapped in, before the wait for the next frame.</summary>
+    public Action? AfterSwap { get; set; }
+
     /// <summary>Frames a second after the first seconds of the run.</summary>
     public double FramesPerSecond => _pacing.FramesPerSecond;
+
+    /// <summary>The process's CPU milliseconds per second over the same frames; NaN where unknown.</summary>
+    public double CpuMsPerSecond => _pacing.CpuMsPerSecond;
 
     /// <summary>Wall-clock time (UTC) when the first frame was on the screen.</summary>
     public DateTime? FirstFrameEnd => _pacing.FirstFrameEnd;
@@ -279,7 +304,9 @@ public sealed class WindowedHost : IDisposable
     /// </summary>
     public void Step()
     {
+        FrameStarted?.Invoke();
         long now = _clock.ElapsedTicks;
+        double cpu = ThreadCpuTime.NowMs();
         float delta = _lastFrameTicks < 0
             ? FirstFrameDelta
             : (float)Math.Min((now - _lastFrameTicks) / (double)Stopwatch.Frequency, _options.MaxFrameDelta);
@@ -300,7 +327,7 @@ public sealed class WindowedHost : IDisposable
         if (_input.TakeFullscreenPress())
             ToggleBorderlessWindowed();
         BeforeFrame?.Invoke();
-        _textures.UploadReady();
+        _textures.UploadReady(UploadBudgetMs, MissingUploadBudgetMs);
 
         BeginDrawing();
         _draw.BeginFrame();
@@ -316,10 +343,14 @@ public sealed class WindowedHost : IDisposable
             _draw.EndFrame();
             // The batch is drawn before the clock is read; the swap that follows waits for the display.
             Rlgl.DrawRenderBatchActive();
-            _pacing.WorkDone((_clock.ElapsedTicks - now) * 1000.0 / Stopwatch.Frequency);
+            double work = (_clock.ElapsedTicks - now) * 1000.0 / Stopwatch.Frequency;
+            double cpuWork = ThreadCpuTime.NowMs() - cpu;
+            _pacing.WorkDone(work, cpuWork);
+            FrameMeasured?.Invoke(Frames, work, cpuWork);
             EndDrawing();
             _device.CollectButtonChanges();
         }
+        AfterSwap?.Invoke();
         Frames++;
         SimulatedSeconds += delta;
         // A paused game (minimised or in the background) needs few frames.
@@ -335,6 +366,8 @@ public sealed class WindowedHost : IDisposable
         foreach (var signal in _signals)
             signal.Dispose();
         _signals.Clear();
+        var (textures, bytes) = _textures.OnGpu;
+        EngineLog.Info($"Closing the window: {textures} pictures on the GPU, {bytes / 1e6:0.0} MB of pixels.");
         // The run stops using the device before it closes.
         AudioEngine.Backend = new SilentAudioBackend();
         (_audio as IDisposable)?.Dispose();

@@ -31,6 +31,9 @@ internal sealed record Options
     /// <summary>Pixels cut from the top and the bottom of the window, as a phone's cut-outs would; null for none.</summary>
     public (int Top, int Bottom)? SafeArea { get; init; }
 
+    /// <summary>The window's size in pixels at the start (headless: the screen's); null for 540×960.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
     /// <summary>Only the usage is wanted: nothing runs.</summary>
     public bool Help { get; init; }
 }
@@ -44,7 +47,7 @@ internal static class CommandLine
 {
     public const string Usage =
         "usage: Orvane.Wobbler.Desktop [--data-dir DIR] [--headless] [--frames N] [--autopilot | --autopilot-idle] [--rider expert|casual|novice] " +
-        "[--daily YYYY-MM-DD] [--rides N] [--seed N] [--fps N] [--record FILE] [--replay FILE] [--safe-area TOP,BOTTOM] [--screenshot FILE] [--report FILE] [--help]";
+        "[--daily YYYY-MM-DD] [--rides N] [--seed N] [--fps N] [--record FILE] [--replay FILE] [--safe-area TOP,BOTTOM] [--window WIDTHxHEIGHT] [--screenshot FILE] [--report FILE] [--help]";
 
     public const string HelpOption = "--help";
 
@@ -162,6 +165,16 @@ internal static class CommandLine
                     }
                     options = options with { SafeArea = (top, bottom) };
                     break;
+                case "--window":
+                    if (!TryValue(args, ref i, arg, out var size, out error))
+                        return false;
+                    if (!TrySize(size, out var width, out var height))
+                    {
+                        error = $"--window needs WIDTHxHEIGHT in pixels, at least {MinWidth}x{MinHeight}, not \"{size}\"";
+                        return false;
+                    }
+                    options = options with { WindowSize = (width, height) };
+                    break;
                 default:
                     error = $"unknown option \"{arg}\"";
                     return false;
@@ -222,6 +235,21 @@ internal static class CommandLine
     }
 
     private const int MaxStrip = 10000;
+
+    // The window's own smallest size; the largest is only a sanity bound.
+    private const int MinWidth = 270;
+    private const int MinHeight = 480;
+    private const int MaxSide = 16384;
+
+    /// <summary>"1920x1080": the window's width and height in pixels.</summary>
+    private static bool TrySize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Split('x');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width) && width is >= MinWidth and <= MaxSide
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height) && height is >= MinHeight and <= MaxSide;
+    }
 
     private static bool TryPositiveInt(IReadOnlyList<string> args, ref int i, string name, out int value, out string? error)
     {

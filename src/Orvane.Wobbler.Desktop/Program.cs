@@ -56,6 +56,7 @@ internal sealed class GameRunner
     private RunningCopy? _runningCopy;
     private WindowedHost? _window;
     private readonly Dictionary<string, Stream> _heldOutputs = new(StringComparer.Ordinal);
+    private GameActivity? _activity;
 
     /// <param name="errors">Where the run's messages go (the console's error stream unless a caller wants them).</param>
     public GameRunner(Options options, TextWriter? errors = null)
@@ -111,6 +112,8 @@ internal sealed class GameRunner
         {
             GameContent.Register();
             var settings = new EngineSettings { DataDir = dataDir, LogToConsole = true, SoleRun = SoleRun };
+            if (_options.WindowSize is var (width, height))
+                settings = settings with { ScreenWidth = width, ScreenHeight = height };
             if (_options.Headless)
                 RunHeadless(settings, dataDir, report);
             else
@@ -309,6 +312,8 @@ internal sealed class GameRunner
             StartSession(dataDir, report);
             if (_options.ScreenshotFile is { } shot)
                 host.RequestScreenshot(shot);
+            var ledger = FollowFrames(host);
+            NoteStartReady(host, report);
             host.LoadScene(GameContent.FirstScene);
             host.BeforeFrame = BeforeFrame;
             host.BeforeQuit = reason =>
@@ -324,11 +329,22 @@ internal sealed class GameRunner
                 host.WindowDestroyed = true;
             });
             var reason = host.Run(_options.Frames, () => _signalReason is not null || RidesDone);
+            // Taken while the window, its textures and the scene are all still there.
+            report.Memory = RunReport.MemoryFigures.Now();
             report.Frames = host.Frames;
             report.SimulatedSeconds = host.SimulatedSeconds;
             report.FirstFrameUnixMs = host.FirstFrameEnd is { } end ? (end - DateTime.UnixEpoch).TotalMilliseconds : null;
             report.Window = new RunReport.WindowFigures(host.FramesPerSecond, host.Pacer.FramesPerSecond, host.Pacer.VsyncMissing,
-                host.FrameTimes.Count, host.FrameTimes.Median, host.FrameTimes.P99);
+                host.FrameTimes.Count, host.FrameTimes.Median, host.FrameTimes.P99)
+            {
+                AllFrames = host.AllFrames.Frames,
+                WorkMaxMs = host.AllFrames.MaxMs,
+                WorkMaxCpuMs = host.AllFrames.MaxCpuMs,
+                WorstFrame = host.AllFrames.MaxFrame,
+                FramesOver16Ms = host.AllFrames.Over16Ms,
+                CpuMsPerSecond = host.CpuMsPerSecond,
+                Ledger = ledger,
+            };
             report.ExitReason = reason switch
             {
                 "window" => "window-closed",
@@ -348,6 +364,39 @@ internal sealed class GameRunner
             _window = null;
             EndRun();
         }
+    }
+
+    /// <summary>
+    /// The first frame that begins with the start window open is one in which a press starts a ride:
+    /// the time its picture is on the screen goes into the report.
+    /// </summary>
+    private static void NoteStartReady(WindowedHost host, RunReport report)
+    {
+        bool ready = false;
+        host.FrameStarted = () => ready = report.StartReadyUnixMs is null && UIManager.Instance != null
+            && UIManager.Instance.IsWindowVisible<Orvane.Wobbler.UI.StartWindow>();
+        host.AfterSwap = () =>
+        {
+            if (ready && report.StartReadyUnixMs is null)
+                report.StartReadyUnixMs = RunReport.UnixMsNow();
+            ready = false;
+        };
+    }
+
+    /// <summary>What the game does in each frame goes beside the frame's work, for the report's worst frames.</summary>
+    private FrameLedger FollowFrames(WindowedHost host)
+    {
+        var ledger = new FrameLedger();
+        var activity = _activity = new GameActivity();
+        Func<string> describe = activity.Describe;
+        host.FrameMeasured = (frame, work, cpu) =>
+        {
+            // As the host's own figures, every frame after the first.
+            if (frame > 0)
+                ledger.Add(frame, work, cpu, activity.Steady, describe);
+            activity.FrameEnded();
+        };
+        return ledger;
     }
 
     /// <summary>--safe-area: the window's top and bottom strips are outside the safe area.</summary>
@@ -444,6 +493,8 @@ internal sealed class GameRunner
         if (_session is not null)
             RunEnding?.Invoke();
         _recorder?.Dispose();
+        _activity?.Dispose();
+        _activity = null;
         if (_noteScene is not null)
             Scenes.Loaded -= _noteScene;
         _noteScene = null;

@@ -32,8 +32,58 @@ internal sealed class RunReport
     /// <summary>The coins the run's mission and achievement rewards credited (beside the rides' own).</summary>
     public long RewardsPaid { get; set; }
 
+    /// <summary>The process's memory at exit, from the kernel (Linux) and the runtime; null where the kernel does not tell.</summary>
+    public MemoryFigures? Memory { get; set; }
+
+    /// <summary>Resident memory now and at its peak, and the runtime's managed heap, in megabytes (10^6 bytes).</summary>
+    public sealed record MemoryFigures(double ResidentMB, double PeakResidentMB, double ManagedHeapMB)
+    {
+        /// <summary>Read from /proc/self/status; null where there is none.</summary>
+        public static MemoryFigures? Now()
+        {
+            const string status = "/proc/self/status";
+            if (!File.Exists(status))
+                return null;
+            double rss = 0, peak = 0;
+            foreach (var line in File.ReadLines(status))
+            {
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                    rss = Kilobytes(line);
+                else if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    peak = Kilobytes(line);
+            }
+            return new MemoryFigures(rss / 1000.0, peak / 1000.0, GC.GetTotalMemory(forceFullCollection: false) / 1e6);
+        }
+
+        private static double Kilobytes(string line) =>
+            double.TryParse(line.Split(':', 2)[1].Trim().Split(' ')[0], System.Globalization.NumberStyles.Integer,
+                System.Globalization.CultureInfo.InvariantCulture, out var kb) ? kb : 0;
+    }
+
+    /// <summary>Wall-clock time (Unix milliseconds) at the end of the first frame in which a press would start a ride.</summary>
+    public double? StartReadyUnixMs { get; set; }
+
     /// <summary>A windowed run's pace over its steady frames (after the first seconds).</summary>
-    public sealed record WindowFigures(double FramesPerSecond, int FrameCap, bool VsyncMissing, int Frames, double WorkMedianMs, double WorkP99Ms);
+    public sealed record WindowFigures(double FramesPerSecond, int FrameCap, bool VsyncMissing, int Frames, double WorkMedianMs, double WorkP99Ms)
+    {
+        /// <summary>Every frame after the first, loads included (the steady figures above leave them out).</summary>
+        public int AllFrames { get; init; }
+
+        public double WorkMaxMs { get; init; }
+
+        /// <summary>The main thread's CPU time in the worst frame: far below its wall time, the frame waited for another process.</summary>
+        public double WorkMaxCpuMs { get; init; } = double.NaN;
+
+        public int WorstFrame { get; init; } = -1;
+
+        public int FramesOver16Ms { get; init; }
+
+        /// <summary>The process's CPU milliseconds per second over the steady frames (every thread).</summary>
+        public double CpuMsPerSecond { get; init; } = double.NaN;
+
+        /// <summary>The worst frames with what the game was doing, and the worst steady frame.</summary>
+        public FrameLedger? Ledger { get; init; }
+    }
 
     public static double UnixMsNow() => (DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
 
@@ -103,6 +153,16 @@ internal sealed class RunReport
             }
             if (FirstFrameUnixMs is { } firstFrame)
                 json.WriteNumber("firstFrameUnixMs", Math.Round(firstFrame, 3));
+            if (Memory is { } memory)
+            {
+                json.WriteStartObject("memory");
+                json.WriteNumber("residentMB", Math.Round(memory.ResidentMB, 1));
+                json.WriteNumber("peakResidentMB", Math.Round(memory.PeakResidentMB, 1));
+                json.WriteNumber("managedHeapMB", Math.Round(memory.ManagedHeapMB, 1));
+                json.WriteEndObject();
+            }
+            if (StartReadyUnixMs is { } ready)
+                json.WriteNumber("startReadyUnixMs", Math.Round(ready, 3));
             if (Window is { } figures)
             {
                 json.WriteStartObject("window");
@@ -112,6 +172,29 @@ internal sealed class RunReport
                 json.WriteNumber("steadyFrames", figures.Frames);
                 json.WriteNumber("frameWorkMedianMs", Math.Round(figures.WorkMedianMs, 4));
                 json.WriteNumber("frameWorkP99Ms", Math.Round(figures.WorkP99Ms, 4));
+                WriteCpu(json, "cpuMsPerSecond", figures.CpuMsPerSecond);
+                json.WriteNumber("allFrames", figures.AllFrames);
+                json.WriteNumber("frameWorkMaxMs", Math.Round(figures.WorkMaxMs, 4));
+                WriteCpu(json, "frameWorkMaxCpuMs", figures.WorkMaxCpuMs);
+                json.WriteNumber("worstFrame", figures.WorstFrame);
+                json.WriteNumber("framesOver16ms", figures.FramesOver16Ms);
+                if (figures.Ledger is { } ledger)
+                {
+                    json.WriteNumber("steadyFrameWorkMaxMs", Math.Round(ledger.SteadyMaxMs, 4));
+                    json.WriteNumber("steadyFramesOver8ms", ledger.SteadyOverLimit);
+                    json.WriteStartArray("worstFrames");
+                    foreach (var entry in ledger.Worst)
+                    {
+                        json.WriteStartObject();
+                        json.WriteNumber("frame", entry.Frame);
+                        json.WriteNumber("workMs", Math.Round(entry.WorkMs, 4));
+                        WriteCpu(json, "cpuMs", entry.CpuMs);
+                        json.WriteBoolean("steady", entry.Steady);
+                        json.WriteString("doing", entry.Doing);
+                        json.WriteEndObject();
+                    }
+                    json.WriteEndArray();
+                }
                 json.WriteEndObject();
             }
             if (Daily is var (date, best))
@@ -170,6 +253,15 @@ internal sealed class RunReport
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    /// <summary>A CPU time the platform did not tell is null.</summary>
+    private static void WriteCpu(Utf8JsonWriter json, string name, double ms)
+    {
+        if (double.IsFinite(ms))
+            json.WriteNumber(name, Math.Round(ms, 4));
+        else
+            json.WriteNull(name);
     }
 
     /// <summary>JSON has no number for infinity or NaN: the report shows the nearest finite value (NaN as 0).</summary>

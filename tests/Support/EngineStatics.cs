@@ -30,6 +30,8 @@ public static class EngineStatics
         ["Orvane.Engine.InputFile.PhaseNames"] = "a constant table",
         ["Orvane.Engine.Raylib.RaylibFont.ExtraCodepoints"] = "a constant table",
         ["Orvane.Engine.Raylib.RaylibInput.Keyboard"] = "a constant table",
+        ["Orvane.Engine.Raylib.RaylibInput.NotPresses"] = "a constant table",
+        ["Orvane.Engine.Raylib.RaylibInput.OtherPadButtons"] = "a constant table",
         ["Orvane.Engine.RecordJson.Options"] = "the JSON rules and their per-type metadata: the same for every run",
         ["Orvane.Engine.SceneAssets.Fields"] = "the asset fields of each component type, found by reflection once: the same for every run",
         ["Orvane.Engine.Scenes.Builders"] = "the content registry: scene builders registered by the content, for the whole process",

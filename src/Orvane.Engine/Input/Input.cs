@@ -99,6 +99,14 @@ public static class Input
     public static bool TakeAnyKeyPress() => EngineRun.Active.Input.TakeAnyKeyPress();
 
     /// <summary>
+    /// Uses up every press under way, so that a press that did its job here reaches nothing after it
+    /// (a press that skips a splash never lands on the screen behind it): this frame's key presses are
+    /// taken, the keys held now become no fingers until they are let go, and every finger down now
+    /// shows no further touch (its end included) until it is lifted.
+    /// </summary>
+    public static void TakeEveryPress() => EngineRun.Active.Input.TakeEveryPress();
+
+    /// <summary>
     /// Whether held keys become fingers (<see cref="KeyMapping"/>); a run starts with its host's
     /// <see cref="EngineSettings.KeysAsTouches"/>, and the game turns it off while a dialog is open
     /// (the keys press its buttons, and must not also touch what lies below). It takes effect from
@@ -130,6 +138,9 @@ internal sealed class InputState(EngineRun run)
         public readonly List<(RawKind Kind, Vector2 Position)> Events = new(4);
         public bool Touching;
         public Vector2 Position;
+
+        /// <summary>Its press was used up: it shows no touch until it is lifted.</summary>
+        public bool Muted;
     }
 
     private readonly List<Pointer> Pointers = new();
@@ -313,6 +324,19 @@ internal sealed class InputState(EngineRun run)
         return any;
     }
 
+    public void TakeEveryPress()
+    {
+        TakeAnyKeyPress();
+        // The swallowed keys stay no fingers for as long as they are held throughout.
+        _swallowed |= HeldMeanings();
+        for (int i = 0; i < Pointers.Count; i++)
+        {
+            var p = Pointers[i];
+            if (p.Touching || p.RawDown)
+                p.Muted = true;
+        }
+    }
+
     /// <summary>
     /// Whether held keys become fingers (<see cref="KeyMapping"/>); true unless the game turns it off
     /// (a dialog is open: the keys press its buttons, and must not also touch what lies below). It
@@ -384,6 +408,13 @@ internal sealed class InputState(EngineRun run)
             events.RemoveRange(0, consumed);
             if (phase is null && p.Touching)
                 phase = p.Position == before ? TouchPhase.Stationary : TouchPhase.Moved;
+            if (p.Muted)
+            {
+                // A used-up press ends unseen; the pointer's next press counts again.
+                if (phase == TouchPhase.Ended || (!p.Touching && !p.RawDown && events.Count == 0))
+                    p.Muted = false;
+                continue;
+            }
             if (phase is { } ph)
                 Touches.Add(new Touch(p.Id, p.Position, ph == TouchPhase.Began ? Vector2.Zero : p.Position - before, ph));
         }

@@ -28,4 +28,7 @@ public enum Key
 
     /// <summary>Pauses and resumes a ride.</summary>
     P,
+
+    /// <summary>Any other key or pad button: it means nothing on its own, but it is a press (it skips the splash, it resumes a paused ride).</summary>
+    Other,
 }

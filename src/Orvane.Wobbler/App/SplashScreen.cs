@@ -8,6 +8,12 @@ namespace Orvane.Wobbler.App;
 /// and the eye star pop in with a shine each, the eye star winks out, the lettering fades in, the
 /// cover comes back and the game scene is loaded. One sequence of 3.6 s of scaled time, built at
 /// creation (the time scale is 1 at start-up).
+/// <para>
+/// A click, a touch, a key or a pad button skips it: the sequence and its shines stop and the game
+/// scene is loaded at the end of that frame. The press is used up, so it does not also press the
+/// start window (or start a ride) once that is there. Once the game scene is on its way, presses
+/// are left alone.
+/// </para>
 /// </summary>
 public sealed class SplashScreen : Component
 {
@@ -38,6 +44,12 @@ public sealed class SplashScreen : Component
     internal Image _text = null!;
     internal List<AudioSource> _shineFXs = new();
 
+    private Sequence? _sequence;
+    private bool _loading;
+
+    /// <summary>Whether the game scene has been asked for, by the sequence's end or by a skip.</summary>
+    public bool IsLoadingGame => _loading;
+
     protected override void OnCreate()
     {
         // Missing shines are silent, and the game scene still loads after them.
@@ -46,7 +58,7 @@ public sealed class SplashScreen : Component
 
         _star1.LocalScale = _star2.LocalScale = _star3.LocalScale = _eyeStar.LocalScale = System.Numerics.Vector2.Zero;
 
-        Tweens.Sequence()
+        _sequence = Tweens.Sequence()
             .Then(_blackForeground.FadeTo(0f, CoverFadeSeconds))
             .ThenCall(() => Shine(0))
             .Then(_star1.RotateTo(StarAngle, RotateSeconds)).With(Pop(_star1))
@@ -59,7 +71,40 @@ public sealed class SplashScreen : Component
             .Then(_eyeStar.ScaleTo(0f, EyeStarHideSeconds))
             .Then(_text.FadeTo(1f, TextFadeSeconds))
             .Then(_blackForeground.FadeTo(1f, CoverFadeSeconds).Delay(HoldSeconds))
-            .ThenCall(() => Scenes.Load(GameSceneName));
+            .ThenCall(LoadGame);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!_loading && Pressed())
+            Skip();
+    }
+
+    /// <summary>Stops the sequence where it is, silences the shines, uses up the press and loads the game scene.</summary>
+    internal void Skip()
+    {
+        if (_loading)
+            return;
+        _sequence?.Kill(complete: false);
+        foreach (var shine in _shineFXs)
+            if (shine != null && shine.IsPlaying)
+                shine.Stop();
+        Input.TakeEveryPress();
+        LoadGame();
+    }
+
+    private void LoadGame()
+    {
+        _loading = true;
+        Scenes.Load(GameSceneName);
+    }
+
+    private static bool Pressed()
+    {
+        for (int i = 0; i < Input.TouchCount; i++)
+            if (Input.GetTouch(i).Phase == TouchPhase.Began)
+                return true;
+        return Input.TakeAnyKeyPress();
     }
 
     private static Tween Pop(Transform star) => star.ScaleTo(PopScale, PopSeconds);

@@ -19,8 +19,11 @@ public sealed class AutopilotSession : IDisposable
     /// <param name="soleRun">The session is the only run of its process (a bench case), not one of several side by side (the tests' trials).</param>
     /// <param name="rideStartX">Where the rides start, in world units along the track (a bench's ride far out).</param>
     /// <param name="recentres">Whether the world moves back under long rides.</param>
-    public AutopilotSession(int seed, bool steers = true, bool soleRun = false, double rideStartX = 0d, bool recentres = true)
-        : this(seed, steers ? RiderProfile.Expert : null, soleRun, rideStartX: rideStartX, recentres: recentres)
+    /// <param name="screenWidth">The screen's size in pixels, as a window's would be.</param>
+    public AutopilotSession(int seed, bool steers = true, bool soleRun = false, double rideStartX = 0d, bool recentres = true,
+        int screenWidth = 540, int screenHeight = 960)
+        : this(seed, steers ? RiderProfile.Expert : null, soleRun, rideStartX: rideStartX, recentres: recentres,
+            screenWidth: screenWidth, screenHeight: screenHeight)
     {
     }
 
@@ -29,10 +32,15 @@ public sealed class AutopilotSession : IDisposable
     /// <param name="gustWarning">Whether the player's switch shows the warning before each gust.</param>
     /// <param name="rideStartX">Where the rides start, in world units along the track (a bench's ride far out).</param>
     /// <param name="recentres">Whether the world moves back under long rides.</param>
-    public AutopilotSession(int seed, RiderProfile? profile, bool soleRun = false, bool gustWarning = true, double rideStartX = 0d, bool recentres = true)
+    /// <param name="screenWidth">The screen's size in pixels, as a window's would be.</param>
+    public AutopilotSession(int seed, RiderProfile? profile, bool soleRun = false, bool gustWarning = true, double rideStartX = 0d,
+        bool recentres = true, int screenWidth = 540, int screenHeight = 960)
     {
         GameContent.Register();
-        Host = new HeadlessHost(new EngineSettings { DataDir = _dataDir, LogToConsole = false, SoleRun = soleRun });
+        Host = new HeadlessHost(new EngineSettings
+        {
+            DataDir = _dataDir, LogToConsole = false, SoleRun = soleRun, ScreenWidth = screenWidth, ScreenHeight = screenHeight,
+        });
         Session = new GameSession(PlatformServices.Local(_dataDir, BuildSettings.Load(Assets.ResourcesRoot)));
         GameRandom.Seed(seed);
         Session.RideStartX = rideStartX;

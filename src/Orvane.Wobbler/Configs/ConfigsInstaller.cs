@@ -12,6 +12,28 @@ public static class ConfigsInstaller
 
     public static ConfigFileLoaderBase ResourcesLoader => _resourcesLoader;
 
+    /// <summary>
+    /// Reads the shop table once on a worker thread and throws the rows away, so that the JSON
+    /// reader has learnt the table's row types (its first read of a type costs some 50 ms) before
+    /// the start-up reads the table on the main thread. The splash starts it: that read then takes
+    /// a millisecond or two. A failure here says nothing; the real read reports it.
+    /// </summary>
+    public static Task WarmUp()
+    {
+        var file = Path.Combine(Orvane.Engine.Assets.ResourcesRoot, RootConfigPath, ShopConfigFile + ".json");
+        return Task.Run(() =>
+        {
+            try
+            {
+                JsonHelper.FromJson<ShopConfig>(File.ReadAllText(file));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException or Orvane.Engine.RecordJsonException)
+            {
+                // The start-up's own read of the table tells of it.
+            }
+        });
+    }
+
     /// <summary>Loads every table of the start-up; fails when one of them fails.</summary>
     public static async Task LoadConfigs()
     {

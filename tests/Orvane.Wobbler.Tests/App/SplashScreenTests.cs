@@ -138,4 +138,86 @@ public sealed class SplashScreenTests : IDisposable
         Assert.True(_game.Host.StepUntil(() => StartWindowOpen, maxFrames: 400, delta: Frame));
         Assert.Contains(_game.Messages(LogSeverity.Error), line => line.Contains("needs 4 shine sounds and has 2", StringComparison.Ordinal));
     }
+
+    private static bool Riding => UIManager.Instance != null && UIManager.Instance.IsWindowVisible<GameplayWindow>();
+
+    private void Press(string how, bool down)
+    {
+        if (how == "click")
+        {
+            if (down)
+                _game.Host.TouchDown(new Vector2(270, 600));
+            else
+                _game.Host.TouchUp();
+        }
+        else if (down)
+            _game.Host.KeyDown(Enum.Parse<Key>(how));
+        else
+            _game.Host.KeyUp(Enum.Parse<Key>(how));
+    }
+
+    [Theory]
+    [InlineData("click")]
+    [InlineData("Space")]
+    [InlineData("Left")]
+    [InlineData("Escape")]
+    [InlineData("GamepadA")]
+    [InlineData("Other")]
+    public void A_press_during_the_splash_loads_the_game_scene_at_once_and_is_used_up(string how)
+    {
+        Start();
+        _game.Host.StepUntil(() => Time.Now >= 1.1f, delta: Frame);
+
+        Press(how, down: true);
+        _game.Host.Step(Frame);
+        Assert.Equal(new[] { SplashScene.Name, GameContent.GameScene }, _loads.Select(l => l.Scene));
+        Assert.InRange(_loads[1].At, 1.1, 1.1 + 2 * Frame);
+
+        // Held on into the start window, then let go there: it starts no ride.
+        Assert.True(_game.Host.StepUntil(() => StartWindowOpen, maxFrames: 120, delta: Frame));
+        _game.Host.StepFrames(10, Frame);
+        Press(how, down: false);
+        _game.Host.StepFrames(10, Frame);
+        Assert.True(StartWindowOpen);
+        Assert.False(Riding);
+
+        // The next press is the player's again.
+        _game.Host.Tap(new Vector2(270, 600), delta: Frame);
+        _game.Host.StepFrames(2, Frame);
+        Assert.True(Riding);
+        Assert.Equal(2, _loads.Count);
+    }
+
+    [Fact]
+    public void A_skip_silences_the_shine_that_sounds_and_no_later_one_starts()
+    {
+        Start();
+        var splash = SceneObject.FindFirst<SplashScreen>()!;
+        _game.Host.StepUntil(() => Time.Now >= 1.05f, delta: Frame);
+        Assert.True(splash._shineFXs[1].IsPlaying);
+
+        splash.Skip();
+
+        Assert.All(splash._shineFXs, shine => Assert.False(shine.IsPlaying));
+        Assert.True(splash.IsLoadingGame);
+    }
+
+    [Fact]
+    public void Presses_once_the_game_scene_is_on_its_way_load_it_no_second_time()
+    {
+        Start();
+        _game.Host.StepUntil(() => Time.Now >= 0.5f, delta: Frame);
+        var splash = SceneObject.FindFirst<SplashScreen>()!;
+
+        // Skipped once; the splash is still there for the rest of its frame, which sees a click and a key.
+        splash.Skip();
+        Press("click", down: true);
+        Press("Space", down: true);
+        _game.Host.Step(Frame);
+        _game.Host.StepFrames(30, Frame);
+
+        Assert.False(Scenes.IsLoadPending);
+
+        Assert.Equal(new[] { SplashScene.Name, GameContent.GameScene }, _loads.Select(l => l.Scene));
+    }
 }

@@ -38,6 +38,13 @@ public sealed class CommandLineTests
     [InlineData("--daily 30.12.2026")]
     [InlineData("--daily 2026-12-30T10:00")]
     [InlineData("--daily 2026-1-5")]
+    [InlineData("--window")]
+    [InlineData("--window 1920")]
+    [InlineData("--window 1920x")]
+    [InlineData("--window 1920,1080")]
+    [InlineData("--window 200x960")]
+    [InlineData("--window 540x100")]
+    [InlineData("--window 99999x1080")]
     public void Unknown_or_malformed_options_are_refused_with_a_reason(string line)
     {
         Assert.False(CommandLine.TryParse(line.Split(' '), out _, out var error));
@@ -79,6 +86,15 @@ public sealed class CommandLineTests
         Assert.Equal(120, options.Frames);
         Assert.Equal(Path.GetFullPath("d"), options.DataDir);
         Assert.Equal(Path.GetFullPath("r.json"), options.ReportFile);
+    }
+
+    [Theory]
+    [InlineData("1920x1080", 1920, 1080)]
+    [InlineData("270x480", 270, 480)]
+    public void The_window_size_is_read_width_then_height(string value, int width, int height)
+    {
+        Assert.True(CommandLine.TryParse(new[] { "--window", value }, out var options, out var error), error);
+        Assert.Equal((width, height), options.WindowSize);
     }
 
     [Theory]

@@ -168,4 +168,20 @@ public sealed class WindowInputTests : IDisposable
         _input.PollWindowKeys();
         Assert.True(_input.TakeFullscreenPress());
     }
+
+    [Theory]
+    [InlineData(KeyboardKey.Q, true)]
+    [InlineData(KeyboardKey.F1, true)]
+    [InlineData(KeyboardKey.LeftShift, false)]
+    [InlineData(KeyboardKey.F11, false)]
+    [InlineData(KeyboardKey.Space, false)]
+    public void A_key_the_game_has_no_name_for_is_a_press_of_its_own_but_not_a_modifier(KeyboardKey key, bool other)
+    {
+        _device.KeyQueue.Add(key);
+        _input.Poll();
+        _host.Step();
+
+        Assert.Equal(other, Input.GetKeyDown(Key.Other));
+        Assert.False(Input.IsKeyDown(Key.Other));
+    }
 }

@@ -14,8 +14,9 @@ public sealed class WindowPacingTests
     private sealed class Loop
     {
         private long _now;
+        private double _cpuMs;
 
-        public Loop() => Pacing = new WindowPacing(new FramePacer(60, vsyncRequested: true), () => _now, until => _now = Math.Max(_now, until));
+        public Loop() => Pacing = new WindowPacing(new FramePacer(60, vsyncRequested: true), () => _now, until => _now = Math.Max(_now, until), () => _cpuMs);
 
         public WindowPacing Pacing { get; }
 
@@ -23,14 +24,15 @@ public sealed class WindowPacingTests
 
         /// <summary>Frames until the clock reads <paramref name="untilSeconds"/>; a scene loads at the end of a frame, before its work is reported.</summary>
         /// <returns>The frames run.</returns>
-        public int Run(double untilSeconds, double workSeconds = Frame, Action? endOfFrame = null, bool inBackground = false)
+        public int Run(double untilSeconds, double workSeconds = Frame, Action? endOfFrame = null, bool inBackground = false, double cpuShare = 1)
         {
             int frames = 0;
             while (_now < untilSeconds * Stopwatch.Frequency)
             {
                 _now += (long)(workSeconds * Stopwatch.Frequency);
+                _cpuMs += workSeconds * 1000 * cpuShare;
                 endOfFrame?.Invoke();
-                Pacing.WorkDone(workSeconds * 1000);
+                Pacing.WorkDone(workSeconds * 1000, workSeconds * 1000 * cpuShare);
                 Pacing.Swapped(inBackground);
                 frames++;
             }
@@ -87,5 +89,40 @@ public sealed class WindowPacingTests
         Assert.Equal(0, loop.Pacing.FrameTimes.Count);
         loop.Run(6.6);
         Assert.InRange(loop.Pacing.FrameTimes.Count, 58, 61);
+    }
+
+    [Fact]
+    public void Every_frame_after_the_first_counts_for_the_worst_frame_loads_and_splash_included()
+    {
+        var loop = new Loop();
+        loop.Pacing.SceneLoaded(counted: false);
+        // A first frame that opens the window, a splash, then a load that takes 200 ms of which the
+        // thread worked 50 (it waited for another process), and two 20 ms frames after it.
+        loop.Run(0.5, workSeconds: 0.5);
+        loop.Run(1.0);
+        loop.Run(1.2, workSeconds: 0.2, endOfFrame: () => loop.Pacing.SceneLoaded(), cpuShare: 0.25);
+        loop.Run(1.24, workSeconds: 0.02);
+        loop.Run(2.0);
+
+        var all = loop.Pacing.AllFrames;
+        Assert.Equal(200, all.MaxMs, 6);
+        Assert.Equal(50, all.MaxCpuMs, 6);
+        Assert.Equal(3, all.Over16Ms);
+        // 30 splash frames, the load, 2 frames of 20 ms, 45 more; not the first.
+        Assert.InRange(all.Frames, 76, 80);
+        // The steady figures still leave all of it out.
+        Assert.Equal(0, loop.Pacing.FrameTimes.Count);
+    }
+
+    [Fact]
+    public void The_process_cpu_a_second_is_taken_over_the_counted_frames_only()
+    {
+        var loop = new Loop();
+        // A busy start (every frame all CPU) within the first 2 s, which are not counted, then frames
+        // whose work waits for other threads nine tenths of the time.
+        loop.Run(1.5);
+        loop.Run(6.0, cpuShare: 0.1);
+
+        Assert.InRange(loop.Pacing.CpuMsPerSecond, 99, 101);
     }
 }

@@ -40,6 +40,8 @@ public static class SplashScene
 
     public static void Build()
     {
+        // While the splash plays, the JSON reader learns the shop table's rows off the main thread.
+        Configs.ConfigsInstaller.WarmUp();
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
         camera.BackgroundColor = Background;
 
