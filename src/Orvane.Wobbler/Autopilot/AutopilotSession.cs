@@ -29,11 +29,14 @@ public sealed class AutopilotSession : IDisposable
     /// <param name="gustWarning">Whether the player's switch shows the warning before each gust.</param>
     /// <param name="rideStartX">Where the rides start, in world units along the track (a bench's ride far out).</param>
     /// <param name="recentres">Whether the world moves back under long rides.</param>
-    public AutopilotSession(int seed, RiderProfile? profile, bool soleRun = false, bool gustWarning = true, double rideStartX = 0d, bool recentres = true)
+    /// <param name="localNow">Where the game's calendar clock stands (the game day of the missions and the daily ride); null: the computer's clock.</param>
+    public AutopilotSession(int seed, RiderProfile? profile, bool soleRun = false, bool gustWarning = true, double rideStartX = 0d, bool recentres = true, DateTime? localNow = null)
     {
         GameContent.Register();
         Host = new HeadlessHost(new EngineSettings { DataDir = _dataDir, LogToConsole = false, SoleRun = soleRun });
         Session = new GameSession(PlatformServices.Local(_dataDir, BuildSettings.Load(Assets.ResourcesRoot)));
+        if (localNow is { } now)
+            Session.GameClock.Set(now);
         GameRandom.Seed(seed);
         Session.RideStartX = rideStartX;
         Session.Recentres = recentres;

@@ -46,9 +46,11 @@ public static class RewardSizes
     public static int ForMission(int tier, int streak)
     {
         int baseCoins = MissionByTier[Math.Clamp(tier, 0, MissionByTier.Count - 1)];
-        int percent = 100 + StreakBonusPercentPerDay * Math.Clamp(streak, 0, StreakBonusCapDays);
-        return baseCoins * percent / 100;
+        return WithStreak(baseCoins, streak);
     }
+
+    /// <summary>A mission's <paramref name="baseCoins"/> raised for a streak of <paramref name="streak"/> days.</summary>
+    public static int WithStreak(int baseCoins, int streak) => baseCoins * (100 + StreakBonusPercent(streak)) / 100;
 
     /// <summary>The raise of the day's mission rewards, in percent, for a streak of <paramref name="streak"/> days.</summary>
     public static int StreakBonusPercent(int streak) => StreakBonusPercentPerDay * Math.Clamp(streak, 0, StreakBonusCapDays);

@@ -34,6 +34,9 @@ public sealed class RewardsModel
     /// <summary>The loaded rewards, or null when nothing has asked for them this run.</summary>
     public static RewardsModel? Current => GameSession.IsRunning ? GameSession.Current.Rewards : null;
 
+    /// <summary>Raised as a reward is written down (not when it is credited): its source and coins.</summary>
+    public event Action<PendingReward>? Earned;
+
     /// <summary>Rewards earned and not yet credited, oldest first.</summary>
     public IReadOnlyList<PendingReward> Pending => _state.Pending;
 
@@ -48,8 +51,10 @@ public sealed class RewardsModel
         foreach (var waiting in _state.Pending)
             if (waiting.Source == source)
                 return false;
-        _state.Pending.Add(new PendingReward { Source = source, Coins = coins });
+        var reward = new PendingReward { Source = source, Coins = coins };
+        _state.Pending.Add(reward);
         StoredState.Write(StoreKey, _state);
+        Earned?.Invoke(reward);
         return true;
     }
 
