@@ -36,9 +36,10 @@ public sealed class ShopCardTests : IDisposable
 
     public static TheoryData<int, bool, bool, string> Looks => new()
     {
-        // A wheel and a location, each not bought, bought, bought and worn, and worn without being bought.
-        { 102, false, false, "100" }, { 102, true, false, "Equip" }, { 102, true, true, "Equip" }, { 102, false, true, "100" },
-        { 402, false, false, "250" }, { 402, true, false, "Equip" }, { 402, true, true, "Equip" }, { 402, false, true, "250" },
+        // A wheel and a location, each not bought, bought, bought and worn, and worn without being bought:
+        // the catalogue's prices, 600 coins for the wheel and 4,500 for the location.
+        { 102, false, false, "600" }, { 102, true, false, "Equip" }, { 102, true, true, "Equip" }, { 102, false, true, "600" },
+        { 402, false, false, "4500" }, { 402, true, false, "Equip" }, { 402, true, true, "Equip" }, { 402, false, true, "4500" },
     };
 
     [Theory]
@@ -113,16 +114,17 @@ public sealed class ShopCardTests : IDisposable
     [Fact]
     public void One_coin_short_a_click_buys_nothing()
     {
-        Restart(coins: 99);
+        // The wheel costs 600.
+        Restart(coins: 599);
         var announced = new SceneObject("announced").AddComponent<EventCounter>();
         _game.Open();
 
         _game.Click(102);
 
-        Assert.Equal(99, PlayerProfile.Resources.Coins);
+        Assert.Equal(599, PlayerProfile.Resources.Coins);
         Assert.DoesNotContain(102, PlayerProfile.GameItems.BoughtShopItems);
         Assert.Empty(announced.CoinsSeenOnSpend);
-        Assert.Equal(new Look(Marked: false, Button: true, Cost: "100", Coin: true), LookOf(102));
+        Assert.Equal(new Look(Marked: false, Button: true, Cost: "600", Coin: true), LookOf(102));
     }
 
     [Theory]
