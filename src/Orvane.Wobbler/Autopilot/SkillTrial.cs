@@ -15,7 +15,8 @@ public static class SkillTrial
     /// <summary>What one trial saw.</summary>
     /// <param name="LoopCoins">The coins of the rides that began the loops gone round (the lose window's doubling included).</param>
     /// <param name="Rewards">The missions' and achievements' rewards earned over those loops, in the order they came.</param>
-    public sealed record Result(IReadOnlyList<RideResult> Rides, long LoopCoins, float LoopSeconds, IReadOnlyList<EarnedReward> Rewards)
+    /// <param name="Balance">The coins the player held when the trial stopped (it starts with none).</param>
+    public sealed record Result(IReadOnlyList<RideResult> Rides, long LoopCoins, float LoopSeconds, IReadOnlyList<EarnedReward> Rewards, long Balance)
     {
         public float CoinsPerMinute => LoopSeconds > 0f ? LoopCoins * 60f / LoopSeconds : 0f;
 
@@ -60,6 +61,7 @@ public static class SkillTrial
         var rides = session.Rides.Rides;
         // A reward the last loop's ride earned belongs to a loop not counted.
         float end = meter.Seconds;
-        return new Result(rides.Take(meter.Loops).ToList(), meter.Coins(rides), end, earned.Where(r => r.Second <= end).ToList());
+        return new Result(rides.Take(meter.Loops).ToList(), meter.Coins(rides), end, earned.Where(r => r.Second <= end).ToList(),
+            Data.PlayerProfile.Resources.Coins);
     }
 }
