@@ -33,8 +33,9 @@ public sealed class AutopilotSession : IDisposable
     /// <param name="rideStartX">Where the rides start, in world units along the track (a bench's ride far out).</param>
     /// <param name="recentres">Whether the world moves back under long rides.</param>
     /// <param name="screenWidth">The screen's size in pixels, as a window's would be.</param>
+    /// <param name="localNow">Where the game's calendar clock stands (the game day of the missions and the daily ride); null: the computer's clock.</param>
     public AutopilotSession(int seed, RiderProfile? profile, bool soleRun = false, bool gustWarning = true, double rideStartX = 0d,
-        bool recentres = true, int screenWidth = 540, int screenHeight = 960)
+        bool recentres = true, int screenWidth = 540, int screenHeight = 960, DateTime? localNow = null)
     {
         GameContent.Register();
         Host = new HeadlessHost(new EngineSettings
@@ -42,6 +43,8 @@ public sealed class AutopilotSession : IDisposable
             DataDir = _dataDir, LogToConsole = false, SoleRun = soleRun, ScreenWidth = screenWidth, ScreenHeight = screenHeight,
         });
         Session = new GameSession(PlatformServices.Local(_dataDir, BuildSettings.Load(Assets.ResourcesRoot)));
+        if (localNow is { } now)
+            Session.GameClock.Set(now);
         GameRandom.Seed(seed);
         Session.RideStartX = rideStartX;
         Session.Recentres = recentres;

@@ -19,6 +19,9 @@ public sealed class RideLoopMeter : IDisposable
     /// <summary>Loops gone round: every ride start but the first closes one.</summary>
     public int Loops => Math.Max(0, _starts.Count - 1);
 
+    /// <summary>When the first ride began, in real seconds of the run (0 before it).</summary>
+    public float FirstStart => _starts.Count == 0 ? 0f : _starts[0];
+
     /// <summary>Real seconds from the first ride's start to the last one's.</summary>
     public float Seconds => Loops == 0 ? 0f : _starts[^1] - _starts[0];
 

@@ -23,7 +23,7 @@ public static class MissionDraw
             (kinds[i], kinds[pick]) = (kinds[pick], kinds[i]);
             var type = MissionPool.All[kinds[i]];
             int tier = Math.Min(i, type.Targets.Count - 1);
-            missions.Add(new Mission { Kind = type.Kind, Target = type.Targets[tier], Tier = tier, Reward = RewardSizes.ForMission(tier, streak) });
+            missions.Add(new Mission { Kind = type.Kind, Target = type.Targets[tier], Tier = tier, Reward = RewardSizes.ForMission(tier, streak, type.Skill) });
         }
         return missions;
     }

@@ -5,7 +5,9 @@ namespace Orvane.Wobbler.Missions;
 /// <summary>
 /// The kinds a day's missions are drawn from. Each asks only for what every player has from the
 /// first ride on: no location or part to buy first. A target tier goes with a reward tier (see
-/// <see cref="Rewards.RewardSizes.MissionByTier"/>), so a harder target pays more.
+/// <see cref="Rewards.RewardSizes.MissionByTier"/>), so a harder target pays more; a kind that asks
+/// for one good ride (far, long, many coins) rather than for many rides pays more again, since
+/// riding often is something a player who never steers does as well as anyone.
 /// </summary>
 public static class MissionPool
 {
@@ -22,13 +24,13 @@ public static class MissionPool
 
     public static readonly IReadOnlyList<MissionType> All =
     [
-        new(RideDistance, "[mission_ride_distance]", [100, 250, 500], static (before, ride) => Math.Max(before, Metres(ride)), InMetres: true),
+        new(RideDistance, "[mission_ride_distance]", [100, 250, 500], static (before, ride) => Math.Max(before, Metres(ride)), InMetres: true, Skill: true),
         new(TotalDistance, "[mission_total_distance]", [500, 1500, 3000], static (before, ride) => Sum(before, Metres(ride)), InMetres: true),
         new(Rides, "[mission_rides]", [5, 10, 20], static (before, _) => Sum(before, 1)),
-        new(RideCoins, "[mission_ride_coins]", [20, 50, 100], static (before, ride) => Math.Max(before, ride.Coins)),
+        new(RideCoins, "[mission_ride_coins]", [20, 50, 100], static (before, ride) => Math.Max(before, ride.Coins), Skill: true),
         new(BeatBest, "[mission_beat_best]", [1, 1, 1], static (before, ride) => ride.NewBest ? Sum(before, 1) : before),
-        new(RideSeconds, "[mission_ride_seconds]", [20, 45, 90], static (before, ride) => Math.Max(before, WholeSeconds(ride))),
-        new(LongRides, "[mission_long_rides]", [2, 4, 8], static (before, ride) => ride.Distance >= LongRideMetres ? Sum(before, 1) : before),
+        new(RideSeconds, "[mission_ride_seconds]", [20, 45, 90], static (before, ride) => Math.Max(before, WholeSeconds(ride)), Skill: true),
+        new(LongRides, "[mission_long_rides]", [2, 4, 8], static (before, ride) => ride.Distance >= LongRideMetres ? Sum(before, 1) : before, Skill: true),
     ];
 
     /// <summary>The kind with the id <paramref name="kind"/>, or null for one this build does not know.</summary>

@@ -37,6 +37,9 @@ public sealed class RewardsModel
     /// <summary>The coins this session's rewards have credited so far (the run report tells them).</summary>
     public long PaidThisSession { get; private set; }
 
+    /// <summary>Raised as a reward is written down (not when it is credited): its source and coins.</summary>
+    public event Action<PendingReward>? Earned;
+
     /// <summary>Rewards earned and not yet credited, oldest first.</summary>
     public IReadOnlyList<PendingReward> Pending => _state.Pending;
 
@@ -51,8 +54,10 @@ public sealed class RewardsModel
         foreach (var waiting in _state.Pending)
             if (waiting.Source == source)
                 return false;
-        _state.Pending.Add(new PendingReward { Source = source, Coins = coins });
+        var reward = new PendingReward { Source = source, Coins = coins };
+        _state.Pending.Add(reward);
         StoredState.Write(StoreKey, _state);
+        Earned?.Invoke(reward);
         return true;
     }
 

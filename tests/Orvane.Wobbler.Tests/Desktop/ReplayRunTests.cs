@@ -40,21 +40,23 @@ public sealed class ReplayRunTests
 
     /// <summary>
     /// The file taps, a second apart, in reference units: the start window's shop button
-    /// (140, 1660), the wheels tab (200, 340), the buy button of the wheel that costs 100
+    /// (140, 1660), the wheels tab (200, 340), the buy button of the wheel that costs 600
     /// (825, 834) twice (buy, then equip) and the close button (1015, 205). It is test data with
     /// fixed frames and places: a change that moves one of these, or what comes before the start
-    /// window, updates the file with it.
+    /// window, updates the file with it. The list shows the cheapest first, so a re-pricing that
+    /// keeps this wheel the cheapest one bought with coins leaves the taps where they were and
+    /// moves only the coins the profile starts with (they were 100 when the wheel cost 100).
     /// </summary>
     [Fact]
-    public void The_committed_shop_session_on_100_coins_buys_the_wheel_that_costs_100_and_wears_it()
+    public void The_committed_shop_session_on_600_coins_buys_the_wheel_that_costs_600_and_wears_it()
     {
-        using var run = new ProgramRun(SavedDocuments.Fresh(coins: 100));
+        using var run = new ProgramRun(SavedDocuments.Fresh(coins: 600));
 
         var report = run.Replay("shop-buy-and-equip.jsonl", "--frames", ProgramRun.GameFrames(400));
 
         Assert.Contains("ShopWindow", Windows(report));
         var profile = report.GetProperty("profile");
-        // The 100 coins went on the wheel; the first purchase's achievement paid its reward.
+        // The 600 coins went on the wheel; the first purchase's achievement paid its reward.
         Assert.Equal(RewardSizes.ForAchievement(AchievementsCatalogue.FirstPurchase), profile.GetProperty("coins").GetInt32());
         Assert.Contains(102, profile.GetProperty("boughtItems").EnumerateArray().Select(i => i.GetInt32()));
         Assert.Equal("Sweet", profile.GetProperty("equipped").GetProperty("wheel").GetString());

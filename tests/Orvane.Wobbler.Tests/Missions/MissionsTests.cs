@@ -48,16 +48,17 @@ public sealed class MissionsTests : IDisposable
     {
         var day = new DateOnly(2026, 12, 30);
         // Pinned: a build that drew other missions for a date would give its players other days than everyone else's.
-        Assert.Equal([(MissionPool.Rides, 5, 30), (MissionPool.LongRides, 4, 50), (MissionPool.RideDistance, 500, 80)], Drawn(day));
+        // The rewards are the tiers' 100, 150 and 250 coins, the two that ask for riding well five times over.
+        Assert.Equal([(MissionPool.Rides, 5, 100), (MissionPool.LongRides, 4, 750), (MissionPool.RideDistance, 500, 1250)], Drawn(day));
         Assert.Equal(Drawn(day), Drawn(day));
 
         var week = Enumerable.Range(0, 7).Select(i => Drawn(day.AddDays(i))).ToList();
         Assert.True(week.Select(set => string.Join(",", set)).Distinct().Count() >= 6, "a week of sets repeats itself");
         foreach (var set in week)
         {
-            // Three kinds, one of each tier, easiest first.
+            // Three kinds, one of each tier, easiest first; a kind that asks for riding well pays more.
             Assert.Equal(3, set.Select(m => m.Item1).Distinct().Count());
-            Assert.Equal(RewardSizes.MissionByTier, set.Select(m => m.Item3));
+            Assert.Equal(set.Select((m, tier) => RewardSizes.MissionByTier[tier] * (MissionPool.Find(m.Item1)!.Skill ? 5 : 1)), set.Select(m => m.Item3));
         }
     }
 
@@ -89,7 +90,7 @@ public sealed class MissionsTests : IDisposable
 
         Assert.Equal([(5, true), (3, false), (150, false)], Model.Missions.Select(m => (m.Progress, m.Done)));
         Assert.Equal([(4, 5, true), (3, 3, false), (150, 150, false)], Model.LastRide.Select(s => (s.Before, s.After, s.Finished)));
-        Assert.Equal(new[] { (Model.RewardSource(0), 30) }, RewardsModel.Instance.Pending.Select(r => (r.Source, r.Coins)));
+        Assert.Equal(new[] { (Model.RewardSource(0), 100) }, RewardsModel.Instance.Pending.Select(r => (r.Source, r.Coins)));
         Assert.Equal(1, Model.PendingToasts);
         // Done stays done: its reward is not earned again, and the ride's steps leave it out.
         Model.Record(new RideResult(5f, 2, 3f, CollectionType.City, NewBest: false));
@@ -111,18 +112,20 @@ public sealed class MissionsTests : IDisposable
         }
 
         Assert.Equal(Enumerable.Range(1, RewardSizes.StreakBonusCapDays + 2), streaks);
-        Assert.Equal([30, 50, 80], rewards[0]);
-        Assert.Equal([33, 55, 88], rewards[1]);
-        // Capped at five days: a half more.
-        Assert.Equal([45, 75, 120], rewards[RewardSizes.StreakBonusCapDays]);
-        Assert.Equal(rewards[RewardSizes.StreakBonusCapDays], rewards[RewardSizes.StreakBonusCapDays + 1]);
+        // Each day's set pays its rewards without a streak raised by a tenth a day of it, capped at
+        // five days (a half more): 2026-12-30 pays 100, 750 and 1,250 coins without one.
+        Assert.Equal([100, 750, 1250], rewards[0]);
+        int[] Plain(int day) => Drawn(DateOnly.FromDateTime(Evening.AddDays(day))).Select(m => m.Item3).ToArray();
+        Assert.Equal(Plain(1).Select(c => c * 110 / 100), rewards[1]);
+        Assert.Equal(Plain(RewardSizes.StreakBonusCapDays).Select(c => c * 150 / 100), rewards[RewardSizes.StreakBonusCapDays]);
+        Assert.Equal(Plain(RewardSizes.StreakBonusCapDays + 1).Select(c => c * 150 / 100), rewards[RewardSizes.StreakBonusCapDays + 1]);
 
         // A day left undone, then the next: the streak is over, and so is its raise.
         GoTo(Evening.AddDays(RewardSizes.StreakBonusCapDays + 2));
         Assert.Equal(RewardSizes.StreakBonusCapDays + 2, Model.Streak);
         GoTo(Evening.AddDays(RewardSizes.StreakBonusCapDays + 3));
         Assert.Equal(0, Model.Streak);
-        Assert.Equal([30, 50, 80], Model.Missions.Select(m => m.Reward));
+        Assert.Equal(Plain(RewardSizes.StreakBonusCapDays + 3), Model.Missions.Select(m => m.Reward));
     }
 
     [Fact]

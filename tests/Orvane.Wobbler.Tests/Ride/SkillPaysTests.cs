@@ -34,4 +34,18 @@ public sealed class SkillPaysTests
         Assert.InRange(median, 100f, 2000f);
         Assert.All(idle.SelectMany(t => t.Rides), ride => Assert.InRange(ride.Seconds, 1f, 4f));
     }
+
+    [Fact]
+    public void A_trial_counts_every_coin_the_player_got_as_the_rides_or_the_rewards()
+    {
+        // A trial that stops at a ride's start has credited all the earlier rides' coins and
+        // rewards: what the balance holds beyond the rides' coins must all be in its rewards, or
+        // the economy model would leave out a reward the game pays.
+        var trial = SkillTrial.Run(seed: 2, RiderProfile.Casual, fps: 60, loops: 12, gustWarning: true, localNow: new DateTime(2027, 1, 4, 12, 0, 0));
+
+        Assert.Contains(trial.Rewards, r => r.Source.StartsWith("mission:2027-01-04:", StringComparison.Ordinal));
+        Assert.Contains(trial.Rewards, r => r.Source.StartsWith("achievement:", StringComparison.Ordinal));
+        Assert.Equal(trial.LoopCoins + trial.RewardCoins, trial.Balance);
+        Assert.All(trial.Rewards, r => Assert.InRange(r.Second, 0f, trial.LoopSeconds));
+    }
 }

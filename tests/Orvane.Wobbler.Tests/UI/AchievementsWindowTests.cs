@@ -113,7 +113,8 @@ public sealed class AchievementsWindowTests : IDisposable
 
     public sealed class InTheShop : IDisposable
     {
-        private readonly ShopGame _game = new(coins: 300);
+        // Enough for the three parts of the collection after the starter bike, 600 coins each.
+        private readonly ShopGame _game = new(coins: 3 * 600);
 
         public void Dispose() => _game.Dispose();
 

@@ -36,9 +36,10 @@ public sealed class ShopCardTests : IDisposable
 
     public static TheoryData<int, bool, bool, string> Looks => new()
     {
-        // A wheel and a location, each not bought, bought, bought and worn, and worn without being bought.
-        { 102, false, false, "100" }, { 102, true, false, "Equip" }, { 102, true, true, "Equip" }, { 102, false, true, "100" },
-        { 402, false, false, "250" }, { 402, true, false, "Equip" }, { 402, true, true, "Equip" }, { 402, false, true, "250" },
+        // A wheel and a location, each not bought, bought, bought and worn, and worn without being bought:
+        // the catalogue's prices, 600 coins for the wheel and 4,500 for the location.
+        { 102, false, false, "600" }, { 102, true, false, "Equip" }, { 102, true, true, "Equip" }, { 102, false, true, "600" },
+        { 402, false, false, "4500" }, { 402, true, false, "Equip" }, { 402, true, true, "Equip" }, { 402, false, true, "4500" },
     };
 
     [Theory]
@@ -136,10 +137,10 @@ public sealed class ShopCardTests : IDisposable
     private static ShopPriceLock LockOf(int id) => CardOf(id).CurrentActiveState!._buyButton.SceneObject.GetComponent<ShopPriceLock>()!;
 
     [Theory]
-    // One coin short of a wheel, far short of a location, and short with the sound switched off.
-    [InlineData(102, 99, true, "1 more")]
-    [InlineData(402, 0, true, "250 more")]
-    [InlineData(102, 60, false, "40 more")]
+    // One coin short of a wheel (600), far short of a location (4,500), and short with the sound switched off.
+    [InlineData(102, 599, true, "1 more")]
+    [InlineData(402, 0, true, "4500 more")]
+    [InlineData(102, 560, false, "40 more")]
     public void Short_of_coins_a_card_looks_locked_and_a_click_buys_nothing_but_shakes_and_says_what_is_missing(int id, int coins, bool soundOn, string missing)
     {
         Restart(coins);
@@ -174,7 +175,9 @@ public sealed class ShopCardTests : IDisposable
     [Fact]
     public void A_card_the_coins_cover_looks_open_and_buying_it_locks_those_the_rest_no_longer_covers()
     {
-        Restart(coins: 300);
+        // The wheels cost 600 (102) and 5,500 (104): after the first, the first purchase's reward
+        // does not bring the rest back up to the second.
+        Restart(coins: 5600);
         _game.Open();
         Assert.False(LockOf(102).IsLocked);
         Assert.False(LockOf(104).IsLocked);

@@ -87,8 +87,9 @@ public sealed class ShopWindowTests : IDisposable
             Assert.Equal(pool, shop.Cards.OrderBy(c => Array.IndexOf(pool, c)));
         }
 
-        // A tab with more items than the pool has ever held: only the missing cards are made.
-        ShopConfigStorage.Instance.Data = [.. ShopConfigStorage.Instance.Data!, Row(307, ShopItemType.Seat, 700), Row(308, ShopItemType.Seat, 800)];
+        // A tab with more items than the pool has ever held: only the missing cards are made (dearer
+        // than the dearest seat, 7,000, so that the list, cheapest first, shows them last).
+        ShopConfigStorage.Instance.Data = [.. ShopConfigStorage.Instance.Data!, Row(307, ShopItemType.Seat, 8000), Row(308, ShopItemType.Seat, 9000)];
         _game.SelectTab(ShopItemType.Seat);
         Assert.Equal(8, shop.Cards.Count);
         Assert.All(pool, card => Assert.Contains(card, shop.Cards));
@@ -209,7 +210,8 @@ public sealed class ShopWindowTests : IDisposable
     [Fact]
     public void The_cards_overflow_the_list_which_a_drag_scrolls_to_bring_the_last_one_within_reach()
     {
-        PlayerProfile.Resources.Add(600);
+        // Enough for the last card's wheel, the dearest.
+        PlayerProfile.Resources.Add(ShopConfigStorage.Instance.Data!.Single(r => r.ID == 106).Cost);
         var shop = _game.Open();
         var list = shop.GetComponentInChildren<ScrollView>()!;
         var lastButton = Buttons(CardOf(106)).Single();
