@@ -42,6 +42,8 @@ public sealed class ShopPriceLock : Component
         StopRoutine(_missing);
         _missing = null;
         _shownMissing = null;
+        if (_captured)
+            _price.FontSize = _priceSize;
     }
 
     /// <summary>The click that could not buy: shake, sound, and the coins still missing in place of the price for a moment.</summary>
@@ -64,11 +66,14 @@ public sealed class ShopPriceLock : Component
             _priceShown = _price.Text;
         _shownMissing = string.Format(CultureInfo.InvariantCulture, LocalizationManager.Instance.Translate(MissingKey), missing);
         _price.Text = _shownMissing;
+        // Four-figure prices make a long line: it shrinks to the button rather than run past it.
+        MissionText.FitWidth(_price, _priceSize);
         StopRoutine(_missing);
         _missing = StartRoutine(PutBack());
     }
 
     private string _priceShown = string.Empty;
+    private float _priceSize;
 
     private IEnumerator PutBack()
     {
@@ -76,6 +81,7 @@ public sealed class ShopPriceLock : Component
         // A refresh may have put another text on the button meanwhile: that one stays.
         if (_price.Text == _shownMissing)
             _price.Text = _priceShown;
+        _price.FontSize = _priceSize;
         _shownMissing = null;
         _missing = null;
     }
@@ -87,6 +93,7 @@ public sealed class ShopPriceLock : Component
         _captured = true;
         _openSprite = _image.Sprite;
         _openPriceColour = _price.Color;
+        _priceSize = _price.FontSize;
         _restX = ((RectTransform)Transform).AnchoredPosition.X;
     }
 }
