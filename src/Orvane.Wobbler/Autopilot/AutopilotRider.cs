@@ -253,13 +253,16 @@ public sealed class AutopilotRider
     /// </summary>
     private void TapToBalance(float now, Tapping taps)
     {
-        if (_side != 0 && now < _tapUntil)
+        // A press lasts whole frames: it ends on the frame nearest its end, so a tap is as long at
+        // 30 frames a second as at 144.
+        float halfFrame = 0.5f * Time.Delta;
+        if (_side != 0 && now + halfFrame < _tapUntil)
         {
             Hold();
             return;
         }
         _side = 0;
-        if (now < _nextDecision)
+        if (now + halfFrame < _nextDecision)
         {
             Hold();
             return;
