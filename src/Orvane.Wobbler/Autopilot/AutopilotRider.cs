@@ -26,7 +26,9 @@ namespace Orvane.Wobbler.Autopilot;
 /// <para>
 /// A <see cref="RiderProfile"/> says how it rides: the expert as above; the casual and novice
 /// riders see later, decide less often, misread what they see a little and hold each press a
-/// while, as people do, and lean against a gust once they have seen its warning. Every rider
+/// while, as people do. The casual rider aims at a lean as the expert does and leans against a
+/// gust once it has seen its warning; the novice taps when it sees the vehicle fall and, warned,
+/// lets the gust's shove pass instead of fighting it (<see cref="Tapping"/>). Every rider
 /// reads only what the screen shows (the vehicle's pose and motion, the HUD, the warning), never
 /// the wind itself, and draws its delays and misreadings from a random stream of its own.
 /// </para>
@@ -40,6 +42,10 @@ public sealed class AutopilotRider
 
     /// <summary>Seconds it keeps leaning against a gust after the warning has gone.</summary>
     private const float BraceAfter = 0.4f;
+    /// <summary>Seconds after seeing a warning that a tapping rider still takes a shove for the gust it was warned of.</summary>
+    private const float ShoveExpectedFor = 1.5f;
+    /// <summary>Seconds into a tap before what it does shows.</summary>
+    private const float TapShowsAfter = 0.05f;
     private const float StartDelay = 0.6f;
     private const float RestartDelay = 2.2f;
     private const float RetapInterval = 1f;
@@ -77,6 +83,10 @@ public sealed class AutopilotRider
     private float _cueGoneAt = float.NegativeInfinity;
     private int _braceDirection;
     private int _pendingDirection;
+    private float _shoveWarnedAt = float.NegativeInfinity;
+    private float _speedSeen = float.NaN;
+    private float _tappedAt = float.NegativeInfinity;
+    private float _tapUntil;
 
     /// <param name="steers">False: only taps to start and restart (every ride then falls on its own).</param>
     public AutopilotRider(bool steers, int seed)
@@ -122,6 +132,10 @@ public sealed class AutopilotRider
             _cueEdge = 0;
             _braceDirection = 0;
             _cueSeenAt = float.PositiveInfinity;
+            _shoveWarnedAt = float.NegativeInfinity;
+            _speedSeen = float.NaN;
+            _tappedAt = float.NegativeInfinity;
+            _tapUntil = 0f;
         }
         float shown = Time.UnscaledNow - _windowSince;
 
@@ -181,25 +195,18 @@ public sealed class AutopilotRider
         _seen.Add((now, lean, body.AngularVelocity, controller._rigidbody.Velocity.X));
         if (_profile.ReadsCue)
             WatchCue(now);
+        if (_profile.Taps is { } taps)
+        {
+            TapToBalance(now, taps);
+            return;
+        }
         if (now < _nextDecision)
         {
             Hold();
             return;
         }
         _nextDecision = now + _profile.DecisionInterval;
-
-        // What the rider saw a reaction time ago (a little more or less each time, like a person).
-        float seenAt = now - ReactionTime();
-        int index = 0;
-        while (index + 1 < _seen.Count && _seen[index + 1].Time <= seenAt)
-            index++;
-        if (index > 0)
-            _seen.RemoveRange(0, index);
-        var (_, seenLean, seenSpin, seenSpeed) = _seen[0];
-        // What it makes of what it saw: a person's reading of a lean or a spin is a little off.
-        seenLean += Misread(_profile.LeanNoise);
-        seenSpin += Misread(_profile.SpinNoise);
-        seenSpeed += Misread(_profile.SpeedNoise);
+        var (_, seenLean, seenSpin, seenSpeed) = Look(now);
 
         // Forward is to the right, a clockwise (negative) lean. Counter-clockwise of the lean it
         // wants is too far left: push the wheel under the top by holding that side.
@@ -217,6 +224,90 @@ public sealed class AutopilotRider
             _sideSince = now;
         _side = side;
         Hold();
+    }
+
+    /// <summary>
+    /// What the rider saw a reaction time ago (a little more or less each time, like a person), as it
+    /// reads it: a person's reading of a lean, a spin or a speed is a little off.
+    /// </summary>
+    private (float Time, float Lean, float Spin, float Speed) Look(float now)
+    {
+        float seenAt = now - ReactionTime();
+        int index = 0;
+        while (index + 1 < _seen.Count && _seen[index + 1].Time <= seenAt)
+            index++;
+        if (index > 0)
+            _seen.RemoveRange(0, index);
+        var (time, lean, spin, speed) = _seen[0];
+        lean += Misread(_profile.LeanNoise);
+        spin += Misread(_profile.SpinNoise);
+        speed += Misread(_profile.SpeedNoise);
+        return (time, lean, spin, speed);
+    }
+
+    /// <summary>
+    /// A new player's hand: it taps the side the vehicle falls to when it can see the fall (a big
+    /// lean, or a fast spin the way it leans), longer the further it leans, then waits until it
+    /// has seen what the tap did; otherwise it leaves the vehicle alone. A sudden jump in the speed
+    /// it sees is a shove: one it was warned of, it lets pass; one it was not, it pushes back against.
+    /// </summary>
+    private void TapToBalance(float now, Tapping taps)
+    {
+        // A press lasts whole frames: it ends on the frame nearest its end, so a tap is as long at
+        // 30 frames a second as at 144.
+        float halfFrame = 0.5f * Time.Delta;
+        if (_side != 0 && now + halfFrame < _tapUntil)
+        {
+            Hold();
+            return;
+        }
+        _side = 0;
+        if (now + halfFrame < _nextDecision)
+        {
+            Hold();
+            return;
+        }
+        _nextDecision = now + _profile.DecisionInterval;
+        var (seenTime, lean, spin, speed) = Look(now);
+        float speedBefore = _speedSeen;
+        _speedSeen = speed;
+        if (!float.IsNaN(speedBefore) && MathF.Abs(speed - speedBefore) > taps.NoticedShove)
+        {
+            if (now - _shoveWarnedAt <= ShoveExpectedFor)
+            {
+                // The gust it was warned of: the lurch is no fall, so this look brings no tap.
+                _shoveWarnedAt = float.NegativeInfinity;
+            }
+            else
+            {
+                // Pushed one way out of the blue, it pushes the other way.
+                TapFor(now, speed > speedBefore ? -1 : 1, taps.PushesBack);
+            }
+            Hold();
+            return;
+        }
+        if (seenTime < _tappedAt + TapShowsAfter)
+        {
+            Hold();
+            return;
+        }
+        // Forward is to the right, a clockwise (negative) lean: the right half catches it.
+        int side = 0;
+        if (MathF.Abs(lean) > taps.NoticedLean)
+            side = lean < 0f ? 1 : -1;
+        else if (MathF.Abs(spin) > taps.NoticedSpin && MathF.Sign(spin) == MathF.Sign(lean))
+            side = spin < 0f ? 1 : -1;
+        if (side != 0)
+            TapFor(now, side, taps.Tap + taps.TapPerDegree * MathF.Max(0f, MathF.Abs(lean) - taps.NoticedLean), taps.LongestTap);
+        Hold();
+    }
+
+    private void TapFor(float now, int side, float seconds, float longest = float.PositiveInfinity)
+    {
+        _side = side;
+        _sideSince = now;
+        _tappedAt = now;
+        _tapUntil = now + Math.Clamp(seconds, _profile.MinHold, Math.Max(longest, _profile.MinHold));
     }
 
     /// <summary>The delay of one reaction, a little more or less each time.</summary>
@@ -259,6 +350,7 @@ public sealed class AutopilotRider
         {
             _braceDirection = _pendingDirection;
             _cueSeenAt = float.PositiveInfinity;
+            _shoveWarnedAt = now;
         }
         if (_cueEdge == 0 && _braceDirection != 0 && now - _cueGoneAt >= BraceAfter && float.IsPositiveInfinity(_cueSeenAt))
             _braceDirection = 0;
