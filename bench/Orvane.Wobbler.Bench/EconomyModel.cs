@@ -111,6 +111,7 @@ internal static class EconomyModel
                 AchievementsCatalogue.Rides10 => Wait(10),
                 AchievementsCatalogue.Rides100 => Rate(100, rides.Count(r => r.Distance >= 100f) / minutes),
                 AchievementsCatalogue.Total50Km => Rate(50_000, rides.Sum(r => (double)r.Distance) / minutes),
+                AchievementsCatalogue.Total500Km => Rate(500_000, rides.Sum(r => (double)r.Distance) / minutes),
                 AchievementsCatalogue.Ride100M => Wait(1 / Share(100f)),
                 AchievementsCatalogue.Ride500M => Wait(1 / Share(500f)),
                 AchievementsCatalogue.Ride1Km => Wait(1 / Share(1000f)),

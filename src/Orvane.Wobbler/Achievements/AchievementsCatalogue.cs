@@ -26,6 +26,7 @@ public static class AchievementsCatalogue
     public const string Ride5Km = "ride_5km";
     public const string KmRidesInARow = "km_rides_3_in_a_row";
     public const string Total50Km = "total_50km";
+    public const string Total500Km = "total_500km";
     public const string MissionStreak7 = "mission_streak_7";
     public const string DailyRide1Km = "daily_ride_1km";
 
@@ -42,6 +43,8 @@ public static class AchievementsCatalogue
         new(Ride5Km, "[achievement_ride_5km]", BestMetres, 5000, inMetres: true),
         new(KmRidesInARow, "[achievement_km_rides_3_in_a_row]", static () => RideTotals.Instance.BestKmRidesInARow, 3),
         new(Total50Km, "[achievement_total_50km]", TotalMetres, 50_000, inMetres: true),
+        // The long haul: weeks of an hour a day for a player who rides fairly well.
+        new(Total500Km, "[achievement_total_500km]", TotalMetres, 500_000, inMetres: true),
         new(Rides10, "[achievement_rides_10]", Rides, 10),
         // Rides of at least 100 m: a hundred quick falls are no achievement.
         new(Rides100, "[achievement_rides_100]", static () => RideTotals.Instance.LongRides, 100),

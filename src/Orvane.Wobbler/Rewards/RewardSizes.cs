@@ -38,6 +38,7 @@ public static class RewardSizes
         [AchievementsCatalogue.Ride5Km] = 8000,
         [AchievementsCatalogue.KmRidesInARow] = 5000,
         [AchievementsCatalogue.Total50Km] = 1500,
+        [AchievementsCatalogue.Total500Km] = 6000,
         [AchievementsCatalogue.Rides10] = 50,
         [AchievementsCatalogue.Rides100] = 3000,
         [AchievementsCatalogue.MissionStreak7] = 5000,

@@ -22,6 +22,8 @@ public sealed class RideTotalsTests : IDisposable
     [InlineData(AchievementsCatalogue.DailyRide1Km, false, "1500", "999.9 daily")]
     [InlineData(AchievementsCatalogue.Total50Km, true, "4999", "45001")]
     [InlineData(AchievementsCatalogue.Total50Km, false, "49999.5")]
+    [InlineData(AchievementsCatalogue.Total500Km, true, "499999", "1")]
+    [InlineData(AchievementsCatalogue.Total500Km, false, "499999.5")]
     public void Rides_reach_the_achievements_of_skill_and_time(string id, bool reached, params string[] rides)
     {
         foreach (var ride in rides)
