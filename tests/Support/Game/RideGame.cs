@@ -29,13 +29,15 @@ internal sealed class RideGame : IDisposable
     private readonly GameTestHost _game;
     private readonly CultureInfo _culture;
 
-    public RideGame(int seed = 1, int screenWidth = 540, float frame = Frame)
+    /// <param name="beforeLoad">Runs before the game scene loads (a window size, cut-outs).</param>
+    public RideGame(int seed = 1, int screenWidth = 540, float frame = Frame, Action? beforeLoad = null)
     {
         _culture = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         _game = new GameTestHost(screenWidth: screenWidth, screenHeight: 1920 * screenWidth / 1080);
         GameRandom.Seed(seed);
         GameContent.Register();
+        beforeLoad?.Invoke();
         Host.LoadScene(GameContent.GameScene);
         FrameTime = frame;
         Host.Step(FrameTime);
