@@ -113,6 +113,14 @@ internal static class StartWindowTemplate
     /// larger, and the card stays over the rider.
     /// </summary>
     public static readonly float SqueezedPromptLift = CardPosition.Y - CardSize.Y / 2f - TapPromptPosition.Y;
+
+    /// <summary>
+    /// The daily ride and missions buttons beside the prompt go up with it, and as far again as the
+    /// day's best under the daily button reaches below the prompt, so nothing of them is left in the
+    /// bottom row's way.
+    /// </summary>
+    public static readonly float SqueezedSideLift = SqueezedPromptLift
+        + (TapPromptPosition.Y - TapPromptSize.Y / 2f) - (DailyBestPosition.Y - DailyBestSize.Y / 2f);
     public static readonly SafeAreaBand SqueezedMiddleBand = MiddleBand with
     {
         // Without the logo the card may come up to the caption under the switches.
@@ -183,7 +191,7 @@ internal static class StartWindowTemplate
 
         // Beside the tap prompt, so it goes where the prompt goes when the middle is squeezed.
         window._missionsButton = Squeezable(
-            UiParts.Button("MissionsButton", root, UiStyle.Sprites.ButtonMissions, MissionsButtonPosition, MissionsButtonSize), lift: SqueezedPromptLift);
+            UiParts.Button("MissionsButton", root, UiStyle.Sprites.ButtonMissions, MissionsButtonPosition, MissionsButtonSize), lift: SqueezedSideLift);
         var badge = UiParts.Picture("Badge", window._missionsButton.Transform, UiStyle.Sprites.ButtonWideOrange, MissionsBadgePosition, MissionsBadgeSize);
         badge.PreserveAspect = false;
         var badgeText = UiParts.Label("Count", badge.Transform, string.Empty, MissionsBadgeTextSize, UiStyle.Palette.OnColour, new Vector2(0f, 2f), MissionsBadgeSize);
@@ -208,9 +216,9 @@ internal static class StartWindowTemplate
     private static void BuildDailyRide(StartWindow window, Transform root)
     {
         var button = Squeezable(
-            UiParts.Button("DailyRideButton", root, UiStyle.Sprites.ButtonDaily, DailyButtonPosition, DailyButtonSize), lift: SqueezedPromptLift);
+            UiParts.Button("DailyRideButton", root, UiStyle.Sprites.ButtonDaily, DailyButtonPosition, DailyButtonSize), lift: SqueezedSideLift);
         var best = Squeezable(UiParts.Label("DailyBest", root, string.Empty, DailyBestTextSize, UiStyle.Palette.OnColour,
-            DailyBestPosition, DailyBestSize), lift: SqueezedPromptLift);
+            DailyBestPosition, DailyBestSize), lift: SqueezedSideLift);
         var daily = button.SceneObject.AddComponent<DailyRideButton>();
         daily._button = button;
         daily._best = best;
