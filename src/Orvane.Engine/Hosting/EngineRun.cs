@@ -72,7 +72,7 @@ public sealed class EngineRun
     // Whether the process runs one run at a time, each the sole run (the switch
     // "Orvane.Engine.SoleProcess", set in the desktop program's runtime configuration and by a
     // bench process before its case starts). Read once, before any run: the compiler then drops
-    // the branch the process never takes from the hottest reads, as if they read plain statics.
+    // the branch the process never takes from the hottest read (Time.Delta), as from a plain static.
     internal static readonly bool SoleProcess = AppContext.TryGetSwitch(SoleProcessSwitch, out bool on) && on;
 
     /// <summary>
@@ -114,10 +114,8 @@ public sealed class EngineRun
     /// <summary>The clock of the calling thread's run (the sole run's without a look-up); throws outside a run.</summary>
     internal static TimeState ActiveTime
     {
-        // In a sole process this is two loads, with no test and no call around them: Time.Delta
-        // is read once per component per frame. Outside a run there it fails on the missing clock.
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        get => SoleProcess ? _soleTime! : _soleTime ?? TimeOfThisThread();
+        get => _soleTime ?? TimeOfThisThread();
     }
 
     // Out of line, so that the inlined read of the sole run's clock stays small.
@@ -134,8 +132,7 @@ public sealed class EngineRun
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
-            if (SoleProcess)
-                return _sole!;
+            // The sole run first; work that took up an ended run (With) finds it on its thread.
             var run = _sole ?? _current;
             if (run is null)
                 ThrowNoRun();
