@@ -8,21 +8,8 @@ namespace Orvane.Engine.Tests.Storage;
 /// a file far larger than a store. None of them is read, each is set aside with one warning naming
 /// it, and saving goes on.
 /// </summary>
-public sealed class HostileStoreFileTests : IDisposable
+public sealed class HostileStoreFileTests : StoreTestFolder
 {
-    private static readonly DateTime Clock = new(2026, 12, 23, 4, 5, 6, DateTimeKind.Utc);
-
-    private readonly TempDirectory _dir = new();
-    private readonly HeadlessHost _host = new();
-    private readonly LogCapture _log = new();
-
-    public void Dispose()
-    {
-        _log.Dispose();
-        _host.Dispose();
-        _dir.Dispose();
-    }
-
     private KeyValueStore Open() => new(_dir.Path, () => Clock);
 
     private static string Document(string value) => JsonSerializer.Serialize(new Dictionary<string, string> { ["local_data"] = value });

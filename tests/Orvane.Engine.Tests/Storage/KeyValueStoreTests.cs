@@ -3,21 +3,9 @@ using System.Text.Json;
 
 namespace Orvane.Engine.Tests.Storage;
 
-public sealed class KeyValueStoreTests : IDisposable
+public sealed class KeyValueStoreTests : StoreTestFolder
 {
-    private static readonly DateTime Clock = new(2026, 12, 23, 4, 5, 6, DateTimeKind.Utc);
     private const string Stamp = "20261223T040506Z";
-
-    private readonly TempDirectory _dir = new();
-    private readonly HeadlessHost _host = new();
-    private readonly LogCapture _log = new();
-
-    public void Dispose()
-    {
-        _log.Dispose();
-        _host.Dispose();
-        _dir.Dispose();
-    }
 
     private string Prefs => _dir.File("prefs.json");
     private string Bak => _dir.File("prefs.json.bak");

@@ -6,21 +6,8 @@ namespace Orvane.Engine.Tests.Storage;
 /// Faults of the store that its other tests let through: each breaks one step of a save or of the
 /// recovery at start-up, and the player's newest values must still be on disk or in memory.
 /// </summary>
-public sealed class StoreFaultTests : IDisposable
+public sealed class StoreFaultTests : StoreTestFolder
 {
-    private static readonly DateTime Clock = new(2026, 12, 23, 4, 5, 6, DateTimeKind.Utc);
-
-    private readonly TempDirectory _dir = new();
-    private readonly HeadlessHost _host = new();
-    private readonly LogCapture _log = new();
-
-    public void Dispose()
-    {
-        _log.Dispose();
-        _host.Dispose();
-        _dir.Dispose();
-    }
-
     private KeyValueStore Open(StoreFiles? files = null) => new(_dir.Path, () => Clock, files);
 
     private string[] FileNames() => Directory.GetFiles(_dir.Path).Select(Path.GetFileName).Order().ToArray()!;
