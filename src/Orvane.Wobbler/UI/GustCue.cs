@@ -34,12 +34,15 @@ public sealed class GustCue : Component
 
     private int EdgeToShow()
     {
-        if (Time.Scale <= 0f || !GustWarningSwitch.IsOn)
+        if (Time.Scale <= 0f)
             return 0;
         if (_wind == null)
             _wind = SceneObject.FindFirst<WindGenerator>();
         var wind = _wind;
         if (wind == null || !wind.IsBlowing || wind.NextGustDirection == 0 || wind.SecondsToNextGust > LeadSeconds)
+            return 0;
+        // The player's switch, read from the store only while a gust is near.
+        if (!GustWarningSwitch.IsOn)
             return 0;
         return wind.NextGustDirection > 0 ? -1 : 1;
     }
