@@ -15,9 +15,13 @@ namespace Orvane.Wobbler.UI;
 /// </summary>
 /// <para>
 /// A group may also say how it goes on once it would have to shrink below
-/// <see cref="SqueezeBelowScale"/>: in <see cref="_squeezed"/> some of its elements give way (they are
-/// hidden) and others move closer (by <see cref="_squeezedShift"/>), and that smaller group fits the
-/// band instead, so what must be read stays large enough to read.
+/// <see cref="SqueezeBelowScale"/>, or once the part of it that must stay over something (the start
+/// window's card over the waiting rider) would no longer cover it: in <see cref="_squeezed"/> some
+/// of its elements give way (they are hidden) and others move to other places (by
+/// <see cref="_squeezedShift"/>, drawn at <see cref="_squeezedScale"/> of the group's size), and
+/// that arrangement fits the band instead, so what must be read stays large enough to read. An
+/// element placed by a band of its own may join the squeezed arrangement too: it is squeezed when
+/// <see cref="_squeezeTest"/>'s group is.
 /// </para>
 public sealed class SafeAreaFit : SafeAreaBase
 {
@@ -29,7 +33,20 @@ public sealed class SafeAreaFit : SafeAreaBase
     /// <summary>The group's band and extents once squeezed; none for a group that only shrinks.</summary>
     internal SafeAreaBand? _squeezed;
     internal Vector2 _squeezedShift;
+    internal float _squeezedScale = 1f;
     internal bool _givesWay;
+
+    /// <summary>The band whose fit decides whether to squeeze, when it is not <see cref="_band"/>.</summary>
+    internal SafeAreaBand? _squeezeTest;
+
+    /// <summary>What the fitted group must keep covering; a fit that leaves some of it bare squeezes the group.</summary>
+    internal SafeAreaCover? _cover;
+
+    /// <summary>
+    /// How much of a strip at the top the squeezed band's top ignores: what lies above it keeps that
+    /// margin from the window's edge, and a strip takes the margin's place rather than adding to it.
+    /// </summary>
+    internal float _squeezedTopMargin;
 
     internal Vector2 _basePosition;
     private Vector2 _baseScale;
@@ -47,28 +64,42 @@ public sealed class SafeAreaFit : SafeAreaBase
     {
         var offsets = SafeAreaUtils.GetSafeAreaOffset();
         // Offsets are screen pixels (the top one at most 0); the band is in canvas units.
-        float top = _band.Top + offsets.TopOffset / Canvas.ScaleFactor;
-        float bottom = _band.Bottom + offsets.BottomOffset / Canvas.ScaleFactor;
-        var (scale, contentTop) = SafeAreaBand.Fit(top, bottom, _band.ContentTop, _band.ContentBottom);
+        float topStrip = offsets.TopOffset / Canvas.ScaleFactor;
+        float bottomStrip = offsets.BottomOffset / Canvas.ScaleFactor;
+        var (scale, contentTop) = SafeAreaBand.Fit(_band.Top + topStrip, _band.Bottom + bottomStrip, _band.ContentTop, _band.ContentBottom);
         var position = _basePosition;
         float groupTop = _band.ContentTop;
-        bool squeezed = _squeezed is not null && scale < SqueezeBelowScale;
+        float size = scale;
+        bool squeezed = _squeezed is not null && MustSqueeze(_squeezeTest ?? _band, topStrip, bottomStrip);
         if (squeezed)
         {
             var smaller = _squeezed!.Value;
-            float squeezedTop = smaller.Top + offsets.TopOffset / Canvas.ScaleFactor;
-            float squeezedBottom = smaller.Bottom + offsets.BottomOffset / Canvas.ScaleFactor;
-            (scale, contentTop) = SafeAreaBand.Fit(squeezedTop, squeezedBottom, smaller.ContentTop, smaller.ContentBottom);
+            float squeezedTop = smaller.Top + MathF.Min(0f, topStrip + _squeezedTopMargin);
+            (scale, contentTop) = SafeAreaBand.Fit(squeezedTop, smaller.Bottom + bottomStrip, smaller.ContentTop, smaller.ContentBottom);
             position += _squeezedShift;
             groupTop = smaller.ContentTop;
+            size = scale * _squeezedScale;
         }
         if (_givesWay)
         {
             foreach (var graphic in _graphics)
                 graphic.Enabled = !squeezed;
         }
-        Transform.LocalScale = _baseScale * scale;
+        Transform.LocalScale = _baseScale * size;
         Transform.LocalPosition = new Vector2(position.X * scale, contentTop + (position.Y - groupTop) * scale);
+    }
+
+    /// <summary>Whether the group fitted into <paramref name="band"/> would be too small, or would leave bare what it must cover.</summary>
+    private bool MustSqueeze(SafeAreaBand band, float topStrip, float bottomStrip)
+    {
+        var (scale, contentTop) = SafeAreaBand.Fit(band.Top + topStrip, band.Bottom + bottomStrip, band.ContentTop, band.ContentBottom);
+        if (scale < SqueezeBelowScale)
+            return true;
+        if (_cover is not { } cover)
+            return false;
+        float partTop = contentTop + (cover.PartTop - band.ContentTop) * scale;
+        float partBottom = contentTop + (cover.PartBottom - band.ContentTop) * scale;
+        return partTop < cover.Top || partBottom > cover.Bottom;
     }
 
     private readonly List<Graphic> _graphics = new();
@@ -76,3 +107,10 @@ public sealed class SafeAreaFit : SafeAreaBase
     /// <summary>Whether the element is hidden because its group is squeezed.</summary>
     internal bool HasGivenWay => _givesWay && _graphics.Count > 0 && !_graphics[0].Enabled;
 }
+
+/// <summary>
+/// A part of a group, from <see cref="PartTop"/> to <see cref="PartBottom"/> as the group is
+/// placed, that must stay over the window from <see cref="Top"/> to <see cref="Bottom"/> (heights
+/// in the window's units from its centre, y up), as the start window's card stays over the rider.
+/// </summary>
+public readonly record struct SafeAreaCover(float PartTop, float PartBottom, float Top, float Bottom);
