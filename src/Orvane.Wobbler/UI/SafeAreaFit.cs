@@ -48,13 +48,23 @@ public sealed class SafeAreaFit : SafeAreaBase
     /// </summary>
     internal float _squeezedTopMargin;
 
+    /// <summary>
+    /// Where above 0, the element (a panel whose list scrolls) first gets shorter, down to this
+    /// height, its top edge kept, and shrinks only for what that leaves missing, so it keeps its
+    /// width where the band is short but the window is wide enough.
+    /// </summary>
+    internal float _shortestHeight;
+
     internal Vector2 _basePosition;
     private Vector2 _baseScale;
+    private Vector2 _baseSize;
 
     protected override void OnFirstFrame()
     {
         _basePosition = Transform.LocalPosition;
         _baseScale = Transform.LocalScale;
+        if (Transform is RectTransform rect)
+            _baseSize = rect.SizeDelta;
         if (_givesWay)
             SceneObject.GetComponentsInChildren(_graphics);
         base.OnFirstFrame();
@@ -66,8 +76,18 @@ public sealed class SafeAreaFit : SafeAreaBase
         // Offsets are screen pixels (the top one at most 0); the band is in canvas units.
         float topStrip = offsets.TopOffset / Canvas.ScaleFactor;
         float bottomStrip = offsets.BottomOffset / Canvas.ScaleFactor;
-        var (scale, contentTop) = SafeAreaBand.Fit(_band.Top + topStrip, _band.Bottom + bottomStrip, _band.ContentTop, _band.ContentBottom);
+        float top = _band.Top + topStrip, bottom = _band.Bottom + bottomStrip;
         var position = _basePosition;
+        float cut = 0f;
+        if (_shortestHeight > 0f && Transform is RectTransform panel)
+        {
+            float missing = _band.ContentTop - _band.ContentBottom - (top - bottom);
+            cut = Math.Clamp(missing, 0f, MathF.Max(0f, _baseSize.Y - _shortestHeight));
+            panel.SizeDelta = _baseSize with { Y = _baseSize.Y - cut };
+            // The top edge stays; the bottom comes up.
+            position.Y += (1f - panel.Pivot.Y) * cut;
+        }
+        var (scale, contentTop) = SafeAreaBand.Fit(top, bottom, _band.ContentTop, _band.ContentBottom + cut);
         float groupTop = _band.ContentTop;
         float size = scale;
         bool squeezed = _squeezed is not null && MustSqueeze(_squeezeTest ?? _band, topStrip, bottomStrip);

@@ -199,6 +199,41 @@ public sealed class SafeAreaLayoutTests
         AssertFits(Window<LoseWindow>(), "Panel", "Panel/Ribbon");
     }
 
+    /// <summary>
+    /// Between deep cut-outs the achievements panel gets shorter rather than smaller: it keeps the
+    /// width it has without them, and its list, shorter too, still starts under the tabs and ends
+    /// inside the panel. Cut-outs deeper still shrink it once it is as short as it goes.
+    /// </summary>
+    [Theory]
+    [InlineData(540, 960, 200, 150, true)]
+    [InlineData(1920, 1080, 200, 150, true)]
+    [InlineData(540, 960, 300, 200, false)]
+    public void With_deep_cut_outs_the_achievements_panel_gets_shorter_and_keeps_its_width(int width, int height, int topStrip, int bottomStrip, bool fullWidth)
+    {
+        using var game = new UiTestGame(_ =>
+        {
+            Screen.SetSize(width, height);
+            Screen.SetUnsafeStrips(topStrip, bottomStrip);
+        });
+        game.Host.Step();
+        Windows.Show<AchievementsWindow>();
+        game.Host.Step();
+        var window = Window<AchievementsWindow>();
+
+        Span<Vector2> corners = stackalloc Vector2[4];
+        ((RectTransform)Part(window, "Panel")).GetWorldCorners(corners);
+        float panelWidth = game.Canvas.CanvasToScreen(corners[2]).X - game.Canvas.CanvasToScreen(corners[1]).X;
+        float unscaled = Orvane.Wobbler.Content.Windows.AchievementsWindowTemplate.PanelSize.X * Canvas.ScaleFactor;
+        if (fullWidth)
+            Assert.Equal(unscaled, panelWidth, 0.5f);
+        else
+            Assert.True(panelWidth < unscaled && panelWidth > unscaled / 2f, $"the panel is {panelWidth} px wide");
+        Assert.True(ScreenEdges(game, Part(window, "Panel")).Bottom - ScreenEdges(game, Part(window, "Panel")).Top
+            < Orvane.Wobbler.Content.Windows.AchievementsWindowTemplate.PanelSize.Y * Canvas.ScaleFactor - 1f, "the panel kept its whole height");
+        AssertStacked(game, window, topStrip, bottomStrip, ("Panel/AchievementsTab", "Panel/Achievements/List"), ("Panel/BestRidesTab", "Panel/Achievements/List"));
+        AssertInside(game, window, "Panel/Achievements/List", "Panel");
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1920, 1080)]
