@@ -49,6 +49,18 @@ public sealed class SafeAreaFit : SafeAreaBase
     internal float _squeezedTopMargin;
 
     /// <summary>
+    /// In a window at least twice this wide (in canvas units), a squeezed group that still could
+    /// not keep its cover puts some of its elements beside the rest instead: the group then fits
+    /// <see cref="_wide"/>, and each element moves by <see cref="_wideShift"/> where it has one
+    /// (else by its <see cref="_squeezedShift"/>). An element with an <see cref="_asideShift"/>
+    /// keeps its own band's place and only steps aside by it then (the top bar beside the card).
+    /// </summary>
+    internal float _wideFrom;
+    internal SafeAreaBand? _wide;
+    internal Vector2? _wideShift;
+    internal Vector2 _asideShift;
+
+    /// <summary>
     /// Where above 0, the element (a panel whose list scrolls) first gets shorter, down to this
     /// height, its top edge kept, and shrinks only for what that leaves missing, so it keeps its
     /// width where the band is short but the window is wide enough.
@@ -90,13 +102,22 @@ public sealed class SafeAreaFit : SafeAreaBase
         var (scale, contentTop) = SafeAreaBand.Fit(top, bottom, _band.ContentTop, _band.ContentBottom + cut);
         float groupTop = _band.ContentTop;
         float size = scale;
-        bool squeezed = _squeezed is not null && MustSqueeze(_squeezeTest ?? _band, topStrip, bottomStrip);
-        if (squeezed)
+        bool squeezed = _squeezed is not null && Fails(_squeezeTest ?? _band, topStrip, bottomStrip, 0f);
+        bool wide = squeezed && _wide is not null && Screen.Width / Canvas.ScaleFactor >= 2f * _wideFrom
+            && Fails(_squeezed!.Value, topStrip, bottomStrip, _squeezedTopMargin);
+        if (_asideShift != Vector2.Zero)
         {
-            var smaller = _squeezed!.Value;
+            // Placed by its own band; beside the others only in the wide arrangement.
+            if (wide)
+                position += _asideShift;
+            squeezed = false;
+        }
+        else if (squeezed)
+        {
+            var smaller = wide ? _wide!.Value : _squeezed!.Value;
             float squeezedTop = smaller.Top + MathF.Min(0f, topStrip + _squeezedTopMargin);
             (scale, contentTop) = SafeAreaBand.Fit(squeezedTop, smaller.Bottom + bottomStrip, smaller.ContentTop, smaller.ContentBottom);
-            position += _squeezedShift;
+            position += wide && _wideShift is { } aside ? aside : _squeezedShift;
             groupTop = smaller.ContentTop;
             size = scale * _squeezedScale;
         }
@@ -109,10 +130,14 @@ public sealed class SafeAreaFit : SafeAreaBase
         Transform.LocalPosition = new Vector2(position.X * scale, contentTop + (position.Y - groupTop) * scale);
     }
 
-    /// <summary>Whether the group fitted into <paramref name="band"/> would be too small, or would leave bare what it must cover.</summary>
-    private bool MustSqueeze(SafeAreaBand band, float topStrip, float bottomStrip)
+    /// <summary>
+    /// Whether the group fitted into <paramref name="band"/> (whose top ignores <paramref name="topMargin"/>
+    /// of a strip at the top) would be too small, or would leave bare what it must cover.
+    /// </summary>
+    private bool Fails(SafeAreaBand band, float topStrip, float bottomStrip, float topMargin)
     {
-        var (scale, contentTop) = SafeAreaBand.Fit(band.Top + topStrip, band.Bottom + bottomStrip, band.ContentTop, band.ContentBottom);
+        float top = band.Top + MathF.Min(0f, topStrip + topMargin);
+        var (scale, contentTop) = SafeAreaBand.Fit(top, band.Bottom + bottomStrip, band.ContentTop, band.ContentBottom);
         if (scale < SqueezeBelowScale)
             return true;
         if (_cover is not { } cover)

@@ -68,7 +68,8 @@ public sealed class StartWindowCardTests
     /// <summary>
     /// The vehicle waits behind the card while the start window shows: the card's rectangle on
     /// screen holds the whole of it, with no cut-outs and with cut-outs deep enough that the logo
-    /// gives way and the buttons below the card go into one row on its rim.
+    /// gives way and the buttons below the card go into one row on its rim, or deeper still in a
+    /// wide window, where the top bar steps aside.
     /// </summary>
     [Theory]
     [InlineData(540, 960, 0, 0)]
@@ -77,6 +78,8 @@ public sealed class StartWindowCardTests
     [InlineData(1920, 1080, 120, 80)]
     [InlineData(540, 960, 200, 150)]
     [InlineData(1920, 1080, 200, 150)]
+    // Only a wide window has the room: the top bar steps aside, beside the card.
+    [InlineData(1920, 1080, 300, 200)]
     public void The_tutorial_card_hides_the_whole_vehicle(int width, int height, int top, int bottom)
     {
         using var game = InWindow(width, height, top, bottom);
@@ -157,6 +160,7 @@ public sealed class StartWindowCardTests
     [InlineData(540, 960, 200, 150, true)]
     [InlineData(1920, 1080, 200, 150, true)]
     [InlineData(540, 960, 120, 80, true)]
+    [InlineData(1920, 1080, 300, 200, true)]
     public void No_element_of_the_start_window_lies_on_another(int width, int height, int top, int bottom, bool touched = false)
     {
         using var game = InWindow(width, height, top, bottom);

@@ -175,6 +175,28 @@ internal static class StartWindowTemplate
         ContentTop: CardPosition.Y + CardSize.Y / 2f,
         ContentBottom: SqueezedBestRowPosition.Y - BestRowSize.Y * SqueezedRowScale / 2f);
 
+    // In a wide window, cut-outs deeper still: the coins counter steps aside to the left of the
+    // card and the switches to its right, the card comes up to the top strip, and the best ride
+    // goes beside the achievements button, so the row under the card is one button high.
+    public const float AsideGap = 20f;
+    public static readonly float CardAsideEdge = CardSize.X / 2f + AsideGap;
+    public static readonly Vector2 CoinsCounterAside = new(
+        -CardAsideEdge - (-Canvas.ReferenceWidth / 2f + CoinsCounterWidget.CornerOffset.X + CoinsCounterWidget.Size.X), 0f);
+    public static readonly Vector2 SwitchesAside = new(
+        CardAsideEdge - (Canvas.ReferenceWidth / 2f + GustButtonPosition.X - Switches.CaptionWidth(SwitchButtonSize) / 2f), 0f);
+    /// <summary>Half the width (in the window's units) that the top bar needs beside the card.</summary>
+    public static readonly float WideFrom =
+        Canvas.ReferenceWidth / 2f + SoundButtonPosition.X + Switches.CaptionWidth(SwitchButtonSize) / 2f + SwitchesAside.X + AsideGap;
+    public static readonly Vector2 WideBestRowPosition = new(
+        SqueezedAchievementsButtonPosition.X + (BottomButtonSize.X + BestRowSize.X) * SqueezedRowScale / 2f + SqueezedRowGap,
+        SqueezedRowTop - BestRowSize.Y * SqueezedRowScale / 2f);
+    public static readonly SafeAreaBand WideMiddleBand = SqueezedMiddleBand with
+    {
+        // Up to the top strip: nothing is above the card now (the top bar's margin lies under the strip).
+        Top = Canvas.ReferenceHeight / 2f - TopBarMargin - ClearGap,
+        ContentBottom = SqueezedShopButtonPosition.Y - BottomButtonSize.Y * SqueezedRowScale / 2f,
+    };
+
     public const string TapKey = "[click_to_ride]";
     public const string TapTouchKey = "[tap_to_ride]";
 
@@ -189,11 +211,11 @@ internal static class StartWindowTemplate
         var root = window.Transform;
 
         // The top bar moves down as one, right under a cut-out at the top; the logo below it is of the middle.
-        UiParts.KeepInBand(CoinsCounterWidget.Build(root, CoinsCounterWidget.CornerOffset, UiParts.TopLeft, UiParts.TopLeft), TopBarBand);
-        UiParts.KeepInBand(Switches.Sound(root, SoundButtonPosition, SwitchButtonSize, UiParts.TopRight), TopBarBand);
-        UiParts.KeepInBand(Switches.Arrows(root, ArrowsButtonPosition, SwitchButtonSize, UiParts.TopRight), TopBarBand);
-        UiParts.KeepInBand(Switches.Ghost(root, GhostButtonPosition, SwitchButtonSize, UiParts.TopRight), TopBarBand);
-        UiParts.KeepInBand(Switches.GustWarning(root, GustButtonPosition, SwitchButtonSize, UiParts.TopRight), TopBarBand);
+        InTopBar(CoinsCounterWidget.Build(root, CoinsCounterWidget.CornerOffset, UiParts.TopLeft, UiParts.TopLeft), CoinsCounterAside);
+        InTopBar(Switches.Sound(root, SoundButtonPosition, SwitchButtonSize, UiParts.TopRight), SwitchesAside);
+        InTopBar(Switches.Arrows(root, ArrowsButtonPosition, SwitchButtonSize, UiParts.TopRight), SwitchesAside);
+        InTopBar(Switches.Ghost(root, GhostButtonPosition, SwitchButtonSize, UiParts.TopRight), SwitchesAside);
+        InTopBar(Switches.GustWarning(root, GustButtonPosition, SwitchButtonSize, UiParts.TopRight), SwitchesAside);
         Squeezable(UiParts.Picture("Logo", root, UiStyle.Sprites.LogoWobbler, LogoPosition, LogoSize, UiParts.Top, UiParts.Top), givesWay: true);
 
         // Named so the autopilot can find a spot that starts the ride; it shows and catches nothing.
@@ -256,7 +278,8 @@ internal static class StartWindowTemplate
         best.SceneObject.AddComponent<BestDistanceLabel>()._text = best;
         // Beside the buttons, and clear of a cut-out at the bottom with them: the whole row moves,
         // the crown with the text.
-        InBottomRow((RectTransform)best.Transform.Parent!, BestRowPosition, SqueezedBestRowPosition);
+        InBottomRow((RectTransform)best.Transform.Parent!, BestRowPosition, SqueezedBestRowPosition)
+            .SceneObject.GetComponent<SafeAreaFit>()!._wideShift = WideBestRowPosition - BestRowPosition;
         return window.SceneObject;
     }
 
@@ -301,6 +324,15 @@ internal static class StartWindowTemplate
         return element;
     }
 
+    /// <summary>An element of the top bar: right under a cut-out at the top, and beside the card in the wide arrangement.</summary>
+    private static void InTopBar(Component element, Vector2 aside)
+    {
+        UiParts.KeepInBand(element, TopBarBand);
+        var fit = Squeezed(element, Vector2.Zero, 1f);
+        fit._squeezeTest = MiddleBand;
+        fit._asideShift = aside;
+    }
+
     private static SafeAreaFit Squeezed(Component element, Vector2 shift, float scale)
     {
         var fit = element.SceneObject.GetComponent<SafeAreaFit>()!;
@@ -309,6 +341,8 @@ internal static class StartWindowTemplate
         fit._squeezedScale = scale;
         fit._squeezedTopMargin = TopBarMargin;
         fit._cover = CardOverRider;
+        fit._wide = WideMiddleBand;
+        fit._wideFrom = WideFrom;
         return fit;
     }
 
