@@ -138,11 +138,14 @@ public sealed class SafeAreaLayoutTests
             ("ArrowsButton/Caption", "TutorialCard"), ("TutorialCard/Title", "TapPrompt"), ("TutorialCard/RuleText", "TapPrompt"), ("TapPrompt", "BestRow"));
         AssertInside(game, start, "BestRow/Crown", "BestRow");
         AssertInside(game, start, "BestRow/BestDistance", "BestRow");
+        // The counter stays put as a window opens over the start window.
+        var counter = ScreenEdges(game, Part(start, "CoinsCounter"));
 
         game.Tap(start._shopButton);
         game.Host.Step();
         Assert.True(IsOpen<ShopWindow>());
         AssertStacked(game, Window<ShopWindow>(), 90, 60, ("CoinsCounter", "Panel"));
+        Assert.Equal(counter, ScreenEdges(game, Part(Window<ShopWindow>(), "CoinsCounter")));
         game.Tap(Window<ShopWindow>()._closeButton);
         game.Host.Step();
         Assert.False(IsOpen<ShopWindow>());
@@ -157,6 +160,7 @@ public sealed class SafeAreaLayoutTests
         game.Fall();
         game.Host.Step();
         AssertStacked(game, Window<LoseWindow>(), 90, 60, ("CoinsCounter", "Panel/Ribbon"), ("CoinsCounter", "Panel"));
+        Assert.Equal(counter, ScreenEdges(game, Part(Window<LoseWindow>(), "CoinsCounter")));
     }
 
     /// <summary>The dialogs' panels, ribbons included, lie between the top strip and the top of the ad banner, which sits on the bottom strip.</summary>
