@@ -306,6 +306,8 @@ public sealed class EngineRun
 
     private void EndParts()
     {
+        // What the writer still has goes to disk before the run lets go of its folder.
+        Store?.Flush();
         Objects.EndRun();
         Tweens.EndRun();
         Audio.EndRun();

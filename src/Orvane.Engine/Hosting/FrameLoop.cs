@@ -129,6 +129,10 @@ public static class FrameLoop
         objects.Routines.ResumeEndOfFrame();
         objects.ProcessDestroyQueue();
         run.Scenes.ProcessPending();
+        // Where frames are fixed steps, a save given this frame is on disk when the frame ends, as
+        // if it had been written here; a window leaves it to the writer.
+        if (run.Work.FixedFrames)
+            run.Store.WaitForWriter(run.Work.WaitLimit);
     }
 
     /// <summary>The app goes to the background (true) or comes back (false).</summary>
