@@ -85,6 +85,7 @@ public sealed class BackgroundSaveTests : StoreTestFolder
         store.SetString("k", "v1");
         store.Save();
         files.Hold.Reset();
+        files.Waiting.Reset();
         store.SetString("k", "v2");
         store.SaveInBackground();
         Assert.True(files.Waiting.Wait(Patience));
