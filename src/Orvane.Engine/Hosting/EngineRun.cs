@@ -90,7 +90,7 @@ public sealed class EngineRun
         Input = new InputState(this);
         Physics = new PhysicsState(settings);
         Objects = new ObjectState(Time, Context);
-        Scenes = new SceneState(Objects, Origin);
+        Scenes = new SceneState(Objects, Origin, settings.SceneBuildSliceMs);
         Assets = new AssetState(this);
         Work = new WorkState(this);
         Log = new LogState(settings.LogToConsole);

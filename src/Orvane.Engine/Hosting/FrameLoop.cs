@@ -40,6 +40,16 @@ public sealed record EngineSettings
     /// another run, or another run beside it, is refused.
     /// </summary>
     public bool SoleRun { get; init; }
+
+    /// <summary>
+    /// Null builds every scene at once, in the frame end that loads it. A number lets a scene
+    /// registered in steps be built over several frames, this many milliseconds of its steps at the
+    /// end of each (see <see cref="Scenes"/>): a window, whose frames the player sees, asks for it.
+    /// </summary>
+    public double? SceneBuildSliceMs { get; init; }
+
+    /// <summary>The slice a window uses: with the rest of a frame it stays well inside one refresh.</summary>
+    public const double WindowSceneBuildSliceMs = 4.0;
 }
 
 /// <summary>
