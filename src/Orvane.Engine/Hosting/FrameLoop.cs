@@ -104,7 +104,10 @@ public static class FrameLoop
         run.Input.BeginFrame();
         time.Advance(unscaledDelta);
         run.Input.RunInterceptors();
-        UiEvents.Process();
+        // The scene on screen is on its way out while the next one is built: its buttons take no
+        // press (a click on the lose window's video button would outlive its window).
+        if (!run.Scenes.IsBuilding)
+            UiEvents.Process();
         var physics = run.Physics;
         physics.Simulate(time.Delta);
         var objects = run.Objects;

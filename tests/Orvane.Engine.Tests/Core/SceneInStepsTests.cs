@@ -149,6 +149,26 @@ public sealed class SceneInStepsTests : IDisposable
         Assert.Contains(_calls, c => c.EndsWith(" old destroyed", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void The_buttons_of_the_scene_on_its_way_out_take_no_press_while_the_next_is_built()
+    {
+        Scenes.RegisterForRun("Menu", () =>
+        {
+            var canvas = UI.UiBuild.Canvas();
+            UI.UiBuild.Button("ok", canvas.Transform, size: new System.Numerics.Vector2(2000, 4000))
+                .Clicked.AddListener(() => _calls.Add("clicked"));
+        });
+        _host.LoadScene("Menu");
+        _host.Tap(new System.Numerics.Vector2(270, 480));
+        Assert.Equal(["clicked"], _calls);
+
+        Scenes.Load("New");
+        _host.Step();
+        Assert.True(Scenes.IsBuilding);
+        _host.Tap(new System.Numerics.Vector2(270, 480));
+        Assert.DoesNotContain("clicked", _calls.Skip(1));
+    }
+
     private IEnumerable<object?> BrokenScene()
     {
         Note("a");
