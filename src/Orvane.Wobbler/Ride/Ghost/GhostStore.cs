@@ -84,7 +84,8 @@ public static class GhostStore
 
     /// <summary>
     /// Makes <paramref name="recorded"/> the best ride's ghost and writes it to the data folder with
-    /// the store's atomic write. A failed write is logged; the ghost still serves this app run.
+    /// the store's atomic write, by its writer off the main thread. A failed write is logged and
+    /// tried again; the ghost still serves this app run.
     /// </summary>
     public static void Keep(GhostTrack recorded)
     {
@@ -97,7 +98,8 @@ public static class GhostStore
         else if (ReferenceEquals(ghost.Spare, recorded))
             ghost.Spare = new GhostTrack();
         ghost.Best = recorded;
-        KeyValueStore.Current.WriteFile(FileName, recorded.ToBytes(Time.FixedDelta));
+        // Off the main thread (it is the frame of the fall), and before the save of the new best.
+        KeyValueStore.Current.WriteFileInBackground(FileName, recorded.ToBytes(Time.FixedDelta));
     }
 
     /// <summary>The largest ghost file read: about eighteen hours of riding, far past any ride.</summary>
