@@ -192,6 +192,7 @@ public sealed class ParallaxPropsGenerator : Component
         int copies = CopiesFor(MathF.Max(view.Width, MinViewWidth) + 2f * _margin);
         while (_pool.Count < copies)
             _pool.Add(NewCopy());
+        MakeBlocks(Camera.Main is { } at ? FromStart(at.Transform.Position.X) : 0f);
         int batch = _batches++;
         int made = 0;
         for (int i = 0; i < _count - 1; i++)
@@ -384,6 +385,43 @@ public sealed class ParallaxPropsGenerator : Component
             _pool[i].Enabled = false;
         _shown = n;
     }
+
+    /// <summary>
+    /// Makes now, as the ride starts, the blocks of places its first minutes will hold, for a ride
+    /// whose camera stands <paramref name="x"/> from the start: the other side's first batch and, on
+    /// this side, of every kind, the blocks from what is kept behind the camera to where that kind
+    /// will reach once the kind that reaches least far is a top-up ahead of it (far out, the kinds
+    /// with the longer gaps run well ahead of the others), and one more.
+    /// </summary>
+    private void MakeBlocks(float x)
+    {
+        if (_count < 2)
+            return;
+        float along = MathF.Abs(x);
+        float shortest = float.MaxValue;
+        for (int k = 0; k < _propsParams.Count; k++)
+        {
+            if (_propsParams[k].Sprite is { } && _propsParams[k].MaxDistance > 0f)
+                shortest = MathF.Min(shortest, Span(_propsParams[k]));
+        }
+        if (shortest == float.MaxValue)
+            return;
+        int batches = (int)MathF.Ceiling((along + MathF.Max(_extendAhead, 0f)) / shortest) + 1;
+        int blocks = 0;
+        for (int k = 0; k < _propsParams.Count; k++)
+        {
+            if (_propsParams[k].Sprite is null || _propsParams[k].MaxDistance <= 0f)
+                continue;
+            int behind = _keepBehind > 0f ? (int)(MathF.Max(0f, along - _keepBehind) / Span(_propsParams[k])) : 0;
+            blocks += batches - behind + 2;
+        }
+        _spare.Capacity = Math.Max(_spare.Capacity, blocks + 8);
+        while (_spare.Count < blocks)
+            _spare.Add(new float[_count - 1]);
+    }
+
+    /// <summary>How far a batch of one kind reaches on average.</summary>
+    private float Span(ParallaxPropsParams props) => (_count - 1) * 0.5f * (props.MinDistance + props.MaxDistance);
 
     /// <summary>At most how many props stand in a stretch <paramref name="width"/> long: every kind at its least gap, and one more of each at the ends.</summary>
     private int CopiesFor(float width)

@@ -15,9 +15,9 @@ internal sealed class PropRow
 {
     private readonly int _blockSize;
     private readonly List<float[]> _spare;
-    // A long ride keeps only a few blocks: room for them is made once.
-    private readonly List<float[]> _blocks = new(8);
-    private readonly List<int> _batches = new(8);
+    // Room for the blocks a ride far out holds ahead of it, made once.
+    private readonly List<float[]> _blocks = new(64);
+    private readonly List<int> _batches = new(64);
     private int _firstBlock;
     private float _reach;
 
