@@ -64,8 +64,9 @@ public sealed class ParallaxPropsGenerator : Component
     private int[] _layers = [];
     private int _batches;
     private bool _spawning;
-    // The blocks dropped by the rows, for the next ones to take.
-    private readonly List<float[]> _spare = new(32);
+    // The blocks dropped by the rows, for the next ones to take: the run's, so that a ride takes
+    // the blocks the rides before it made.
+    private List<float[]> _spare = new(0);
 
     // The top-up under way: its side, its batch, and how far through it the draws are.
     private PropRow[]? _extendRows;
@@ -134,6 +135,16 @@ public sealed class ParallaxPropsGenerator : Component
         }
     }
 
+    // The scene goes: its rides' blocks serve the next ride's scenery.
+    protected override void OnDestroyed()
+    {
+        for (int k = 0; k < _right.Length; k++)
+        {
+            _right[k].ReleaseAll();
+            _left[k].ReleaseAll();
+        }
+    }
+
     protected override void OnEnabled() =>
         EventObserversDisposer.BindEventObserver(this, new GameEventObserver<GameStartedEvent>(OnGameStarted));
 
@@ -179,6 +190,7 @@ public sealed class ParallaxPropsGenerator : Component
         _from = new int[2 * kinds];
         _to = new int[2 * kinds];
         _margin = WorldRenderer.CullMargin;
+        _spare = GameSession.Current.PropPlaceBlocks;
         for (int k = 0; k < kinds; k++)
         {
             _layers[k] = LayerOf(_propsParams[k]);

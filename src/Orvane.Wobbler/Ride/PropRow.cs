@@ -55,7 +55,7 @@ internal sealed class PropRow
         if (slot == 0)
         {
             float[] block;
-            if (_spare.Count > 0)
+            if (_spare.Count > 0 && _spare[^1].Length == _blockSize)
             {
                 block = _spare[^1];
                 _spare.RemoveAt(_spare.Count - 1);
@@ -88,6 +88,15 @@ internal sealed class PropRow
             _batches.RemoveAt(0);
             _firstBlock++;
         }
+    }
+
+    /// <summary>Gives every block held back to the spare list (the row is done with).</summary>
+    public void ReleaseAll()
+    {
+        _spare.AddRange(_blocks);
+        _blocks.Clear();
+        _batches.Clear();
+        _firstBlock = Count / _blockSize + (Count % _blockSize == 0 ? 0 : 1);
     }
 
     /// <summary>The first held index whose distance is at least <paramref name="distance"/> (<see cref="Count"/> if none).</summary>
