@@ -71,14 +71,16 @@ public static class GhostStore
 
     /// <summary>
     /// An emptied track for the next ride to record into, with room made before the ride for a
-    /// ride as long as the best and a block more: only a ride that beats the best by over a minute
-    /// makes a block while it rides.
+    /// ride as long as the best and a block more; a ride that beats the best by over a minute has
+    /// its next blocks made on a worker thread ahead of need.
     /// </summary>
     public static GhostTrack TakeRecording()
     {
         var track = Ghost.Spare;
         track.Clear();
         track.EnsureCapacity((Best?.Count ?? 0) + GhostTrack.PosesPerBlock);
+        // A ride that beats the best by more than that is given its next blocks by a worker.
+        track.MakesBlocksAhead = true;
         return track;
     }
 
