@@ -367,7 +367,8 @@ public sealed class WindowedHost : IDisposable
             signal.Dispose();
         _signals.Clear();
         var (textures, bytes) = _textures.OnGpu;
-        EngineLog.Info($"Closing the window: {textures} pictures on the GPU, {bytes / 1e6:0.0} MB of pixels.");
+        EngineLog.Info($"Closing the window: {textures} pictures on the GPU, {bytes / 1e6:0.0} MB of pixels; " +
+            $"{_textures.DroppedCount} taken off it unseen, {_textures.ReloadedCount} put back.");
         // The run stops using the device before it closes.
         AudioEngine.Backend = new SilentAudioBackend();
         (_audio as IDisposable)?.Dispose();
@@ -466,8 +467,10 @@ public sealed class WindowedHost : IDisposable
     private void PrepareScene(string scene)
     {
         _pacing.SceneLoaded(counted: !_options.UncountedScenes.Contains(scene));
+        // Only what the scene shows now: a hidden location's layers or a closed window's pictures come
+        // when a frame draws them, or when the game says they are about to show.
         var sprites = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
-        SceneAssets.Collect(sprites);
+        SceneAssets.Collect(sprites, activeOnly: true);
         _textures.Prepare(sprites);
         if (_audio is RaylibAudioBackend device)
         {
