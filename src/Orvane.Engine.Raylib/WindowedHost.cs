@@ -91,6 +91,7 @@ public sealed class WindowedHost : IDisposable
         Settings = settings;
         _options = options ?? new WindowedHostOptions();
 
+        NativeHeap.KeepLargeBlocksApart();
         SetTraceLogLevel(TraceLogLevel.Warning);
         if (_options.FrameCap is < 1)
             throw new ArgumentOutOfRangeException(nameof(options), _options.FrameCap, "A frame cap is at least 1 frame a second.");
