@@ -67,6 +67,7 @@ public sealed class WindowedHost : IDisposable
     private readonly WindowedHostOptions _options;
     private readonly EngineRun _run;
     private readonly RaylibTextures _textures = new();
+    private readonly HashSet<Sprite> _soon = new(ReferenceEqualityComparer.Instance);
     private readonly RaylibFont _font;
     private readonly RaylibDrawContext _draw;
     private readonly RaylibDevice _device;
@@ -118,6 +119,7 @@ public sealed class WindowedHost : IDisposable
         App.UseClipboard(static text => SetClipboardText(text));
         UpdateScreenSize();
         Scenes.Loaded += PrepareScene;
+        SceneAssets.ShowingSoon += PrepareSoon;
         _font = RaylibFont.Load(Assets.ResourcesRoot);
         _draw = new RaylibDrawContext(_textures, _font);
         Graphics.Context = _draw;
@@ -364,6 +366,7 @@ public sealed class WindowedHost : IDisposable
             return;
         _disposed = true;
         Scenes.Loaded -= PrepareScene;
+        SceneAssets.ShowingSoon -= PrepareSoon;
         foreach (var signal in _signals)
             signal.Dispose();
         _signals.Clear();
@@ -479,6 +482,14 @@ public sealed class WindowedHost : IDisposable
             SceneAssets.Collect(clips);
             device.Prepare(clips);
         }
+    }
+
+    /// <summary>The game says an object is about to show: its pictures decode now and stay a while.</summary>
+    private void PrepareSoon(SceneObject obj)
+    {
+        _soon.Clear();
+        SceneAssets.Collect(obj, _soon);
+        _textures.Prepare(_soon);
     }
 
     private void UpdatePause()

@@ -67,6 +67,30 @@ public static class SceneAssets
             Collect(children[i].SceneObject, into, activeOnly);
     }
 
+    /// <summary>
+    /// Says that <paramref name="obj"/> (active or not, with what is under it) is about to show: a
+    /// hidden background the player may switch to, a window about to open. A host that keeps only the
+    /// shown pictures on the GPU gets its pictures ready now, off the main thread, and keeps them for
+    /// a while, so the frame that shows it has them; a host without a screen ignores it. Say it again
+    /// now and then for as long as the object may show at any moment.
+    /// </summary>
+    public static void ShowSoon(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        EngineRun.Active.Assets.ShowSoon(obj);
+    }
+
+    /// <summary>Raised by <see cref="ShowSoon"/>; a listener belongs to the run it was added in.</summary>
+    public static event Action<SceneObject>? ShowingSoon
+    {
+        add => EngineRun.Active.Assets.ShowingSoon += value;
+        remove
+        {
+            if (EngineRun.Current is { } run)
+                run.Assets.ShowingSoon -= value;
+        }
+    }
+
     private static FieldInfo[] FindFields(Type component, Type asset)
     {
         var many = typeof(IEnumerable<>).MakeGenericType(asset);
