@@ -252,13 +252,13 @@ internal sealed unsafe class RaylibTextures : IDisposable
             if (texture is { Valid: true })
                 return texture;
             EngineLog.Warning($"Sprite \"{decode.Name}\" could not be decoded; it is not drawn.");
-            return texture ?? Remember(key, new RaylibTexture { Owner = this });
+            return texture is null ? Remember(key, new RaylibTexture { Owner = this }) : GiveUp(texture);
         }
         var made = LoadTextureFromImage(image);
         bool scaled = key is byte[] png && (image.Width < PngWidth(png));
         UnloadImage(image);
         if (!IsTextureValid(made))
-            return texture ?? Remember(key, new RaylibTexture { Owner = this });
+            return texture is null ? Remember(key, new RaylibTexture { Owner = this }) : GiveUp(texture);
         SetSampling(made);
         if (texture is null)
             return Remember(key, new RaylibTexture { Texture = made, Valid = true, Scaled = scaled, Cover = decode.Cover, Owner = this, LastUsedFrame = _frame });
@@ -302,6 +302,14 @@ internal sealed unsafe class RaylibTextures : IDisposable
             texture.Dropped = true;
             DroppedCount++;
         }
+    }
+
+    /// <summary>A dropped picture that did not come back is not asked for again each frame: it stays undrawn.</summary>
+    private static RaylibTexture GiveUp(RaylibTexture texture)
+    {
+        if (!texture.Valid)
+            texture.Dropped = false;
+        return texture;
     }
 
     private RaylibTexture Remember(object key, RaylibTexture texture)
