@@ -23,8 +23,8 @@ internal class PictureUse
 /// ten a second) nor a burst of fast ones drops a picture that is still on the screen. A picture
 /// drawn in any frame of that while stays. Small pictures (buttons, icons, a pressed state shown
 /// for a moment) cost little and stay once they are up: dropping them would only make them blink
-/// in when next shown. Each time a dropped picture is asked for again, the while it stays doubles
-/// (up to <see cref="MostDoublings"/> times), so what the game shows again and again (the lose
+/// in when next shown. Each time a dropped picture is asked for again, the while it stays grows
+/// fourfold (up to <see cref="MostReturns"/> times), so what the game shows again and again (the lose
 /// window after each ride) soon stays, while a location left for another goes.
 /// </summary>
 internal sealed class PictureKeeping(int keepFrames, double keepSeconds, long dropFromBytes)
@@ -36,7 +36,7 @@ internal sealed class PictureKeeping(int keepFrames, double keepSeconds, long dr
     /// <summary>Pictures of this many bytes of pixels or more (a quarter of a 1080×1920 background) may be dropped.</summary>
     public const long DefaultDropFromBytes = 1L << 20;
 
-    public const int MostDoublings = 6;
+    public const int MostReturns = 4;
 
     public static PictureKeeping Default => new(DefaultKeepFrames, DefaultKeepSeconds, DefaultDropFromBytes);
 
@@ -60,7 +60,8 @@ internal sealed class PictureKeeping(int keepFrames, double keepSeconds, long dr
         }
         if (bytes < DropFromBytes || use.LastUsedFrame < 0)
             return false;
-        int times = 1 << Math.Min(use.Returns, MostDoublings);
+        // 4 s, 16 s, 64 s, then over 4 minutes: a window shown after every ride outlasts a long ride after two returns.
+        int times = 1 << (2 * Math.Min(use.Returns, MostReturns));
         return frame - use.LastUsedFrame >= (long)KeepFrames * times && now - use.SeenAt >= KeepTicks * times;
     }
 }

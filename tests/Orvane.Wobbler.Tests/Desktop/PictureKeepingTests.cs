@@ -60,14 +60,14 @@ public sealed class PictureKeepingTests
         var keeping = Keeping();
         var use = new PictureUse();
         Assert.Equal(120, FirstDrop(keeping, use, Large, 10_000, 60, f => f == 0));
-        // Drawn again (it came back): kept twice as long after its last frame, then four times.
+        // Drawn again (it came back): kept four times as long after its last frame, then sixteen times.
         use.Returns++;
-        Assert.Equal(1000 + 240, FirstDrop(keeping, use, Large, 10_000, 60, f => f == 1000, start: 1000));
+        Assert.Equal(1000 + 480, FirstDrop(keeping, use, Large, 10_000, 60, f => f == 1000, start: 1000));
         use.Returns++;
-        Assert.Equal(5000 + 480, FirstDrop(keeping, use, Large, 10_000, 60, f => f == 5000, start: 5000));
-        // The doubling stops: a picture shown now and then still goes after a long while unseen.
+        Assert.Equal(5000 + 1920, FirstDrop(keeping, use, Large, 10_000, 60, f => f == 5000, start: 5000));
+        // The growth stops: a picture shown now and then still goes after a long while unseen.
         use.Returns = 50;
-        int most = 1 << PictureKeeping.MostDoublings;
+        int most = 1 << (2 * PictureKeeping.MostReturns);
         Assert.Equal(20_000 + 120 * most, FirstDrop(keeping, use, Large, 100_000, 60, f => f == 20_000, start: 20_000));
     }
 }
