@@ -33,7 +33,7 @@ internal sealed class PictureKeeping(int keepFrames, double keepSeconds, long dr
     public const int DefaultKeepFrames = 120;
     public const double DefaultKeepSeconds = 4.0;
 
-    /// <summary>Pictures of this many bytes of pixels or more (a quarter of a 1080×1920 background) may be dropped.</summary>
+    /// <summary>Pictures of this many bytes of pixels or more (a 512×512 picture; a 1080×1920 background is eight times that) may be dropped.</summary>
     public const long DefaultDropFromBytes = 1L << 20;
 
     public const int MostReturns = 4;
@@ -60,7 +60,7 @@ internal sealed class PictureKeeping(int keepFrames, double keepSeconds, long dr
         }
         if (bytes < DropFromBytes || use.LastUsedFrame < 0)
             return false;
-        // 4 s, 16 s, 64 s, then over 4 minutes: a window shown after every ride outlasts a long ride after two returns.
+        // 4 s, 16 s, 64 s, 256 s, at most 17 minutes: a window shown after every ride outlasts a long ride after two or three returns.
         int times = 1 << (2 * Math.Min(use.Returns, MostReturns));
         return frame - use.LastUsedFrame >= (long)KeepFrames * times && now - use.SeenAt >= KeepTicks * times;
     }
