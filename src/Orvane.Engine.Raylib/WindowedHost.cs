@@ -142,7 +142,7 @@ public sealed class WindowedHost : IDisposable
     /// <summary>
     /// Whether a window can be opened here; when not, <paramref name="problem"/> says why, in a few
     /// words. The window library crashes inside window creation when there is no display, so ask
-    /// this first. On Linux the window needs an X display (XWayland counts).
+    /// this first. On Linux the window needs an X display (XWayland counts) with OpenGL.
     /// </summary>
     public static bool CanOpenWindow(out string? problem)
     {
@@ -169,11 +169,28 @@ public sealed class WindowedHost : IDisposable
                 : $"the display \"{x}\" cannot be opened";
             return false;
         }
+        bool hasGl = HasGlx(display);
         unsafe
         {
             Xlib.XCloseDisplay(display);
         }
+        if (!hasGl)
+        {
+            // The window library goes on after failing to make its window and crashes in the next
+            // call, so a display without OpenGL is turned away here.
+            problem = $"the display \"{(string.IsNullOrEmpty(x) ? "XWayland" : x)}\" has no OpenGL (its GLX extension is missing)";
+            return false;
+        }
         return true;
+    }
+
+    private static unsafe bool HasGlx(nint display)
+    {
+        if (Xlib.XQueryExtension == null)
+            return true;
+        int opcode, firstEvent, firstError;
+        fixed (byte* name = "GLX\0"u8)
+            return Xlib.XQueryExtension(display, name, &opcode, &firstEvent, &firstError) != 0;
     }
 
     public int Frames { get; private set; }

@@ -117,7 +117,7 @@ internal sealed class GameRunner
             if (_options.Headless)
                 RunHeadless(settings, dataDir, report);
             else
-                RunWindowed(settings, dataDir, report);
+                RunWindowed(settings with { SceneBuildSliceMs = EngineSettings.WindowSceneBuildSliceMs }, dataDir, report);
         }
         finally
         {

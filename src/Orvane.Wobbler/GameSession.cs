@@ -211,6 +211,9 @@ public sealed class GameSession : IDisposable
     /// <summary>The best ride's ghost, once read, and the track the next ride records into.</summary>
     internal GhostStore.RunState Ghost { get; } = new();
 
+    /// <summary>The props' place blocks no ride holds now: each ride's scenery takes its blocks from here and gives them back.</summary>
+    internal List<float[]> PropPlaceBlocks { get; } = new(64);
+
     // Achievements, best rides, analytics.
 
     /// <summary>The unlocked achievements and the toasts to show, once read from the store.</summary>

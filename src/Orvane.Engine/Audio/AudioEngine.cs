@@ -35,7 +35,9 @@ public static class AudioEngine
 internal sealed class AudioState(TimeState time)
 {
     private readonly List<AudioSource> Sounding = new(32);
-    private readonly Stack<AudioVoice> FreeVoices = new(32);
+    // Voices for as many sounds as a game plays at once, made with the run: the first time that
+    // many sound together (a gust's warning over a ride's sounds) makes nothing.
+    private readonly Stack<AudioVoice> FreeVoices = MakeVoices(16, room: 32);
     private IAudioBackend _backend = new SilentAudioBackend();
     private bool _muted;
 
@@ -93,6 +95,14 @@ internal sealed class AudioState(TimeState time)
             return;
         source._sounding = true;
         Sounding.Add(source);
+    }
+
+    private static Stack<AudioVoice> MakeVoices(int count, int room)
+    {
+        var voices = new Stack<AudioVoice>(room);
+        for (int i = 0; i < count; i++)
+            voices.Push(new AudioVoice());
+        return voices;
     }
 
     internal AudioVoice RentVoice() => FreeVoices.Count > 0 ? FreeVoices.Pop() : new AudioVoice();

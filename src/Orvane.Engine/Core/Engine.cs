@@ -119,6 +119,12 @@ internal sealed class ObjectState
 
     internal void BeginBatch() => BatchStack.Add(new List<Component>());
 
+    /// <summary>Goes on with a batch that <see cref="SuspendBatch"/> put away (a scene built over several frames).</summary>
+    internal void BeginBatch(List<Component> resumed) => BatchStack.Add(resumed);
+
+    /// <summary>Puts the innermost batch away unwoken: its components stay asleep until it is resumed and ended.</summary>
+    internal void SuspendBatch() => BatchStack.RemoveAt(BatchStack.Count - 1);
+
     internal void EndBatch()
     {
         var pending = BatchStack[^1];
@@ -481,16 +487,17 @@ internal sealed class ObjectState
     }
 
     /// <summary>
-    /// Destroys every root that is not kept, at once (a scene load). The roots leave the list in
+    /// Destroys every root that is not kept (of <paramref name="only"/> when given: the scene that a
+    /// scene built beside it replaces), at once (a scene load). The roots leave the list in
     /// one pass at the end: taken out one by one from its front, each would shift all the others,
     /// and a scene of many objects would take as long as the square of their number.
     /// </summary>
-    internal void DestroySceneRoots()
+    internal void DestroySceneRoots(HashSet<SceneObject>? only = null)
     {
         Roots.CopyTo(RootScratch);
         foreach (var root in RootScratch)
         {
-            if (root._kept || root.IsDestroyed)
+            if (root._kept || root.IsDestroyed || (only is not null && !only.Contains(root)))
                 continue;
             TearDown(root);
             _listsDirty = true;

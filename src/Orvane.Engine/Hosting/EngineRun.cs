@@ -90,7 +90,7 @@ public sealed class EngineRun
         Input = new InputState(this);
         Physics = new PhysicsState(settings);
         Objects = new ObjectState(Time, Context);
-        Scenes = new SceneState(Objects, Origin);
+        Scenes = new SceneState(Objects, Origin, settings.SceneBuildSliceMs);
         Assets = new AssetState(this);
         Work = new WorkState(this);
         Log = new LogState(settings.LogToConsole);
@@ -306,6 +306,8 @@ public sealed class EngineRun
 
     private void EndParts()
     {
+        // What the writer still has goes to disk before the run lets go of its folder.
+        Store?.Flush();
         Objects.EndRun();
         Tweens.EndRun();
         Audio.EndRun();

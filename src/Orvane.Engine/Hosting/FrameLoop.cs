@@ -40,6 +40,16 @@ public sealed record EngineSettings
     /// another run, or another run beside it, is refused.
     /// </summary>
     public bool SoleRun { get; init; }
+
+    /// <summary>
+    /// Null builds every scene at once, in the frame end that loads it. A number lets a scene
+    /// registered in steps be built over several frames, this many milliseconds of its steps at the
+    /// end of each (see <see cref="Scenes"/>): a window, whose frames the player sees, asks for it.
+    /// </summary>
+    public double? SceneBuildSliceMs { get; init; }
+
+    /// <summary>The slice a window uses: with the rest of a frame it stays well inside one refresh.</summary>
+    public const double WindowSceneBuildSliceMs = 4.0;
 }
 
 /// <summary>
@@ -94,7 +104,10 @@ public static class FrameLoop
         run.Input.BeginFrame();
         time.Advance(unscaledDelta);
         run.Input.RunInterceptors();
-        UiEvents.Process();
+        // The scene on screen is on its way out while the next one is built: its buttons take no
+        // press (a click on the lose window's video button would outlive its window).
+        if (!run.Scenes.IsBuilding)
+            UiEvents.Process();
         var physics = run.Physics;
         physics.Simulate(time.Delta);
         var objects = run.Objects;
@@ -129,6 +142,10 @@ public static class FrameLoop
         objects.Routines.ResumeEndOfFrame();
         objects.ProcessDestroyQueue();
         run.Scenes.ProcessPending();
+        // Where frames are fixed steps, a save given this frame is on disk when the frame ends, as
+        // if it had been written here; a window leaves it to the writer.
+        if (run.Work.FixedFrames)
+            run.Store.WaitForWriter(run.Work.WaitLimit);
     }
 
     /// <summary>The app goes to the background (true) or comes back (false).</summary>

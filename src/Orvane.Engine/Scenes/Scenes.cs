@@ -8,11 +8,19 @@ namespace Orvane.Engine;
 /// its components wake up (creation step, enabled) after the builder has finished, in creation order.
 /// The builders are the process's (the content registers them once); what is loaded, and who
 /// listens, is the current run's.
+/// <para>
+/// A builder registered in steps (<see cref="RegisterInSteps"/>) may be built over several frames,
+/// where the host asks for it (<see cref="EngineSettings.SceneBuildSliceMs"/>): at the end of each
+/// frame its steps run until the slice is used up. Meanwhile the scene it replaces stays as it was,
+/// drawn and running, and nothing of the new one wakes, draws or updates: its objects are made, its
+/// components asleep. Once the last step has run, the old scene is destroyed and the new one wakes
+/// up as a scene built at once would, in creation order, in that frame's end.
+/// </para>
 /// </summary>
 public static class Scenes
 {
     // The content registry: the same for every run, registered from any thread.
-    private static readonly ConcurrentDictionary<string, Action> Builders = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, SceneBuilder> Builders = new(StringComparer.Ordinal);
 
     /// <summary>Name of the scene loaded last in the current run; null before the first load.</summary>
     public static string? Current => EngineRun.Active.Scenes.Current;
@@ -35,7 +43,17 @@ public static class Scenes
     public static void Register(string name, Action build)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        Builders[name] = build ?? throw new ArgumentNullException(nameof(build));
+        Builders[name] = SceneBuilder.Whole(build ?? throw new ArgumentNullException(nameof(build)));
+    }
+
+    /// <summary>
+    /// Registers a builder that yields between its steps: each <c>yield return null</c> is a place
+    /// where the build may go on in the next frame (see the class).
+    /// </summary>
+    public static void RegisterInSteps(string name, Func<IEnumerable<object?>> steps)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        Builders[name] = new SceneBuilder(steps ?? throw new ArgumentNullException(nameof(steps)));
     }
 
     /// <summary>
@@ -46,7 +64,15 @@ public static class Scenes
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(build);
-        EngineRun.Active.Scenes.Register(name, build);
+        EngineRun.Active.Scenes.Register(name, SceneBuilder.Whole(build));
+    }
+
+    /// <summary><see cref="RegisterInSteps"/> for the current run only.</summary>
+    public static void RegisterInStepsForRun(string name, Func<IEnumerable<object?>> steps)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(steps);
+        EngineRun.Active.Scenes.Register(name, new SceneBuilder(steps));
     }
 
     public static bool IsRegistered(string name) => Find(name) is not null;
@@ -54,13 +80,17 @@ public static class Scenes
     /// <summary>Asks for the scene to be loaded at the end of this frame; an unknown name is logged and ignored.</summary>
     public static void Load(string name) => EngineRun.Active.Scenes.Load(name);
 
+    /// <summary>Whether a scene was asked for and is not whole yet (asked for this frame, or being built over frames).</summary>
     public static bool IsLoadPending => EngineRun.Active.Scenes.IsLoadPending;
+
+    /// <summary>Whether a scene is being built over frames now; the scene before it is still the one shown.</summary>
+    public static bool IsBuilding => EngineRun.Active.Scenes.IsBuilding;
 
     /// <summary>Loads a scene now (hosts use it for the first scene).</summary>
     internal static void LoadNow(string name) => EngineRun.Active.Scenes.LoadNow(name);
 
     /// <summary>The builder of a scene: the current run's own, else the process's; null when there is none.</summary>
-    internal static Action? Find(string name)
+    internal static SceneBuilder? Find(string name)
     {
         if (EngineRun.Current?.Scenes.Find(name) is { } own)
             return own;
@@ -68,11 +98,31 @@ public static class Scenes
     }
 }
 
-/// <summary>The scenes of one run: the one loaded last, the one asked for, the builders of this run alone and the listeners.</summary>
-internal sealed class SceneState(ObjectState objects, WorldOriginState origin)
+/// <summary>How a scene is built: in steps (a whole builder is one step).</summary>
+internal sealed class SceneBuilder(Func<IEnumerable<object?>> steps)
 {
-    private readonly Dictionary<string, Action> _ownBuilders = new(StringComparer.Ordinal);
+    public Func<IEnumerable<object?>> Steps => steps;
+
+    public static SceneBuilder Whole(Action build) => new(() => Once(build));
+
+    private static IEnumerable<object?> Once(Action build)
+    {
+        build();
+        yield break;
+    }
+}
+
+/// <summary>The scenes of one run: the one loaded last, the one asked for, the one being built, the builders of this run alone and the listeners.</summary>
+internal sealed class SceneState(ObjectState objects, WorldOriginState origin, double? sliceMs)
+{
+    private readonly Dictionary<string, SceneBuilder> _ownBuilders = new(StringComparer.Ordinal);
     private string? _pending;
+
+    // The scene built over frames: its name, its steps, its sleeping components, the roots it replaces.
+    private string? _building;
+    private IEnumerator<object?>? _steps;
+    private List<Component>? _asleep;
+    private HashSet<SceneObject>? _replaced;
 
     public string? Current { get; private set; }
 
@@ -80,11 +130,16 @@ internal sealed class SceneState(ObjectState objects, WorldOriginState origin)
 
     public Action<string>? Loaded;
 
-    public bool IsLoadPending => _pending is not null;
+    public bool IsLoadPending => _pending is not null || _steps is not null;
 
-    public void Register(string name, Action build) => _ownBuilders[name] = build;
+    public bool IsBuilding => _steps is not null;
 
-    public Action? Find(string name) => _ownBuilders.TryGetValue(name, out var build) ? build : null;
+    /// <summary>How many end-of-frame slices the last scene built over frames took.</summary>
+    public int LastBuildSlices { get; private set; }
+
+    public void Register(string name, SceneBuilder build) => _ownBuilders[name] = build;
+
+    public SceneBuilder? Find(string name) => _ownBuilders.TryGetValue(name, out var build) ? build : null;
 
     public void Load(string name)
     {
@@ -93,6 +148,9 @@ internal sealed class SceneState(ObjectState objects, WorldOriginState origin)
             EngineLog.Error($"There is no scene called \"{name}\".");
             return;
         }
+        // The scene being built is already on its way (a restart pressed twice).
+        if (_steps is not null && string.Equals(name, _building, StringComparison.Ordinal))
+            return;
         _pending = name;
     }
 
@@ -103,6 +161,9 @@ internal sealed class SceneState(ObjectState objects, WorldOriginState origin)
             EngineLog.Error($"There is no scene called \"{name}\".");
             return;
         }
+        // A scene half built is finished first: what it replaces goes with it.
+        if (_steps is not null)
+            BuildSlice(double.PositiveInfinity);
         _pending = null;
         objects.DestroySceneRoots();
         origin.Reset();
@@ -111,7 +172,9 @@ internal sealed class SceneState(ObjectState objects, WorldOriginState origin)
         objects.BeginBatch();
         try
         {
-            build();
+            foreach (var _ in build.Steps())
+            {
+            }
         }
         catch (Exception ex)
         {
@@ -124,10 +187,88 @@ internal sealed class SceneState(ObjectState objects, WorldOriginState origin)
         Loaded?.Invoke(name);
     }
 
-    /// <summary>Frame step, last of all: the scene asked for this frame is loaded.</summary>
+    /// <summary>Frame step, last of all: the scene asked for this frame is loaded, or begun over frames, or the one being built goes on.</summary>
     public void ProcessPending()
     {
-        if (_pending is { } name)
+        if (_steps is not null)
+        {
+            BuildSlice(sliceMs ?? double.PositiveInfinity);
+            return;
+        }
+        if (_pending is not { } name)
+            return;
+        if (sliceMs is null || Scenes.Find(name) is not { } build)
+        {
             LoadNow(name);
+            return;
+        }
+        _pending = null;
+        _building = name;
+        // The new scene's world starts at the origin, as one built at once does.
+        origin.Reset();
+        _asleep = new List<Component>();
+        _replaced = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < objects.Roots.Count; i++)
+            _replaced.Add(objects.Roots[i]);
+        LastBuildSlices = 0;
+        try
+        {
+            _steps = build.Steps().GetEnumerator();
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Exception(ex, $"building scene \"{name}\"");
+            _steps = Enumerable.Empty<object?>().GetEnumerator();
+        }
+        BuildSlice(sliceMs.Value);
+    }
+
+    /// <summary>Runs steps of the scene being built until <paramref name="budgetMs"/> is used up (one at least); the last one wakes the scene.</summary>
+    private void BuildSlice(double budgetMs)
+    {
+        var steps = _steps!;
+        var name = _building!;
+        LastBuildSlices++;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool done = false;
+        objects.BeginBatch(_asleep!);
+        try
+        {
+            do
+            {
+                if (!steps.MoveNext())
+                {
+                    done = true;
+                    break;
+                }
+            } while (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < budgetMs);
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Exception(ex, $"building scene \"{name}\"");
+            done = true;
+        }
+        finally
+        {
+            objects.SuspendBatch();
+        }
+        if (!done)
+            return;
+
+        steps.Dispose();
+        _steps = null;
+        var replaced = _replaced!;
+        var asleep = _asleep!;
+        _replaced = null;
+        _asleep = null;
+        _building = null;
+        objects.DestroySceneRoots(replaced);
+        Current = name;
+        LoadCount++;
+        // Everything the steps made wakes now, in creation order, as if it had been built at once.
+        objects.BeginBatch(asleep);
+        objects.EndBatch();
+        EngineLog.Info($"Scene \"{name}\" built over {LastBuildSlices} frame(s).");
+        Loaded?.Invoke(name);
     }
 }

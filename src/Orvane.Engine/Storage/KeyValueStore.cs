@@ -25,7 +25,17 @@ namespace Orvane.Engine;
 /// value, unless only an earlier one reads as a JSON document, and each other one is kept under
 /// <c>&lt;key&gt;.duplicate-&lt;time&gt;</c>.
 /// </para>
-/// Main thread only.
+/// <para>
+/// <see cref="SaveInBackground"/> and <see cref="WriteFileInBackground"/> take what is to be written
+/// on the calling thread and leave the writing (the flushes to disk above all) to one writer off the
+/// main thread, so a frame the player sees never waits for the disk. The writer takes its jobs in
+/// the order they were given, one at a time; a job still waiting when a newer one for the same file
+/// comes is replaced by it. A write that fails is logged and tried again, after 1 s, then twice as
+/// long each time up to 30 s, and at once when more is given to write. <see cref="Save"/>,
+/// <see cref="WriteFile"/> and <see cref="Flush"/> first let every job given before them finish, so
+/// what reaches the disk is always in the order it was given.
+/// </para>
+/// Main thread only, but for the writer's own work.
 /// </summary>
 public sealed class KeyValueStore
 {
@@ -44,6 +54,20 @@ public sealed class KeyValueStore
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly Func<DateTime> _utcNow;
     private readonly StoreFiles _files;
+
+    // The values change on the main thread (_version); the writer says which of them the disk holds.
+    private long _version;
+    private long _diskVersion;
+    private long _givenVersion;
+
+    private readonly object _gate = new();
+    private readonly List<WriteJob> _jobs = new();
+    private Task _writer = Task.CompletedTask;
+    private bool _writing;
+    private bool _syncWriting;
+    private int _failures;
+    private long _retryGeneration;
+    private EngineRun? _run;
 
     /// <summary>The store the game uses: the current run's, in its host's data folder (in memory when it names none).</summary>
     public static KeyValueStore Current
@@ -75,8 +99,33 @@ public sealed class KeyValueStore
     /// <summary>The path of <c>prefs.json</c>, or null for an in-memory store.</summary>
     public string? FilePath { get; }
 
-    /// <summary>Whether the values differ from what <c>prefs.json</c> was last known to hold.</summary>
-    public bool HasUnsavedChanges { get; private set; }
+    /// <summary>Whether the values differ from what <c>prefs.json</c> was last known to hold (a save still being written counts as not yet held).</summary>
+    public bool HasUnsavedChanges
+    {
+        get => Volatile.Read(ref _diskVersion) != _version;
+        private set
+        {
+            if (value)
+                _version++;
+            else
+                Volatile.Write(ref _diskVersion, _version);
+        }
+    }
+
+    /// <summary>Whether writes given to the background writer have not all reached the disk yet (some may be waiting to be tried again).</summary>
+    public bool IsWritingInBackground
+    {
+        get
+        {
+            lock (_gate)
+                return _writing || _jobs.Count > 0;
+        }
+    }
+
+    /// <summary>How long the writer waits before it tries a failed write again the first time; tests shorten it.</summary>
+    internal TimeSpan RetryDelay { get; set; } = TimeSpan.FromSeconds(1);
+
+    internal static readonly TimeSpan LongestRetryDelay = TimeSpan.FromSeconds(30);
 
     private string BackupPath => FilePath + ".bak";
 
@@ -102,7 +151,7 @@ public sealed class KeyValueStore
         if (_values.TryGetValue(key, out var old) && string.Equals(old, value, StringComparison.Ordinal))
             return;
         _values[key] = value;
-        HasUnsavedChanges = true;
+        _version++;
     }
 
     public int GetInt(string key, int defaultValue = 0) =>
@@ -125,40 +174,174 @@ public sealed class KeyValueStore
     {
         ArgumentNullException.ThrowIfNull(key);
         if (_values.Remove(key))
-            HasUnsavedChanges = true;
+            _version++;
     }
 
     /// <summary>
-    /// Writes the store to disk now. A failure is logged as an error and reported as false; the values
-    /// stay in memory. An in-memory store has nothing to write and returns true.
+    /// Writes the store to disk now, after whatever was given to the background writer before. A
+    /// failure is logged as an error and reported as false; the values stay in memory. An in-memory
+    /// store has nothing to write and returns true.
     /// </summary>
     public bool Save()
     {
         if (FilePath is null || DataDir is null)
             return true;
+        if (!BeginWritingHere(dropSettings: true, file: null))
+            return false;
+        try
+        {
+            long version = _version;
+            _givenVersion = version;
+            if (!WriteSettings(Serialize()))
+                return false;
+            MarkOnDisk(version);
+            ForgetFailuresIfDone();
+            return true;
+        }
+        finally
+        {
+            EndWritingHere();
+        }
+    }
 
+    /// <summary>
+    /// Hands the values as they are now to the background writer and returns at once. Nothing is
+    /// given when the store is in memory, or when the disk holds (or is about to hold) these values.
+    /// </summary>
+    public void SaveInBackground()
+    {
+        // A write given before and not yet on disk is the writer's to finish (or to try again).
+        if (FilePath is null || DataDir is null || !HasUnsavedChanges || _givenVersion == _version)
+            return;
+        _givenVersion = _version;
+        Give(new WriteJob(null, Serialize(), _version));
+    }
+
+    /// <summary>
+    /// Hands <paramref name="bytes"/> for the file <paramref name="fileName"/> in the store's folder
+    /// to the background writer (a copy is taken), which writes it as <see cref="WriteFile"/> does.
+    /// Returns false, writing nothing, for an in-memory store.
+    /// </summary>
+    public bool WriteFileInBackground(string fileName, ReadOnlySpan<byte> bytes)
+    {
+        CheckFileName(fileName);
+        if (DataDir is null)
+            return false;
+        Give(new WriteJob(fileName, bytes.ToArray(), 0));
+        return true;
+    }
+
+    /// <summary>
+    /// Waits until every write given to the background writer has had its turn: the one under way
+    /// ends, and those waiting (one to be tried again included) are tried once more on this thread.
+    /// True when the disk then holds all of them; false, after logging, when one failed or the
+    /// writer did not end within <paramref name="limit"/> (10 s when not given).
+    /// </summary>
+    public bool Flush(TimeSpan? limit = null)
+    {
+        if (!BeginWritingHere(dropSettings: false, file: null, limit))
+            return false;
+        EndWritingHere();
+        lock (_gate)
+            return _jobs.Count == 0;
+    }
+
+    /// <summary>Waits, at most <paramref name="limit"/>, for the writer to end what it is doing now; what waits to be tried again stays waiting.</summary>
+    public bool WaitForWriter(TimeSpan limit)
+    {
+        Task writer;
+        lock (_gate)
+            writer = _writer;
+        return writer.IsCompleted || WaitQuietly(writer, limit);
+    }
+
+    /// <summary>
+    /// Replaces the file <paramref name="fileName"/> in the store's folder the way the store saves
+    /// itself: the bytes go to a new temporary file beside it, which is flushed, then renamed over
+    /// the old one, and the folder is flushed; a reader sees the old file or the whole new one.
+    /// A failure is logged as an error and reported as false, the old file left as it was. An
+    /// in-memory store has no folder and writes nothing (false). The name is a plain file name.
+    /// </summary>
+    public bool WriteFile(string fileName, ReadOnlySpan<byte> bytes)
+    {
+        CheckFileName(fileName);
+        if (DataDir is null)
+            return false;
+        if (!BeginWritingHere(dropSettings: false, file: fileName))
+            return false;
+        try
+        {
+            if (!WriteOwnFile(fileName, bytes))
+                return false;
+            ForgetFailuresIfDone();
+            return true;
+        }
+        finally
+        {
+            EndWritingHere();
+        }
+    }
+
+    private void CheckFileName(string fileName)
+    {
+        if (string.IsNullOrEmpty(fileName) || Path.GetFileName(fileName) != fileName || fileName is "." or ".." ||
+            fileName.StartsWith(FileName, StringComparison.Ordinal))
+            throw new ArgumentException($"\"{fileName}\" is not a file name of its own in the store's folder", nameof(fileName));
+    }
+
+    private bool WriteOwnFile(string fileName, ReadOnlySpan<byte> bytes)
+    {
+        var path = Path.Combine(DataDir!, fileName);
+        string? temp = null;
+        try
+        {
+            Directory.CreateDirectory(DataDir!);
+            // What a write that a crash cut short left is older than these bytes, so it goes.
+            var stream = CreateTemp(path, removeLeftovers: true, out var name);
+            temp = name;
+            using (stream)
+            {
+                stream.Write(bytes);
+                FlushToDisk(stream);
+            }
+            _files.Move(temp, path, overwrite: true);
+            temp = null;
+            _files.SyncDirectory(DataDir!);
+            return true;
+        }
+        catch (Exception ex) when (IsFileFailure(ex))
+        {
+            EngineLog.Error($"Could not write {path}: {ex.Message}");
+            if (temp is not null)
+                TryDelete(temp);
+            return false;
+        }
+    }
+
+    /// <summary>The settings' bytes, written to a new temporary file and renamed into place (see the class); false, after logging, on a failure.</summary>
+    private bool WriteSettings(byte[] bytes)
+    {
         string? temp = null;
         var currentMoved = false;
         try
         {
-            Directory.CreateDirectory(DataDir);
-            temp = WriteTemp();
+            Directory.CreateDirectory(DataDir!);
+            temp = WriteTemp(bytes);
 
             // Whatever an earlier failed save left behind is older than what was just written.
             foreach (var stale in TempFiles())
                 if (stale != temp)
                     _files.Delete(stale);
 
-            if (Exists(FilePath))
+            if (Exists(FilePath!))
             {
-                MoveCurrentAway(FilePath);
+                MoveCurrentAway(FilePath!);
                 currentMoved = true;
             }
 
-            _files.Move(temp, FilePath, overwrite: true);
+            _files.Move(temp, FilePath!, overwrite: true);
             temp = null;
-            _files.SyncDirectory(DataDir);
-            HasUnsavedChanges = false;
+            _files.SyncDirectory(DataDir!);
             return true;
         }
         catch (Exception ex) when (IsFileFailure(ex))
@@ -173,44 +356,210 @@ public sealed class KeyValueStore
         }
     }
 
-    /// <summary>
-    /// Replaces the file <paramref name="fileName"/> in the store's folder the way the store saves
-    /// itself: the bytes go to a new temporary file beside it, which is flushed, then renamed over
-    /// the old one, and the folder is flushed; a reader sees the old file or the whole new one.
-    /// A failure is logged as an error and reported as false, the old file left as it was. An
-    /// in-memory store has no folder and writes nothing (false). The name is a plain file name.
-    /// </summary>
-    public bool WriteFile(string fileName, ReadOnlySpan<byte> bytes)
+    private void ForgetFailuresIfDone()
     {
-        if (string.IsNullOrEmpty(fileName) || Path.GetFileName(fileName) != fileName || fileName is "." or ".." ||
-            fileName.StartsWith(FileName, StringComparison.Ordinal))
-            throw new ArgumentException($"\"{fileName}\" is not a file name of its own in the store's folder", nameof(fileName));
-        if (DataDir is null)
-            return false;
-        var path = Path.Combine(DataDir, fileName);
-        string? temp = null;
-        try
+        lock (_gate)
+            if (_jobs.Count == 0)
+                _failures = 0;
+    }
+
+    private void MarkOnDisk(long version)
+    {
+        // Only ever forward: an older write that ends late says nothing about newer values.
+        long seen;
+        do
         {
-            Directory.CreateDirectory(DataDir);
-            // What a write that a crash cut short left is older than these bytes, so it goes.
-            var stream = CreateTemp(path, removeLeftovers: true, out var name);
-            temp = name;
-            using (stream)
+            seen = Volatile.Read(ref _diskVersion);
+            if (seen >= version)
+                return;
+        } while (Interlocked.CompareExchange(ref _diskVersion, version, seen) != seen);
+    }
+
+    /// <summary>One file the writer is to write: the settings (no name), or a file of its own beside them.</summary>
+    private sealed record WriteJob(string? File, byte[] Bytes, long Version);
+
+    private void Give(WriteJob job)
+    {
+        lock (_gate)
+        {
+            // The writer logs into the run of whoever gave it work (a retry starts on a timer's thread).
+            _run = EngineRun.Current ?? _run;
+            // A newer copy of the same file makes the waiting one pointless; its place in the order stays.
+            int waiting = _jobs.FindIndex(j => j.File == job.File);
+            if (waiting >= 0)
+                _jobs[waiting] = job;
+            else
+                _jobs.Add(job);
+            StartWriterLocked();
+        }
+    }
+
+    private void StartWriterLocked()
+    {
+        if (_writing || _syncWriting || _jobs.Count == 0)
+            return;
+        _writing = true;
+        _retryGeneration++;
+        var run = _run;
+        _writer = Task.Run(() =>
+        {
+            if (run is null)
+                WriteJobs();
+            else
+                run.With(WriteJobs);
+        });
+    }
+
+    /// <summary>The writer: one job after another, in order, until none is left or one fails.</summary>
+    private void WriteJobs()
+    {
+        while (true)
+        {
+            WriteJob job;
+            lock (_gate)
             {
-                stream.Write(bytes);
-                FlushToDisk(stream);
+                if (_jobs.Count == 0 || _syncWriting)
+                {
+                    _writing = false;
+                    return;
+                }
+                job = _jobs[0];
+                _jobs.RemoveAt(0);
             }
-            _files.Move(temp, path, overwrite: true);
-            temp = null;
-            _files.SyncDirectory(DataDir);
+            bool written;
+            try
+            {
+                written = Write(job);
+            }
+            catch (Exception ex)
+            {
+                EngineLog.Exception(ex, "writing the settings' files");
+                written = false;
+            }
+            lock (_gate)
+            {
+                if (written)
+                {
+                    if (_failures > 0)
+                        EngineLog.Info($"Settings' files written again after {_failures} failed attempt(s).");
+                    _failures = 0;
+                    continue;
+                }
+                // It goes back to the front, unless a newer copy of the same file is already waiting.
+                if (!_jobs.Exists(j => j.File == job.File))
+                    _jobs.Insert(0, job);
+                _failures++;
+                _writing = false;
+                ScheduleRetryLocked();
+                return;
+            }
+        }
+    }
+
+    private void ScheduleRetryLocked()
+    {
+        var delay = RetryDelay * Math.Pow(2, Math.Min(_failures - 1, 16));
+        if (delay > LongestRetryDelay)
+            delay = LongestRetryDelay;
+        long generation = ++_retryGeneration;
+        _ = Task.Delay(delay).ContinueWith(_ =>
+        {
+            lock (_gate)
+            {
+                // A writer started meanwhile (more was given) has already tried again.
+                if (generation == _retryGeneration)
+                    StartWriterLocked();
+            }
+        }, TaskScheduler.Default);
+    }
+
+    private bool Write(WriteJob job)
+    {
+        if (job.File is not null)
+            return WriteOwnFile(job.File, job.Bytes);
+        if (!WriteSettings(job.Bytes))
+            return false;
+        MarkOnDisk(job.Version);
+        return true;
+    }
+
+    /// <summary>
+    /// The calling thread is to write: the writer ends what it does now, and every job given before
+    /// is written first, here, in order (those for the file this thread is about to write, or all
+    /// the settings' with <paramref name="dropSettings"/>, are left out: newer bytes follow).
+    /// False, after logging, when the writer would not end in time; nothing may be written then.
+    /// </summary>
+    private bool BeginWritingHere(bool dropSettings, string? file, TimeSpan? limit = null)
+    {
+        Task writer;
+        lock (_gate)
+        {
+            _syncWriting = true;
+            _retryGeneration++;
+            writer = _writer;
+        }
+        if (!writer.IsCompleted && !WaitQuietly(writer, limit ?? TimeSpan.FromSeconds(10)))
+        {
+            lock (_gate)
+            {
+                _syncWriting = false;
+                StartWriterLocked();
+            }
+            EngineLog.Error($"The settings' files in {DataDir} are still being written after {(limit ?? TimeSpan.FromSeconds(10)).TotalSeconds:0.#} s; nothing more was written now.");
+            return false;
+        }
+        while (true)
+        {
+            WriteJob job;
+            lock (_gate)
+            {
+                _jobs.RemoveAll(j => (dropSettings && j.File is null) || (file is not null && j.File == file));
+                if (_jobs.Count == 0)
+                    return true;
+                job = _jobs[0];
+                _jobs.RemoveAt(0);
+            }
+            if (Write(job))
+            {
+                lock (_gate)
+                    _failures = 0;
+                continue;
+            }
+            lock (_gate)
+            {
+                if (!_jobs.Exists(j => j.File == job.File))
+                    _jobs.Insert(0, job);
+                _failures++;
+            }
+            // What failed stays for the writer's next attempt; what comes after it waits behind it.
             return true;
         }
-        catch (Exception ex) when (IsFileFailure(ex))
+    }
+
+    private void EndWritingHere()
+    {
+        lock (_gate)
         {
-            EngineLog.Error($"Could not write {path}: {ex.Message}");
-            if (temp is not null)
-                TryDelete(temp);
-            return false;
+            _syncWriting = false;
+            if (_jobs.Count > 0)
+            {
+                if (_failures > 0)
+                    ScheduleRetryLocked();
+                else
+                    StartWriterLocked();
+            }
+        }
+    }
+
+    private static bool WaitQuietly(Task task, TimeSpan limit)
+    {
+        try
+        {
+            return task.Wait(limit);
+        }
+        catch (AggregateException)
+        {
+            return true;
         }
     }
 
@@ -360,8 +709,26 @@ public sealed class KeyValueStore
         }
     }
 
-    /// <summary>Writes the values to a temporary name no other file has; returns that name.</summary>
-    private string WriteTemp()
+    /// <summary>The values as the file holds them: one JSON object of strings, indented, keys in ordinal order.</summary>
+    private byte[] Serialize()
+    {
+        var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions
+               {
+                   Indented = true,
+                   Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+               }))
+        {
+            writer.WriteStartObject();
+            foreach (var key in _values.Keys.Order(StringComparer.Ordinal))
+                writer.WriteString(key, _values[key]);
+            writer.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    /// <summary>Writes the bytes to a temporary name no other file has; returns that name.</summary>
+    private string WriteTemp(byte[] bytes)
     {
         // Those an earlier save left stay until this save has written its own (see Save).
         var stream = CreateTemp(FilePath!, removeLeftovers: false, out var temp);
@@ -369,17 +736,7 @@ public sealed class KeyValueStore
         {
             using (stream)
             {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions
-                       {
-                           Indented = true,
-                           Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-                       }))
-                {
-                    writer.WriteStartObject();
-                    foreach (var key in _values.Keys.Order(StringComparer.Ordinal))
-                        writer.WriteString(key, _values[key]);
-                    writer.WriteEndObject();
-                }
+                stream.Write(bytes);
                 FlushToDisk(stream);
             }
         }

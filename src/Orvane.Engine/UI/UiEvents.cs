@@ -166,8 +166,19 @@ public static class UiEvents
         var pointer = FindPointer(fingerId);
         if (pointer is not null)
             return pointer;
+        // A new finger takes a lifted one's pointer: fingers come and go with new ids, and a
+        // press in the middle of a ride makes nothing.
+        var pointers = Pointers;
+        for (int i = 0; i < pointers.Count; i++)
+        {
+            if (!pointers[i].Down)
+            {
+                pointers[i].FingerId = fingerId;
+                return pointers[i];
+            }
+        }
         pointer = new Pointer { FingerId = fingerId };
-        Pointers.Add(pointer);
+        pointers.Add(pointer);
         return pointer;
     }
 

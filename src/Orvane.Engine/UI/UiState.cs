@@ -8,7 +8,9 @@ internal sealed class UiState(EngineSettings settings)
 {
     public readonly List<UiHit> Hits = new(16);
     public readonly List<UiHit> QueryHits = new(16);
-    public readonly List<UiEvents.Pointer> Pointers = new(4);
+    // Made with the run for as many fingers as a game takes at once, so that a press makes nothing.
+    public readonly List<UiEvents.Pointer> Pointers =
+        [new() { FingerId = int.MinValue }, new() { FingerId = int.MinValue }, new() { FingerId = int.MinValue }, new() { FingerId = int.MinValue }];
     public readonly List<Canvas> Canvases = new(8);
     public readonly List<ScrollView> ScrollViews = new(4);
     public readonly LayoutQueue Layouts = new();

@@ -29,9 +29,9 @@ public sealed class LocalAdNetwork : IAdsService, IDisposable
 
     private enum NoticeKind { Ready, Error, Start, Finish }
 
-    private sealed class Placement(string id)
+    private sealed class Placement
     {
-        public readonly string Id = id;
+        public string Id = "";
         public LoadState State;
         public double Elapsed;
         public bool IsBanner;
@@ -46,6 +46,9 @@ public sealed class LocalAdNetwork : IAdsService, IDisposable
     private readonly bool _skippable;
     private readonly bool _offline;
     private readonly List<Placement> _placements = new(4);
+    // Made with the network: the game's banner and video come up while a ride may be going on,
+    // whose frames make nothing.
+    private readonly List<Placement> _unused = [new(), new(), new(), new()];
     private readonly Queue<Notice> _notices = new(8);
     private readonly string[] _countdownTexts;
     private readonly Action<IDrawContext> _draw;
@@ -290,7 +293,16 @@ public sealed class LocalAdNetwork : IAdsService, IDisposable
         var placement = Find(placementId);
         if (placement is null)
         {
-            placement = new Placement(placementId);
+            if (_unused.Count > 0)
+            {
+                placement = _unused[^1];
+                _unused.RemoveAt(_unused.Count - 1);
+            }
+            else
+            {
+                placement = new Placement();
+            }
+            placement.Id = placementId;
             _placements.Add(placement);
         }
         placement.IsBanner |= banner;

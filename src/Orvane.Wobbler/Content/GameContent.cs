@@ -37,7 +37,7 @@ public static class GameContent
             WindowContent.Register();
             Assets.Register(AskForUpdateWindowTemplate.Path, AskForUpdateWindowTemplate.Build);
             Scenes.Register(FirstScene, SplashScene.Build);
-            Scenes.Register(GameScene, SampleScene.Build);
+            Scenes.RegisterInSteps(GameScene, SampleScene.BuildInSteps);
         }
     }
 }

@@ -7,5 +7,8 @@ public interface ILocalDataLoader
 
     void Save(string json);
 
+    /// <summary>Stores the document and leaves its writing to disk to a writer off the main thread.</summary>
+    void SaveInBackground(string json) => Save(json);
+
     bool HaveDataToLoad();
 }

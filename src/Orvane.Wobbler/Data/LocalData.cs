@@ -50,14 +50,25 @@ public sealed class LocalData
     public static bool IsSaveRequested => GameSession.Current.SaveRequested;
 
     /// <summary>
-    /// Writes the document now. Every save goes through here, on the main thread, so two saves
-    /// never overlap.
+    /// Writes the document now, after what the store's writer was given before. Every save goes
+    /// through the store, whose writer keeps them in order, so two saves never overlap.
     /// </summary>
     public void Save()
     {
         var session = GameSession.Current;
         session.SaveRequested = false;
         session.LocalDataLoader.Save(RecordJson.Write(this));
+    }
+
+    /// <summary>
+    /// <see cref="Save"/> in a frame the player sees: the document is taken now, and the store's
+    /// writer puts it on disk off the main thread, in order with every other write.
+    /// </summary>
+    private void SaveInBackground()
+    {
+        var session = GameSession.Current;
+        session.SaveRequested = false;
+        session.LocalDataLoader.SaveInBackground(RecordJson.Write(this));
     }
 
     /// <summary>
@@ -72,6 +83,6 @@ public sealed class LocalData
     {
         var session = GameSession.Current;
         if (session.SaveRequested && session.LocalData is { } document)
-            document.Save();
+            document.SaveInBackground();
     }
 }

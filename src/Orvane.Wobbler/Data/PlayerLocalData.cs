@@ -86,5 +86,15 @@ public sealed class PlayerLocalData : ILocalDataLoader
         Store.SaveChanges();
     }
 
+    /// <summary>
+    /// <see cref="Save"/> for a frame the player sees: the store's writer flushes the file to disk
+    /// off the main thread, after anything given to it before.
+    /// </summary>
+    public void SaveInBackground(string json)
+    {
+        Store.SetString(LocalDataKey, json);
+        Store.SaveInBackground();
+    }
+
     private string KeepAside(string prefix, string json) => UnreadableText.KeepAside(prefix, json, _utcNow());
 }

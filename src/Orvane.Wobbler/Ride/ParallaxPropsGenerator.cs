@@ -22,11 +22,22 @@ namespace Orvane.Wobbler.Ride;
 /// far from the start is still exact: the places count from the start, and the world's origin,
 /// which moves along on a long ride, is taken off only when a copy is put there.
 /// </para>
+/// <para>
+/// The places a ride has left more than <c>_keepBehind</c> behind are dropped, a batch's block at
+/// a time, and their blocks hold the next top-up's: a rider who turns back within that stretch
+/// finds every prop where it was, and a ride of any length holds the same few blocks. A ride that
+/// starts far out draws the batches before it (the same draws, in the same order, as a ride that
+/// got there) <see cref="CatchUpPerFrame"/> a frame and drops them as it goes, so props stand
+/// near the rider within its first frames.
+/// </para>
 /// </summary>
 public sealed class ParallaxPropsGenerator : Component
 {
     /// <summary>Props drawn a frame: the first frame's reach hundreds of units each way.</summary>
     public const int PropsPerFrame = 400;
+
+    /// <summary>Props drawn a frame while the camera is past everything drawn so far, and past what is kept behind it (a ride placed far out).</summary>
+    public const int CatchUpPerFrame = 50000;
 
     // The copies are made for at least the view of a fullscreen 16:9 window (10 units tall).
     private const float MinViewWidth = 17.8f;
@@ -42,6 +53,9 @@ public sealed class ParallaxPropsGenerator : Component
     /// <summary>World units from the camera to the last props on a side at which more are made; 0: never.</summary>
     internal float _extendAhead;
 
+    /// <summary>World units behind the camera beyond which the places are dropped; 0: they are all kept.</summary>
+    internal float _keepBehind;
+
     private readonly List<ParallaxPropsParams> _propsParams = new();
     private PropRow[] _right = [];
     private PropRow[] _left = [];
@@ -50,6 +64,16 @@ public sealed class ParallaxPropsGenerator : Component
     private int[] _layers = [];
     private int _batches;
     private bool _spawning;
+    // The blocks dropped by the rows, for the next ones to take: the run's, so that a ride takes
+    // the blocks the rides before it made.
+    private List<float[]> _spare = new(0);
+
+    // The top-up under way: its side, its batch, and how far through it the draws are.
+    private PropRow[]? _extendRows;
+    private float[] _extendReach = [];
+    private int _extendBatch;
+    private int _extendTurn;
+    private int _extendKind;
 
     // The pool, and what it showed: the rows' index ranges in view at the last placing.
     private readonly List<SpriteRenderer> _pool = new();
@@ -67,17 +91,31 @@ public sealed class ParallaxPropsGenerator : Component
         public float X;
     }
 
-    /// <summary>Props drawn so far on both sides.</summary>
+    /// <summary>Props' places held now on both sides: those drawn so far, less those dropped behind the ride.</summary>
     internal int PropCount
     {
         get
         {
             int count = 0;
             for (int k = 0; k < _right.Length; k++)
-                count += _right[k].Count + _left[k].Count;
+                count += _right[k].Held + _left[k].Held;
             return count;
         }
     }
+
+    /// <summary>The place blocks this generator has made: those held and the spare ones.</summary>
+    internal int BlocksMade
+    {
+        get
+        {
+            int blocks = _spare.Count;
+            for (int k = 0; k < _right.Length; k++)
+                blocks += BlocksOf(_right[k]) + BlocksOf(_left[k]);
+            return blocks;
+        }
+    }
+
+    private int BlocksOf(PropRow row) => (row.Count - row.First + _count - 2) / Math.Max(1, _count - 1);
 
     /// <summary>The copies behind the props in view (shown or waiting).</summary>
     internal int PoolSize => _pool.Count;
@@ -85,15 +123,25 @@ public sealed class ParallaxPropsGenerator : Component
     /// <summary>The copies showing props now, in the order they draw.</summary>
     internal IEnumerable<SpriteRenderer> Shown => _pool.Take(_shown);
 
-    /// <summary>Every prop drawn so far: its kind, and its x from the start.</summary>
+    /// <summary>Every prop's place held: its kind, and its x from the start.</summary>
     internal IEnumerable<(int Kind, float X)> Places()
     {
         for (int k = 0; k < _right.Length; k++)
         {
-            for (int i = 0; i < _right[k].Count; i++)
+            for (int i = _right[k].First; i < _right[k].Count; i++)
                 yield return (k, _right[k][i]);
-            for (int i = 0; i < _left[k].Count; i++)
+            for (int i = _left[k].First; i < _left[k].Count; i++)
                 yield return (k, -_left[k][i]);
+        }
+    }
+
+    // The scene goes: its rides' blocks serve the next ride's scenery.
+    protected override void OnDestroyed()
+    {
+        for (int k = 0; k < _right.Length; k++)
+        {
+            _right[k].ReleaseAll();
+            _left[k].ReleaseAll();
         }
     }
 
@@ -142,11 +190,12 @@ public sealed class ParallaxPropsGenerator : Component
         _from = new int[2 * kinds];
         _to = new int[2 * kinds];
         _margin = WorldRenderer.CullMargin;
+        _spare = GameSession.Current.PropPlaceBlocks;
         for (int k = 0; k < kinds; k++)
         {
             _layers[k] = LayerOf(_propsParams[k]);
-            _right[k] = new PropRow(_count - 1);
-            _left[k] = new PropRow(_count - 1);
+            _right[k] = new PropRow(_count - 1, _spare);
+            _left[k] = new PropRow(_count - 1, _spare);
             if (_propsParams[k].Sprite is { } sprite)
                 _margin = MathF.Max(_margin, MathF.Max(sprite.Width, sprite.Height) / sprite.PixelsPerUnit + WorldRenderer.CullMargin);
         }
@@ -155,6 +204,7 @@ public sealed class ParallaxPropsGenerator : Component
         int copies = CopiesFor(MathF.Max(view.Width, MinViewWidth) + 2f * _margin);
         while (_pool.Count < copies)
             _pool.Add(NewCopy());
+        MakeBlocks(Camera.Main is { } at ? FromStart(at.Transform.Position.X) : 0f);
         int batch = _batches++;
         int made = 0;
         for (int i = 0; i < _count - 1; i++)
@@ -170,7 +220,7 @@ public sealed class ParallaxPropsGenerator : Component
                 _rightReach[k] = b;
                 _leftReach[k] = b;
                 made += 2;
-                if (made >= PropsPerFrame)
+                if (made >= PerFrame(_rightReach))
                 {
                     made = 0;
                     yield return null;
@@ -182,41 +232,92 @@ public sealed class ParallaxPropsGenerator : Component
 
     protected override void OnUpdate()
     {
-        if (_spawning || _extendAhead <= 0f || _rightReach.Length == 0)
+        if (_spawning || _rightReach.Length == 0)
             return;
         var camera = Camera.Main;
         if (camera == null)
             return;
         float x = FromStart(camera!.Transform.Position.X);
-        if (x > Nearest(_rightReach) - _extendAhead)
-            StartRoutine(Extending(_rightReach, _right));
-        else if (-x > Nearest(_leftReach) - _extendAhead)
-            StartRoutine(Extending(_leftReach, _left));
+        if (_extendAhead > 0f)
+            Extend(x);
+        DropBehind(x);
     }
 
-    /// <summary>Another <c>_count</c> − 1 props of every kind beyond the last ones on one side.</summary>
-    private IEnumerator Extending(float[] reach, PropRow[] rows)
+    /// <summary>Drops the blocks of places left more than <c>_keepBehind</c> behind a camera at <paramref name="x"/> from the start.</summary>
+    private void DropBehind(float x)
     {
-        _spawning = true;
-        int batch = _batches++;
-        int made = 0;
-        for (int i = 0; i < _count - 1; i++)
+        if (_keepBehind <= 0f)
+            return;
+        for (int k = 0; k < _right.Length; k++)
         {
-            for (int k = 0; k < _propsParams.Count; k++)
+            _right[k].DropBefore(x - _keepBehind);
+            _left[k].DropBefore(-x - _keepBehind);
+        }
+    }
+
+    /// <summary>
+    /// Goes on with the top-up under way, or starts one on the side whose props the camera nears:
+    /// another <c>_count</c> − 1 props of every kind beyond the last ones there. A top-up is drawn
+    /// over frames, <see cref="PerFrame"/> a frame, and the next one may start on the frame after it ends.
+    /// </summary>
+    private void Extend(float x)
+    {
+        if (_extendRows is null)
+        {
+            if (x > Nearest(_rightReach) - _extendAhead)
+                BeginTopUp(_right, _rightReach);
+            else if (-x > Nearest(_leftReach) - _extendAhead)
+                BeginTopUp(_left, _leftReach);
+            else
+                return;
+        }
+        int made = 0;
+        while (_extendRows is not null)
+        {
+            var rows = _extendRows;
+            var reach = _extendReach;
+            int quota = PerFrame(reach);
+            for (; _extendTurn < _count - 1; _extendTurn++, _extendKind = 0)
             {
-                var props = _propsParams[k];
-                if (props.Sprite is null)
-                    continue;
-                reach[k] += GameRandom.SceneryRange(props.MinDistance, props.MaxDistance);
-                rows[k].Add(reach[k], batch);
-                if (++made >= PropsPerFrame)
+                for (; _extendKind < _propsParams.Count; _extendKind++)
                 {
-                    made = 0;
-                    yield return null;
+                    if (made >= quota)
+                        return;
+                    var props = _propsParams[_extendKind];
+                    if (props.Sprite is null)
+                        continue;
+                    reach[_extendKind] += GameRandom.SceneryRange(props.MinDistance, props.MaxDistance);
+                    rows[_extendKind].Add(reach[_extendKind], _extendBatch);
+                    made++;
                 }
             }
+            _extendRows = null;
+            DropBehind(x);
+            // Far out, the next batch follows at once; near the props, on the next frame as always.
+            float along = ReferenceEquals(rows, _right) ? x : -x;
+            if (quota != CatchUpPerFrame || !(along > Nearest(reach) - _extendAhead))
+                return;
+            BeginTopUp(rows, reach);
         }
-        _spawning = false;
+    }
+
+    private void BeginTopUp(PropRow[] rows, float[] reach)
+    {
+        _extendRows = rows;
+        _extendReach = reach;
+        _extendBatch = _batches++;
+        _extendTurn = 0;
+        _extendKind = 0;
+    }
+
+    /// <summary>Props drawn a frame on the side that reaches <paramref name="reach"/>: many more while all of them would be dropped behind the camera at once.</summary>
+    private int PerFrame(float[] reach)
+    {
+        if (_keepBehind <= 0f || Camera.Main is not { } camera)
+            return PropsPerFrame;
+        float x = FromStart(camera.Transform.Position.X);
+        float along = ReferenceEquals(reach, _leftReach) ? -x : x;
+        return along - _keepBehind > Nearest(reach) ? CatchUpPerFrame : PropsPerFrame;
     }
 
     /// <summary>After the camera has moved: the pool's copies go to the props in its view.</summary>
@@ -296,6 +397,43 @@ public sealed class ParallaxPropsGenerator : Component
             _pool[i].Enabled = false;
         _shown = n;
     }
+
+    /// <summary>
+    /// Makes now, as the ride starts, the blocks of places its first minutes will hold, for a ride
+    /// whose camera stands <paramref name="x"/> from the start: the other side's first batch and, on
+    /// this side, of every kind, the blocks from what is kept behind the camera to where that kind
+    /// will reach once the kind that reaches least far is a top-up ahead of it (far out, the kinds
+    /// with the longer gaps run well ahead of the others), and one more.
+    /// </summary>
+    private void MakeBlocks(float x)
+    {
+        if (_count < 2)
+            return;
+        float along = MathF.Abs(x);
+        float shortest = float.MaxValue;
+        for (int k = 0; k < _propsParams.Count; k++)
+        {
+            if (_propsParams[k].Sprite is { } && _propsParams[k].MaxDistance > 0f)
+                shortest = MathF.Min(shortest, Span(_propsParams[k]));
+        }
+        if (shortest == float.MaxValue)
+            return;
+        int batches = (int)MathF.Ceiling((along + MathF.Max(_extendAhead, 0f)) / shortest) + 1;
+        int blocks = 0;
+        for (int k = 0; k < _propsParams.Count; k++)
+        {
+            if (_propsParams[k].Sprite is null || _propsParams[k].MaxDistance <= 0f)
+                continue;
+            int behind = _keepBehind > 0f ? (int)(MathF.Max(0f, along - _keepBehind) / Span(_propsParams[k])) : 0;
+            blocks += batches - behind + 2;
+        }
+        _spare.Capacity = Math.Max(_spare.Capacity, blocks + 8);
+        while (_spare.Count < blocks)
+            _spare.Add(new float[_count - 1]);
+    }
+
+    /// <summary>How far a batch of one kind reaches on average.</summary>
+    private float Span(ParallaxPropsParams props) => (_count - 1) * 0.5f * (props.MinDistance + props.MaxDistance);
 
     /// <summary>At most how many props stand in a stretch <paramref name="width"/> long: every kind at its least gap, and one more of each at the ends.</summary>
     private int CopiesFor(float width)

@@ -43,11 +43,18 @@ public sealed class AchievementUnlockedWindow : BaseWindow
     private float _startPos;
     private float _titleSize;
 
+    // A toast often comes in the middle of a ride, whose frames make no garbage: its texts with a
+    // number are formatted into these characters, and the labels take them as characters.
+    private readonly char[] _formatted = new char[256];
+
     protected override void OnCreate()
     {
         _startPos = _movableRoot.AnchoredPosition.Y;
         _endPos = _startPos - SlideDistance;
         _titleSize = _achievementTitle.FontSize;
+        _achievementTitle.ReserveChars(_formatted.Length);
+        _reward.ReserveChars(32);
+        BuildSlide();
     }
 
     protected override void OnUpdate()
@@ -59,14 +66,33 @@ public sealed class AchievementUnlockedWindow : BaseWindow
             return;
         var strings = LocalizationManager.Instance;
         if (AchievementsModel.Current is { PendingToasts: > 0 } achievements && achievements.TryTakeToast(out var achievement))
-            Show(strings.Translate(AchievementHeadingKey), strings.Translate(achievement.TitleKey), achievement.Reward, _trophySprite);
+        {
+            _achievementTitle.Text = strings.Translate(achievement.TitleKey);
+            Show(strings.Translate(AchievementHeadingKey), achievement.Reward, _trophySprite);
+        }
         else if (MissionsModel.Current is { PendingToasts: > 0 } missions && missions.TryTakeToast(out var mission))
-            Show(strings.Translate(MissionHeadingKey), MissionText.Title(mission), mission.Reward, _missionSprite);
+        {
+            if (mission.Type is { } type)
+                SetFormatted(_achievementTitle, strings.Translate(type.TitleKey), mission.Target);
+            else
+                _achievementTitle.Text = MissionText.Title(mission);
+            Show(strings.Translate(MissionHeadingKey), mission.Reward, _missionSprite);
+        }
     }
 
-    // The slide is built once and played again for every toast: a toast often comes in the middle
-    // of a ride, whose frames make no garbage.
+    // The slide is built with the window and played again for every toast.
     private Sequence? _slide;
+
+    private void BuildSlide()
+    {
+        Tweens.KillAll(_movableRoot);
+        _slide = Tweens.Sequence().Unscaled()
+            .Then(_movableRoot.AnchorYTo(_endPos, 0.5f))
+            .Then(_movableRoot.AnchorYTo(_startPos, 0.5f).Delay(3f));
+        // Built with the window, it has played through at once (ending where it starts); every
+        // toast plays it again.
+        _slide.Complete();
+    }
 
     public void Push()
     {
@@ -76,20 +102,39 @@ public sealed class AchievementUnlockedWindow : BaseWindow
             _slide.Restart();
             return;
         }
-        Tweens.KillAll(_movableRoot);
-        _slide = Tweens.Sequence().Unscaled()
-            .Then(_movableRoot.AnchorYTo(_endPos, 0.5f))
-            .Then(_movableRoot.AnchorYTo(_startPos, 0.5f).Delay(3f));
+        BuildSlide();
+        _slide!.Restart();
     }
 
-    private void Show(string heading, string title, int reward, Sprite? icon)
+    /// <summary>
+    /// <paramref name="format"/> with its one number (as "+{0}" or "Ride {0} m") written into the
+    /// label as characters; a format of another shape is formatted as a string.
+    /// </summary>
+    private void SetFormatted(TextLabel label, string format, int value)
+    {
+        int at = format.IndexOf("{0}", StringComparison.Ordinal);
+        var span = _formatted.AsSpan();
+        if (at >= 0 && format.AsSpan(0, at).IndexOfAny('{', '}') < 0 && format.AsSpan(at + 3).IndexOfAny('{', '}') < 0
+            && format.AsSpan(0, at).TryCopyTo(span)
+            && value.TryFormat(span[at..], out int digits, default, CultureInfo.CurrentCulture)
+            && format.AsSpan(at + 3).TryCopyTo(span[(at + digits)..]))
+        {
+            label.SetText(span[..(format.Length - 3 + digits)]);
+            return;
+        }
+        label.Text = string.Format(CultureInfo.CurrentCulture, format, value);
+    }
+
+    private void Show(string heading, int reward, Sprite? icon)
     {
         _heading.Text = heading;
         _achievementTitle.FontSize = _titleSize;
-        _achievementTitle.Text = title;
         MissionText.FitWidth(_achievementTitle, _titleSize);
         _icon.Sprite = icon;
-        _reward.Text = reward > 0 ? string.Format(CultureInfo.CurrentCulture, LocalizationManager.Instance.Translate(RewardKey), reward) : string.Empty;
+        if (reward > 0)
+            SetFormatted(_reward, LocalizationManager.Instance.Translate(RewardKey), reward);
+        else
+            _reward.Text = string.Empty;
         _rewardCoin.SetActive(reward > 0);
         // The fall's sounds take every effect source at the moment a ride's achievements arrive.
         AudioManager.Instance.PlayImportantEffect(SoundType.Achievement);

@@ -42,6 +42,18 @@ public sealed class BestInSight : Component
         _label.ReserveChars(_buffer.Length);
         _markerRight.SceneObject.SetActive(false);
         _markerLeft.SceneObject.SetActive(false);
+        // Split now (once the strings are in) rather than in the ride that first comes near the best.
+        if (LocalizationManager.Instance.IsLoaded)
+            SplitTemplate();
+    }
+
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_before), nameof(_after))]
+    private void SplitTemplate()
+    {
+        string template = LocalizationManager.Instance.Translate(BestInKey);
+        int at = template.IndexOf("{0}", StringComparison.Ordinal);
+        _before = at < 0 ? template : template[..at];
+        _after = at < 0 ? string.Empty : template[(at + 3)..];
     }
 
     // After the camera has followed the vehicle this frame, so the marker goes as the flag comes in.
@@ -64,12 +76,7 @@ public sealed class BestInSight : Component
             return;
         _shownMetres = whole;
         if (_before is null)
-        {
-            string template = LocalizationManager.Instance.Translate(BestInKey);
-            int at = template.IndexOf("{0}", StringComparison.Ordinal);
-            _before = at < 0 ? template : template[..at];
-            _after = at < 0 ? string.Empty : template[(at + 3)..];
-        }
+            SplitTemplate();
         var buffer = _buffer.AsSpan();
         if (_before.Length + _after!.Length + 11 > buffer.Length)
         {

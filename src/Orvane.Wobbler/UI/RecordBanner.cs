@@ -16,15 +16,35 @@ public sealed class RecordBanner : Component
 
     internal CanvasGroup _group = null!;
 
-    protected override void OnCreate() => Hide();
+    // Built with the HUD and played again: the banner comes in the middle of a ride, whose frames
+    // make nothing.
+    private Sequence? _show;
+
+    protected override void OnCreate()
+    {
+        Build();
+        // Played through at once, from where a show starts, so that playing it again starts there.
+        _show!.Complete();
+    }
 
     public void Play()
+    {
+        if (_show is null || _show.IsKilled)
+            Build();
+        else
+            Tweens.KillAll(Transform);
+        _group.Alpha = 1f;
+        Transform.LocalScale = Vector2.Zero;
+        _show!.Restart();
+    }
+
+    private void Build()
     {
         Tweens.KillAll(Transform);
         Tweens.KillAll(_group);
         _group.Alpha = 1f;
         Transform.LocalScale = Vector2.Zero;
-        Tweens.Sequence().Unscaled()
+        _show = Tweens.Sequence().Unscaled()
             .Then(Transform.ScaleTo(1f, PopSeconds).Ease(Ease.OutBack))
             .ThenWait(StaySeconds)
             .Then(_group.FadeTo(0f, FadeSeconds))

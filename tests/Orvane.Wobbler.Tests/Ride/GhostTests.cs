@@ -64,6 +64,34 @@ public sealed class GhostTests
         Assert.Equal(1, track.Count);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_recording_longer_than_its_room_gets_its_next_blocks_from_a_worker_and_keeps_every_pose(bool workerInTime)
+    {
+        var track = new GhostTrack { MakesBlocksAhead = true };
+        track.EnsureCapacity(GhostTrack.PosesPerBlock);
+        int count = GhostTrack.PosesPerBlock * 3 + 17;
+        long made = 0;
+        for (int i = 0; i < count; i++)
+        {
+            // A ride gives the worker over a minute of steps between starting the last block and
+            // needing the next; here it is waited for (or, the worker late, not).
+            if (workerInTime && i % GhostTrack.PosesPerBlock == 1)
+                Assert.True(SpinWait.SpinUntil(() => track.HasBlockAhead, TimeSpan.FromSeconds(10)), "no block was made ahead");
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            track.Add(new GhostPose(i, 0.449f, i * 2f, -1f, -1f));
+            made += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(count, track.Count);
+        Assert.All(Enumerable.Range(0, count), i => Assert.Equal(i, track[i].WheelX));
+        if (workerInTime)
+            Assert.Equal(0, made);
+        else
+            Assert.Equal(4, track.Blocks);
+    }
+
     [Fact]
     public void Between_steps_the_pose_is_between_the_two_and_angles_turn_the_short_way()
     {

@@ -173,6 +173,58 @@ public sealed class SceneryTests
         Assert.True(seen > 10, $"only {seen} props came into view");
     }
 
+    /// <summary>
+    /// The camera carried 20 km along at a good clip from a ride placed <paramref name="km"/> out:
+    /// the most places the props held on the way, the most blocks they had made, the frames until
+    /// the first props stood in view, and whether they stood in view on every frame after.
+    /// </summary>
+    private static (int Places, int Blocks, int FramesToFirst, bool Gap) CarryTheCamera(int km)
+    {
+        using var game = new RideGame(seed: 9);
+        GameSession.Current.RideStartX = km * 2000d;
+        Scenes.Load(Content.GameContent.GameScene);
+        game.Step(2);
+        game.StartRide();
+        SceneObject.FindFirst<RideCamera>()!.Enabled = false;
+        var generator = SceneObject.FindFirst<ParallaxPropsGenerator>()!;
+        var camera = Camera.Main!;
+        int places = 0, blocks = 0, first = -1;
+        bool gap = false;
+        for (int frame = 0; frame < 100; frame++)
+        {
+            game.Step();
+            if (frame > 0)
+                camera.Transform.Position += new Vector2(400f, 0f);
+            places = Math.Max(places, generator.PropCount);
+            blocks = Math.Max(blocks, generator.BlocksMade);
+            bool shown = generator.Shown.Any();
+            if (first < 0 && shown)
+                first = frame;
+            gap |= first >= 0 && !shown;
+        }
+        return (places, blocks, first, gap);
+    }
+
+    [Fact]
+    public void A_ride_placed_far_out_shows_props_at_once_and_holds_only_the_places_around_and_ahead_of_it()
+    {
+        var near = CarryTheCamera(km: 0);
+        var far = CarryTheCamera(km: 300);
+        var farther = CarryTheCamera(km: 1000);
+
+        Assert.False(near.Gap || far.Gap || farther.Gap, "a frame without a prop in view");
+        Assert.InRange(near.FramesToFirst, 0, 3);
+        // Placed far out, the batches before the ride are drawn in a few frames, not over many seconds.
+        Assert.InRange(far.FramesToFirst, 0, 10);
+        Assert.InRange(farther.FramesToFirst, 0, 20);
+        // Top-ups follow the kind that reaches least far, so the others run ahead of the ride by a
+        // share of the distance: what is held grows with it, but only with what lies ahead. Drawn
+        // from the start, 300 km holds about 150,000 places and 1000 km 500,000.
+        Assert.InRange(far.Places, near.Places, 30_000);
+        Assert.InRange(farther.Places, near.Places, 60_000);
+        Assert.InRange(far.Blocks, near.Blocks, 30);
+    }
+
     private static Sprite PropPicture(CollectionType location, string name) =>
         Assets.Load<ParallaxPropsParams>(BackgroundContent.PropsPath(location) + "/" + name)!.Sprite!;
 }

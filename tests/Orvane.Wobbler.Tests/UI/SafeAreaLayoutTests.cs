@@ -32,6 +32,14 @@ public sealed class SafeAreaLayoutTests
         return (top, bottom);
     }
 
+    private static List<SafeAreaFit> Fitted()
+    {
+        var all = new List<SafeAreaFit>();
+        SceneObject.FindAll(all);
+        return all;
+    }
+
+    /// <summary>Elements kept clear of one strip lie on its safe side; the groups fitted between them lie between both.</summary>
     private static void AssertClear(UiTestGame game, int topStrip, int bottomStrip)
     {
         var elements = Shown();
@@ -43,6 +51,12 @@ public sealed class SafeAreaLayoutTests
                 Assert.True(top >= topStrip - 0.01f, $"{element.SceneObject.Name} reaches {top} px from the top");
             else
                 Assert.True(bottom <= Screen.Height - bottomStrip + 0.01f, $"{element.SceneObject.Name} reaches {Screen.Height - bottom} px from the bottom");
+        }
+        foreach (var element in Fitted())
+        {
+            var (top, bottom) = ScreenEdges(game, element);
+            Assert.True(top >= topStrip - 0.01f && bottom <= Screen.Height - bottomStrip + 0.01f,
+                $"{element.SceneObject.Name} lies from {top} to {bottom} px, into a strip");
         }
     }
 
@@ -65,7 +79,8 @@ public sealed class SafeAreaLayoutTests
     {
         using var game = new UiTestGame(_ => Screen.SetUnsafeStrips(90, 60));
         game.Host.Step();
-        Assert.Contains(Shown(), e => e.AnchoredSide == SafeAreaUtils.AnchoredSide.Bottom);
+        // The start window's bottom row is fitted with the rest of it.
+        Assert.Contains(Fitted(), e => e.SceneObject.Name == "ShopButton");
         AssertClear(game, 90, 60);
 
         game.TapToStart();
@@ -117,15 +132,20 @@ public sealed class SafeAreaLayoutTests
         });
         game.Host.Step();
         var start = Window<StartWindow>();
+        // With the logo the card could not stay over the rider: the logo gives way, and the prompt sits on the card's rim.
+        Assert.True(Part(start, "Logo").SceneObject.GetComponent<SafeAreaFit>()!.HasGivenWay);
         AssertStacked(game, start, 90, 60,
-            ("ArrowsButton/Caption", "Logo"), ("Logo", "TutorialCard"), ("TutorialCard", "TapPrompt"), ("TapPrompt", "BestRow"), ("ArrowsButton/Caption", "TutorialCard"));
+            ("ArrowsButton/Caption", "TutorialCard"), ("TutorialCard/Title", "TapPrompt"), ("TutorialCard/RuleText", "TapPrompt"), ("TapPrompt", "BestRow"));
         AssertInside(game, start, "BestRow/Crown", "BestRow");
         AssertInside(game, start, "BestRow/BestDistance", "BestRow");
+        // The counter stays put as a window opens over the start window.
+        var counter = ScreenEdges(game, Part(start, "CoinsCounter"));
 
         game.Tap(start._shopButton);
         game.Host.Step();
         Assert.True(IsOpen<ShopWindow>());
         AssertStacked(game, Window<ShopWindow>(), 90, 60, ("CoinsCounter", "Panel"));
+        Assert.Equal(counter, ScreenEdges(game, Part(Window<ShopWindow>(), "CoinsCounter")));
         game.Tap(Window<ShopWindow>()._closeButton);
         game.Host.Step();
         Assert.False(IsOpen<ShopWindow>());
@@ -140,6 +160,7 @@ public sealed class SafeAreaLayoutTests
         game.Fall();
         game.Host.Step();
         AssertStacked(game, Window<LoseWindow>(), 90, 60, ("CoinsCounter", "Panel/Ribbon"), ("CoinsCounter", "Panel"));
+        Assert.Equal(counter, ScreenEdges(game, Part(Window<LoseWindow>(), "CoinsCounter")));
     }
 
     /// <summary>The dialogs' panels, ribbons included, lie between the top strip and the top of the ad banner, which sits on the bottom strip.</summary>
@@ -180,6 +201,41 @@ public sealed class SafeAreaLayoutTests
         Assert.True(IsOpen<RateUsWindow>());
         AssertFits(Window<RateUsWindow>(), "Panel", "Panel/Ribbon");
         AssertFits(Window<LoseWindow>(), "Panel", "Panel/Ribbon");
+    }
+
+    /// <summary>
+    /// Between deep cut-outs the achievements panel gets shorter rather than smaller: it keeps the
+    /// width it has without them, and its list, shorter too, still starts under the tabs and ends
+    /// inside the panel. Cut-outs deeper still shrink it once it is as short as it goes.
+    /// </summary>
+    [Theory]
+    [InlineData(540, 960, 200, 150, true)]
+    [InlineData(1920, 1080, 200, 150, true)]
+    [InlineData(540, 960, 300, 200, false)]
+    public void With_deep_cut_outs_the_achievements_panel_gets_shorter_and_keeps_its_width(int width, int height, int topStrip, int bottomStrip, bool fullWidth)
+    {
+        using var game = new UiTestGame(_ =>
+        {
+            Screen.SetSize(width, height);
+            Screen.SetUnsafeStrips(topStrip, bottomStrip);
+        });
+        game.Host.Step();
+        Windows.Show<AchievementsWindow>();
+        game.Host.Step();
+        var window = Window<AchievementsWindow>();
+
+        Span<Vector2> corners = stackalloc Vector2[4];
+        ((RectTransform)Part(window, "Panel")).GetWorldCorners(corners);
+        float panelWidth = game.Canvas.CanvasToScreen(corners[2]).X - game.Canvas.CanvasToScreen(corners[1]).X;
+        float unscaled = Orvane.Wobbler.Content.Windows.AchievementsWindowTemplate.PanelSize.X * Canvas.ScaleFactor;
+        if (fullWidth)
+            Assert.Equal(unscaled, panelWidth, 0.5f);
+        else
+            Assert.True(panelWidth < unscaled && panelWidth > unscaled / 2f, $"the panel is {panelWidth} px wide");
+        Assert.True(ScreenEdges(game, Part(window, "Panel")).Bottom - ScreenEdges(game, Part(window, "Panel")).Top
+            < Orvane.Wobbler.Content.Windows.AchievementsWindowTemplate.PanelSize.Y * Canvas.ScaleFactor - 1f, "the panel kept its whole height");
+        AssertStacked(game, window, topStrip, bottomStrip, ("Panel/AchievementsTab", "Panel/Achievements/List"), ("Panel/BestRidesTab", "Panel/Achievements/List"));
+        AssertInside(game, window, "Panel/Achievements/List", "Panel");
     }
 
     [Theory]

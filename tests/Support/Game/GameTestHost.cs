@@ -24,7 +24,9 @@ internal sealed class GameTestHost : IDisposable
 
     /// <param name="services">The session's outside services, made once the host runs; by default the recording analytics, the local ad network and remote configuration.</param>
     /// <param name="screenWidth">The screen the run starts with, in pixels (the host's choice, as a window's size is).</param>
-    public GameTestHost(Func<GameTestHost, PlatformServices>? services = null, int screenWidth = 540, int screenHeight = 960)
+    /// <param name="sceneBuildSliceMs">Builds the game scene over frames, as a window does (<see cref="EngineSettings.SceneBuildSliceMs"/>; 0: one step a frame).</param>
+    public GameTestHost(Func<GameTestHost, PlatformServices>? services = null, int screenWidth = 540, int screenHeight = 960,
+        double? sceneBuildSliceMs = null)
     {
         DataDir = Path.Combine(Path.GetTempPath(), "wobbler-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
@@ -34,6 +36,7 @@ internal sealed class GameTestHost : IDisposable
             LogToConsole = false,
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
+            SceneBuildSliceMs = sceneBuildSliceMs,
         });
         Log = new LogCapture();
         _services = services;

@@ -66,6 +66,12 @@ public static class BackgroundContent
     /// </summary>
     public const float PropsExtendAhead = 1200f;
 
+    /// <summary>
+    /// How far behind the camera the props' places are kept (1 km): a rider who turns back finds
+    /// them where they were; beyond it they are dropped, so a long ride holds no more than a short one.
+    /// </summary>
+    public const float PropsKeepBehind = 2000f;
+
     // Draw order, back to front: the sky, far, near and the props on the background layer, then
     // the ground in front of them (its kerb hides the layers' and props' feet), then the vehicle.
     private const int SkyOrder = 0;
@@ -185,6 +191,7 @@ public static class BackgroundContent
         props._path = PropsPath(scenery.Location);
         props._count = PropsCount(scenery);
         props._extendAhead = PropsExtendAhead;
+        props._keepBehind = PropsKeepBehind;
         props._spriteTemplate = Assets.Load<SceneObject>(PropTemplatePath)?.GetComponent<SpriteRenderer>()!;
         return root;
     }

@@ -42,6 +42,8 @@ public static class SplashScene
     {
         // While the splash plays, the JSON reader learns the shop table's rows off the main thread.
         Configs.ConfigsInstaller.WarmUp();
+        // So does the game scene's first use of the clock's time zone and of the saved states.
+        Startup.StartUpWarmUp.Start();
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
         camera.BackgroundColor = Background;
 

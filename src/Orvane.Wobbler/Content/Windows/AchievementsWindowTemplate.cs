@@ -30,7 +30,8 @@ internal static class AchievementsWindowTemplate
 
     /// <summary>
     /// The panel, ribbon included, stays clear of the window's top edge and above the ad banner;
-    /// when cut-outs leave less room it moves and shrinks (the lists scroll in any case).
+    /// when cut-outs leave less room it moves and gets shorter, keeping its width (its lists
+    /// scroll), and shrinks only once it is down to <see cref="ShortestPanelHeight"/>.
     /// </summary>
     public const float PanelGap = 20f;
     public static readonly SafeAreaBand PanelBand = new(
@@ -38,6 +39,9 @@ internal static class AchievementsWindowTemplate
         Bottom: -Canvas.ReferenceHeight / 2f + UiStyle.AdBannerAllowance + PanelGap,
         ContentTop: PanelPosition.Y + RibbonPosition.Y + RibbonSize.Y / 2f,
         ContentBottom: PanelPosition.Y - PanelSize.Y / 2f);
+
+    /// <summary>Room for the ribbon, the tabs and about two and a half achievement rows.</summary>
+    public const float ShortestPanelHeight = 810f;
 
     // An achievement row, from its centre.
     public static readonly Vector2 RowSize = new(820f, 180f);
@@ -87,12 +91,14 @@ internal static class AchievementsWindowTemplate
 
         var panelImage = UiParts.Picture("Panel", root, UiStyle.Sprites.PanelLarge, PanelPosition, PanelSize);
         panelImage.PreserveAspect = false;
-        UiParts.KeepInBand(panelImage, PanelBand);
+        UiParts.KeepInBand(panelImage, PanelBand).SceneObject.GetComponent<SafeAreaFit>()!._shortestHeight = ShortestPanelHeight;
         // Taps on the panel stay on it rather than reaching the backdrop behind, which closes the window.
         panelImage.RaycastTarget = true;
         var panel = panelImage.Transform;
 
-        var ribbon = UiParts.Picture("Ribbon", panel, UiStyle.Sprites.TitleRibbon, RibbonPosition, RibbonSize);
+        // The ribbon, the tabs and the close button hold on to the panel's top edge, and the lists
+        // reach from under the tabs to the bottom, however tall the panel is.
+        var ribbon = UiParts.Picture("Ribbon", panel, UiStyle.Sprites.TitleRibbon, FromTop(RibbonPosition), RibbonSize, UiParts.Top);
         window._title = UiParts.Label("Title", ribbon.Transform, string.Empty, UiStyle.Type.Title, UiStyle.Palette.OnColour, new Vector2(0f, 6f), RibbonSize);
 
         window._selectedTab = Assets.Load<Sprite>(UiStyle.Sprites.ButtonWideBlue);
@@ -103,12 +109,14 @@ internal static class AchievementsWindowTemplate
         var achievements = UiParts.Fill("Achievements", panel);
         window._achievementsView = achievements.SceneObject;
         var achievementList = UiParts.ScrollList("List", achievements, ListPosition, ListSize, ListInset, RowSpacing);
+        StretchDown((RectTransform)achievementList.Parent!);
         foreach (var achievement in AchievementsCatalogue.All)
             window._achievementRows.Add(AchievementRow(achievementList, achievement.Id));
 
         var rides = UiParts.Fill("BestRides", panel);
         window._bestRidesView = rides.SceneObject;
         var rideList = UiParts.ScrollList("List", rides, ListPosition, ListSize, ListInset, RideRowSpacing);
+        StretchDown((RectTransform)rideList.Parent!);
         for (int i = 0; i < BestRidesModel.Size; i++)
             window._bestRideRows.Add(RideRow(rideList, i));
         var noRides = UiParts.InputLabel("NoRides", rides, NoRidesKey, NoRidesTouchKey, UiStyle.Type.Body, UiStyle.Palette.InkSoft, ListPosition, NoRidesSize)
@@ -117,13 +125,25 @@ internal static class AchievementsWindowTemplate
         window._noRides = noRides.SceneObject;
         rides.SceneObject.SetActive(false);
 
-        window._closeButton = UiParts.Button("CloseButton", panel, UiStyle.Sprites.ButtonClose, CloseButtonPosition, CloseButtonSize);
+        window._closeButton = UiParts.Button("CloseButton", panel, UiStyle.Sprites.ButtonClose, FromTop(CloseButtonPosition), CloseButtonSize, UiParts.Top);
         return window.SceneObject;
+    }
+
+    /// <summary>A place given from the panel's centre, from its top edge instead.</summary>
+    private static Vector2 FromTop(Vector2 position) => position - new Vector2(0f, PanelSize.Y / 2f);
+
+    /// <summary>A list that keeps its distances to the panel's top and bottom edges when the panel's height changes.</summary>
+    private static void StretchDown(RectTransform list)
+    {
+        list.AnchorMin = new Vector2(0.5f, 0f);
+        list.AnchorMax = new Vector2(0.5f, 1f);
+        list.SizeDelta = new Vector2(ListSize.X, ListSize.Y - PanelSize.Y);
+        list.AnchoredPosition = ListPosition;
     }
 
     private static Button Tab(Transform panel, string name, string key, Vector2 position)
     {
-        var button = UiParts.Button(name, panel, UiStyle.Sprites.ButtonWideGrey, position, TabSize);
+        var button = UiParts.Button(name, panel, UiStyle.Sprites.ButtonWideGrey, FromTop(position), TabSize, UiParts.Top);
         ((Image)button.TargetGraphic!).PreserveAspect = false;
         var label = UiParts.ButtonText(button, key, UiStyle.Type.Caption);
         label.SceneObject.AddComponent<TranslatableText>()._key = key;

@@ -45,7 +45,17 @@ internal static class CoinsCounterWidget
         return counter;
     }
 
-    /// <summary>In the top-left corner of a window, clear of a cut-out at the top.</summary>
+    /// <summary>
+    /// In the top-left corner of a window, clear of a cut-out at the top exactly as the start
+    /// window's counter is (a cut-out takes the top bar's margin's place), so opening a window over
+    /// the start window leaves the counter where it was.
+    /// </summary>
     public static CoinsCounter BuildInCorner(Transform window) =>
-        UiParts.KeepClearOf(Build(window, CornerOffset, UiParts.TopLeft, UiParts.TopLeft), SafeAreaKit.SafeAreaUtils.AnchoredSide.Top);
+        UiParts.KeepInBand(Build(window, CornerOffset, UiParts.TopLeft, UiParts.TopLeft), CornerBand);
+
+    private static readonly SafeAreaBand CornerBand = new(
+        Top: Canvas.ReferenceHeight / 2f,
+        Bottom: -Canvas.ReferenceHeight / 2f,
+        ContentTop: Canvas.ReferenceHeight / 2f - StartWindowTemplate.TopBarMargin,
+        ContentBottom: BottomEdge);
 }

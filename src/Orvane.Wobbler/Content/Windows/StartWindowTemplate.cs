@@ -84,16 +84,17 @@ internal static class StartWindowTemplate
     public static readonly Vector2 BestIconSize = new(70f, 70f);
 
     /// <summary>
-    /// The middle of the window, from the logo's top to the tap prompt's bottom: it stays below the
-    /// top bar and above the best row, and when cut-outs at the top and the bottom leave it less
-    /// room than that, it moves and shrinks as one (logo, card and prompt keep their places on it).
+    /// The middle of the window, from the logo's top to the day's best under the daily ride button:
+    /// it stays below the top bar and above the bottom row, and when cut-outs at the top and the
+    /// bottom leave it less room than that, it moves and shrinks as one (logo, card, prompt and the
+    /// buttons beside it keep their places on it).
     /// </summary>
-    public const float MiddleGap = 15f;
+    public const float ClearGap = 5f;
     public static readonly SafeAreaBand MiddleBand = new(
         Top: Canvas.ReferenceHeight / 2f + LogoPosition.Y,
-        Bottom: BestRowPosition.Y + BestRowSize.Y / 2f + MiddleGap,
+        Bottom: ShopButtonPosition.Y + BottomButtonSize.Y / 2f + ClearGap,
         ContentTop: Canvas.ReferenceHeight / 2f + LogoPosition.Y,
-        ContentBottom: TapPromptPosition.Y - TapPromptSize.Y / 2f);
+        ContentBottom: DailyBestPosition.Y - DailyBestSize.Y / 2f);
 
     /// <summary>
     /// The daily missions, right of the tap prompt and under the card: one of the middle's group,
@@ -108,25 +109,92 @@ internal static class StartWindowTemplate
     public const float MissionsBadgeTextSize = 42f;
 
     /// <summary>
-    /// With cut-outs so deep that the middle would shrink past reading, the logo gives way and the
-    /// tap prompt moves up onto the card's bottom rim: card and prompt fit the band on their own,
-    /// larger, and the card stays over the rider.
+    /// Where the rider waits behind the card at the start, in the window's units from its centre:
+    /// the top of the head and the bottom of the wheel. However the cut-outs move the middle, the
+    /// card stays over this.
     /// </summary>
-    public static readonly float SqueezedPromptLift = CardPosition.Y - CardSize.Y / 2f - TapPromptPosition.Y;
+    public const float RiderTop = 357f;
+    public const float RiderBottom = -391f;
+    public static readonly SafeAreaCover CardOverRider = new(
+        PartTop: CardPosition.Y + CardSize.Y / 2f, PartBottom: CardPosition.Y - CardSize.Y / 2f, Top: RiderTop, Bottom: RiderBottom);
 
     /// <summary>
-    /// The daily ride and missions buttons beside the prompt go up with it, and as far again as the
-    /// day's best under the daily button reaches below the prompt, so nothing of them is left in the
-    /// bottom row's way.
+    /// The top bar (the coins counter and the switches, as one) keeps this margin from the window's
+    /// top edge; a cut-out at the top takes the margin's place, so the switches sit right under it.
     /// </summary>
-    public static readonly float SqueezedSideLift = SqueezedPromptLift
-        + (TapPromptPosition.Y - TapPromptSize.Y / 2f) - (DailyBestPosition.Y - DailyBestSize.Y / 2f);
-    public static readonly SafeAreaBand SqueezedMiddleBand = MiddleBand with
-    {
+    public static readonly float TopBarMargin = -(SoundButtonPosition.Y + SwitchButtonSize.Y / 2f);
+    public static readonly SafeAreaBand TopBarBand = new(
+        Top: Canvas.ReferenceHeight / 2f,
+        Bottom: -Canvas.ReferenceHeight / 2f,
+        ContentTop: Canvas.ReferenceHeight / 2f - TopBarMargin,
+        ContentBottom: Canvas.ReferenceHeight / 2f + CaptionsBottom);
+
+    /// <summary>
+    /// The shop and achievements buttons and the best ride between them: they rise by as much as a
+    /// cut-out at the bottom takes, and keep the room under them for the ad banner.
+    /// </summary>
+    public static readonly SafeAreaBand BottomRowBand = new(
+        Top: Canvas.ReferenceHeight / 2f,
+        Bottom: ShopButtonPosition.Y - BottomButtonSize.Y / 2f,
+        ContentTop: ShopButtonPosition.Y + BottomButtonSize.Y / 2f,
+        ContentBottom: ShopButtonPosition.Y - BottomButtonSize.Y / 2f);
+
+    // With cut-outs so deep that the middle cannot keep the card over the rider (or would shrink
+    // past reading), the logo gives way, the card comes up to the switches' captions, and
+    // everything under it goes into one row across its bottom rim, below the pictures: the shop,
+    // the daily ride with the day's best, the tap prompt with the best ride under it, the missions
+    // and the achievements, each at this share of its size (the prompt, whose words are large, at
+    // a smaller one), so that the row fits across a portrait window.
+    public const float SqueezedRowScale = 0.75f;
+    public const float SqueezedPromptScale = 0.6f;
+    public const float SqueezedRowTop = -295f;
+    public const float SqueezedRowGap = 10f;
+
+    public static readonly Vector2 SqueezedPromptPosition = new(0f, SqueezedRowTop - TapPromptSize.Y * SqueezedPromptScale / 2f);
+    public static readonly Vector2 SqueezedBestRowPosition = new(0f,
+        SqueezedRowTop - TapPromptSize.Y * SqueezedPromptScale - SqueezedRowGap - BestRowSize.Y * SqueezedRowScale / 2f);
+    public static readonly Vector2 SqueezedDailyButtonPosition = new(
+        -(TapPromptSize.X * SqueezedPromptScale + DailyBestSize.X * SqueezedRowScale) / 2f - SqueezedRowGap,
+        SqueezedRowTop - DailyButtonSize.Y * SqueezedRowScale / 2f);
+    public static readonly Vector2 SqueezedDailyBestPosition = SqueezedDailyButtonPosition
+        + (DailyBestPosition - DailyButtonPosition) * SqueezedRowScale;
+    public static readonly Vector2 SqueezedMissionsButtonPosition = new(
+        (TapPromptSize.X * SqueezedPromptScale + MissionsButtonSize.X * SqueezedRowScale) / 2f + SqueezedRowGap,
+        SqueezedRowTop - MissionsButtonSize.Y * SqueezedRowScale / 2f);
+    /// <summary>Beyond the day's best, on both sides alike.</summary>
+    public static readonly Vector2 SqueezedShopButtonPosition = new(
+        SqueezedDailyButtonPosition.X - (DailyBestSize.X + BottomButtonSize.X) * SqueezedRowScale / 2f - SqueezedRowGap,
+        SqueezedRowTop - BottomButtonSize.Y * SqueezedRowScale / 2f);
+    public static readonly Vector2 SqueezedAchievementsButtonPosition = SqueezedShopButtonPosition with { X = -SqueezedShopButtonPosition.X };
+
+    public static readonly SafeAreaBand SqueezedMiddleBand = new(
         // Without the logo the card may come up to the caption under the switches.
-        Top = Canvas.ReferenceHeight / 2f + CaptionsBottom - MiddleGap,
-        ContentTop = CardPosition.Y + CardSize.Y / 2f,
-        ContentBottom = TapPromptPosition.Y + SqueezedPromptLift - TapPromptSize.Y / 2f,
+        Top: Canvas.ReferenceHeight / 2f + CaptionsBottom - ClearGap,
+        // The bottom row's own place, above the ad banner.
+        Bottom: BottomRowBand.Bottom,
+        ContentTop: CardPosition.Y + CardSize.Y / 2f,
+        ContentBottom: SqueezedBestRowPosition.Y - BestRowSize.Y * SqueezedRowScale / 2f);
+
+    // In a wide window, cut-outs deeper still: the coins counter steps aside to the left of the
+    // card and the switches to its right, the card comes up to the top strip, and the best ride
+    // goes beside the achievements button, so the row under the card is one button high.
+    public const float AsideGap = 20f;
+    public static readonly float CardAsideEdge = CardSize.X / 2f + AsideGap;
+    public static readonly Vector2 CoinsCounterAside = new(
+        -CardAsideEdge - (-Canvas.ReferenceWidth / 2f + CoinsCounterWidget.CornerOffset.X + CoinsCounterWidget.Size.X), 0f);
+    public static readonly Vector2 SwitchesAside = new(
+        CardAsideEdge - (Canvas.ReferenceWidth / 2f + GustButtonPosition.X - Switches.CaptionWidth(SwitchButtonSize) / 2f), 0f);
+    /// <summary>Half the width (in the window's units) that the top bar needs beside the card.</summary>
+    public static readonly float WideFrom =
+        Canvas.ReferenceWidth / 2f + SoundButtonPosition.X + Switches.CaptionWidth(SwitchButtonSize) / 2f + SwitchesAside.X + AsideGap;
+    public static readonly Vector2 WideBestRowPosition = new(
+        SqueezedAchievementsButtonPosition.X + (BottomButtonSize.X + BestRowSize.X) * SqueezedRowScale / 2f + SqueezedRowGap,
+        SqueezedRowTop - BestRowSize.Y * SqueezedRowScale / 2f);
+    public static readonly SafeAreaBand WideMiddleBand = SqueezedMiddleBand with
+    {
+        // Up to the top strip: nothing is above the card now (the top bar's margin lies under the strip).
+        Top = Canvas.ReferenceHeight / 2f - TopBarMargin - ClearGap,
+        ContentBottom = SqueezedShopButtonPosition.Y - BottomButtonSize.Y * SqueezedRowScale / 2f,
     };
 
     public const string TapKey = "[click_to_ride]";
@@ -142,12 +210,12 @@ internal static class StartWindowTemplate
         var window = UiParts.WindowRoot<StartWindow>();
         var root = window.Transform;
 
-        // The top bar and the logo below it move down together, clear of a cut-out at the top.
-        CoinsCounterWidget.BuildInCorner(root);
-        UiParts.KeepClearOf(Switches.Sound(root, SoundButtonPosition, SwitchButtonSize, UiParts.TopRight), AnchoredSide.Top);
-        UiParts.KeepClearOf(Switches.Arrows(root, ArrowsButtonPosition, SwitchButtonSize, UiParts.TopRight), AnchoredSide.Top);
-        UiParts.KeepClearOf(Switches.Ghost(root, GhostButtonPosition, SwitchButtonSize, UiParts.TopRight), AnchoredSide.Top);
-        UiParts.KeepClearOf(Switches.GustWarning(root, GustButtonPosition, SwitchButtonSize, UiParts.TopRight), AnchoredSide.Top);
+        // The top bar moves down as one, right under a cut-out at the top; the logo below it is of the middle.
+        InTopBar(CoinsCounterWidget.Build(root, CoinsCounterWidget.CornerOffset, UiParts.TopLeft, UiParts.TopLeft), CoinsCounterAside);
+        InTopBar(Switches.Sound(root, SoundButtonPosition, SwitchButtonSize, UiParts.TopRight), SwitchesAside);
+        InTopBar(Switches.Arrows(root, ArrowsButtonPosition, SwitchButtonSize, UiParts.TopRight), SwitchesAside);
+        InTopBar(Switches.Ghost(root, GhostButtonPosition, SwitchButtonSize, UiParts.TopRight), SwitchesAside);
+        InTopBar(Switches.GustWarning(root, GustButtonPosition, SwitchButtonSize, UiParts.TopRight), SwitchesAside);
         Squeezable(UiParts.Picture("Logo", root, UiStyle.Sprites.LogoWobbler, LogoPosition, LogoSize, UiParts.Top, UiParts.Top), givesWay: true);
 
         // Named so the autopilot can find a spot that starts the ride; it shows and catches nothing.
@@ -182,33 +250,36 @@ internal static class StartWindowTemplate
 
         var prompt = UiParts.Picture("TapPrompt", root, UiStyle.Sprites.TapPrompt, TapPromptPosition, TapPromptSize);
         prompt.PreserveAspect = false;
-        Squeezable(prompt, lift: SqueezedPromptLift);
+        Squeezable(prompt, TapPromptPosition, SqueezedPromptPosition, SqueezedPromptScale);
         var tapText = UiParts.InputLabel("TapText", prompt.Transform, TapKey, TapTouchKey, UiStyle.Type.Heading, UiStyle.Palette.Ink,
             new Vector2(-TapPromptRightInset / 2f, 4f), new Vector2(TapPromptSize.X - TapPromptRightInset, TapPromptSize.Y)).GetComponent<TextLabel>()!;
         window._tapText = tapText;
 
         BuildDailyRide(window, root);
 
-        // Beside the tap prompt, so it goes where the prompt goes when the middle is squeezed.
+        // Beside the tap prompt, and beside it in the card's bottom row when the middle is squeezed.
         window._missionsButton = Squeezable(
-            UiParts.Button("MissionsButton", root, UiStyle.Sprites.ButtonMissions, MissionsButtonPosition, MissionsButtonSize), lift: SqueezedSideLift);
+            UiParts.Button("MissionsButton", root, UiStyle.Sprites.ButtonMissions, MissionsButtonPosition, MissionsButtonSize),
+            MissionsButtonPosition, SqueezedMissionsButtonPosition);
         var badge = UiParts.Picture("Badge", window._missionsButton.Transform, UiStyle.Sprites.ButtonWideOrange, MissionsBadgePosition, MissionsBadgeSize);
         badge.PreserveAspect = false;
         var badgeText = UiParts.Label("Count", badge.Transform, string.Empty, MissionsBadgeTextSize, UiStyle.Palette.OnColour, new Vector2(0f, 2f), MissionsBadgeSize);
         badge.SceneObject.AddComponent<MissionsBadge>()._text = badgeText;
 
-        window._shopButton = UiParts.KeepClearOf(
-            UiParts.Button("ShopButton", root, UiStyle.Sprites.ButtonShop, ShopButtonPosition, BottomButtonSize), AnchoredSide.Bottom);
-        window._achievementsButton = UiParts.KeepClearOf(
+        window._shopButton = InBottomRow(
+            UiParts.Button("ShopButton", root, UiStyle.Sprites.ButtonShop, ShopButtonPosition, BottomButtonSize),
+            ShopButtonPosition, SqueezedShopButtonPosition);
+        window._achievementsButton = InBottomRow(
             UiParts.Button("AchievementsButton", root, UiStyle.Sprites.ButtonAchievements, AchievementsButtonPosition, BottomButtonSize),
-            AnchoredSide.Bottom);
+            AchievementsButtonPosition, SqueezedAchievementsButtonPosition);
 
         var best = BestRowWidget.Build(root, BestRowPosition, BestRowSize, BestIconSize,
             labelWidth: BestRowSize.X - BestIconSize.X - BestRowWidget.Spacing, textSize: UiStyle.Type.Body, textColour: UiStyle.Palette.OnColour);
         best.SceneObject.AddComponent<BestDistanceLabel>()._text = best;
         // Beside the buttons, and clear of a cut-out at the bottom with them: the whole row moves,
         // the crown with the text.
-        UiParts.KeepClearOf(best.Transform.Parent!, AnchoredSide.Bottom);
+        InBottomRow((RectTransform)best.Transform.Parent!, BestRowPosition, SqueezedBestRowPosition)
+            .SceneObject.GetComponent<SafeAreaFit>()!._wideShift = WideBestRowPosition - BestRowPosition;
         return window.SceneObject;
     }
 
@@ -216,9 +287,10 @@ internal static class StartWindowTemplate
     private static void BuildDailyRide(StartWindow window, Transform root)
     {
         var button = Squeezable(
-            UiParts.Button("DailyRideButton", root, UiStyle.Sprites.ButtonDaily, DailyButtonPosition, DailyButtonSize), lift: SqueezedSideLift);
+            UiParts.Button("DailyRideButton", root, UiStyle.Sprites.ButtonDaily, DailyButtonPosition, DailyButtonSize),
+            DailyButtonPosition, SqueezedDailyButtonPosition);
         var best = Squeezable(UiParts.Label("DailyBest", root, string.Empty, DailyBestTextSize, UiStyle.Palette.OnColour,
-            DailyBestPosition, DailyBestSize), lift: SqueezedSideLift);
+            DailyBestPosition, DailyBestSize), DailyBestPosition, SqueezedDailyBestPosition);
         var daily = button.SceneObject.AddComponent<DailyRideButton>();
         daily._button = button;
         daily._best = best;
@@ -226,14 +298,52 @@ internal static class StartWindowTemplate
     }
 
     /// <summary>An element of the window's middle, which moves and shrinks with it (see <see cref="SqueezedMiddleBand"/>).</summary>
-    private static T Squeezable<T>(T element, bool givesWay = false, float lift = 0f) where T : Component
+    private static T Squeezable<T>(T element, bool givesWay = false) where T : Component
     {
         UiParts.KeepInBand(element, MiddleBand);
+        Squeezed(element, Vector2.Zero, 1f)._givesWay = givesWay;
+        return element;
+    }
+
+    /// <summary>An element of the middle that goes from <paramref name="placed"/> into the bottom rim's row when the middle is squeezed.</summary>
+    private static T Squeezable<T>(T element, Vector2 placed, Vector2 squeezedAt, float scale = SqueezedRowScale) where T : Component
+    {
+        UiParts.KeepInBand(element, MiddleBand);
+        Squeezed(element, squeezedAt - placed, scale);
+        return element;
+    }
+
+    /// <summary>
+    /// An element of the bottom row: it keeps clear of a cut-out at the bottom on its own, and goes
+    /// into the bottom rim's row with the middle when the middle is squeezed.
+    /// </summary>
+    private static T InBottomRow<T>(T element, Vector2 placed, Vector2 squeezedAt) where T : Component
+    {
+        UiParts.KeepInBand(element, BottomRowBand);
+        Squeezed(element, squeezedAt - placed, SqueezedRowScale)._squeezeTest = MiddleBand;
+        return element;
+    }
+
+    /// <summary>An element of the top bar: right under a cut-out at the top, and beside the card in the wide arrangement.</summary>
+    private static void InTopBar(Component element, Vector2 aside)
+    {
+        UiParts.KeepInBand(element, TopBarBand);
+        var fit = Squeezed(element, Vector2.Zero, 1f);
+        fit._squeezeTest = MiddleBand;
+        fit._asideShift = aside;
+    }
+
+    private static SafeAreaFit Squeezed(Component element, Vector2 shift, float scale)
+    {
         var fit = element.SceneObject.GetComponent<SafeAreaFit>()!;
         fit._squeezed = SqueezedMiddleBand;
-        fit._givesWay = givesWay;
-        fit._squeezedShift = new Vector2(0f, lift);
-        return element;
+        fit._squeezedShift = shift;
+        fit._squeezedScale = scale;
+        fit._squeezedTopMargin = TopBarMargin;
+        fit._cover = CardOverRider;
+        fit._wide = WideMiddleBand;
+        fit._wideFrom = WideFrom;
+        return fit;
     }
 
     private static TutorialHand Hand(string name, Transform card, Vector2 position, bool mirrored)

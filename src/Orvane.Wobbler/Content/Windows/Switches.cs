@@ -19,6 +19,9 @@ internal static class Switches
     public const string GhostCaptionKey = "[ghost_switch]";
     public const string GustCaptionKey = "[gust_warning_switch]";
 
+    /// <summary>A caption is wider than its switch, for words such as "Gust warning".</summary>
+    public static float CaptionWidth(Vector2 size) => size.X + 60f;
+
     /// <summary>How far a caption's bottom lies below its switch's centre.</summary>
     public static float CaptionBottomBelow(Vector2 size) => size.Y / 2f + CaptionGap + CaptionHeight;
 
@@ -27,7 +30,7 @@ internal static class Switches
     {
         var button = UiParts.Button(name, parent, sprite, position, size, anchor);
         var caption = UiParts.TranslatedLabel("Caption", button.Transform, captionKey, CaptionSize, UiStyle.Palette.Ink,
-            new Vector2(0f, -(size.Y / 2f + CaptionGap + CaptionHeight / 2f)), new Vector2(size.X + 60f, CaptionHeight));
+            new Vector2(0f, -(size.Y / 2f + CaptionGap + CaptionHeight / 2f)), new Vector2(CaptionWidth(size), CaptionHeight));
         caption.RaycastTarget = false;
         return button;
     }

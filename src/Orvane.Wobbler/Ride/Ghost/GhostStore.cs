@@ -71,20 +71,23 @@ public static class GhostStore
 
     /// <summary>
     /// An emptied track for the next ride to record into, with room made before the ride for a
-    /// ride as long as the best and a block more: only a ride that beats the best by over a minute
-    /// makes a block while it rides.
+    /// ride as long as the best and a block more; a ride that beats the best by over a minute has
+    /// its next blocks made on a worker thread ahead of need.
     /// </summary>
     public static GhostTrack TakeRecording()
     {
         var track = Ghost.Spare;
         track.Clear();
         track.EnsureCapacity((Best?.Count ?? 0) + GhostTrack.PosesPerBlock);
+        // A ride that beats the best by more than that is given its next blocks by a worker.
+        track.MakesBlocksAhead = true;
         return track;
     }
 
     /// <summary>
     /// Makes <paramref name="recorded"/> the best ride's ghost and writes it to the data folder with
-    /// the store's atomic write. A failed write is logged; the ghost still serves this app run.
+    /// the store's atomic write, by its writer off the main thread. A failed write is logged and
+    /// tried again; the ghost still serves this app run.
     /// </summary>
     public static void Keep(GhostTrack recorded)
     {
@@ -97,7 +100,8 @@ public static class GhostStore
         else if (ReferenceEquals(ghost.Spare, recorded))
             ghost.Spare = new GhostTrack();
         ghost.Best = recorded;
-        KeyValueStore.Current.WriteFile(FileName, recorded.ToBytes(Time.FixedDelta));
+        // Off the main thread (it is the frame of the fall), and before the save of the new best.
+        KeyValueStore.Current.WriteFileInBackground(FileName, recorded.ToBytes(Time.FixedDelta));
     }
 
     /// <summary>The largest ghost file read: about eighteen hours of riding, far past any ride.</summary>

@@ -6,6 +6,11 @@ namespace Orvane.Wobbler.Ride.Ghost;
 /// The poses of one ride, one per physics step from the ride's start. Poses are kept in blocks
 /// that are never moved or copied: recording a step writes into the last block and a full one is
 /// followed by a new block, so a long ride grows in large chunks and a step allocates nothing.
+/// A track that records a ride (<see cref="MakesBlocksAhead"/>) has the block after its last one
+/// made on a worker thread as soon as the recording starts filling that last one, over a minute
+/// before it is needed: a ride longer than anything made for it still records whole, and its
+/// frames make nothing. Only a worker that has not run within that minute leaves the block to be
+/// made by the step that needs it.
 /// <para>
 /// File form (little-endian): "WBGH", format 1 (u16), floats per pose (u16, 5), step seconds
 /// (f32), pose count (i32), the ride's distance in metres (f32), then the poses, five f32 each.
@@ -19,8 +24,22 @@ public sealed class GhostTrack
     private const ushort Format = 1;
     private static ReadOnlySpan<byte> Magic => "WBGH"u8;
 
-    private readonly List<GhostPose[]> _blocks = new();
+    // Room for the blocks of some six hours of riding, so that a block added is only the block.
+    private readonly List<GhostPose[]> _blocks = new(256);
     private int _count;
+    private GhostPose[]? _ahead;
+    private int _making;
+    private BlockMaker? _maker;
+
+    /// <summary>Whether the block after the last is made on a worker once the recording reaches the last one.</summary>
+    public bool MakesBlocksAhead
+    {
+        get => _maker is not null;
+        set => _maker = value ? _maker ?? new BlockMaker(this) : null;
+    }
+
+    /// <summary>Whether a block made ahead is waiting to be taken.</summary>
+    internal bool HasBlockAhead => Volatile.Read(ref _ahead) is not null;
 
     /// <summary>Poses recorded.</summary>
     public int Count => _count;
@@ -58,10 +77,24 @@ public sealed class GhostTrack
     public void Add(in GhostPose pose)
     {
         int block = _count / PosesPerBlock;
+        int slot = _count % PosesPerBlock;
         if (block == _blocks.Count)
-            _blocks.Add(new GhostPose[PosesPerBlock]);
-        _blocks[block][_count % PosesPerBlock] = pose;
+            _blocks.Add(Interlocked.Exchange(ref _ahead, null) ?? new GhostPose[PosesPerBlock]);
+        _blocks[block][slot] = pose;
         _count++;
+        if (slot == 0 && block == _blocks.Count - 1 && _maker is { } maker && Volatile.Read(ref _ahead) is null
+            && Interlocked.CompareExchange(ref _making, 1, 0) == 0)
+            ThreadPool.UnsafeQueueUserWorkItem(maker, preferLocal: false);
+    }
+
+    /// <summary>Makes the next block on a worker thread; made once per track and queued again for each block.</summary>
+    private sealed class BlockMaker(GhostTrack track) : IThreadPoolWorkItem
+    {
+        public void Execute()
+        {
+            Volatile.Write(ref track._ahead, new GhostPose[PosesPerBlock]);
+            Volatile.Write(ref track._making, 0);
+        }
     }
 
     /// <summary>The pose at a step and a fraction; before the first it is the first, past the last it is the last.</summary>

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Orvane.Engine;
+using Orvane.Wobbler.App;
+using Orvane.Wobbler.Content;
+using Orvane.Wobbler.Content.Splash;
+using Orvane.Wobbler.Framework.Windows;
+using Orvane.Wobbler.Tests.Framework;
+using Orvane.Wobbler.UI;
+
+namespace Orvane.Wobbler.Tests.App;
+
+/// <summary>
+/// The game scene built over frames, as a window builds it, one step a frame: the splash stays on
+/// screen and nothing of the game wakes meanwhile; the first press once it is whole starts a ride.
+/// </summary>
+public sealed class GameSceneInStepsTests : IDisposable
+{
+    private const float Frame = 1f / 60f;
+
+    private readonly GameTestHost _game = new(sceneBuildSliceMs: 0);
+
+    public GameSceneInStepsTests() => GameContent.Register();
+
+    public void Dispose() => _game.Dispose();
+
+    private static bool StartWindowOpen => UIManager.Instance != null && UIManager.Instance.IsWindowVisible<StartWindow>();
+
+    private static bool Riding => UIManager.Instance != null && UIManager.Instance.IsWindowVisible<GameplayWindow>();
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Nothing_of_the_game_wakes_while_the_splash_shows_and_the_first_press_after_it_rides(bool skipped)
+    {
+        _game.Host.LoadScene(GameContent.FirstScene);
+        if (skipped)
+        {
+            _game.Host.StepUntil(() => Time.Now >= 1.1f, delta: Frame);
+            _game.Host.KeyDown(Key.Space);
+            _game.Host.Step(Frame);
+            _game.Host.KeyUp(Key.Space);
+        }
+        Assert.True(_game.Host.StepUntil(() => Scenes.IsBuilding, maxFrames: 300, delta: Frame));
+
+        int buildFrames = 0;
+        while (Scenes.IsBuilding)
+        {
+            Assert.Equal(SplashScene.Name, Scenes.Current);
+            Assert.True(SceneObject.FindFirst<SplashScreen>().IsAlive());
+            Assert.Null(GameInitializer.Instance);
+            Assert.Null(UIManager.Instance);
+            // A press while the scene is on its way does nothing.
+            _game.Host.Tap(new Vector2(270, 600), delta: Frame);
+            buildFrames += 2;
+            Assert.True(buildFrames < 200, "the scene is never whole");
+        }
+        Assert.True(buildFrames > 4, $"built in {buildFrames} frames: not over several");
+
+        Assert.Equal(GameContent.GameScene, Scenes.Current);
+        Assert.Null(SceneObject.FindFirst<SplashScreen>());
+        Assert.NotNull(GameInitializer.Instance);
+        _game.Host.Step(Frame);
+        Assert.True(StartWindowOpen);
+        Assert.False(Riding);
+
+        _game.Host.Tap(new Vector2(270, 600), delta: Frame);
+        _game.Host.StepFrames(2, Frame);
+        Assert.True(Riding);
+    }
+
+    [Fact]
+    public void A_restart_is_built_over_frames_under_the_lose_window_and_opens_the_start_window_once()
+    {
+        _game.Host.LoadScene(GameContent.FirstScene);
+        Assert.True(_game.Host.StepUntil(() => StartWindowOpen, maxFrames: 400, delta: Frame));
+        int loads = Scenes.LoadCount;
+        var initializer = GameInitializer.Instance;
+
+        Scenes.Load(GameContent.GameScene);
+        _game.Host.Step(Frame);
+        Assert.True(Scenes.IsBuilding);
+        // The restart pressed again while it is on its way.
+        Scenes.Load(GameContent.GameScene);
+        Assert.True(_game.Host.StepUntil(() => !Scenes.IsBuilding, maxFrames: 200, delta: Frame));
+        _game.Host.StepFrames(3, Frame);
+
+        Assert.Equal(loads + 1, Scenes.LoadCount);
+        Assert.True(StartWindowOpen);
+        Assert.Same(initializer, GameInitializer.Instance);
+        Assert.Empty(_game.Messages(LogSeverity.Error));
+    }
+}
