@@ -4,16 +4,21 @@ using static Raylib_cs.Raylib;
 namespace Orvane.Engine.Raylib;
 
 /// <summary>
-/// The sound device through raylib. Each clip is decoded once into a sound; every voice plays on
-/// its own alias of it, so one clip can sound several times at once. Looping voices start over
-/// when the device reaches their end. Clips are decoded whole, music included: the game's sounds
-/// are short enough for that. Clips named ahead with <see cref="Prepare"/> (a scene's) decode off
-/// the main thread; a voice of a clip still decoding starts as soon as the decode is in, with the
-/// volume, pitch and pause it has by then.
+/// The sound device through raylib. Each short clip is decoded once into a sound; every voice plays
+/// on its own alias of it, so one clip can sound several times at once. Looping voices start over
+/// when the device reaches their end. Clips named ahead with <see cref="Prepare"/> (a scene's) decode
+/// off the main thread; a voice of a clip still decoding starts as soon as the decode is in, with
+/// the volume, pitch and pause it has by then. Long clips (a location's music) are never decoded
+/// whole: each of their voices streams the file (<see cref="MusicVoices"/>).
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     private const float MinimumPitch = 0.01f;
+
+    // A music stream's two buffers, in frames of samples (about 0.13 s each at 48 kHz): they outlast
+    // the frames of a window in the background (ten a second), and are topped up a few times each.
+    private const int StreamBufferFrames = 6144;
+    private const float RefillSeconds = StreamBufferFrames / 48000f / 2f;
 
     private sealed class ClipSound
     {
@@ -46,6 +51,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     }
 
     private readonly List<ClipSound> _clips = new();
+    private readonly MusicVoices _music = new(new RaylibMusicDevice(), RefillSeconds);
     private readonly List<Voice> _voices = new(32);
     private int _waiting;
     private readonly Stack<Voice> _freeVoices = new();
@@ -67,13 +73,22 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         InitAudioDevice();
         SetTraceLogLevel(TraceLogLevel.Warning);
         if (IsAudioDeviceReady())
+        {
+            SetAudioStreamBufferSizeDefault(StreamBufferFrames);
             return new RaylibAudioBackend();
+        }
         EngineLog.Warning("No sound device could be opened; the game runs without sound.");
         return new SilentAudioBackend();
     }
 
     public int StartVoice(AudioClip clip, float volume, float pitch, bool loop)
     {
+        if (MusicVoices.Streams(clip))
+        {
+            int id = ++_nextId;
+            _music.Start(id, clip, volume, pitch, loop);
+            return id;
+        }
         var voice = _freeVoices.Count > 0 ? _freeVoices.Pop() : new Voice();
         voice.Id = ++_nextId;
         voice.Clip = SoundOf(clip);
@@ -112,7 +127,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         foreach (var clip in clips)
         {
-            if (clip.DeviceSound is ClipSound known && ReferenceEquals(known.Owner, this))
+            if ((clip.DeviceSound is ClipSound known && ReferenceEquals(known.Owner, this)) || MusicVoices.Streams(clip))
                 continue;
             var bytes = clip.FileBytes;
             var type = clip.FileType;
@@ -124,6 +139,11 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void StopVoice(int voice)
     {
+        if (_music.Has(voice))
+        {
+            _music.Stop(voice);
+            return;
+        }
         int index = IndexOf(voice);
         if (index >= 0)
             Free(index);
@@ -131,6 +151,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void ReleaseVoice(int voice)
     {
+        _music.Release(voice);
         var v = Find(voice);
         if (v is not null)
         {
@@ -141,6 +162,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void PauseVoice(int voice)
     {
+        _music.Pause(voice);
         var v = Find(voice);
         if (v is null || v.Paused)
             return;
@@ -154,6 +176,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void ResumeVoice(int voice)
     {
+        _music.Resume(voice);
         var v = Find(voice);
         if (v is null || !v.Paused)
             return;
@@ -167,6 +190,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void SetVoiceVolume(int voice, float volume)
     {
+        _music.SetVolume(voice, volume);
         var v = Find(voice);
         if (v is null)
             return;
@@ -177,6 +201,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void SetVoicePitch(int voice, float pitch)
     {
+        _music.SetPitch(voice, pitch);
         var v = Find(voice);
         if (v is null)
             return;
@@ -190,6 +215,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void SetVoiceLoop(int voice, bool loop)
     {
+        _music.SetLoop(voice, loop);
         var v = Find(voice);
         if (v is not null && !v.Released)
             v.Loop = loop;
@@ -203,6 +229,8 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         long now = _clock.ElapsedTicks;
         float unscaledDelta = (float)((now - _lastUpdate) / (double)System.Diagnostics.Stopwatch.Frequency);
         _lastUpdate = now;
+        if (_music.Count > 0)
+            _music.Update(unscaledDelta);
         if (_waiting > 0)
             StartDecoded();
         for (int i = _voices.Count - 1; i >= 0; i--)
@@ -269,6 +297,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         _disposed = true;
         for (int i = _voices.Count - 1; i >= 0; i--)
             Free(i);
+        _music.Dispose();
         foreach (var clip in _clips)
         {
             Finish(clip);

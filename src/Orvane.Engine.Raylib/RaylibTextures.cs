@@ -7,7 +7,7 @@ namespace Orvane.Engine.Raylib;
 using Image = Raylib_cs.Image;
 
 /// <summary>A sprite's texture on the GPU; <see cref="Valid"/> is false for a picture that could not be decoded.</summary>
-internal sealed class RaylibTexture
+internal sealed class RaylibTexture : PictureUse
 {
     public Texture2D Texture;
     public bool Valid;
@@ -18,6 +18,11 @@ internal sealed class RaylibTexture
 
     /// <summary>The texture set that made it: a sprite drawn by an earlier window gets a new texture.</summary>
     public RaylibTextures? Owner;
+
+    /// <summary>Taken off the GPU after a while unseen; the next frame that draws it has it decoded again.</summary>
+    public bool Dropped;
+
+    public long Bytes => Valid ? 4L * Texture.Width * Texture.Height : 0;
 }
 
 /// <summary>
@@ -26,6 +31,12 @@ internal sealed class RaylibTexture
 /// a few a frame; one nobody named starts decoding off the main thread when it is first drawn. A
 /// picture is drawn from the first frame after it is on the GPU: a frame never waits for one
 /// (only the first scene's pictures are all there before the first frame, <see cref="UploadAll"/>).
+/// <para>
+/// Only what the screen asks for is on the GPU: a large picture that no frame has drawn for a while
+/// (a location no longer shown, a window's background once the window is closed) is taken off it
+/// (<see cref="PictureKeeping"/>), and comes back, decoded again from the file's bytes the sprite
+/// keeps, the next time a frame draws it or it is named ahead.
+/// </para>
 /// <para>
 /// A picture far larger than the window in both directions gets a smaller GPU copy that still
 /// covers the window (a full-screen background on a window half its size); when the window grows
@@ -56,6 +67,19 @@ internal sealed unsafe class RaylibTextures : IDisposable
     // so no sprite shared by every run (the white one) keeps a run's textures.
     private readonly List<Sprite> _handedTo = new();
     private TextureSize _window;
+    private readonly PictureKeeping _keeping;
+    private int _frame;
+    private int _nextLook;
+
+    // Unused large pictures are looked for this often, in frames: each look reads a few fields of every texture.
+    private const int LookEvery = 30;
+
+    public RaylibTextures(PictureKeeping? keeping = null) => _keeping = keeping ?? PictureKeeping.Default;
+
+    /// <summary>Pictures taken off the GPU so far, and those decoded again after it.</summary>
+    public int DroppedCount { get; private set; }
+
+    public int ReloadedCount { get; private set; }
 
     public RaylibTexture White => GetByKey(WhiteKey, null);
 
@@ -90,7 +114,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
             return;
         // Copies made for a smaller window would now be stretched: make them again, off the thread.
         foreach (var (key, texture) in _byPicture)
-            if (texture.Scaled && key is byte[] png && !texture.Cover.Covers(_window))
+            if (texture.Valid && texture.Scaled && key is byte[] png && !texture.Cover.Covers(_window))
                 StartDecode(key, png, "");
     }
 
@@ -99,9 +123,18 @@ internal sealed unsafe class RaylibTextures : IDisposable
     {
         foreach (var sprite in sprites)
         {
-            if (sprite.FileBytes is not { } png || _byPicture.ContainsKey(png) || _decoding.ContainsKey(png))
+            if (sprite.FileBytes is not { } png)
                 continue;
-            StartDecode(png, png, sprite.Name);
+            if (_byPicture.TryGetValue(png, out var known))
+            {
+                // Named ahead counts as asked for: it is not dropped before the screen gets to draw it.
+                known.LastUsedFrame = _frame;
+                if (known.Dropped)
+                    Reload(png, known, sprite.Name);
+                continue;
+            }
+            if (!_decoding.ContainsKey(png))
+                StartDecode(png, png, sprite.Name);
         }
     }
 
@@ -115,6 +148,12 @@ internal sealed unsafe class RaylibTextures : IDisposable
     /// </summary>
     public void UploadReady(double budgetMs = double.PositiveInfinity, double wantedBudgetMs = double.PositiveInfinity)
     {
+        _frame++;
+        if (_frame >= _nextLook)
+        {
+            _nextLook = _frame + LookEvery;
+            DropUnused();
+        }
         if (_decoding.Count == 0)
             return;
         long start = Stopwatch.GetTimestamp();
@@ -154,7 +193,12 @@ internal sealed unsafe class RaylibTextures : IDisposable
     public RaylibTexture Get(Sprite sprite)
     {
         if (sprite.DeviceTexture is RaylibTexture known && ReferenceEquals(known.Owner, this))
+        {
+            known.LastUsedFrame = _frame;
+            if (known.Dropped && sprite.FileBytes is { } png)
+                Reload(png, known, sprite.Name);
             return known;
+        }
         var texture = GetByKey((object?)sprite.FileBytes ?? (object?)sprite.Pixels ?? WhiteKey, sprite);
         sprite.DeviceTexture = texture;
         _handedTo.Add(sprite);
@@ -164,7 +208,12 @@ internal sealed unsafe class RaylibTextures : IDisposable
     private RaylibTexture GetByKey(object key, Sprite? sprite)
     {
         if (_byPicture.TryGetValue(key, out var texture))
+        {
+            texture.LastUsedFrame = _frame;
+            if (texture.Dropped && sprite?.FileBytes is { } file)
+                Reload(file, texture, sprite.Name);
             return texture;
+        }
         if (!_decoding.ContainsKey(key) && sprite?.FileBytes is { } png)
             StartDecode(key, png, sprite.Name);
         if (_decoding.ContainsKey(key))
@@ -172,7 +221,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
             // Not drawn until its turn comes: the frame that first shows a picture does not wait
             // for its decode or its upload. The sprite keeps this texture, which the upload fills.
             _wanted.Add(key);
-            return Remember(key, new RaylibTexture { Owner = this });
+            return Remember(key, new RaylibTexture { Owner = this, LastUsedFrame = _frame });
         }
         texture = Finish(sprite);
         texture.Owner = this;
@@ -203,23 +252,63 @@ internal sealed unsafe class RaylibTextures : IDisposable
             if (texture is { Valid: true })
                 return texture;
             EngineLog.Warning($"Sprite \"{decode.Name}\" could not be decoded; it is not drawn.");
-            return texture ?? Remember(key, new RaylibTexture { Owner = this });
+            return texture is null ? Remember(key, new RaylibTexture { Owner = this }) : GiveUp(texture);
         }
         var made = LoadTextureFromImage(image);
         bool scaled = key is byte[] png && (image.Width < PngWidth(png));
         UnloadImage(image);
         if (!IsTextureValid(made))
-            return texture ?? Remember(key, new RaylibTexture { Owner = this });
+            return texture is null ? Remember(key, new RaylibTexture { Owner = this }) : GiveUp(texture);
         SetSampling(made);
         if (texture is null)
-            return Remember(key, new RaylibTexture { Texture = made, Valid = true, Scaled = scaled, Cover = decode.Cover, Owner = this });
-        // A copy for a larger window: sprites keep their texture object, which now holds the new one.
+            return Remember(key, new RaylibTexture { Texture = made, Valid = true, Scaled = scaled, Cover = decode.Cover, Owner = this, LastUsedFrame = _frame });
+        // A copy for a larger window, or a dropped picture back: sprites keep their texture object,
+        // which now holds the new one.
         if (texture.Valid)
             UnloadTexture(texture.Texture);
         texture.Texture = made;
         texture.Valid = true;
+        texture.Dropped = false;
         texture.Scaled = scaled;
         texture.Cover = decode.Cover;
+        return texture;
+    }
+
+    /// <summary>A dropped picture asked for again: decoded again off the main thread, and first in line for the upload.</summary>
+    private void Reload(byte[] png, RaylibTexture texture, string name)
+    {
+        if (_decoding.ContainsKey(png))
+            return;
+        StartDecode(png, png, name);
+        _wanted.Add(png);
+        texture.Returns++;
+        ReloadedCount++;
+    }
+
+    /// <summary>Takes off the GPU the large pictures no frame has drawn for a while.</summary>
+    private void DropUnused()
+    {
+        long now = Stopwatch.GetTimestamp();
+        foreach (var (key, texture) in _byPicture)
+        {
+            // Only pictures made from a file can come back; one being decoded is wanted soon.
+            if (!texture.Valid || key is not byte[] || _decoding.ContainsKey(key))
+                continue;
+            if (!_keeping.MayDrop(texture, texture.Bytes, _frame, now))
+                continue;
+            UnloadTexture(texture.Texture);
+            texture.Texture = default;
+            texture.Valid = false;
+            texture.Dropped = true;
+            DroppedCount++;
+        }
+    }
+
+    /// <summary>A dropped picture that did not come back is not asked for again each frame: it stays undrawn.</summary>
+    private static RaylibTexture GiveUp(RaylibTexture texture)
+    {
+        if (!texture.Valid)
+            texture.Dropped = false;
         return texture;
     }
 

@@ -67,6 +67,7 @@ public sealed class WindowedHost : IDisposable
     private readonly WindowedHostOptions _options;
     private readonly EngineRun _run;
     private readonly RaylibTextures _textures = new();
+    private readonly HashSet<Sprite> _soon = new(ReferenceEqualityComparer.Instance);
     private readonly RaylibFont _font;
     private readonly RaylibDrawContext _draw;
     private readonly RaylibDevice _device;
@@ -91,6 +92,7 @@ public sealed class WindowedHost : IDisposable
         Settings = settings;
         _options = options ?? new WindowedHostOptions();
 
+        NativeHeap.KeepLargeBlocksApart();
         SetTraceLogLevel(TraceLogLevel.Warning);
         if (_options.FrameCap is < 1)
             throw new ArgumentOutOfRangeException(nameof(options), _options.FrameCap, "A frame cap is at least 1 frame a second.");
@@ -117,6 +119,7 @@ public sealed class WindowedHost : IDisposable
         App.UseClipboard(static text => SetClipboardText(text));
         UpdateScreenSize();
         Scenes.Loaded += PrepareScene;
+        SceneAssets.ShowingSoon += PrepareSoon;
         _font = RaylibFont.Load(Assets.ResourcesRoot);
         _draw = new RaylibDrawContext(_textures, _font);
         Graphics.Context = _draw;
@@ -380,11 +383,13 @@ public sealed class WindowedHost : IDisposable
             return;
         _disposed = true;
         Scenes.Loaded -= PrepareScene;
+        SceneAssets.ShowingSoon -= PrepareSoon;
         foreach (var signal in _signals)
             signal.Dispose();
         _signals.Clear();
         var (textures, bytes) = _textures.OnGpu;
-        EngineLog.Info($"Closing the window: {textures} pictures on the GPU, {bytes / 1e6:0.0} MB of pixels.");
+        EngineLog.Info($"Closing the window: {textures} pictures on the GPU, {bytes / 1e6:0.0} MB of pixels; " +
+            $"{_textures.DroppedCount} taken off it unseen, {_textures.ReloadedCount} put back.");
         // The run stops using the device before it closes.
         AudioEngine.Backend = new SilentAudioBackend();
         (_audio as IDisposable)?.Dispose();
@@ -483,8 +488,10 @@ public sealed class WindowedHost : IDisposable
     private void PrepareScene(string scene)
     {
         _pacing.SceneLoaded(counted: !_options.UncountedScenes.Contains(scene));
+        // Only what the scene shows now: a hidden location's layers or a closed window's pictures come
+        // when a frame draws them, or when the game says they are about to show.
         var sprites = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
-        SceneAssets.Collect(sprites);
+        SceneAssets.Collect(sprites, activeOnly: true);
         _textures.Prepare(sprites);
         if (_audio is RaylibAudioBackend device)
         {
@@ -492,6 +499,14 @@ public sealed class WindowedHost : IDisposable
             SceneAssets.Collect(clips);
             device.Prepare(clips);
         }
+    }
+
+    /// <summary>The game says an object is about to show: its pictures decode now and stay a while.</summary>
+    private void PrepareSoon(SceneObject obj)
+    {
+        _soon.Clear();
+        SceneAssets.Collect(obj, _soon);
+        _textures.Prepare(_soon);
     }
 
     private void UpdatePause()

@@ -20,6 +20,11 @@ internal sealed class AssetState(EngineRun run)
 
     public int PendingCount => _pending.Count;
 
+    /// <summary>The host's listeners for objects about to show (it gets their pictures ready).</summary>
+    public event Action<SceneObject>? ShowingSoon;
+
+    public void ShowSoon(SceneObject obj) => ShowingSoon?.Invoke(obj);
+
     public void RegisterForRun(string path, Func<object> build)
     {
         _runContent[path] = build;

@@ -1,6 +1,8 @@
+using Orvane.Engine;
 using Orvane.Wobbler.Configs;
 using Orvane.Wobbler.Data;
 using Orvane.Wobbler.Framework;
+using Orvane.Wobbler.Ride;
 
 namespace Orvane.Wobbler.UI;
 
@@ -12,9 +14,15 @@ public sealed class ShopCardMapState : ShopCardStateBase
     internal int _cost;
 #pragma warning restore CS0649, CS0169
 
+    // The player may switch to the card's location at any moment, and the background behind the shop
+    // changes in that frame: while the card shows, the location's pictures are kept ready.
+    private const float KeepReadyEvery = 1f;
+    private float _keepReadyAt;
+
     public override void Enable(ShopWindowCard card, ShopConfig itemConfig)
     {
         base.Enable(card, itemConfig);
+        _keepReadyAt = 0f;
         card.Cost = itemConfig.Cost;
         TryMakeEquipable(itemConfig);
         _stateRoot.SetActive(true);
@@ -28,6 +36,17 @@ public sealed class ShopCardMapState : ShopCardStateBase
     }
 
     public override void Disable() => _stateRoot.SetActive(false);
+
+    protected override void OnUpdate()
+    {
+        if (Time.UnscaledNow < _keepReadyAt || ItemConfig is null || !_stateRoot.ActiveInHierarchy)
+            return;
+        _keepReadyAt = Time.UnscaledNow + KeepReadyEvery;
+        var holder = SceneObject.FindFirst<LocationHolder>();
+        var background = holder == null ? null : holder.GetBackground(ItemConfig.CollectionType);
+        if (background != null && !background.ActiveInHierarchy)
+            SceneAssets.ShowSoon(background);
+    }
 
     protected override void EquipItem() => PlayerProfile.GameItems.SetLocation(ItemConfig.CollectionType);
 

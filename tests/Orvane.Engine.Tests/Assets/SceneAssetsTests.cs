@@ -46,4 +46,34 @@ public sealed class SceneAssetsTests : IDisposable
         Assert.Equal(new[] { shown, hidden, pressed, frame, extra }.ToHashSet(ReferenceEqualityComparer.Instance), found.ToHashSet(ReferenceEqualityComparer.Instance));
         Assert.Same(music, Assert.Single(clips));
     }
+
+    [Fact]
+    public void Only_what_the_scene_can_show_now_is_found_when_asked_for_active_objects_only()
+    {
+        var shown = Picture("shown");
+        var hidden = Picture("hidden");
+        var switchedOff = Picture("switched off");
+        var pressed = Picture("pressed");
+
+        var screen = new SceneObject("screen");
+        var button = screen.AddComponent<Pressable>();
+        button._pressed = pressed;
+        new SceneObject("logo", screen.Transform).AddComponent<SpriteRenderer>().Sprite = shown;
+        var off = new SceneObject("hint", screen.Transform).AddComponent<SpriteRenderer>();
+        off.Sprite = switchedOff;
+        off.Enabled = false;
+        var window = new SceneObject("window", screen.Transform);
+        new SceneObject("panel", window.Transform).AddComponent<SpriteRenderer>().Sprite = hidden;
+        window.SetActive(false);
+
+        var now = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+        SceneAssets.Collect(now, activeOnly: true);
+        // A pressed state is held by an active button: it can show at the next press.
+        Assert.Equal(new[] { pressed, shown }.ToHashSet(ReferenceEqualityComparer.Instance), now.ToHashSet(ReferenceEqualityComparer.Instance));
+
+        // The closed window's own pictures, asked for before it opens.
+        var soon = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+        SceneAssets.Collect(window, soon);
+        Assert.Same(hidden, Assert.Single(soon));
+    }
 }
