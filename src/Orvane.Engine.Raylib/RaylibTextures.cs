@@ -122,20 +122,30 @@ internal sealed unsafe class RaylibTextures : IDisposable
     public void Prepare(IEnumerable<Sprite> sprites)
     {
         foreach (var sprite in sprites)
+            Prepare(sprite);
+    }
+
+    /// <summary>The same for a list kept by the caller: no enumerator is made, so a call made again and again allocates nothing.</summary>
+    public void Prepare(ReadOnlySpan<Sprite> sprites)
+    {
+        foreach (var sprite in sprites)
+            Prepare(sprite);
+    }
+
+    private void Prepare(Sprite sprite)
+    {
+        if (sprite.FileBytes is not { } png)
+            return;
+        if (_byPicture.TryGetValue(png, out var known))
         {
-            if (sprite.FileBytes is not { } png)
-                continue;
-            if (_byPicture.TryGetValue(png, out var known))
-            {
-                // Named ahead counts as asked for: it is not dropped before the screen gets to draw it.
-                known.LastUsedFrame = _frame;
-                if (known.Dropped)
-                    Reload(png, known, sprite.Name);
-                continue;
-            }
-            if (!_decoding.ContainsKey(png))
-                StartDecode(png, png, sprite.Name);
+            // Named ahead counts as asked for: it is not dropped before the screen gets to draw it.
+            known.LastUsedFrame = _frame;
+            if (known.Dropped)
+                Reload(png, known, sprite.Name);
+            return;
         }
+        if (!_decoding.ContainsKey(png))
+            StartDecode(png, png, sprite.Name);
     }
 
     /// <summary>

@@ -68,6 +68,7 @@ public sealed class WindowedHost : IDisposable
     private readonly EngineRun _run;
     private readonly RaylibTextures _textures = new();
     private readonly HashSet<Sprite> _soon = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SceneObject, Sprite[]> _soonSprites = new(ReferenceEqualityComparer.Instance);
     private readonly RaylibFont _font;
     private readonly RaylibDrawContext _draw;
     private readonly RaylibDevice _device;
@@ -488,6 +489,7 @@ public sealed class WindowedHost : IDisposable
     private void PrepareScene(string scene)
     {
         _pacing.SceneLoaded(counted: !_options.UncountedScenes.Contains(scene));
+        _soonSprites.Clear();
         // Only what the scene shows now: a hidden location's layers or a closed window's pictures come
         // when a frame draws them, or when the game says they are about to show.
         var sprites = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
@@ -504,9 +506,17 @@ public sealed class WindowedHost : IDisposable
     /// <summary>The game says an object is about to show: its pictures decode now and stay a while.</summary>
     private void PrepareSoon(SceneObject obj)
     {
-        _soon.Clear();
-        SceneAssets.Collect(obj, _soon);
-        _textures.Prepare(_soon);
+        // The game says it again and again (about once a second, while the object may show at any
+        // moment, a ride's result window included): its pictures are collected once a scene, and
+        // the later calls cost a look-up and allocate nothing.
+        if (!_soonSprites.TryGetValue(obj, out var sprites))
+        {
+            _soon.Clear();
+            SceneAssets.Collect(obj, _soon);
+            sprites = [.. _soon];
+            _soonSprites[obj] = sprites;
+        }
+        _textures.Prepare(sprites.AsSpan());
     }
 
     private void UpdatePause()

@@ -19,14 +19,22 @@ public sealed class GameplayWindow : BaseWindow
     private float _shownDistance = float.NaN;
     private readonly char[] _buffer = new char[32];
 
+    // The result window opens at the fall, which may come at any moment.
+    private WindowKeptReady _result;
+
     protected override void OnCreate()
     {
         GameSession.Current.BeginRide();
         _distanceText.ReserveChars(_buffer.Length);
+        _result.Find<LoseWindow>();
         new GameStartedEvent().Invoke();
     }
 
-    protected override void OnUpdate() => UpdateScores();
+    protected override void OnUpdate()
+    {
+        UpdateScores();
+        _result.Tick();
+    }
 
     public void UpdateScores()
     {

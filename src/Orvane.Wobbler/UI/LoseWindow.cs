@@ -39,8 +39,12 @@ public sealed class LoseWindow : BaseWindow
     private float _countedDistance = float.NaN;
     private Routine? _restartLock;
 
+    // The restart builds the scene again with its start window, whose pictures a long ride let go.
+    private WindowKeptReady _startWindow;
+
     protected override void OnCreate()
     {
+        _startWindow.Find<StartWindow>();
         UpdateBestScore();
         PlayerProfile.Analytic.TriesCount = Counter.Add(PlayerProfile.Analytic.TriesCount, 1);
         AudioManager.Instance.PlayEffect(SoundType.WindowOpen);
@@ -54,6 +58,8 @@ public sealed class LoseWindow : BaseWindow
         if (IsTimeToRate())
             StartRoutine(RateUsShowing());
     }
+
+    protected override void OnUpdate() => _startWindow.Tick();
 
     protected override void OnDestroyed()
     {
