@@ -495,6 +495,7 @@ internal sealed class ObjectState
         c.MarkDestroyed();
         SyncDue(c);
         c._owner._components.Remove(c);
+        c._owner.RecountUiKinds();
         _listsDirty = true;
     }
 
