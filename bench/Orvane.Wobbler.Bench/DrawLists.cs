@@ -1,4 +1,5 @@
 using Orvane.Engine;
+using Orvane.Wobbler.Configs;
 using Orvane.Wobbler.Autopilot;
 using Orvane.Wobbler.Content.Background;
 using Orvane.Wobbler.Data;
@@ -15,32 +16,48 @@ namespace Orvane.Wobbler.Bench;
 internal static class DrawLists
 {
     private static readonly string Folder = Path.Combine(Path.GetTempPath(), "wobbler-bench-draw-" + Environment.ProcessId);
-    private static readonly Dictionary<(bool Ride, int Width, int Height), string> Recorded = new();
-    private static string? _busiestStore;
+    private static readonly Dictionary<(bool Ride, int Width, int Height, CollectionType? Location), string> Recorded = new();
+    private static readonly Dictionary<CollectionType, string> Stores = new();
 
     public static string StartWindow => For(ride: false, 540, 960);
 
     public static string Ride => For(ride: true, 540, 960);
 
-    /// <summary>The start window's or a ride's frame as the game draws it in a window of that size.</summary>
-    public static string For(bool ride, int width, int height)
+    /// <summary>
+    /// The start window's or a ride's frame as the game draws it in a window of that size: in
+    /// <paramref name="location"/> when one is named, else the start window in the location a new
+    /// player has and the ride in the busiest.
+    /// </summary>
+    public static string For(bool ride, int width, int height, CollectionType? location = null)
     {
-        if (!Recorded.TryGetValue((ride, width, height), out var file))
-            Recorded[(ride, width, height)] = file = Record($"{(ride ? "ride" : "start-window")}-{width}x{height}", ride, width, height);
+        if (!Recorded.TryGetValue((ride, width, height, location), out var file))
+        {
+            string name = $"{(ride ? "ride" : "start-window")}-{width}x{height}{(location is { } l ? "-" + l : "")}";
+            Recorded[(ride, width, height, location)] = file = Record(name, ride, width, height, location ?? (ride ? BackgroundContent.BusiestLocation : null));
+        }
         return file;
     }
 
     /// <summary>A store file whose saved game has the busiest location equipped: copy it into a run's data folder.</summary>
-    public static string BusiestLocationStore => _busiestStore ??= SaveBusiestLocation();
+    public static string BusiestLocationStore => StoreFor(BackgroundContent.BusiestLocation);
 
-    private static string SaveBusiestLocation()
+    /// <summary>A store file whose saved game has <paramref name="location"/> equipped: copy it into a run's data folder.</summary>
+    public static string StoreFor(CollectionType location)
+    {
+        if (!Stores.TryGetValue(location, out var copy))
+            Stores[location] = copy = SaveLocation(location);
+        return copy;
+    }
+
+    private static string SaveLocation(CollectionType location)
     {
         using var session = new AutopilotSession(seed: 1);
         session.Host.Step();
-        PlayerProfile.GameItems.SetLocation(BackgroundContent.BusiestLocation);
+        PlayerProfile.GameItems.SetLocation(location);
         LocalData.Instance.Save();
-        Directory.CreateDirectory(Folder);
-        var copy = Path.Combine(Folder, KeyValueStore.FileName);
+        var folder = Path.Combine(Folder, "store-" + location);
+        Directory.CreateDirectory(folder);
+        var copy = Path.Combine(folder, KeyValueStore.FileName);
         File.Copy(Path.Combine(session.DataDir, KeyValueStore.FileName), copy, overwrite: true);
         return copy;
     }
@@ -57,13 +74,13 @@ internal static class DrawLists
         }
     }
 
-    private static string Record(string name, bool ride, int width, int height)
+    private static string Record(string name, bool ride, int width, int height, CollectionType? location)
     {
         using var session = new AutopilotSession(seed: 1, screenWidth: width, screenHeight: height);
-        if (ride)
+        if (location is { } equipped)
         {
             session.Host.Step();
-            PlayerProfile.GameItems.SetLocation(BackgroundContent.BusiestLocation);
+            PlayerProfile.GameItems.SetLocation(equipped);
         }
         // The window draws the world over the whole window, as the program does.
         bool letterbox = UiRenderer.DrawLetterbox;
@@ -93,7 +110,7 @@ internal static class DrawLists
                     session.Host.Step();
                     session.Host.Draw = null;
                     Console.WriteLine($"  recorded the game's {name} frame: {recorder.Sprites} sprites and quads, {recorder.Texts} text lines");
-                    return recorder.Write(name, WorldRenderer.BackgroundColor, Programs.Font, Programs.Music);
+                    return recorder.Write(name, WorldRenderer.BackgroundColor, Programs.Font, Programs.MusicOf(PlayerProfile.GameItems.Location));
                 }
                 session.Host.Step();
             }

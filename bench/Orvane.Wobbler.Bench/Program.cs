@@ -57,6 +57,11 @@ var cases = new List<BenchCase>
     new SessionTourCase(540, 960),
     new SessionTourCase(1920, 1080),
 };
+// The game's windowed frame work over the bare program's, every location, both sizes (name them with frame-ratio-*).
+foreach (var size in new[] { (540, 960), (1920, 1080) })
+    foreach (bool ride in new[] { false, true })
+        foreach (var location in Orvane.Wobbler.Content.Items.ItemContent.LocationCollections)
+            cases.Add(new FrameRatioCase(location, ride, size.Item1, size.Item2));
 // Not timings, so not in the table unless named.
 var onRequest = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
@@ -74,6 +79,13 @@ foreach (var name in names)
     {
         extra();
         continue;
+    }
+    if (name.EndsWith('*'))
+    {
+        var prefixed = cases.Where(c => c.Name.StartsWith(name[..^1], StringComparison.OrdinalIgnoreCase)).ToList();
+        selected.AddRange(prefixed);
+        if (prefixed.Count > 0)
+            continue;
     }
     var match = cases.FirstOrDefault(c => string.Equals(c.Name, name, StringComparison.OrdinalIgnoreCase));
     if (match is null)

@@ -34,7 +34,11 @@ internal static class Programs
     }
 
     /// <summary>The game's default music, the one sound the bare program plays.</summary>
-    public static string Music => Path.Combine(Root, "src", "Orvane.Wobbler", "Resources", "Audio", "Background", "City.ogg");
+    public static string Music => MusicOf(Orvane.Wobbler.Configs.CollectionType.City);
+
+    /// <summary>The music the game plays in <paramref name="location"/>, the one sound the bare program plays for its frame.</summary>
+    public static string MusicOf(Orvane.Wobbler.Configs.CollectionType location) =>
+        Path.Combine(Root, "src", "Orvane.Wobbler", "Resources", "Audio", "Background", location + ".ogg");
 
     public static string Font => Directory.GetFiles(Path.Combine(Root, "src", "Orvane.Wobbler", "Resources", "Fonts"), "*.ttf").Order(StringComparer.Ordinal).First();
 

@@ -326,8 +326,9 @@ public sealed class WindowedHost : IDisposable
     public void Step()
     {
         FrameStarted?.Invoke();
-        long now = _clock.ElapsedTicks;
+        // The thread's CPU clock is a system call: read before the frame's clock starts, it is not in the frame's work.
         double cpu = ThreadCpuTime.NowMs();
+        long now = _clock.ElapsedTicks;
         float delta = _lastFrameTicks < 0
             ? FirstFrameDelta
             : (float)Math.Min((now - _lastFrameTicks) / (double)Stopwatch.Frequency, _options.MaxFrameDelta);

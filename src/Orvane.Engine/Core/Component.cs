@@ -36,6 +36,9 @@ public abstract class Component : EngineObject
     internal bool _batchPending;
     internal bool _inFirstFrameQueue;
     internal int _routineCount;
+    // Where the component sits in the run's update and late-update lists (-1: in none).
+    internal int _updateSlot = -1;
+    internal int _lateUpdateSlot = -1;
 
     public SceneObject SceneObject => _owner;
 

@@ -54,8 +54,8 @@ internal sealed class ObjectState
 
     internal readonly RootList Roots = new();
     private readonly List<Component> All = new(1024);
-    private readonly List<Component> Updaters = new(1024);
-    private readonly List<Component> LateUpdaters = new(256);
+    private readonly UpdateList Updaters = new(late: false, 1024);
+    private readonly UpdateList LateUpdaters = new(late: true, 256);
     private List<Component> _firstFrame = new(256);
     private List<Component> _firstFrameSpare = new(256);
     private List<EngineObject> _destroyQueue = new(64);
@@ -117,6 +117,13 @@ internal sealed class ObjectState
         }
     }
 
+    /// <summary>After a component's enabled, first-frame or destroyed state changed: whether its updates are due.</summary>
+    private void SyncDue(Component c)
+    {
+        Updaters.Sync(c);
+        LateUpdaters.Sync(c);
+    }
+
     internal void BeginBatch() => BatchStack.Add(new List<Component>());
 
     /// <summary>Goes on with a batch that <see cref="SuspendBatch"/> put away (a scene built over several frames).</summary>
@@ -154,6 +161,7 @@ internal sealed class ObjectState
             if (c._enabledState)
             {
                 c._enabledState = false;
+                SyncDue(c);
                 Call(c, CallbackKind.Disabled);
             }
             if (c._routineCount > 0)
@@ -171,6 +179,7 @@ internal sealed class ObjectState
         if (shouldBeEnabled && !c._enabledState)
         {
             c._enabledState = true;
+            SyncDue(c);
             if (!c._firstFrameDone && !c._inFirstFrameQueue)
             {
                 c._inFirstFrameQueue = true;
@@ -181,6 +190,7 @@ internal sealed class ObjectState
         else if (!shouldBeEnabled && c._enabledState)
         {
             c._enabledState = false;
+            SyncDue(c);
             Call(c, CallbackKind.Disabled);
         }
     }
@@ -234,6 +244,7 @@ internal sealed class ObjectState
             if (c.IsDestroyed || c._firstFrameDone || !c._enabledState)
                 continue;
             c._firstFrameDone = true;
+            SyncDue(c);
             Call(c, CallbackKind.FirstFrame);
         }
         list.Clear();
@@ -265,14 +276,17 @@ internal sealed class ObjectState
         public string Context(Component c) => $"{c} late update";
     }
 
-    /// <summary>One update (or late update) of every active, enabled component that has had its first frame, in creation order.</summary>
-    private static void RunEach<TCall>(List<Component> components) where TCall : struct, ICall
+    /// <summary>
+    /// One update (or late update) of every active, enabled component that has had its first frame,
+    /// in creation order; whether one is due is read as the walk reaches it, so a component turned
+    /// off by an earlier one's update is skipped, and one added during the walk waits for the next frame.
+    /// </summary>
+    private static void RunEach<TCall>(UpdateList components) where TCall : struct, ICall
     {
         int count = components.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = components[i];
-            if (!c._enabledState || !c._firstFrameDone || c.IsDestroyed)
+            if (!components.TryGetDue(i, out var c))
                 continue;
             try
             {
@@ -456,11 +470,13 @@ internal sealed class ObjectState
             if (c._enabledState)
             {
                 c._enabledState = false;
+                SyncDue(c);
                 Call(c, CallbackKind.Disabled);
             }
             if (c._created)
                 Call(c, CallbackKind.Destroyed);
             c.MarkDestroyed();
+            SyncDue(c);
         }
         var children = obj.Transform._children;
         for (int i = 0; i < children.Count; i++)
@@ -477,12 +493,15 @@ internal sealed class ObjectState
         if (c._enabledState)
         {
             c._enabledState = false;
+            SyncDue(c);
             Call(c, CallbackKind.Disabled);
         }
         if (c._created)
             Call(c, CallbackKind.Destroyed);
         c.MarkDestroyed();
+        SyncDue(c);
         c._owner._components.Remove(c);
+        c._owner.RecountUiKinds();
         _listsDirty = true;
     }
 
@@ -513,8 +532,8 @@ internal sealed class ObjectState
             return;
         _listsDirty = false;
         All.RemoveAll(static c => c.IsDestroyed);
-        Updaters.RemoveAll(static c => c.IsDestroyed);
-        LateUpdaters.RemoveAll(static c => c.IsDestroyed);
+        Updaters.RemoveDestroyed();
+        LateUpdaters.RemoveDestroyed();
     }
 
     private enum CallbackKind { Create, Enabled, FirstFrame, Disabled, Destroyed, Paused, Resumed, Quit }

@@ -83,6 +83,34 @@ public sealed class SceneObject : EngineObject
 
     internal bool ParentActiveInHierarchy => Transform._parent is null ? !_isTemplate : Transform._parent.SceneObject._activeInHierarchy;
 
+    /// <summary>What the interface's drawing looks for among the components, so it passes by the objects that have none of it.</summary>
+    [Flags]
+    internal enum UiKinds : byte
+    {
+        None = 0,
+        // Those that change how the branch is drawn: a nested canvas, a group's alpha, a clip.
+        Branch = 1,
+        Graphic = 2,
+    }
+
+    internal UiKinds _uiKinds;
+
+    private static UiKinds UiKindsOf(Component c) => c switch
+    {
+        Graphic => UiKinds.Graphic,
+        Canvas or CanvasGroup or RectClip => UiKinds.Branch,
+        _ => UiKinds.None,
+    };
+
+    /// <summary>A component left the object: what the rest of them are.</summary>
+    internal void RecountUiKinds()
+    {
+        var kinds = UiKinds.None;
+        for (int i = 0; i < _components.Count; i++)
+            kinds |= UiKindsOf(_components[i]);
+        _uiKinds = kinds;
+    }
+
     public T AddComponent<T>() where T : Component, new()
     {
         if (_destroyed)
@@ -96,6 +124,7 @@ public sealed class SceneObject : EngineObject
     {
         component._owner = this;
         _components.Add(component);
+        _uiKinds |= UiKindsOf(component);
         if (!_isTemplate)
             Engine.Register(component);
     }

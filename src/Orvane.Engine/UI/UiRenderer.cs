@@ -61,8 +61,9 @@ public static class UiRenderer
         if (!obj.ActiveInHierarchy)
             return;
         var components = obj._components;
+        var kinds = obj._uiKinds;
         bool clips = false;
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; (kinds & SceneObject.UiKinds.Branch) != 0 && i < components.Count; i++)
         {
             switch (components[i])
             {
@@ -95,7 +96,7 @@ public static class UiRenderer
         }
         try
         {
-            for (int i = 0; i < components.Count; i++)
+            for (int i = 0; (kinds & SceneObject.UiKinds.Graphic) != 0 && i < components.Count; i++)
             {
                 if (components[i] is not Graphic graphic || !graphic.Enabled || graphic.RectTransform is not { } rect)
                     continue;

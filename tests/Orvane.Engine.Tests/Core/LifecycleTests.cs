@@ -96,6 +96,52 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(new[] { "child:FirstFrame", "child:Update", "child:LateUpdate" }, _journal);
     }
 
+    [Fact]
+    public void Components_switched_or_destroyed_during_the_walk_update_as_their_state_is_when_the_walk_reaches_them()
+    {
+        // The switch is created first, so the others' turns come after its update in each frame.
+        var switcher = new SceneObject("switch").AddComponent<Switcher>();
+        var r = new Dictionary<string, Recorder>();
+        foreach (var label in new[] { "a", "b", "c", "d" })
+            r[label] = Recorder.On(new SceneObject(label), _journal, label);
+        _host.Step();
+        r["b"].Enabled = false;
+        _host.Step();
+
+        var frames = new (Action Act, string[] Updated)[]
+        {
+            // Turned on before its turn: it runs in this very walk; turned off before its turn: it does not.
+            (() => { r["b"].Enabled = true; r["c"].Enabled = false; }, ["a", "b", "d"]),
+            // Destroyed: it has this frame yet; at its end it is gone and the lists close up behind it.
+            (() => SceneObject.Destroy(r["a"].SceneObject), ["a", "b", "d"]),
+            (() => { }, ["b", "d"]),
+            // After the lists closed up, each one still answers for its own place in them.
+            (() => { r["c"].Enabled = true; r["d"].SceneObject.SetActive(false); }, ["b", "c"]),
+            (() => { r["d"].SceneObject.SetActive(true); r["b"].Enabled = false; }, ["c", "d"]),
+            // Off and on again before its turn: due as if nothing happened.
+            (() => { r["c"].Enabled = false; r["c"].Enabled = true; }, ["c", "d"]),
+        };
+        foreach (var (act, updated) in frames)
+        {
+            switcher._act = act;
+            _journal.Clear();
+            _host.Step();
+            Assert.Equal(updated, _journal.Where(e => e.EndsWith(":Update", StringComparison.Ordinal)).Select(e => e[..e.IndexOf(':')]));
+            Assert.Equal(updated, _journal.Where(e => e.EndsWith(":LateUpdate", StringComparison.Ordinal)).Select(e => e[..e.IndexOf(':')]));
+        }
+    }
+
+    private sealed class Switcher : Component
+    {
+        internal Action? _act;
+
+        protected internal override void OnUpdate()
+        {
+            _act?.Invoke();
+            _act = null;
+        }
+    }
+
     private sealed class Spawner : Component
     {
         internal Journal _journal = new();

@@ -55,6 +55,40 @@ public sealed class DrawTests : IDisposable
         Assert.Equal(new[] { "free" }, _ctx.Calls);
     }
 
+    [Fact]
+    public void Graphics_groups_and_clips_added_or_removed_later_and_in_copies_change_what_is_drawn()
+    {
+        var canvas = UiBuild.Canvas();
+        var panel = UiBuild.Rect("panel", canvas.Transform);
+        var row = UiBuild.Rect("row", panel);
+        UiBuild.Image("free", canvas.Transform);
+        // After a frame, so that what was destroyed is gone.
+        string[] Drawn()
+        {
+            _host.Step();
+            _ctx.Calls.Clear();
+            UiRenderer.Draw(_ctx);
+            return [.. _ctx.Calls];
+        }
+
+        Assert.Equal(["free"], Drawn());
+        // The plain rectangles get a picture and a group after they were made.
+        row.SceneObject.AddComponent<Image>().Sprite = new Sprite("row", 10, 10, null);
+        Assert.Equal(["row", "free"], Drawn());
+        var group = panel.SceneObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        Assert.Equal(["free"], Drawn());
+        // A copy of the hidden branch is hidden too, and shows once its own group is gone.
+        var copy = SceneObject.Copy(panel.SceneObject, canvas.Transform);
+        copy.Name = "copy";
+        Assert.Equal(["free"], Drawn());
+        SceneObject.Destroy(copy.GetComponent<CanvasGroup>()!);
+        Assert.Equal(["free", "row"], Drawn());
+        SceneObject.Destroy(group);
+        SceneObject.Destroy(row.SceneObject.GetComponent<Image>()!);
+        Assert.Equal(["free", "row"], Drawn());
+    }
+
     // The unit square of a plain rectangle and the pixels of a sprite land on the rect's corners on screen.
     [Theory]
     [InlineData(false, 0f, 1f)]
