@@ -20,7 +20,7 @@ public sealed class GameplayWindow : BaseWindow
     private readonly char[] _buffer = new char[32];
 
     // The result window opens at the fall, which may come at any moment.
-    private WindowKeptReady _result;
+    private KeptReady _result;
 
     protected override void OnCreate()
     {

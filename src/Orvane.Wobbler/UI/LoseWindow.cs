@@ -40,7 +40,7 @@ public sealed class LoseWindow : BaseWindow
     private Routine? _restartLock;
 
     // The restart builds the scene again with its start window, whose pictures a long ride let go.
-    private WindowKeptReady _startWindow;
+    private KeptReady _startWindow;
 
     protected override void OnCreate()
     {

@@ -16,13 +16,12 @@ public sealed class ShopCardMapState : ShopCardStateBase
 
     // The player may switch to the card's location at any moment, and the background behind the shop
     // changes in that frame: while the card shows, the location's pictures are kept ready.
-    private const float KeepReadyEvery = 1f;
-    private float _keepReadyAt;
+    private KeptReady _location;
 
     public override void Enable(ShopWindowCard card, ShopConfig itemConfig)
     {
         base.Enable(card, itemConfig);
-        _keepReadyAt = 0f;
+        _location = default;
         card.Cost = itemConfig.Cost;
         TryMakeEquipable(itemConfig);
         _stateRoot.SetActive(true);
@@ -39,9 +38,8 @@ public sealed class ShopCardMapState : ShopCardStateBase
 
     protected override void OnUpdate()
     {
-        if (Time.UnscaledNow < _keepReadyAt || ItemConfig is null || !_stateRoot.ActiveInHierarchy)
+        if (ItemConfig is null || !_stateRoot.ActiveInHierarchy || !_location.Due())
             return;
-        _keepReadyAt = Time.UnscaledNow + KeepReadyEvery;
         var holder = SceneObject.FindFirst<LocationHolder>();
         var background = holder == null ? null : holder.GetBackground(ItemConfig.CollectionType);
         if (background != null && !background.ActiveInHierarchy)
