@@ -59,9 +59,12 @@ public static class AchievementsCatalogue
     /// <summary>The achievement with <paramref name="id"/>, or null for an id this build does not know.</summary>
     public static Achievement? Find(string id)
     {
-        foreach (var achievement in All)
-            if (achievement.Id == id)
-                return achievement;
+        // By index: an enumerator of the list would be an object, and a ride's frames make none.
+        for (int i = 0; i < All.Count; i++)
+        {
+            if (All[i].Id == id)
+                return All[i];
+        }
         return null;
     }
 

@@ -36,9 +36,12 @@ public static class MissionPool
     /// <summary>The kind with the id <paramref name="kind"/>, or null for one this build does not know.</summary>
     public static MissionType? Find(string kind)
     {
-        foreach (var type in All)
-            if (type.Kind == kind)
-                return type;
+        // By index: a toast asks in the middle of a ride, and an enumerator of the list is an object.
+        for (int i = 0; i < All.Count; i++)
+        {
+            if (All[i].Kind == kind)
+                return All[i];
+        }
         return null;
     }
 

@@ -61,6 +61,9 @@ public sealed class MissionsModel
 
     public bool TryTakeToast(out Mission mission) => _toasts.TryDequeue(out mission!);
 
+    /// <summary>Queues the toast that says <paramref name="mission"/> is done.</summary>
+    internal void Announce(Mission mission) => _toasts.Enqueue(mission);
+
     /// <summary>
     /// Brings the set of today's game day when the set shown is another day's; true when it did.
     /// The streak goes on only when the last day with all three done was yesterday (or is today).
@@ -103,7 +106,7 @@ public sealed class MissionsModel
             if (!finished)
                 continue;
             mission.Done = true;
-            _toasts.Enqueue(mission);
+            Announce(mission);
             EngineLog.Info($"Mission done: {mission.Kind} {mission.Target}");
             RewardsModel.Instance.Earn(RewardSource(i), mission.Reward);
         }

@@ -108,10 +108,17 @@ public sealed class AchievementUnlockedWindow : BaseWindow
 
     /// <summary>
     /// <paramref name="format"/> with its one number (as "+{0}" or "Ride {0} m") written into the
-    /// label as characters; a format of another shape is formatted as a string.
+    /// label as characters, or as it is when it has no number; a format of another shape is
+    /// formatted as a string.
     /// </summary>
     private void SetFormatted(TextLabel label, string format, int value)
     {
+        // A text without its number ("Beat your best distance") stands as it is.
+        if (format.AsSpan().IndexOfAny('{', '}') < 0)
+        {
+            label.Text = format;
+            return;
+        }
         int at = format.IndexOf("{0}", StringComparison.Ordinal);
         var span = _formatted.AsSpan();
         if (at >= 0 && format.AsSpan(0, at).IndexOfAny('{', '}') < 0 && format.AsSpan(at + 3).IndexOfAny('{', '}') < 0

@@ -134,16 +134,19 @@ public sealed class WorldRendererTests : IDisposable
         _host.Draw = () => WorldRenderer.Draw(context);
         _host.StepFrames(30);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 100; frame++)
+        int turn = 0;
+        long allocated = ThreadAllocations.Of(() =>
         {
-            // Moving things and changing an order (a re-sort) are part of a normal frame.
-            renderers[frame].Transform.Position = new Vector2(frame * 0.02f, 1f);
-            renderers[frame].SortingOrder = frame;
-            effect.OnUpdate();
-            WorldRenderer.Draw(context);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            turn++;
+            for (int frame = 0; frame < 100; frame++)
+            {
+                // Moving things and changing an order (a re-sort) are part of a normal frame.
+                renderers[frame].Transform.Position = new Vector2(frame * 0.02f, turn);
+                renderers[frame].SortingOrder = frame * turn;
+                effect.OnUpdate();
+                WorldRenderer.Draw(context);
+            }
+        });
 
         Assert.True(context.Sprites > 200 * 130, $"{context.Sprites} sprites drawn");
         Assert.Equal(0, allocated);
@@ -241,10 +244,11 @@ public sealed class WorldRendererTests : IDisposable
         var context = new NullDrawContext();
         WorldRenderer.Draw(context);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 100; frame++)
-            WorldRenderer.Draw(context);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = ThreadAllocations.Of(() =>
+        {
+            for (int frame = 0; frame < 100; frame++)
+                WorldRenderer.Draw(context);
+        });
 
         Assert.Equal(1, WorldRenderer.DrawnLastFrame);
         Assert.Equal(0, allocated);

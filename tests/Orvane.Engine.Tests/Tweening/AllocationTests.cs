@@ -11,13 +11,11 @@ public sealed class AllocationTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private static long BytesOver(HeadlessHost host, int frames)
+    private static long BytesOver(HeadlessHost host, int frames) => ThreadAllocations.Of(() =>
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
             host.Step();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
+    });
 
     [Fact]
     public void Fifty_running_looped_tweens_and_sequences_allocate_nothing_per_frame()

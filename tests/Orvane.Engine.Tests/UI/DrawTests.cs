@@ -210,10 +210,11 @@ public sealed class DrawTests : IDisposable
         }
         for (int i = 0; i < 5; i++)
             Frame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
-            Frame();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = ThreadAllocations.Of(() =>
+        {
+            for (int i = 0; i < 20; i++)
+                Frame();
+        });
 
         Assert.True(counting.Calls > 0);
         Assert.Equal(0, allocated);

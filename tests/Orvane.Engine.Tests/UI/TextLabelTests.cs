@@ -94,10 +94,11 @@ public sealed class TextLabelTests : IDisposable
         for (int i = 0; i < 50; i++)
             Show(i / 10f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 50; i < 2000; i++)
-            Show(i / 10f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadAllocations.Of(() =>
+        {
+            for (int i = 50; i < 2000; i++)
+                Show(i / 10f);
+        }));
         Assert.Equal("199.9m", label.Text);
 
         // Read once as a string, the same text set as a string again is no change.

@@ -79,9 +79,9 @@ public sealed class GhostTests
             // needing the next; here it is waited for (or, the worker late, not).
             if (workerInTime && i % GhostTrack.PosesPerBlock == 1)
                 Assert.True(SpinWait.SpinUntil(() => track.HasBlockAhead, TimeSpan.FromSeconds(10)), "no block was made ahead");
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            var mark = ThreadAllocations.Start();
             track.Add(new GhostPose(i, 0.449f, i * 2f, -1f, -1f));
-            made += GC.GetAllocatedBytesForCurrentThread() - before;
+            made += ThreadAllocations.Since(mark) ?? 0;
         }
 
         Assert.Equal(count, track.Count);
