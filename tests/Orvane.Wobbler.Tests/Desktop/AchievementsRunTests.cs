@@ -27,7 +27,10 @@ public sealed class AchievementsRunTests
         Assert.Equal(drawn.Select(m => (m.Kind, m.Target, m.Reward)), missions.GetProperty("missions").EnumerateArray()
             .Select(m => (m.GetProperty("kind").GetString()!, m.GetProperty("target").GetInt32(), m.GetProperty("reward").GetInt32())));
         Assert.All(missions.GetProperty("missions").EnumerateArray(), m => Assert.True(m.GetProperty("progress").GetInt32() > 0));
-        Assert.Equal(0, report.GetProperty("streak").GetInt32());
+        // A streak begins only when both rides finished all three of the day's missions.
+        bool allDone = missions.GetProperty("missions").EnumerateArray()
+            .All(m => m.GetProperty("progress").GetInt32() >= m.GetProperty("target").GetInt32());
+        Assert.Equal(allDone ? 1 : 0, report.GetProperty("streak").GetInt32());
         var table = report.GetProperty("bestRides").EnumerateArray().ToList();
         Assert.Equal(rides.OrderByDescending(r => r.Item1),
             table.Select(r => (r.GetProperty("distance").GetSingle(), r.GetProperty("coins").GetInt32())));

@@ -20,6 +20,13 @@ internal sealed class GameTestHost : IDisposable
 {
     public const string SceneName = "FrameworkTestScene";
 
+    /// <summary>
+    /// The game day every test's session starts on, whatever the computer's date: the day's
+    /// missions pay and announce at a fall, and a test's coins and toasts must not change with the
+    /// date it runs on. A test about days sets its session's clock itself.
+    /// </summary>
+    public static readonly DateTime GameDay = new(2026, 12, 31, 12, 0, 0);
+
     private readonly Func<GameTestHost, PlatformServices>? _services;
 
     /// <param name="services">The session's outside services, made once the host runs; by default the recording analytics, the local ad network and remote configuration.</param>
@@ -40,7 +47,7 @@ internal sealed class GameTestHost : IDisposable
         });
         Log = new LogCapture();
         _services = services;
-        Session = new GameSession(MakeServices());
+        Session = NewGameSession();
     }
 
     public string DataDir { get; }
@@ -79,9 +86,19 @@ internal sealed class GameTestHost : IDisposable
     /// </summary>
     public GameSession NewSession()
     {
+        var clock = Session.GameClock;
         Session.Dispose();
-        Session = new GameSession(MakeServices());
+        Session = NewGameSession();
+        // The next app run reads the same calendar as the one before it.
+        Session.GameClock.Set(() => clock.Now);
         return Session;
+    }
+
+    private GameSession NewGameSession()
+    {
+        var session = new GameSession(MakeServices());
+        session.GameClock.Set(GameDay);
+        return session;
     }
 
     /// <summary>A fresh profile in use, as after the start-up's loading.</summary>
