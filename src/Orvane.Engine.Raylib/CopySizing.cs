@@ -49,6 +49,22 @@ internal static class CopySizing
     }
 
     /// <summary>
+    /// The copy of a picture named ahead, which no frame has drawn yet: drawn, it will most likely
+    /// be no larger than the largest scale anything has been drawn at in this window
+    /// (<paramref name="mostDrawnScale"/>; 0 before the first draw), and no larger than the window
+    /// asks (<see cref="TextureSize.CopyFor"/>). The smaller of the two; a picture then drawn
+    /// larger gets a larger copy within a few frames.
+    /// </summary>
+    public static TextureSize ForNamedAhead(TextureSize file, TextureSize window, float mostDrawnScale)
+    {
+        var cover = TextureSize.CopyFor(file.Width, file.Height, window);
+        if (mostDrawnScale <= 0f)
+            return cover;
+        var guess = ForDrawn(file, mostDrawnScale);
+        return (long)guess.Width * guess.Height < (long)cover.Width * cover.Height ? guess : cover;
+    }
+
+    /// <summary>
     /// How much larger frames draw after the window grew from <paramref name="old"/> to
     /// <paramref name="now"/>: the larger of the two sides' growth (the camera and the interface
     /// scale with the window, one way or the other), 1 when it did not grow.

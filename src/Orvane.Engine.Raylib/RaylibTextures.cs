@@ -85,6 +85,8 @@ internal sealed unsafe class RaylibTextures : IDisposable
     // so no sprite shared by every run (the white one) keeps a run's textures.
     private readonly List<Sprite> _handedTo = new();
     private TextureSize _window;
+    // The square of the largest scale any picture has been drawn at in this window: the guess for pictures named ahead.
+    private float _mostDrawnSq;
     private readonly PictureKeeping _keeping;
     private int _frame;
     private int _nextLook;
@@ -142,6 +144,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
             if (texture.DrawnScaleSq > 0f)
             {
                 texture.DrawnScaleSq *= growth * growth;
+                _mostDrawnSq = MathF.Max(_mostDrawnSq, texture.DrawnScaleSq);
                 if (texture.Valid && Stretched(texture))
                     StartDecode(key, png, "", CopySizing.Grown(texture.File, CopyOf(texture), MathF.Sqrt(texture.DrawnScaleSq)));
             }
@@ -271,8 +274,12 @@ internal sealed unsafe class RaylibTextures : IDisposable
             // Not drawn until its turn comes: the frame that first shows a picture does not wait
             // for its decode or its upload. The sprite keeps this texture, which the upload fills.
             var waiting = Remember(key, new RaylibTexture { Owner = this, LastUsedFrame = _frame, DrawnScaleSq = drawnScaleSq, File = PngSize(png) });
-            // Drawn before anything named it ahead: the first copy is made at the size it is drawn at.
-            StartDecode(key, png, sprite.Name, TargetFor(png, waiting));
+            _mostDrawnSq = MathF.Max(_mostDrawnSq, drawnScaleSq);
+            if (_decoding.TryGetValue(key, out var ahead))
+                FitToDrawn(key, ahead, waiting);
+            else
+                // Drawn before anything named it ahead: the first copy is made at the size it is drawn at.
+                StartDecode(key, png, sprite.Name, TargetFor(png, waiting));
             _wanted.Add(key);
             return waiting;
         }
@@ -290,19 +297,33 @@ internal sealed unsafe class RaylibTextures : IDisposable
         _decoding[key] = new Decode { Work = work, Cover = _window, Target = target, Name = name };
     }
 
+    /// <summary>
+    /// A picture named ahead is drawn before its copy is up, and that copy is far larger than it is
+    /// drawn: the decoded pixels are resized down on the worker before the upload, so the
+    /// large copy never reaches the GPU.
+    /// </summary>
+    private void FitToDrawn(object key, Decode ahead, RaylibTexture texture)
+    {
+        if (texture.DrawnScaleSq <= 0f || CopySizing.Shrunk(texture.File, ahead.Target, MathF.Sqrt(texture.DrawnScaleSq)) is not { } smaller)
+            return;
+        var work = ahead.Work.ContinueWith(decoded => Fit(decoded.GetAwaiter().GetResult(), smaller), TaskScheduler.Default);
+        _decoding[key] = new Decode { Work = work, Cover = ahead.Cover, Target = smaller, Name = ahead.Name };
+    }
+
     /// <summary>The copy to make now: the size frames drew it at, or, before any did, the window's.</summary>
     private TextureSize TargetFor(byte[] png, RaylibTexture? texture)
     {
         var file = PngSize(png);
         return texture is { DrawnScaleSq: > 0f }
             ? CopySizing.ForDrawn(file, MathF.Sqrt(texture.DrawnScaleSq))
-            : TextureSize.CopyFor(file.Width, file.Height, _window);
+            : CopySizing.ForNamedAhead(file, _window, MathF.Sqrt(_mostDrawnSq));
     }
 
     /// <summary>A draw larger than any before: a copy too small for it is made again larger, unless one is on its way.</summary>
     private void DrawnLarger(RaylibTexture texture, float drawnScaleSq, Sprite sprite)
     {
         texture.DrawnScaleSq = drawnScaleSq;
+        _mostDrawnSq = MathF.Max(_mostDrawnSq, drawnScaleSq);
         if (!texture.Valid || !Stretched(texture) || sprite.FileBytes is not { } png || _decoding.ContainsKey(png))
             return;
         // Until the larger copy is up, the one there is drawn: a little soft for a few frames, never missing.
@@ -415,14 +436,15 @@ internal sealed unsafe class RaylibTextures : IDisposable
     }
 
     /// <summary>Off the main thread: the file's pixels, resized down to <paramref name="target"/> where that is smaller.</summary>
-    private static Image DecodeFile(byte[] png, TextureSize target)
+    private static Image DecodeFile(byte[] png, TextureSize target) => Fit(LoadImageFromMemory(".png", png), target);
+
+    /// <summary>Off the main thread: decoded pixels resized down to <paramref name="target"/> where that is smaller.</summary>
+    private static Image Fit(Image image, TextureSize target)
     {
-        var image = LoadImageFromMemory(".png", png);
         if (!IsImageValid(image) || target.Width <= 0 || target.Height <= 0)
             return image;
         int width = Math.Min(target.Width, image.Width);
         int height = Math.Min(target.Height, image.Height);
-        // Resized with the pixels weighted by their alpha, so clear pixels' colour does not darken the edges.
         if (width != image.Width || height != image.Height)
             ImageResize(ref image, width, height);
         return image;

@@ -129,6 +129,19 @@ public sealed class CopySizingTests
         Assert.True(picture.Remade <= 1);
     }
 
+    [Theory]
+    // file, window, largest scale drawn so far in it (0: nothing yet), copy made for a picture named ahead
+    [InlineData(960, 1500, 1920, 1080, 0.636f, 624, 960)] // a result panel kept ready through a ride
+    [InlineData(960, 1500, 540, 960, 0f, 615, 960)] // nothing drawn yet: what covers the window
+    [InlineData(960, 1500, 1920, 1080, 0f, 960, 1500)]
+    [InlineData(1080, 1920, 540, 960, 0.9f, 540, 960)] // the window asks less than the guess
+    [InlineData(1080, 1920, 1920, 1080, 1.2f, 1080, 1920)]
+    public void A_picture_named_ahead_is_made_at_the_largest_scale_drawn_so_far(int width, int height, int windowWidth, int windowHeight, float most, int copyWidth, int copyHeight)
+    {
+        var copy = CopySizing.ForNamedAhead(new TextureSize(width, height), new TextureSize(windowWidth, windowHeight), most);
+        Assert.Equal(new TextureSize(copyWidth, copyHeight), copy);
+    }
+
     [Fact]
     public void When_the_window_grows_the_copies_grow_with_what_it_draws()
     {
