@@ -88,6 +88,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
     // The square of the largest scale any picture has been drawn at in this window: the guess for pictures named ahead.
     private float _mostDrawnSq;
     private readonly PictureKeeping _keeping;
+    private readonly HeapTrim _trim = new();
     private int _frame;
     private int _nextLook;
 
@@ -226,6 +227,9 @@ internal sealed unsafe class RaylibTextures : IDisposable
             uploaded = true;
         }
         _finished.Clear();
+        // Decoding leaves freed blocks in the workers' heaps: once a burst of uploads is over, they go back.
+        if (uploaded && _decoding.Count == 0)
+            _trim.Start();
     }
 
     /// <summary>Main thread: waits for every decode under way and uploads it.</summary>
