@@ -54,10 +54,11 @@ internal sealed class RaylibTexture : PictureUse
 /// (<see cref="CopySizing"/>): the ground's 1024-pixel tile drawn 380 pixels wide gets a 384-pixel
 /// copy. The draw path passes the scale of each draw; one drawn larger than its copy gets a larger
 /// copy, made off the main thread, and the smaller one is drawn until it is up, so nothing drawn
-/// goes missing meanwhile. A picture named ahead, which no frame has drawn yet, is made to cover
-/// the window when it is far larger than the window in both directions (a full-screen background
-/// on a window half its size), and made again at its drawn size once frames have drawn it for a
-/// while. When the window grows, the copies grow with it. The sprite's own size, in pixels and
+/// goes missing meanwhile. A picture named ahead, which no frame has drawn yet, is made at the
+/// largest scale anything has been drawn at in the window, or, before the first draw, to cover the
+/// window when it is far larger than the window in both directions (a full-screen background on a
+/// window half its size); once frames have drawn it for a while, a copy far larger than drawn is
+/// made again at the drawn size. When the window grows, the copies grow with it. The sprite's own size, in pixels and
 /// units, stays the file's: drawing maps the whole copy onto it.
 /// </para>
 /// </summary>
