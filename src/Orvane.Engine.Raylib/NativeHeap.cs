@@ -38,6 +38,53 @@ internal static partial class NativeHeap
         }
     }
 
+    /// <summary>
+    /// Gives the system back the pages the heaps hold free (a burst of decodes leaves small blocks
+    /// behind in the workers' heaps: about 3 MB after ten rides). False where the C library is not
+    /// glibc: nothing to do there.
+    /// </summary>
+    public static bool GiveBackFreePages()
+    {
+        if (!OperatingSystem.IsLinux())
+            return false;
+        try
+        {
+            malloc_trim(0);
+            return true;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int malloc_trim(nuint pad);
+
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int mallopt(int param, int value);
+}
+
+/// <summary>
+/// Gives the heaps' free pages back on a pool thread (a trim walks every heap: 0.1 to 0.6 ms, not a
+/// frame's to spend), one trim at a time; made once and queued again, so starting one allocates nothing.
+/// </summary>
+internal sealed class HeapTrim : IThreadPoolWorkItem
+{
+    private int _running;
+    private volatile bool _unsupported;
+
+    public void Start()
+    {
+        if (_unsupported || Interlocked.Exchange(ref _running, 1) != 0)
+            return;
+        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+    }
+
+    public void Execute()
+    {
+        if (!NativeHeap.GiveBackFreePages())
+            _unsupported = true;
+        Volatile.Write(ref _running, 0);
+    }
 }

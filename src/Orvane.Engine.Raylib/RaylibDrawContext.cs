@@ -22,7 +22,7 @@ public sealed unsafe class RaylibDrawContext : IDrawContext
 
     public void DrawSprite(Sprite sprite, in Matrix3x2 spriteToScreen, Color tint)
     {
-        var texture = _textures.Get(sprite);
+        var texture = _textures.Get(sprite, CopySizing.DrawnScaleSquared(spriteToScreen));
         if (texture.Valid)
             DrawTexture(texture.Texture, sprite.Width, sprite.Height, spriteToScreen, tint);
     }

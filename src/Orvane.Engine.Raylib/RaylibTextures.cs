@@ -12,9 +12,21 @@ internal sealed class RaylibTexture : PictureUse
     public Texture2D Texture;
     public bool Valid;
 
-    /// <summary>A smaller copy than the file, made to cover a window of <see cref="Cover"/>.</summary>
+    /// <summary>A smaller copy than the file; made to cover a window of <see cref="Cover"/> when no frame had drawn it yet.</summary>
     public bool Scaled;
     public TextureSize Cover;
+
+    /// <summary>The file's size in pixels (the sprite's), which the copy is drawn over.</summary>
+    public TextureSize File;
+
+    /// <summary>The square of the largest scale any frame has drawn it at (screen pixels per file pixel); 0 before the first draw.</summary>
+    public float DrawnScaleSq;
+
+    /// <summary>The square of the largest scale the copy on the GPU covers: drawn larger, a larger copy is made.</summary>
+    public float CoversScaleSq = float.PositiveInfinity;
+
+    /// <summary>The frame the copy went up.</summary>
+    public int UpFrame;
 
     /// <summary>The texture set that made it: a sprite drawn by an earlier window gets a new texture.</summary>
     public RaylibTextures? Owner;
@@ -38,10 +50,16 @@ internal sealed class RaylibTexture : PictureUse
 /// keeps, the next time a frame draws it or it is named ahead.
 /// </para>
 /// <para>
-/// A picture far larger than the window in both directions gets a smaller GPU copy that still
-/// covers the window (a full-screen background on a window half its size); when the window grows
-/// past what a copy covers, the copy is made again. The sprite's own size, in pixels and units,
-/// stays the file's: drawing maps the whole copy onto it.
+/// A large picture's GPU copy is made at the largest size frames have drawn it at
+/// (<see cref="CopySizing"/>): the ground's 1024-pixel tile drawn 380 pixels wide gets a 384-pixel
+/// copy. The draw path passes the scale of each draw; one drawn larger than its copy gets a larger
+/// copy, made off the main thread, and the smaller one is drawn until it is up, so nothing drawn
+/// goes missing meanwhile. A picture named ahead, which no frame has drawn yet, is made at the
+/// largest scale anything has been drawn at in the window, or, before the first draw, to cover the
+/// window when it is far larger than the window in both directions (a full-screen background on a
+/// window half its size); once frames have drawn it for a while, a copy far larger than drawn is
+/// made again at the drawn size. When the window grows, the copies grow with it. The sprite's own size, in pixels and
+/// units, stays the file's: drawing maps the whole copy onto it.
 /// </para>
 /// </summary>
 internal sealed unsafe class RaylibTextures : IDisposable
@@ -55,6 +73,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
     {
         public required Task<Image> Work;
         public required TextureSize Cover;
+        public required TextureSize Target;
         public required string Name;
     }
 
@@ -67,7 +86,10 @@ internal sealed unsafe class RaylibTextures : IDisposable
     // so no sprite shared by every run (the white one) keeps a run's textures.
     private readonly List<Sprite> _handedTo = new();
     private TextureSize _window;
+    // The square of the largest scale any picture has been drawn at in this window: the guess for pictures named ahead.
+    private float _mostDrawnSq;
     private readonly PictureKeeping _keeping;
+    private readonly HeapTrim _trim = new();
     private int _frame;
     private int _nextLook;
 
@@ -81,7 +103,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
 
     public int ReloadedCount { get; private set; }
 
-    public RaylibTexture White => GetByKey(WhiteKey, null);
+    public RaylibTexture White => GetByKey(WhiteKey, null, 0f);
 
     /// <summary>Textures on the GPU and their pixels' bytes (32 bits a pixel): with software GL, these live in the process's memory.</summary>
     public (int Count, long Bytes) OnGpu
@@ -108,14 +130,31 @@ internal sealed unsafe class RaylibTextures : IDisposable
     public void SetWindowSize(int width, int height)
     {
         var size = new TextureSize(width, height);
+        var old = _window;
         bool grew = size.Width > _window.Width || size.Height > _window.Height;
         _window = new TextureSize(Math.Max(size.Width, _window.Width), Math.Max(size.Height, _window.Height));
         if (!grew)
             return;
-        // Copies made for a smaller window would now be stretched: make them again, off the thread.
+        // What frames drew at the old size they will draw larger now, as the window grew (the camera
+        // and the interface scale with it): copies that would be stretched are made again, off the
+        // thread, before the next frames show them stretched.
+        float growth = CopySizing.WindowGrowth(old, _window);
         foreach (var (key, texture) in _byPicture)
-            if (texture.Valid && texture.Scaled && key is byte[] png && !texture.Cover.Covers(_window))
-                StartDecode(key, png, "");
+        {
+            if (key is not byte[] png)
+                continue;
+            if (texture.DrawnScaleSq > 0f)
+            {
+                texture.DrawnScaleSq *= growth * growth;
+                _mostDrawnSq = MathF.Max(_mostDrawnSq, texture.DrawnScaleSq);
+                if (texture.Valid && Stretched(texture))
+                    StartDecode(key, png, "", CopySizing.Grown(texture.File, CopyOf(texture), MathF.Sqrt(texture.DrawnScaleSq)));
+            }
+            else if (texture.Valid && texture.Scaled && !texture.Cover.Covers(_window))
+            {
+                StartDecode(key, png, "", TargetFor(png, texture));
+            }
+        }
     }
 
     /// <summary>Starts decoding the pictures of <paramref name="sprites"/> that have no texture yet.</summary>
@@ -145,7 +184,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
             return;
         }
         if (!_decoding.ContainsKey(png))
-            StartDecode(png, png, sprite.Name);
+            StartDecode(png, png, sprite.Name, TargetFor(png, null));
     }
 
     /// <summary>
@@ -189,6 +228,9 @@ internal sealed unsafe class RaylibTextures : IDisposable
             uploaded = true;
         }
         _finished.Clear();
+        // Decoding leaves freed blocks in the workers' heaps: once a burst of uploads is over, they go back.
+        if (uploaded && _decoding.Count == 0)
+            _trim.Start();
     }
 
     /// <summary>Main thread: waits for every decode under way and uploads it.</summary>
@@ -200,38 +242,51 @@ internal sealed unsafe class RaylibTextures : IDisposable
         _finished.Clear();
     }
 
-    public RaylibTexture Get(Sprite sprite)
+    /// <summary>
+    /// The sprite's texture, for a draw at <paramref name="drawnScaleSq"/> (<see cref="CopySizing.DrawnScaleSquared"/>;
+    /// 0 when the caller does not say): drawn larger than ever before, the picture gets a larger copy.
+    /// </summary>
+    public RaylibTexture Get(Sprite sprite, float drawnScaleSq = 0f)
     {
         if (sprite.DeviceTexture is RaylibTexture known && ReferenceEquals(known.Owner, this))
         {
             known.LastUsedFrame = _frame;
+            if (drawnScaleSq > known.DrawnScaleSq)
+                DrawnLarger(known, drawnScaleSq, sprite);
             if (known.Dropped && sprite.FileBytes is { } png)
                 Reload(png, known, sprite.Name);
             return known;
         }
-        var texture = GetByKey((object?)sprite.FileBytes ?? (object?)sprite.Pixels ?? WhiteKey, sprite);
+        var texture = GetByKey((object?)sprite.FileBytes ?? (object?)sprite.Pixels ?? WhiteKey, sprite, drawnScaleSq);
         sprite.DeviceTexture = texture;
         _handedTo.Add(sprite);
         return texture;
     }
 
-    private RaylibTexture GetByKey(object key, Sprite? sprite)
+    private RaylibTexture GetByKey(object key, Sprite? sprite, float drawnScaleSq)
     {
         if (_byPicture.TryGetValue(key, out var texture))
         {
             texture.LastUsedFrame = _frame;
+            if (drawnScaleSq > texture.DrawnScaleSq && sprite is not null)
+                DrawnLarger(texture, drawnScaleSq, sprite);
             if (texture.Dropped && sprite?.FileBytes is { } file)
                 Reload(file, texture, sprite.Name);
             return texture;
         }
-        if (!_decoding.ContainsKey(key) && sprite?.FileBytes is { } png)
-            StartDecode(key, png, sprite.Name);
-        if (_decoding.ContainsKey(key))
+        if (sprite?.FileBytes is { } png)
         {
             // Not drawn until its turn comes: the frame that first shows a picture does not wait
             // for its decode or its upload. The sprite keeps this texture, which the upload fills.
+            var waiting = Remember(key, new RaylibTexture { Owner = this, LastUsedFrame = _frame, DrawnScaleSq = drawnScaleSq, File = PngSize(png) });
+            _mostDrawnSq = MathF.Max(_mostDrawnSq, drawnScaleSq);
+            if (_decoding.TryGetValue(key, out var ahead))
+                FitToDrawn(key, ahead, waiting);
+            else
+                // Drawn before anything named it ahead: the first copy is made at the size it is drawn at.
+                StartDecode(key, png, sprite.Name, TargetFor(png, waiting));
             _wanted.Add(key);
-            return Remember(key, new RaylibTexture { Owner = this, LastUsedFrame = _frame });
+            return waiting;
         }
         texture = Finish(sprite);
         texture.Owner = this;
@@ -239,14 +294,51 @@ internal sealed unsafe class RaylibTextures : IDisposable
         return texture;
     }
 
-    private void StartDecode(object key, byte[] png, string name)
+    private void StartDecode(object key, byte[] png, string name, TextureSize target)
     {
         if (_decoding.ContainsKey(key))
             return;
-        var cover = _window;
-        var work = Task.Run(() => DecodeFile(png, cover));
-        _decoding[key] = new Decode { Work = work, Cover = cover, Name = name };
+        var work = Task.Run(() => DecodeFile(png, target));
+        _decoding[key] = new Decode { Work = work, Cover = _window, Target = target, Name = name };
     }
+
+    /// <summary>
+    /// A picture named ahead is drawn before its copy is up, and that copy is far larger than it is
+    /// drawn: the decoded pixels are resized down on the worker before the upload, so the
+    /// large copy never reaches the GPU.
+    /// </summary>
+    private void FitToDrawn(object key, Decode ahead, RaylibTexture texture)
+    {
+        if (texture.DrawnScaleSq <= 0f || CopySizing.Shrunk(texture.File, ahead.Target, MathF.Sqrt(texture.DrawnScaleSq)) is not { } smaller)
+            return;
+        var work = ahead.Work.ContinueWith(decoded => Fit(decoded.GetAwaiter().GetResult(), smaller), TaskScheduler.Default);
+        _decoding[key] = new Decode { Work = work, Cover = ahead.Cover, Target = smaller, Name = ahead.Name };
+    }
+
+    /// <summary>The copy to make now: the size frames drew it at, or, before any did, the window's.</summary>
+    private TextureSize TargetFor(byte[] png, RaylibTexture? texture)
+    {
+        var file = PngSize(png);
+        return texture is { DrawnScaleSq: > 0f }
+            ? CopySizing.ForDrawn(file, MathF.Sqrt(texture.DrawnScaleSq))
+            : CopySizing.ForNamedAhead(file, _window, MathF.Sqrt(_mostDrawnSq));
+    }
+
+    /// <summary>A draw larger than any before: a copy too small for it is made again larger, unless one is on its way.</summary>
+    private void DrawnLarger(RaylibTexture texture, float drawnScaleSq, Sprite sprite)
+    {
+        texture.DrawnScaleSq = drawnScaleSq;
+        _mostDrawnSq = MathF.Max(_mostDrawnSq, drawnScaleSq);
+        if (!texture.Valid || !Stretched(texture) || sprite.FileBytes is not { } png || _decoding.ContainsKey(png))
+            return;
+        // Until the larger copy is up, the one there is drawn: a little soft for a few frames, never missing.
+        StartDecode(png, png, sprite.Name, CopySizing.Grown(texture.File, CopyOf(texture), MathF.Sqrt(drawnScaleSq)));
+    }
+
+    // A hair of slack: the copy's own scale, squared back, may come out an ulp under the draw's.
+    private static bool Stretched(RaylibTexture texture) => texture.DrawnScaleSq > texture.CoversScaleSq * 1.0001f;
+
+    private static TextureSize CopyOf(RaylibTexture texture) => new(texture.Texture.Width, texture.Texture.Height);
 
     /// <summary>Waits for the key's decode if need be, then puts it on the GPU in place of any older copy.</summary>
     private RaylibTexture Upload(object key)
@@ -265,22 +357,34 @@ internal sealed unsafe class RaylibTextures : IDisposable
             return texture is null ? Remember(key, new RaylibTexture { Owner = this }) : GiveUp(texture);
         }
         var made = LoadTextureFromImage(image);
-        bool scaled = key is byte[] png && (image.Width < PngWidth(png));
+        var file = key is byte[] png ? PngSize(png) : new TextureSize(image.Width, image.Height);
+        if (file.Width <= 0 || file.Height <= 0)
+            file = new TextureSize(image.Width, image.Height);
         UnloadImage(image);
         if (!IsTextureValid(made))
             return texture is null ? Remember(key, new RaylibTexture { Owner = this }) : GiveUp(texture);
         SetSampling(made);
-        if (texture is null)
-            return Remember(key, new RaylibTexture { Texture = made, Valid = true, Scaled = scaled, Cover = decode.Cover, Owner = this, LastUsedFrame = _frame });
-        // A copy for a larger window, or a dropped picture back: sprites keep their texture object,
+        // A larger copy, a smaller one, or a dropped picture back: sprites keep their texture object,
         // which now holds the new one.
+        texture ??= Remember(key, new RaylibTexture { Owner = this, LastUsedFrame = _frame });
         if (texture.Valid)
             UnloadTexture(texture.Texture);
+        var copy = new TextureSize(made.Width, made.Height);
+        // A file whose pixels are fewer than its header says: what it has is the whole picture.
+        if (!copy.Covers(decode.Target) && decode.Target.Width > 0)
+            file = copy;
         texture.Texture = made;
         texture.Valid = true;
         texture.Dropped = false;
-        texture.Scaled = scaled;
+        texture.File = file;
+        texture.Scaled = !copy.Covers(file);
         texture.Cover = decode.Cover;
+        texture.UpFrame = _frame;
+        float covers = CopySizing.CoversScale(file, copy);
+        texture.CoversScaleSq = covers * covers;
+        // Drawn larger while this copy was being made (a window growing as it opens): the next one is larger.
+        if (Stretched(texture) && key is byte[] bytes)
+            StartDecode(key, bytes, decode.Name, CopySizing.Grown(file, copy, MathF.Sqrt(texture.DrawnScaleSq)));
         return texture;
     }
 
@@ -289,23 +393,31 @@ internal sealed unsafe class RaylibTextures : IDisposable
     {
         if (_decoding.ContainsKey(png))
             return;
-        StartDecode(png, png, name);
+        StartDecode(png, png, name, TargetFor(png, texture));
         _wanted.Add(png);
         texture.Returns++;
         ReloadedCount++;
     }
 
-    /// <summary>Takes off the GPU the large pictures no frame has drawn for a while.</summary>
+    /// <summary>
+    /// Takes off the GPU the large pictures no frame has drawn for a while, and makes again smaller
+    /// those whose copy, made for the window before any frame drew them, is far larger than drawn.
+    /// </summary>
     private void DropUnused()
     {
         long now = Stopwatch.GetTimestamp();
         foreach (var (key, texture) in _byPicture)
         {
             // Only pictures made from a file can come back; one being decoded is wanted soon.
-            if (!texture.Valid || key is not byte[] || _decoding.ContainsKey(key))
+            if (!texture.Valid || key is not byte[] png || _decoding.ContainsKey(key))
                 continue;
             if (!_keeping.MayDrop(texture, texture.Bytes, _frame, now))
+            {
+                if (texture.DrawnScaleSq > 0f && _frame - texture.UpFrame >= CopySizing.SettleFrames
+                    && CopySizing.Shrunk(texture.File, CopyOf(texture), MathF.Sqrt(texture.DrawnScaleSq)) is { } smaller)
+                    StartDecode(key, png, "", smaller);
                 continue;
+            }
             UnloadTexture(texture.Texture);
             texture.Texture = default;
             texture.Valid = false;
@@ -328,19 +440,25 @@ internal sealed unsafe class RaylibTextures : IDisposable
         return texture;
     }
 
-    /// <summary>Off the main thread: the file's pixels, in a smaller copy when the picture is far larger than the window.</summary>
-    private static Image DecodeFile(byte[] png, TextureSize window)
+    /// <summary>Off the main thread: the file's pixels, resized down to <paramref name="target"/> where that is smaller.</summary>
+    private static Image DecodeFile(byte[] png, TextureSize target) => Fit(LoadImageFromMemory(".png", png), target);
+
+    /// <summary>Off the main thread: decoded pixels resized down to <paramref name="target"/> where that is smaller.</summary>
+    private static Image Fit(Image image, TextureSize target)
     {
-        var image = LoadImageFromMemory(".png", png);
-        if (!IsImageValid(image))
+        if (!IsImageValid(image) || target.Width <= 0 || target.Height <= 0)
             return image;
-        var size = TextureSize.CopyFor(image.Width, image.Height, window);
-        if (size.Width != image.Width || size.Height != image.Height)
-            ImageResize(ref image, size.Width, size.Height);
+        int width = Math.Min(target.Width, image.Width);
+        int height = Math.Min(target.Height, image.Height);
+        if (width != image.Width || height != image.Height)
+            ImageResize(ref image, width, height);
         return image;
     }
 
-    private static int PngWidth(byte[] png) => png.Length >= 24 ? (png[16] << 24) | (png[17] << 16) | (png[18] << 8) | png[19] : 0;
+    /// <summary>The size a PNG file's header gives; 0 × 0 for a file too short to have one.</summary>
+    private static TextureSize PngSize(byte[] png) => png.Length >= 24
+        ? new TextureSize((png[16] << 24) | (png[17] << 16) | (png[18] << 8) | png[19], (png[20] << 24) | (png[21] << 16) | (png[22] << 8) | png[23])
+        : default;
 
     /// <summary>Raw pixels (sprites made in code) or plain white: small, made on the spot.</summary>
     private static RaylibTexture Finish(Sprite? sprite)
