@@ -120,4 +120,17 @@ public sealed class GameSceneInStepsTests : IDisposable
         game.Host.Step(Frame);
         Assert.True(StartWindowOpen);
     }
+
+    [Fact]
+    public void The_start_windows_pictures_are_named_ahead_while_the_scene_is_built()
+    {
+        var asked = new List<string>();
+        SceneAssets.ShowingSoon += obj => asked.Add(obj.GetComponent<BaseWindow>()?.GetType().Name ?? obj.Name);
+        _game.Host.LoadScene(GameContent.FirstScene);
+        Assert.True(_game.Host.StepUntil(() => Scenes.IsBuilding, maxFrames: 300, delta: Frame));
+        Assert.True(_game.Host.StepUntil(() => Scenes.IsWaking, maxFrames: 200, delta: Frame));
+
+        // Named before anything of the scene wakes, so a window has them on the GPU for its first frame.
+        Assert.Equal([nameof(StartWindow)], asked);
+    }
 }
