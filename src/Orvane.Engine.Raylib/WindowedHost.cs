@@ -121,6 +121,9 @@ public sealed class WindowedHost : IDisposable
         UpdateScreenSize();
         Scenes.Loaded += PrepareScene;
         SceneAssets.ShowingSoon += PrepareSoon;
+        // A scene built over frames shows its first frame once the pictures it named are on the GPU,
+        // uploaded under the last picture of the scene before it, so that frame uploads nothing.
+        _run.Scenes.ReadyToShow = () => _textures.Pending == 0;
         _font = RaylibFont.Load(Assets.ResourcesRoot);
         _draw = new RaylibDrawContext(_textures, _font);
         Graphics.Context = _draw;
@@ -350,6 +353,11 @@ public sealed class WindowedHost : IDisposable
             ToggleBorderlessWindowed();
         BeforeFrame?.Invoke();
         _textures.UploadReady(UploadBudgetMs, MissingUploadBudgetMs);
+        if (_run.Scenes.FrameAsleep())
+        {
+            StepAsleep(delta, now, cpu);
+            return;
+        }
 
         BeginDrawing();
         _draw.BeginFrame();
@@ -376,6 +384,25 @@ public sealed class WindowedHost : IDisposable
         Frames++;
         SimulatedSeconds += delta;
         // A paused game (minimised or in the background) needs few frames.
+        _pacing.Swapped(inBackground: _away.IsAway);
+    }
+
+    /// <summary>
+    /// A frame while the scene wakes: nothing is drawn and nothing swapped, so the window keeps the
+    /// last picture of the scene before it; the window's events are still read for the next frame.
+    /// </summary>
+    private void StepAsleep(float delta, long now, double cpu)
+    {
+        FrameLoop.RunFrame(_run, delta, null);
+        double work = (_clock.ElapsedTicks - now) * 1000.0 / Stopwatch.Frequency;
+        double cpuWork = ThreadCpuTime.NowMs() - cpu;
+        _pacing.WorkDone(work, cpuWork);
+        FrameMeasured?.Invoke(Frames, work, cpuWork);
+        PollInputEvents();
+        _device.CollectButtonChanges();
+        AfterSwap?.Invoke();
+        Frames++;
+        SimulatedSeconds += delta;
         _pacing.Swapped(inBackground: _away.IsAway);
     }
 

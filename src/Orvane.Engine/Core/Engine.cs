@@ -150,6 +150,27 @@ internal sealed class ObjectState
         }
     }
 
+    /// <summary>
+    /// Wakes the components of a batch put away by <see cref="SuspendBatch"/>, from
+    /// <paramref name="next"/> on, in creation order, as <see cref="EndBatch"/> would, until
+    /// <paramref name="budgetMs"/> have passed since <paramref name="start"/> (at least one when
+    /// <paramref name="atLeastOne"/>). Returns where the next slice goes on; the list's count when all are awake.
+    /// </summary>
+    internal int WakeSome(List<Component> pending, int next, long start, double budgetMs, bool atLeastOne)
+    {
+        if (atLeastOne && next < pending.Count)
+            Wake(pending[next++]);
+        while (next < pending.Count && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < budgetMs)
+            Wake(pending[next++]);
+        return next;
+
+        void Wake(Component component)
+        {
+            component._batchPending = false;
+            RefreshComponent(component);
+        }
+    }
+
     /// <summary>Brings a component's created/enabled state in line with its flags and its object's.</summary>
     internal void RefreshComponent(Component c)
     {

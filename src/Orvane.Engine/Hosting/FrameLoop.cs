@@ -56,6 +56,7 @@ public sealed record EngineSettings
 /// One frame of the engine, in this order: input, time, physics, first frames and updates,
 /// routines and async continuations, tweens, late updates and drawing, then the end of the frame
 /// (end-of-frame routines, destruction, a pending scene load). Hosts call it; nothing else does.
+/// While a scene built over frames wakes, a frame only goes on with the wake, and draws nothing.
 /// </summary>
 public static class FrameLoop
 {
@@ -104,6 +105,11 @@ public static class FrameLoop
         run.Input.BeginFrame();
         time.Advance(unscaledDelta);
         run.Input.RunInterceptors();
+        if (run.Scenes.FrameAsleep())
+        {
+            RunAsleepFrame(run);
+            return;
+        }
         // The scene on screen is on its way out while the next one is built: its buttons take no
         // press (a click on the lose window's video button would outlive its window).
         if (!run.Scenes.IsBuilding)
@@ -146,6 +152,19 @@ public static class FrameLoop
         // if it had been written here; a window leaves it to the writer.
         if (run.Work.FixedFrames)
             run.Store.WaitForWriter(run.Work.WaitLimit);
+    }
+
+    /// <summary>
+    /// A frame while a scene built over frames wakes: its next creation steps and nothing else. No
+    /// update, routine, tween, physics step or drawing, and what is destroyed meanwhile goes at the
+    /// end of the scene's first frame, as after a scene woken at once. A press now is used up, so the
+    /// first screen does not take it; sounds play on.
+    /// </summary>
+    private static void RunAsleepFrame(EngineRun run)
+    {
+        run.Input.TakeEveryPress();
+        run.Audio.Advance(run.Time.UnscaledDelta);
+        run.Scenes.ProcessPending();
     }
 
     /// <summary>The app goes to the background (true) or comes back (false).</summary>

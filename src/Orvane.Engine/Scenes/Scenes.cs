@@ -86,6 +86,12 @@ public static class Scenes
     /// <summary>Whether a scene is being built over frames now; the scene before it is still the one shown.</summary>
     public static bool IsBuilding => EngineRun.Active.Scenes.IsBuilding;
 
+    /// <summary>
+    /// Whether the scene built over frames is waking: the one before it is gone, and its creation
+    /// steps run over frames that update and draw nothing, the last picture left on the screen.
+    /// </summary>
+    public static bool IsWaking => EngineRun.Active.Scenes.IsWaking;
+
     /// <summary>Loads a scene now (hosts use it for the first scene).</summary>
     internal static void LoadNow(string name) => EngineRun.Active.Scenes.LoadNow(name);
 
@@ -124,15 +130,53 @@ internal sealed class SceneState(ObjectState objects, WorldOriginState origin, d
     private List<Component>? _asleep;
     private HashSet<SceneObject>? _replaced;
 
+    // The scene waking over frames: its components in creation order, the next to wake, its name.
+    private List<Component>? _waking;
+    private int _wakeNext;
+    private string? _wakingName;
+
+    // Awake, but its first frame waits for the host (the pictures of its first screen), at most this long.
+    private bool _holding;
+    private long _holdStart;
+    private const double MaxHoldMs = 1000;
+
     public string? Current { get; private set; }
 
     public int LoadCount { get; private set; }
 
     public Action<string>? Loaded;
 
-    public bool IsLoadPending => _pending is not null || _steps is not null;
+    public bool IsLoadPending => _pending is not null || _steps is not null || _waking is not null;
 
     public bool IsBuilding => _steps is not null;
+
+    /// <summary>Whether the scene built over frames is waking, its creation steps spread over frames.</summary>
+    public bool IsWaking => _waking is not null;
+
+    /// <summary>
+    /// Set by a host that wants the first frame of a scene built over frames to wait for something
+    /// of its own (its pictures on the GPU): asked at the start of each frame once the scene is
+    /// awake, until it says yes or a second has passed. Meanwhile frames stay asleep.
+    /// </summary>
+    public Func<bool>? ReadyToShow { get; set; }
+
+    /// <summary>
+    /// Whether this frame is one of a scene's asleep frames: its creation steps are still running
+    /// over frames, or the host has not had it ready to show. Such a frame runs no update, routine,
+    /// tween or physics step and draws nothing; what the scene on its way out showed last stays on
+    /// the screen. Asked again in the same frame, it gives the same answer.
+    /// </summary>
+    public bool FrameAsleep()
+    {
+        if (_waking is not null)
+            return true;
+        if (!_holding)
+            return false;
+        if (ReadyToShow?.Invoke() != false
+            || System.Diagnostics.Stopwatch.GetElapsedTime(_holdStart).TotalMilliseconds >= MaxHoldMs)
+            _holding = false;
+        return _holding;
+    }
 
     /// <summary>How many end-of-frame slices the last scene built over frames took.</summary>
     public int LastBuildSlices { get; private set; }
@@ -148,8 +192,9 @@ internal sealed class SceneState(ObjectState objects, WorldOriginState origin, d
             EngineLog.Error($"There is no scene called \"{name}\".");
             return;
         }
-        // The scene being built is already on its way (a restart pressed twice).
-        if (_steps is not null && string.Equals(name, _building, StringComparison.Ordinal))
+        // The scene being built or woken is already on its way (a restart pressed twice).
+        if ((_steps is not null && string.Equals(name, _building, StringComparison.Ordinal))
+            || (_waking is not null && string.Equals(name, _wakingName, StringComparison.Ordinal)))
             return;
         _pending = name;
     }
@@ -161,9 +206,12 @@ internal sealed class SceneState(ObjectState objects, WorldOriginState origin, d
             EngineLog.Error($"There is no scene called \"{name}\".");
             return;
         }
-        // A scene half built is finished first: what it replaces goes with it.
+        // A scene half built or half awake is finished first: what it replaces goes with it.
         if (_steps is not null)
             BuildSlice(double.PositiveInfinity);
+        if (_waking is not null)
+            WakeSlice(System.Diagnostics.Stopwatch.GetTimestamp(), double.PositiveInfinity, atLeastOne: true);
+        _holding = false;
         _pending = null;
         objects.DestroySceneRoots();
         origin.Reset();
@@ -193,6 +241,12 @@ internal sealed class SceneState(ObjectState objects, WorldOriginState origin, d
         if (_steps is not null)
         {
             BuildSlice(sliceMs ?? double.PositiveInfinity);
+            return;
+        }
+        if (_waking is not null)
+        {
+            // A load asked for meanwhile waits for this scene's first frame, as it would after a scene built at once.
+            WakeSlice(System.Diagnostics.Stopwatch.GetTimestamp(), sliceMs ?? double.PositiveInfinity, atLeastOne: true);
             return;
         }
         if (_pending is not { } name)
@@ -265,10 +319,44 @@ internal sealed class SceneState(ObjectState objects, WorldOriginState origin, d
         objects.DestroySceneRoots(replaced);
         Current = name;
         LoadCount++;
-        // Everything the steps made wakes now, in creation order, as if it had been built at once.
-        objects.BeginBatch(asleep);
-        objects.EndBatch();
-        EngineLog.Info($"Scene \"{name}\" built over {LastBuildSlices} frame(s).");
+        // Everything the steps made wakes in creation order, as if it had been built at once, with
+        // what is left of this frame's slice and then a slice a frame; the frames in between are
+        // asleep (see FrameAsleep), so nothing of the scene runs or shows before the last has woken.
+        _waking = asleep;
+        _wakeNext = 0;
+        _wakingName = name;
+        LastWakeSlices = 0;
+        WakeSlice(start, budgetMs, atLeastOne: false);
+    }
+
+    /// <summary>How many end-of-frame slices the wake of the last scene built over frames took.</summary>
+    public int LastWakeSlices { get; private set; }
+
+    private void WakeSlice(long start, double budgetMs, bool atLeastOne)
+    {
+        var waking = _waking!;
+        var name = _wakingName!;
+        LastWakeSlices++;
+        try
+        {
+            _wakeNext = objects.WakeSome(waking, _wakeNext, start, budgetMs, atLeastOne);
+        }
+        catch (Exception ex)
+        {
+            // A creation step that throws is logged where it is called; this is the wake itself failing.
+            EngineLog.Exception(ex, $"waking scene \"{name}\"");
+            _wakeNext = waking.Count;
+        }
+        if (_wakeNext < waking.Count)
+            return;
+        _waking = null;
+        _wakingName = null;
+        EngineLog.Info($"Scene \"{name}\" built over {LastBuildSlices} frame(s), woken over {LastWakeSlices}.");
+        if (ReadyToShow is not null)
+        {
+            _holding = true;
+            _holdStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
         Loaded?.Invoke(name);
     }
 }

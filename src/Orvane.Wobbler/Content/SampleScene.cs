@@ -66,10 +66,16 @@ internal static class SampleScene
         // run, they are already there when the scene is reloaded.
         foreach (var path in EarlyTemplates())
         {
-            Assets.Load<SceneObject>(path);
+            var template = Assets.Load<SceneObject>(path);
+            // The start window is the first screen: a window decodes and uploads its pictures while
+            // the scene is built and wakes, so its first frame has them all.
+            if (template != null && path == StartWindowPath)
+                SceneAssets.ShowSoon(template);
             yield return null;
         }
     }
+
+    private const string StartWindowPath = WindowContent.Folder + nameof(UI.StartWindow);
 
     private static IEnumerable<string> EarlyTemplates()
     {

@@ -17,8 +17,15 @@ public sealed class SceneInStepsTests : IDisposable
         internal string _name = "";
         internal bool _updates;
 
-        protected internal override void OnCreate() => _into.Add($"{Time.Frame} {_name} create");
-        protected internal override void OnEnabled() => _into.Add($"{Time.Frame} {_name} enabled");
+        internal Action? _atCreate;
+
+        protected internal override void OnCreate()
+        {
+            // A component made by a creation step is created before its fields are set.
+            _into?.Add($"{Time.Frame} {_name} create");
+            _atCreate?.Invoke();
+        }
+        protected internal override void OnEnabled() => _into?.Add($"{Time.Frame} {_name} enabled");
         protected internal override void OnFirstFrame() => _into.Add($"{Time.Frame} {_name} first frame");
         protected internal override void OnUpdate()
         {
@@ -75,7 +82,7 @@ public sealed class SceneInStepsTests : IDisposable
         int asked = Time.Frame + 1;
         _host.Step();
 
-        // One step a frame: a, then b, then c and the wake-up, each at a frame's end.
+        // One step a frame: a, then b, then c, each at a frame's end.
         for (int frame = asked; frame < asked + 2; frame++)
         {
             Assert.True(Scenes.IsBuilding);
@@ -86,17 +93,108 @@ public sealed class SceneInStepsTests : IDisposable
             Assert.Equal([$"{frame} old update"], CallsOfFrame(frame));
         }
 
+        // The last step's frame ends with the old scene gone; the slice is used up, so the wake begins in the next.
         Assert.False(Scenes.IsBuilding);
+        Assert.True(Scenes.IsWaking);
+        Assert.True(Scenes.IsLoadPending);
         Assert.Equal("New", Scenes.Current);
+        int built = asked + 2;
+        Assert.Equal(built, Time.Frame);
+        Assert.Equal([$"{built} old update", $"{built} old destroyed"], CallsOfFrame(built));
+
+        // Then one component a frame (objects' transforms count), in creation order; those frames
+        // draw nothing and run nothing else.
+        int draws = 0;
+        _host.Draw = () => draws++;
+        int wakeFrames = 0;
+        while (Scenes.IsWaking)
+        {
+            _host.Step();
+            Assert.All(CallsOfFrame(Time.Frame), c => Assert.Matches(" (create|enabled)$", c));
+            Assert.True(++wakeFrames < 20, "the scene never wakes");
+        }
+        Assert.Equal(7, wakeFrames);
+        Assert.Equal(["a create", "a enabled", "b create", "b enabled", "c create", "c enabled"],
+            _calls.Skip(_calls.IndexOf($"{built} old destroyed") + 1).Select(WithoutFrame));
+        Assert.Equal(0, draws);
+        Assert.False(Scenes.IsLoadPending);
         Assert.Equal(drawnBefore + 1, WorldRenderer.Count);
-        int woke = asked + 2;
-        Assert.Equal(woke, Time.Frame);
-        Assert.Equal(
-            [$"{woke} old update", $"{woke} old destroyed",
-             $"{woke} a create", $"{woke} a enabled", $"{woke} b create", $"{woke} b enabled", $"{woke} c create", $"{woke} c enabled"],
-            CallsOfFrame(woke));
+
         _host.Step();
-        Assert.Equal([$"{woke + 1} a first frame", $"{woke + 1} b first frame", $"{woke + 1} c first frame"], CallsOfFrame(woke + 1));
+        Assert.Equal(1, draws);
+        Assert.Equal([$"{Time.Frame} a first frame", $"{Time.Frame} b first frame", $"{Time.Frame} c first frame"], CallsOfFrame(Time.Frame));
+    }
+
+    /// <summary>
+    /// Creation steps that change the scene as they run: one makes a component on another object,
+    /// one turns a later object off, one destroys a later object, starts a routine on it and asks
+    /// for another scene. Woken over frames, their callbacks come in the order of a scene woken at once.
+    /// </summary>
+    private IEnumerable<object?> BusyScene()
+    {
+        var a = Note("a");
+        yield return null;
+        var b = Note("b");
+        var c = Note("c");
+        var d = Note("d");
+        var e = Note("e");
+        var f = Note("f", updates: true);
+        a.GetComponent<Noting>()!._atCreate = () =>
+        {
+            var made = e.AddComponent<Noting>();
+            made._into = _calls;
+            made._name = "e2";
+        };
+        b.GetComponent<Noting>()!._atCreate = () => d.SetActive(false);
+        c.GetComponent<Noting>()!._atCreate = () => c.SetActive(false);
+        d.GetComponent<Noting>()!._atCreate = () => _calls.Add("d ran");
+        e.GetComponent<Noting>()!._atCreate = () =>
+        {
+            SceneObject.Destroy(f);
+            f.GetComponent<Noting>()!.StartRoutine(Tick());
+            Scenes.Load("Old");
+        };
+        yield return null;
+        Note("g");
+
+        IEnumerator<object?> Tick()
+        {
+            _calls.Add($"{Time.Frame} routine");
+            yield return null;
+            _calls.Add($"{Time.Frame} routine again");
+        }
+    }
+
+    private static string WithoutFrame(string call) => call[(call.IndexOf(' ') + 1)..];
+
+    [Fact]
+    public void A_scene_woken_over_frames_makes_the_calls_of_one_woken_at_once_in_the_same_order()
+    {
+        List<string> CallsOf(SceneInStepsTests test)
+        {
+            Scenes.RegisterInStepsForRun("Busy", test.BusyScene);
+            test._host.LoadScene("Old");
+            test._calls.Clear();
+            Scenes.Load("Busy");
+            test._host.Step();
+            Assert.True(test._host.StepUntil(() => Scenes.Current == "Old" && !Scenes.IsLoadPending, maxFrames: 50));
+            test._host.StepFrames(2);
+            // The old scene runs for as many frames as the build takes; from its end on, the calls are the same.
+            int gone = test._calls.FindIndex(c => c.EndsWith(" old destroyed", StringComparison.Ordinal));
+            return test._calls.Skip(gone).Select(WithoutFrame).ToList();
+        }
+
+        // The second host ends the first's run: this one goes first.
+        var overFrames = CallsOf(this);
+        List<string> atOnce;
+        using (var test = new SceneInStepsTests(sliceMs: null))
+            atOnce = CallsOf(test);
+
+        Assert.Contains("e2 first frame", atOnce);
+        Assert.Contains("c create", atOnce);
+        Assert.Contains("routine again", atOnce);
+        Assert.DoesNotContain("d create", atOnce);
+        Assert.Equal(atOnce, overFrames);
     }
 
     [Fact]
@@ -107,7 +205,12 @@ public sealed class SceneInStepsTests : IDisposable
         Scenes.Load("New");
         _host.Step();
         Scenes.Load("New");
-        _host.StepFrames(5);
+        _host.StepFrames(3);
+        // Asked again while it wakes.
+        Assert.True(Scenes.IsWaking);
+        Scenes.Load("New");
+        Assert.True(_host.StepUntil(() => !Scenes.IsLoadPending, maxFrames: 20));
+        _host.StepFrames(2);
         Assert.Equal(loads + 1, Scenes.LoadCount);
         Assert.Single(_calls, c => c.EndsWith(" a create", StringComparison.Ordinal));
 
@@ -115,8 +218,7 @@ public sealed class SceneInStepsTests : IDisposable
         _host.Step();
         Assert.True(Scenes.IsBuilding);
         Scenes.Load("Old");
-        _host.StepFrames(5);
-        Assert.Equal("Old", Scenes.Current);
+        Assert.True(_host.StepUntil(() => Scenes.Current == "Old" && !Scenes.IsLoadPending, maxFrames: 40));
         Assert.Equal(loads + 3, Scenes.LoadCount);
     }
 
@@ -141,7 +243,7 @@ public sealed class SceneInStepsTests : IDisposable
         Scenes.RegisterInStepsForRun("Broken", BrokenScene);
         _host.LoadScene("Old");
         Scenes.Load("Broken");
-        _host.StepFrames(3);
+        Assert.True(_host.StepUntil(() => !Scenes.IsLoadPending, maxFrames: 20));
 
         Assert.Equal("Broken", Scenes.Current);
         Assert.Contains(_calls, c => c.EndsWith(" a create", StringComparison.Ordinal));

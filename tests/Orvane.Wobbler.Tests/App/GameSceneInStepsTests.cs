@@ -58,6 +58,18 @@ public sealed class GameSceneInStepsTests : IDisposable
 
         Assert.Equal(GameContent.GameScene, Scenes.Current);
         Assert.Null(SceneObject.FindFirst<SplashScreen>());
+        // Its creation steps then run over frames, one component a frame here: no window opens
+        // meanwhile, and a press does nothing.
+        int wakeFrames = 0;
+        while (Scenes.IsWaking)
+        {
+            Assert.False(StartWindowOpen);
+            Assert.False(Riding);
+            _game.Host.Tap(new Vector2(270, 600), delta: Frame);
+            wakeFrames += 2;
+            Assert.True(wakeFrames < 50_000, "the scene never wakes");
+        }
+        Assert.True(wakeFrames > 4, $"woken in {wakeFrames} frames: not over several");
         Assert.NotNull(GameInitializer.Instance);
         _game.Host.Step(Frame);
         Assert.True(StartWindowOpen);
@@ -72,21 +84,53 @@ public sealed class GameSceneInStepsTests : IDisposable
     public void A_restart_is_built_over_frames_under_the_lose_window_and_opens_the_start_window_once()
     {
         _game.Host.LoadScene(GameContent.FirstScene);
-        Assert.True(_game.Host.StepUntil(() => StartWindowOpen, maxFrames: 400, delta: Frame));
+        Assert.True(_game.Host.StepUntil(() => StartWindowOpen, maxFrames: 50_000, delta: Frame));
         int loads = Scenes.LoadCount;
         var initializer = GameInitializer.Instance;
 
         Scenes.Load(GameContent.GameScene);
         _game.Host.Step(Frame);
         Assert.True(Scenes.IsBuilding);
-        // The restart pressed again while it is on its way.
+        // The restart pressed again while it is on its way, as it is built and as it wakes.
         Scenes.Load(GameContent.GameScene);
-        Assert.True(_game.Host.StepUntil(() => !Scenes.IsBuilding, maxFrames: 200, delta: Frame));
+        Assert.True(_game.Host.StepUntil(() => Scenes.IsWaking, maxFrames: 200, delta: Frame));
+        Scenes.Load(GameContent.GameScene);
+        Assert.True(_game.Host.StepUntil(() => !Scenes.IsLoadPending, maxFrames: 50_000, delta: Frame));
         _game.Host.StepFrames(3, Frame);
 
         Assert.Equal(loads + 1, Scenes.LoadCount);
         Assert.True(StartWindowOpen);
         Assert.Same(initializer, GameInitializer.Instance);
         Assert.Empty(_game.Messages(LogSeverity.Error));
+    }
+
+    [Fact]
+    public void A_restart_that_fits_in_a_frame_is_built_and_woken_in_that_frame()
+    {
+        using var game = new GameTestHost(sceneBuildSliceMs: 60_000);
+        game.Host.LoadScene(GameContent.FirstScene);
+        Assert.True(game.Host.StepUntil(() => StartWindowOpen, maxFrames: 400, delta: Frame));
+        int loads = Scenes.LoadCount;
+
+        Scenes.Load(GameContent.GameScene);
+        game.Host.Step(Frame);
+
+        Assert.False(Scenes.IsLoadPending);
+        Assert.Equal(loads + 1, Scenes.LoadCount);
+        game.Host.Step(Frame);
+        Assert.True(StartWindowOpen);
+    }
+
+    [Fact]
+    public void The_start_windows_pictures_are_named_ahead_while_the_scene_is_built()
+    {
+        var asked = new List<string>();
+        SceneAssets.ShowingSoon += obj => asked.Add(obj.GetComponent<BaseWindow>()?.GetType().Name ?? obj.Name);
+        _game.Host.LoadScene(GameContent.FirstScene);
+        Assert.True(_game.Host.StepUntil(() => Scenes.IsBuilding, maxFrames: 300, delta: Frame));
+        Assert.True(_game.Host.StepUntil(() => Scenes.IsWaking, maxFrames: 200, delta: Frame));
+
+        // Named before anything of the scene wakes, so a window has them on the GPU for its first frame.
+        Assert.Equal([nameof(StartWindow)], asked);
     }
 }
