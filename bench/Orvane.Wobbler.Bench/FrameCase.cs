@@ -7,6 +7,13 @@ namespace Orvane.Wobbler.Bench;
 /// time, then for each repeat's time; each counted call is a sample in microseconds, and the bytes
 /// this thread allocated in counted calls are summed (less what <see cref="ExcludedBytes"/> says
 /// belongs to someone else).
+/// <para>
+/// A collection set off by another thread (the physics library's, the audio's, the runtime's) can
+/// leave up to one allocation quantum, some 8 KB, of this thread's counted as allocated though
+/// nothing was: the bytes of a frame during which the process was paused for a collection are not
+/// trusted. Such frames are still timed, but their bytes are left out of the sum and counted apart
+/// (<see cref="LastFrameGcPaused"/>, <see cref="PausedFrames"/>).
+/// </para>
 /// </summary>
 internal abstract class FrameCase : BenchCase
 {
@@ -26,6 +33,16 @@ internal abstract class FrameCase : BenchCase
 
     /// <summary>What the last frame allocated (this thread, less the excluded bytes), for the checks after it.</summary>
     protected long LastFrameBytes { get; private set; }
+
+    /// <summary>Whether a collection paused the process during the last frame, so that <see cref="LastFrameBytes"/> is not trusted.</summary>
+    protected bool LastFrameGcPaused { get; private set; }
+
+    /// <summary>Measured frames whose bytes would have counted but were left out for a collection's pause, and what they seemed to allocate.</summary>
+    protected long PausedFrames { get; private set; }
+
+    protected long PausedFramesAllocating { get; private set; }
+
+    protected long PausedFramesBytesMax { get; private set; }
 
     /// <summary>Bytes allocated so far by code this case does not answer for (the physics library's own).</summary>
     protected virtual long ExcludedBytes => 0;
@@ -60,6 +77,9 @@ internal abstract class FrameCase : BenchCase
                 result.AddRepeat(samples);
             }
             result.BytesPerSample = bytesFrames == 0 ? null : (double)bytes / bytesFrames / OpsPerFrame;
+            if (PausedFrames > 0)
+                result.Notes.Add($"{Name}: bytes of {PausedFrames} frames left out, a collection paused the process during them " +
+                                 $"({PausedFramesAllocating} seemed to allocate, at most {PausedFramesBytesMax} B); the bytes column is over {bytesFrames} frames");
             return result;
         }
         finally
@@ -82,17 +102,29 @@ internal abstract class FrameCase : BenchCase
                 throw new InvalidOperationException($"{Name}: too few counted frames in two minutes");
             BeforeFrame();
             long excludedBefore = ExcludedBytes;
+            var pausedBefore = GC.GetTotalPauseDuration();
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             Frame();
             long end = Stopwatch.GetTimestamp();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore - (ExcludedBytes - excludedBefore);
             LastFrameBytes = allocated;
+            LastFrameGcPaused = GC.GetTotalPauseDuration() != pausedBefore;
             bool timed = Counted();
             if (samples is not null && BytesCounted(timed))
             {
-                bytes += allocated;
-                bytesFrames++;
+                if (LastFrameGcPaused)
+                {
+                    PausedFrames++;
+                    if (allocated > 0)
+                        PausedFramesAllocating++;
+                    PausedFramesBytesMax = Math.Max(PausedFramesBytesMax, allocated);
+                }
+                else
+                {
+                    bytes += allocated;
+                    bytesFrames++;
+                }
             }
             if (!timed)
             {

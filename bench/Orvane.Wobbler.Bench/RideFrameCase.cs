@@ -33,6 +33,9 @@ internal sealed class RideFrameCase(bool ghost = true, int km = -1) : FrameCase
     private long _rideFrames;
     private long _rideFramesAllocating;
     private long _rideBytesMax;
+    private long _ridePausedFrames;
+    private long _ridePausedAllocating;
+    private long _ridePausedBytesMax;
     private readonly List<double> _startBytes = new();
     private readonly List<double> _fallBytes = new();
     private long _libraryBytes;
@@ -94,7 +97,15 @@ internal sealed class RideFrameCase(bool ghost = true, int km = -1) : FrameCase
         }
         if (_riding && !IsRiding)
             _fallBytes.Add(LastFrameBytes);
-        if (_riding && IsRiding)
+        if (_riding && IsRiding && LastFrameGcPaused)
+        {
+            // A collection's pause can leave some 8 KB counted that nothing allocated: told apart.
+            _ridePausedFrames++;
+            if (LastFrameBytes > 0)
+                _ridePausedAllocating++;
+            _ridePausedBytesMax = Math.Max(_ridePausedBytesMax, LastFrameBytes);
+        }
+        else if (_riding && IsRiding)
         {
             _rideFrames++;
             if (LastFrameBytes > 0)
@@ -130,8 +141,9 @@ internal sealed class RideFrameCase(bool ghost = true, int km = -1) : FrameCase
         result.Notes.Add($"{Name}: location {BackgroundContent.BusiestLocation}, {(double)_drawnSprites / Math.Max(1, _libraryFrames):0.0} sprites drawn a frame, " +
                          $"the ghost along in {100.0 * _ghostFrames / Math.Max(1, _libraryFrames):0}% of the frames; " +
                          $"the physics library's own steps allocated {(double)_libraryBytes / Math.Max(1, _libraryFrames):0.0} bytes a frame besides (not in the bytes column)");
-        result.Notes.Add($"{Name}: bytes over every ride frame, {_rideFrames} of them (the first two seconds and the distance text's changes included): " +
-                         $"{_rideFramesAllocating} allocated, at most {_rideBytesMax} B; the frames that start a ride allocated a median {MedianKiB(_startBytes):0.0} KiB over {_startBytes.Count}, the falls {MedianKiB(_fallBytes):0.0} KiB over {_fallBytes.Count}");
+        result.Notes.Add($"{Name}: bytes over every ride frame without a collection's pause, {_rideFrames} of them (the first two seconds and the distance text's changes included): " +
+                         $"{_rideFramesAllocating} allocated, at most {_rideBytesMax} B; " +
+                         $"{_ridePausedFrames} more had a collection's pause and were not counted ({_ridePausedAllocating} of them seemed to allocate, at most {_ridePausedBytesMax} B); the frames that start a ride allocated a median {MedianKiB(_startBytes):0.0} KiB over {_startBytes.Count}, the falls {MedianKiB(_fallBytes):0.0} KiB over {_fallBytes.Count}");
         result.Notes.Add($"{Name}: at the end, {_propsAtEnd}; the heap {_heapAtEnd / 1048576.0:0.0} MB after a full collection");
         if (_starts.Count > 0)
             result.Notes.Add($"{Name}: the frame that starts a ride (props scattered), median {Stats.Median(_starts) / 1000.0:0.0} ms over {_starts.Count} rides");

@@ -67,6 +67,13 @@ internal sealed class ObjectState
 
     internal readonly RoutineScheduler Routines;
 
+    /// <summary>
+    /// Counts the changes that can reorder objects already in the hierarchy against each other: a
+    /// new parent, a new sibling index. Adding or removing an object keeps the others' order, so
+    /// it does not count. Whoever keeps objects sorted by hierarchy order sorts again when it moved.
+    /// </summary>
+    internal int HierarchyOrderVersion;
+
     /// <summary>Objects built by scene builders and copies stay silent until the whole batch is wired.</summary>
     internal bool InBatch => BatchStack.Count > 0;
 

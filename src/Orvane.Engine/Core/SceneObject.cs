@@ -198,6 +198,7 @@ public sealed class SceneObject : EngineObject
         var worldPosition = transform.Position;
         var worldRotation = transform.Rotation;
 
+        EngineRun.Active.Objects.HierarchyOrderVersion++;
         var oldParent = transform._parent;
         if (oldParent is not null)
         {

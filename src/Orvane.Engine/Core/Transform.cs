@@ -130,6 +130,7 @@ public class Transform : Component
 
     public void SetSiblingIndex(int index)
     {
+        EngineRun.Active.Objects.HierarchyOrderVersion++;
         if (_parent is null)
         {
             Engine.Roots.Move(SceneObject, index);

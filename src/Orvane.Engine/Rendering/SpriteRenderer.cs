@@ -68,15 +68,33 @@ public sealed class SpriteRenderer : WorldDrawable, IAlphaTarget
             bounds = default;
             return false;
         }
-        // The picture's centre and the half extents of its turned, scaled box.
-        var toWorld = SpriteToWorld(sprite, Transform.World, _flipX, _flipY);
+        bounds = Bounds(sprite, SpriteToWorld(sprite, Transform.World, _flipX, _flipY));
+        return true;
+    }
+
+    /// <summary>The picture's centre and the half extents of its turned, scaled box.</summary>
+    private static Rect Bounds(Sprite sprite, in Matrix3x2 toWorld)
+    {
         float w = sprite.Width;
         float h = sprite.Height;
         var centre = Vector2.Transform(new Vector2(w * 0.5f, h * 0.5f), toWorld);
         float halfX = (MathF.Abs(toWorld.M11) * w + MathF.Abs(toWorld.M21) * h) * 0.5f;
         float halfY = (MathF.Abs(toWorld.M12) * w + MathF.Abs(toWorld.M22) * h) * 0.5f;
-        bounds = new Rect(centre.X - halfX, centre.Y - halfY, 2f * halfX, 2f * halfY);
-        return true;
+        return new Rect(centre.X - halfX, centre.Y - halfY, 2f * halfX, 2f * halfY);
+    }
+
+    // The one matrix serves both the test against the view and the placement on screen.
+    internal override int DrawInView(IDrawContext context, in Matrix3x2 worldToScreen, in Rect view)
+    {
+        var sprite = _sprite;
+        if (sprite is null)
+            return 1;
+        var toWorld = SpriteToWorld(sprite, Transform.World, _flipX, _flipY);
+        if (!WorldRenderer.Overlaps(Bounds(sprite, toWorld), view))
+            return 0;
+        if (_color.A > 0f)
+            context.DrawSprite(sprite, toWorld * worldToScreen, _color);
+        return 1;
     }
 
     internal override void Draw(IDrawContext context, in Matrix3x2 worldToScreen)

@@ -86,6 +86,19 @@ public abstract class WorldDrawable : Component
         return false;
     }
 
+    /// <summary>
+    /// Draws unless the drawable lies wholly outside <paramref name="view"/>; 1 when it was drawn
+    /// (or tried to be), 0 when it was skipped. A drawable that can tell its bounds and its screen
+    /// placement from the same matrix overrides this, so a frame works it out once.
+    /// </summary>
+    internal virtual int DrawInView(IDrawContext context, in Matrix3x2 worldToScreen, in Rect view)
+    {
+        if (TryGetWorldBounds(out var bounds) && !WorldRenderer.Overlaps(bounds, view))
+            return 0;
+        Draw(context, worldToScreen);
+        return 1;
+    }
+
     protected internal override void OnEnabled() => WorldRenderer.Add(this);
 
     protected internal override void OnDisabled() => WorldRenderer.Remove(this);

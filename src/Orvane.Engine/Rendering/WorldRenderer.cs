@@ -66,9 +66,14 @@ public static class WorldRenderer
                 drawn += DrawOne(visibleStatics[nextStatic++], context, worldToScreen);
             if (drawable.IsDestroyed)
                 continue;
-            if (drawable.TryGetWorldBounds(out var bounds) && !Overlaps(bounds, view))
-                continue;
-            drawn += DrawOne(drawable, context, worldToScreen);
+            try
+            {
+                drawn += drawable.DrawInView(context, worldToScreen, view);
+            }
+            catch (Exception ex)
+            {
+                EngineLog.Exception(ex, $"drawing {drawable}");
+            }
         }
         while (nextStatic < visibleStatics.Count)
             drawn += DrawOne(visibleStatics[nextStatic++], context, worldToScreen);
@@ -89,7 +94,7 @@ public static class WorldRenderer
         return 1;
     }
 
-    private static bool Overlaps(Rect a, Rect b) => a.X <= b.XMax && b.X <= a.XMax && a.Y <= b.YMax && b.Y <= a.YMax;
+    internal static bool Overlaps(in Rect a, in Rect b) => a.X <= b.XMax && b.X <= a.XMax && a.Y <= b.YMax && b.Y <= a.YMax;
 
     internal static void Add(WorldDrawable drawable)
     {

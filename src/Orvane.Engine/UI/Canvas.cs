@@ -54,7 +54,14 @@ public sealed class Canvas : Component
     public int SortOrder
     {
         get => _sortOrder;
-        set => _sortOrder = value;
+        set
+        {
+            if (_sortOrder == value)
+                return;
+            _sortOrder = value;
+            if (_listed)
+                EngineRun.Active.Ui.CanvasesUnsorted = true;
+        }
     }
 
     public RectTransform? RectTransform => Transform as RectTransform;
@@ -115,6 +122,7 @@ public sealed class Canvas : Component
         {
             _listed = true;
             Active.Add(this);
+            EngineRun.Active.Ui.CanvasesUnsorted = true;
         }
     }
 
@@ -137,9 +145,20 @@ public sealed class Canvas : Component
         rect.SetSize(ReferenceResolution);
     }
 
-    /// <summary>Sort order first, then hierarchy order; a few canvases, sorted in place.</summary>
+    /// <summary>
+    /// Sort order first, then hierarchy order; a few canvases, sorted in place, and only when a
+    /// canvas came, changed its order, or objects were reordered: comparing canvases of the same
+    /// order by hierarchy looks each one up among its siblings (the roots, for most).
+    /// </summary>
     private static void SortActive()
     {
+        var run = EngineRun.Active;
+        var ui = run.Ui;
+        int version = run.Objects.HierarchyOrderVersion;
+        if (!ui.CanvasesUnsorted && ui.CanvasesSortedAt == version)
+            return;
+        ui.CanvasesUnsorted = false;
+        ui.CanvasesSortedAt = version;
         for (int i = 1; i < Active.Count; i++)
         {
             var item = Active[i];

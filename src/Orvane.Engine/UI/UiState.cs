@@ -12,6 +12,12 @@ internal sealed class UiState(EngineSettings settings)
     public readonly List<UiEvents.Pointer> Pointers =
         [new() { FingerId = int.MinValue }, new() { FingerId = int.MinValue }, new() { FingerId = int.MinValue }, new() { FingerId = int.MinValue }];
     public readonly List<Canvas> Canvases = new(8);
+
+    /// <summary>A canvas was listed or changed its sort order since <see cref="Canvases"/> was last sorted.</summary>
+    public bool CanvasesUnsorted;
+
+    /// <summary>The hierarchy order version the canvases were last sorted at.</summary>
+    public int CanvasesSortedAt = -1;
     public readonly List<ScrollView> ScrollViews = new(4);
     public readonly LayoutQueue Layouts = new();
     public Rect[] Clips = new Rect[8];

@@ -59,7 +59,9 @@ public sealed class AchievementUnlockedWindow : BaseWindow
 
     protected override void OnUpdate()
     {
-        if (Tweens.IsTweening(_movableRoot))
+        // Only the slide moves the toast (building it kills anything else on it): while it plays,
+        // the next toast waits. Asking the tweens would walk every animation of the scene a frame.
+        if (_slide is { IsDone: false })
             return;
         // Under a video nobody would see it: it waits until the video closes.
         if (GameSession.Current.RewardedVideoShowing)

@@ -35,6 +35,14 @@ public sealed class StartWindow : BaseWindow
     private Sequence? _phoneRepeat;
     private Sequence? _wobblerRepeat;
 
+    // The phone's and the icon's sequences now playing: the first cycle's, or a repeat.
+    private Sequence? _phonePlaying;
+    private Sequence? _wobblerPlaying;
+
+    // What the window held when it was hidden, to go on with if it shows again. Hidden under a
+    // ride, the tutorial would otherwise go on animating for nobody on every ride frame.
+    private readonly Sequence?[] _held = new Sequence?[3];
+
     /// <summary>Whether touch 0 lies on a button of any window (the press then belongs to that button).</summary>
     public bool IsButtonPressed => Input.TouchCount > 0 && ButtonHitTest.IsOnButton(Input.GetTouch(0).Position);
 
@@ -74,6 +82,42 @@ public sealed class StartWindow : BaseWindow
     {
         if (Input.TouchCount > 0 && Input.GetTouch(0).Phase == TouchPhase.Began)
             StartGame();
+    }
+
+    protected override void OnDisabled()
+    {
+        Hold(0, _textPulse);
+        Hold(1, _phonePlaying);
+        Hold(2, _wobblerPlaying);
+    }
+
+    protected override void OnEnabled()
+    {
+        for (int i = 0; i < _held.Length; i++)
+        {
+            _held[i]?.Play();
+            _held[i] = null;
+        }
+    }
+
+    // A held or waiting sequence is never stepped again, so nothing else would drop it: with the
+    // window gone (a scene reload after every ride), it goes too.
+    protected override void OnDestroyed()
+    {
+        _textPulse?.Kill();
+        _phoneRepeat?.Kill();
+        _wobblerRepeat?.Kill();
+        _phonePlaying?.Kill();
+        _wobblerPlaying?.Kill();
+        Array.Clear(_held);
+    }
+
+    private void Hold(int slot, Sequence? sequence)
+    {
+        if (sequence is not { IsPlaying: true })
+            return;
+        sequence.Pause();
+        _held[slot] = sequence;
     }
 
     public void StartGame()
@@ -119,9 +163,11 @@ public sealed class StartWindow : BaseWindow
     {
         FlipArrows();
         if (onStart)
-            PhoneSequence(onStart: true);
-        else if (!Replay(_phoneRepeat))
-            PhoneSequence(onStart: false);
+            _phonePlaying = PhoneSequence(onStart: true);
+        else if (Replay(_phoneRepeat))
+            _phonePlaying = _phoneRepeat;
+        else
+            _phonePlaying = PhoneSequence(onStart: false);
     }
 
     public void PlayWobblerAnimation(bool onStart)
@@ -130,9 +176,11 @@ public sealed class StartWindow : BaseWindow
         icon.Rotation = 0f;
         icon.Position = new Vector2(_wobblerStartPosX, icon.Position.Y);
         if (onStart)
-            WobblerSequence(onStart: true);
-        else if (!Replay(_wobblerRepeat))
-            WobblerSequence(onStart: false);
+            _wobblerPlaying = WobblerSequence(onStart: true);
+        else if (Replay(_wobblerRepeat))
+            _wobblerPlaying = _wobblerRepeat;
+        else
+            _wobblerPlaying = WobblerSequence(onStart: false);
     }
 
     /// <summary>

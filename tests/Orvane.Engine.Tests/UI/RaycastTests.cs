@@ -47,6 +47,49 @@ public sealed class RaycastTests : IDisposable
         Assert.Equal(expected, HitsAt(first, Vector2.Zero));
     }
 
+    // Once sorted, the canvases are sorted again only when something can have changed their
+    // order: each change here comes after a hit test that sorted them.
+    [Theory]
+    [InlineData("nothing", "second,first")]
+    [InlineData("sort order raised", "first,second")]
+    [InlineData("moved to the last root", "first,second")]
+    [InlineData("moved under a later root", "first,second")]
+    [InlineData("disabled and enabled again", "second,first")]
+    [InlineData("a new canvas of the same order", "third,second,first")]
+    public void Canvases_are_sorted_again_after_a_change_of_order(string change, string expected)
+    {
+        var first = UiBuild.Canvas("c1", 3);
+        UiBuild.Image("first", first.Transform, size: new Vector2(300, 300));
+        var second = UiBuild.Canvas("c2", 3);
+        UiBuild.Image("second", second.Transform, size: new Vector2(300, 300));
+        var later = new SceneObject("later");
+        Assert.Equal("second,first", HitsAt(first, Vector2.Zero));
+
+        switch (change)
+        {
+            case "sort order raised":
+                first.SortOrder = 4;
+                break;
+            case "moved to the last root":
+                first.Transform.SetAsLastSibling();
+                break;
+            case "moved under a later root":
+                first.SceneObject.SetParent(later.Transform);
+                break;
+            case "disabled and enabled again":
+                second.Enabled = false;
+                Assert.Equal("first", HitsAt(first, Vector2.Zero));
+                second.Enabled = true;
+                break;
+            case "a new canvas of the same order":
+                var third = UiBuild.Canvas("c3", 3);
+                UiBuild.Image("third", third.Transform, size: new Vector2(300, 300));
+                break;
+        }
+
+        Assert.Equal(expected, HitsAt(first, Vector2.Zero));
+    }
+
     [Theory]
     [InlineData("nothing", "front,back")]
     [InlineData("inactive object", "back")]

@@ -1,4 +1,5 @@
 using Orvane.Engine;
+using Orvane.Engine.Tweening;
 using Orvane.Wobbler.UI;
 using static Orvane.Wobbler.Tests.UI.UiTestGame;
 
@@ -134,6 +135,48 @@ public sealed class StartWindowTutorialTests : IDisposable
         Assert.Equal(ExpectedEvents.Select(e => e.What), run.Events.Select(e => e.What));
         for (int i = 0; i < ExpectedEvents.Length; i++)
             Assert.InRange(run.Events[i].Time, ExpectedEvents[i].Time - 1e-6, ExpectedEvents[i].Time + 1.0 / 60.0 + 1e-6);
+    }
+
+    [Fact]
+    public void Hidden_under_a_ride_the_tutorial_stands_still_and_shown_again_goes_on_from_there()
+    {
+        var start = Start;
+        // Into the first cycle, with the prompt, the phone and the icon all moving.
+        for (int i = 0; i < 15; i++)
+            _game.Host.Step(0.1f);
+        float phone = start._phone.Rotation, iconX = start._wobblerIcon.Transform.Position.X, tap = start._tapText.Alpha;
+
+        start.StartRide();
+        for (int i = 0; i < 30; i++)
+            _game.Host.Step(0.1f);
+        Assert.Equal((phone, iconX, tap), (start._phone.Rotation, start._wobblerIcon.Transform.Position.X, start._tapText.Alpha));
+
+        // Shown again it picks up where it stood: 1.5 s in, the phone turns from 10 to -30 between 1.0 and 1.7 s.
+        Windows.Show<StartWindow>();
+        _game.Host.Step(0.1f);
+        Assert.True(start._phone.Rotation < phone, $"the phone stayed at {start._phone.Rotation}");
+        Assert.True(start._phone.Rotation > -30f);
+    }
+
+    [Fact]
+    public void The_tutorial_of_a_start_window_gone_with_its_scene_leaves_no_animation_behind()
+    {
+        for (int i = 0; i < 15; i++)
+            _game.Host.Step(0.1f);
+        int animations = TweenEngine.Count;
+
+        for (int ride = 0; ride < 3; ride++)
+        {
+            _game.RideAndFall(3f);
+            _game.StepSeconds(2f);
+            _game.Tap(Window<LoseWindow>()._restartButton);
+            _game.Host.Step();
+            Assert.True(IsOpen<StartWindow>());
+            for (int i = 0; i < 15; i++)
+                _game.Host.Step(0.1f);
+        }
+
+        Assert.Equal(animations, TweenEngine.Count);
     }
 
     private static bool Pressed(TutorialHand hand) => ReferenceEquals(hand._image.Sprite, hand._activeSprite);
