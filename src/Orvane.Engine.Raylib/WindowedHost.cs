@@ -373,18 +373,11 @@ public sealed class WindowedHost : IDisposable
             _draw.EndFrame();
             // The batch is drawn before the clock is read; the swap that follows waits for the display.
             Rlgl.DrawRenderBatchActive();
-            double work = (_clock.ElapsedTicks - now) * 1000.0 / Stopwatch.Frequency;
-            double cpuWork = ThreadCpuTime.NowMs() - cpu;
-            _pacing.WorkDone(work, cpuWork);
-            FrameMeasured?.Invoke(Frames, work, cpuWork);
+            MeasureWork(now, cpu);
             EndDrawing();
             _device.CollectButtonChanges();
         }
-        AfterSwap?.Invoke();
-        Frames++;
-        SimulatedSeconds += delta;
-        // A paused game (minimised or in the background) needs few frames.
-        _pacing.Swapped(inBackground: _away.IsAway);
+        FinishFrame(delta);
     }
 
     /// <summary>
@@ -394,15 +387,27 @@ public sealed class WindowedHost : IDisposable
     private void StepAsleep(float delta, long now, double cpu)
     {
         FrameLoop.RunFrame(_run, delta, null);
+        MeasureWork(now, cpu);
+        PollInputEvents();
+        _device.CollectButtonChanges();
+        FinishFrame(delta);
+    }
+
+    /// <summary>The frame's work since <paramref name="now"/> (wall) and <paramref name="cpu"/> (this thread's CPU), told to the pacing and the watchers.</summary>
+    private void MeasureWork(long now, double cpu)
+    {
         double work = (_clock.ElapsedTicks - now) * 1000.0 / Stopwatch.Frequency;
         double cpuWork = ThreadCpuTime.NowMs() - cpu;
         _pacing.WorkDone(work, cpuWork);
         FrameMeasured?.Invoke(Frames, work, cpuWork);
-        PollInputEvents();
-        _device.CollectButtonChanges();
+    }
+
+    private void FinishFrame(float delta)
+    {
         AfterSwap?.Invoke();
         Frames++;
         SimulatedSeconds += delta;
+        // A paused game (minimised or in the background) needs few frames.
         _pacing.Swapped(inBackground: _away.IsAway);
     }
 
